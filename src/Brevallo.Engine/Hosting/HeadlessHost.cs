@@ -1,0 +1,61 @@
+namespace Brevallo.Engine;
+
+/// <summary>Runs an engine without a window, frame by frame with a fixed step and scripted input (tests, benchmarks).</summary>
+public sealed class HeadlessHost
+{
+    public Engine Engine { get; }
+    public ScriptedInput Input { get; } = new();
+
+    /// <summary>The real time each frame advances by.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>When set, an error thrown by a behaviour fails the frame it was thrown in.</summary>
+    public bool ThrowOnErrors { get; set; } = true;
+
+    public HeadlessHost(IReadOnlyList<ISceneBuilder>? scenes = null, float frameTime = 1f / 60f, int? seed = null)
+    {
+        if (seed is { } s) Random.InitState(s);
+        Engine = new Engine(scenes) { InputSource = Input };
+        FrameTime = frameTime;
+    }
+
+    public void LoadFirstScene(int buildIndex = 0)
+    {
+        Engine.LoadFirstScene(buildIndex);
+        CheckErrors();
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Frame(FrameTime);
+            CheckErrors();
+        }
+    }
+
+    /// <summary>Steps as many frames as make up <paramref name="seconds"/> of real time.</summary>
+    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Round(seconds / FrameTime)));
+
+    /// <summary>Steps until the condition holds; false if it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 10f)
+    {
+        int limit = Math.Max(1, (int)MathF.Ceiling(maxSeconds / FrameTime));
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    void CheckErrors()
+    {
+        if (!ThrowOnErrors || Engine.Errors.Count == 0) return;
+        var errors = Engine.Errors.ToArray();
+        Engine.Errors.Clear();
+        throw errors.Length == 1
+            ? new InvalidOperationException("a behaviour failed: " + errors[0].Message, errors[0])
+            : new AggregateException("behaviours failed", errors);
+    }
+}

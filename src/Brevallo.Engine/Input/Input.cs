@@ -1,0 +1,50 @@
+namespace Brevallo.Engine;
+
+/// <summary>The game's view of input: keys, touches (the mouse is one finger), the tilt, virtual axes and buttons.</summary>
+public static class Input
+{
+    static InputState S => Engine.Current.InputState;
+
+    public static bool GetKey(KeyCode key) => S.Current.keysHeld.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => S.Current.keysHeld.Contains(key) && !S.Previous.keysHeld.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => !S.Current.keysHeld.Contains(key) && S.Previous.keysHeld.Contains(key);
+    public static bool anyKey => S.Current.keysHeld.Count > 0 || S.Current.mouseButtons[0];
+    public static bool anyKeyDown => S.Current.keysHeld.Any(k => !S.Previous.keysHeld.Contains(k));
+    public static string inputString => S.Current.typed;
+
+    public static Vector3 mousePosition => new(S.Current.mousePosition, 0f);
+    public static Vector2 mouseScrollDelta => new(0f, S.Current.mouseWheel);
+    public static bool GetMouseButton(int button) => button is >= 0 and < 3 && S.Current.mouseButtons[button];
+    public static bool GetMouseButtonDown(int button) => GetMouseButton(button) && !S.Previous.mouseButtons[button];
+    public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !S.Current.mouseButtons[button] && S.Previous.mouseButtons[button];
+
+    public static Touch[] touches => S.Touches;
+    public static int touchCount => S.Touches.Length;
+    public static Touch GetTouch(int index) => S.Touches[index];
+    public static bool touchSupported => true;
+
+    /// <summary>The device tilt in units of gravity; (0, 0, −1) lies flat.</summary>
+    public static Vector3 acceleration => S.Current.acceleration ?? S.Tilt;
+
+    public static bool gamepadConnected => S.Current.gamepadConnected;
+    public static float GetGamepadAxis(GamepadAxis axis) => S.Current.gamepadAxes[(int)axis];
+    public static bool GetGamepadButton(GamepadButton b) => S.Current.gamepadButtons[(int)b];
+    public static bool GetGamepadButtonDown(GamepadButton b) => S.Current.gamepadButtons[(int)b] && !S.Previous.gamepadButtons[(int)b];
+
+    /// <summary>A virtual axis by name ("Horizontal", "Vertical"), −1…1, set by the on-screen joystick package.</summary>
+    public static float GetAxis(string name) => S.Axes.TryGetValue(name, out var v) ? v : 0f;
+    public static float GetAxisRaw(string name) => GetAxis(name);
+    public static bool GetButton(string name) => S.Buttons.TryGetValue(name, out var v) && v;
+    public static bool GetButtonDown(string name) => GetButton(name) && !(S.PreviousButtons.TryGetValue(name, out var p) && p);
+    public static bool GetButtonUp(string name) => !GetButton(name) && S.PreviousButtons.TryGetValue(name, out var p) && p;
+
+    /// <summary>Sets a virtual axis for this frame (input packages call this in the input step).</summary>
+    public static void SetVirtualAxis(string name, float value) => S.Axes[name] = Mathf.Clamp(value, -1f, 1f);
+    public static void SetVirtualButton(string name, bool held) => S.Buttons[name] = held;
+
+    /// <summary>Sets the simulated tilt used where no real sensor exists.</summary>
+    public static void SetSimulatedTilt(Vector3 g) => S.Tilt = g;
+
+    public static int screenWidth => S.Current.screenWidth;
+    public static int screenHeight => S.Current.screenHeight;
+}
