@@ -37,6 +37,9 @@ public sealed class Engine
     internal readonly CoroutineRunner Coroutines;
     internal readonly Destroyer Destroyer;
 
+    /// <summary>Cameras, renderers, lights and scene-wide looks that the renderer draws.</summary>
+    public RenderRegistry Render { get; } = new();
+
     public IReadOnlyList<ISceneBuilder> Scenes { get; }
     public Scene ActiveScene { get; private set; }
     internal Scene PersistentScene { get; }
@@ -120,6 +123,7 @@ public sealed class Engine
 
         // 7. rendering and visibility
         foreach (var m in _modules) Guard(m, static m => m.OnRender());
+        Render.UpdateVisibility(this);
 
         // 8. routines waiting for the end of the frame
         Coroutines.RunEndOfFrame();

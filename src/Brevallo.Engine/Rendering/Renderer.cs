@@ -1,0 +1,68 @@
+namespace Brevallo.Engine;
+
+public enum ShadowCastingMode { Off, On }
+
+/// <summary>Draws something of its object and reports when any camera starts or stops seeing it.</summary>
+public abstract class Renderer : Behaviour
+{
+    public Material[] sharedMaterials = [];
+    public ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
+    public bool receiveShadows = true;
+
+    /// <summary>True while at least one enabled camera sees the renderer's bounds.</summary>
+    public bool isVisible { get; internal set; }
+
+    /// <summary>Static geometry (the city): the renderer may cache its world placement.</summary>
+    public bool isStatic;
+
+    public Material? sharedMaterial
+    {
+        get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
+        set => sharedMaterials = value is null ? [] : [value];
+    }
+
+    /// <summary>The object's own copy of its first material, made on first use so a change affects only it.</summary>
+    public Material? material
+    {
+        get
+        {
+            if (sharedMaterials.Length == 0) return null;
+            if (!_ownsMaterial)
+            {
+                sharedMaterials = [new Material(sharedMaterials[0]), .. sharedMaterials.Skip(1)];
+                _ownsMaterial = true;
+            }
+            return sharedMaterials[0];
+        }
+        set
+        {
+            sharedMaterial = value;
+            _ownsMaterial = true;
+        }
+    }
+
+    bool _ownsMaterial;
+
+    /// <summary>The box this renderer fills in the world.</summary>
+    public abstract Bounds bounds { get; }
+
+    internal override void OnActivatedInternal() => Engine.Current.Render.renderers.Add(this);
+
+    internal override void OnDeactivatedInternal()
+    {
+        Engine.Current.Render.renderers.Remove(this);
+        if (isVisible)
+        {
+            isVisible = false;
+            foreach (var c in gameObject.Components)
+                if (c is Behaviour b && b.messages?.OnBecameInvisible is { } call) Engine.Current.Guard(b, call);
+        }
+    }
+
+    internal override void CopyStateFrom(Component source, CopyMap map)
+    {
+        var s = (Renderer)source;
+        if (s._ownsMaterial) sharedMaterials = [.. s.sharedMaterials.Select(m => new Material(m))];
+        _ownsMaterial = s._ownsMaterial;
+    }
+}
