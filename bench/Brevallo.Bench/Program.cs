@@ -1,1 +1,23 @@
-Console.WriteLine("hi");
+using System.Reflection;
+using Brevallo.Bench;
+
+// Runs every measurement, or those named on the command line; "--quick" shortens each.
+var quick = args.Contains("--quick");
+var names = args.Where(a => !a.StartsWith("--")).ToHashSet(StringComparer.OrdinalIgnoreCase);
+var benches = Assembly.GetExecutingAssembly().GetTypes()
+    .Where(t => typeof(IBench).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+    .Select(t => (IBench)Activator.CreateInstance(t)!)
+    .Where(b => names.Count == 0 || names.Contains(b.Name))
+    .OrderBy(b => b.Name)
+    .ToList();
+if (benches.Count == 0)
+{
+    Console.Error.WriteLine("no benchmark of that name");
+    return 1;
+}
+foreach (var b in benches)
+{
+    Console.WriteLine($"== {b.Name}");
+    b.Run(new BenchOptions(quick, args));
+}
+return 0;
