@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Brevallo.Engine;
 
-/// <summary>Everything the game asks of the machine it runs on, for one running engine: its folders and its log.</summary>
+/// <summary>Everything the game asks of the machine it runs on, for one running engine: its folders, log and settings.</summary>
 public sealed class PlatformServices : IDisposable
 {
     public const string LogFileName = "brevallo.log";
@@ -12,6 +12,7 @@ public sealed class PlatformServices : IDisposable
 
     readonly string _configPath;
     readonly string _dataPath;
+    SettingsStore? _settings;
 
     /// <param name="home">A folder holding both the config and the data folder; BREVALLO_HOME when null.</param>
     public PlatformServices(string? home = null)
@@ -36,7 +37,18 @@ public sealed class PlatformServices : IDisposable
 
     public Logger Log { get; }
 
-    public void Dispose() => Log.Dispose();
+    /// <summary>The settings store, read from the config folder when first used.</summary>
+    public SettingsStore Settings => _settings ??= new SettingsStore(Path.Combine(ConfigPath, SettingsStore.FileName), Log);
+
+    /// <summary>The engine calls this at the end of every frame: settings changed in the frame reach the disk.</summary>
+    public void EndFrame() => _settings?.SaveIfDirty();
+
+    /// <summary>Saves pending settings and closes the log.</summary>
+    public void Dispose()
+    {
+        EndFrame();
+        Log.Dispose();
+    }
 
     static string Created(string folder)
     {

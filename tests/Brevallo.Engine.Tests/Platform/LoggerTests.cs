@@ -24,8 +24,8 @@ public sealed class LoggerTests
         }
 
         // Read while the engines still hold the files open: every line is flushed as it is written.
-        Assert.Equal(["sd", "警告 warning"], Messages(first.Data("brevallo.log")));
-        Assert.Equal(["Null", "42"], Messages(second.Data("brevallo.log")));
+        Assert.Equal(["sd", "警告 warning"], first.LogLines());
+        Assert.Equal(["Null", "42"], second.LogLines());
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public sealed class LoggerTests
         if (rotated)
         {
             Assert.Equal(size, new FileInfo(home.Data("brevallo.log.1")).Length);
-            Assert.Equal(["fresh"], Messages(home.Data("brevallo.log")));
+            Assert.Equal(["fresh"], home.LogLines());
         }
         else
         {
@@ -70,7 +70,7 @@ public sealed class LoggerTests
             log.Write($"main line {i} " + new string('m', 200));
         background.Join();
 
-        var messages = Messages(home.Data("brevallo.log"));
+        var messages = home.LogLines();
         Assert.Equal(2 * PerThread, messages.Length);
         Assert.All(messages, m => Assert.Matches(@"^(background line \d+ b{200}|main line \d+ m{200})$", m));
     }
@@ -90,13 +90,5 @@ public sealed class LoggerTests
         Assert.Equal("first", lines[0]);
         Assert.StartsWith("log: cannot write", lines[1]);
         Assert.Equal("second", lines[2]);
-    }
-
-    /// <summary>The log's lines without their time stamps.</summary>
-    static string[] Messages(string logFile)
-    {
-        using var stream = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var lines = new StreamReader(stream).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        return [.. lines.Select(line => line["yyyy-MM-dd HH:mm:ss.fff ".Length..])];
     }
 }

@@ -32,6 +32,18 @@ public sealed class TempHome : IDisposable
         File.WriteAllBytes(Config(file), bytes);
     }
 
+    /// <summary>The lines logged so far on this home, without their time stamps.</summary>
+    public string[] LogLines()
+    {
+        if (!File.Exists(Data("brevallo.log")))
+            return [];
+        using var stream = new FileStream(Data("brevallo.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var lines = new StreamReader(stream).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return [.. lines.Select(line => line[TimeStampLength..])];
+    }
+
+    const int TimeStampLength = 24;   // "yyyy-MM-dd HH:mm:ss.fff "
+
     public void Dispose()
     {
         foreach (var services in _started)
