@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Brevallo.Engine;
 
-/// <summary>Everything the game asks of the machine it runs on, for one running engine: its folders, log, settings, system facts, quality, screen and quitting.</summary>
+/// <summary>Everything the game asks of the machine it runs on, for one running engine: its folders, log, settings, system facts, quality, screen, remote settings, analytics and quitting.</summary>
 public sealed class PlatformServices : IDisposable
 {
     public const string LogFileName = "brevallo.log";
@@ -24,6 +24,8 @@ public sealed class PlatformServices : IDisposable
     {
         (_configPath, _dataPath) = PlatformFolders.Resolve(home, Environment.GetEnvironmentVariable, PlatformFolders.CurrentOS);
         Log = new Logger(Path.Combine(_dataPath, LogFileName));
+        RemoteSettings = new RemoteSettingsFile(Path.Combine(_configPath, RemoteSettingsFile.FileName), Log);
+        Analytics = new AnalyticsLog(Path.Combine(_dataPath, AnalyticsLog.FileName), Log);
     }
 
     /// <summary>The services of the engine running on this thread, or one process-wide default when none was set.</summary>
@@ -77,6 +79,10 @@ public sealed class PlatformServices : IDisposable
     public event Action? QualityChanged;
 
     public ScreenResolution Screen { get; } = new();
+
+    public RemoteSettingsFile RemoteSettings { get; }
+
+    public AnalyticsLog Analytics { get; }
 
     /// <summary>True once the game asked to quit; the host closes the window at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }
