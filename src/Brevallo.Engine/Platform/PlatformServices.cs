@@ -2,14 +2,22 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Brevallo.Engine;
 
-/// <summary>Everything the game asks of the machine it runs on, for one running engine: its folders, log, settings, system facts, quality, screen, remote settings, analytics and quitting.</summary>
+/// <summary>
+/// Everything the game asks of the machine it runs on, for one running engine: folders, log, settings, system
+/// facts, quality, screen, remote settings, analytics and quitting.
+/// </summary>
 public sealed class PlatformServices : IDisposable
 {
     public const string LogFileName = "brevallo.log";
     public const int MaxQualityLevel = 8, DefaultQualityLevel = 7;
 
     [ThreadStatic] static PlatformServices? _current;
-    static readonly Lazy<PlatformServices> ProcessDefault = new(() => new PlatformServices());
+    static readonly Lazy<PlatformServices> ProcessDefault = new(() =>
+    {
+        var services = new PlatformServices();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => services.Dispose();
+        return services;
+    });
 
     readonly string _configPath;
     readonly string _dataPath;
