@@ -1,0 +1,136 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Brevallo.Engine;
+
+/// <summary>
+/// Everything the game asks of the machine it runs on, for one running engine: folders, log, settings, system
+/// facts, quality, screen, remote settings, analytics and quitting.
+/// </summary>
+public sealed class PlatformServices : IDisposable
+{
+    public const string LogFileName = "brevallo.log";
+    public const int MaxQualityLevel = 8, DefaultQualityLevel = 7;
+
+    [ThreadStatic] static PlatformServices? _current;
+    static readonly Lazy<PlatformServices> ProcessDefault = new(() =>
+    {
+        var services = new PlatformServices();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => services.Dispose();
+        return services;
+    });
+
+    readonly string _configPath;
+    readonly string _dataPath;
+    SettingsStore? _settings;
+    int? _systemMemorySizeMB;
+    SystemLanguage? _systemLanguage;
+    int _qualityLevel = DefaultQualityLevel;
+    ShadowQuality _shadows = ShadowQuality.HardOnly;
+
+    /// <param name="home">A folder holding both the config and the data folder; BREVALLO_HOME when null.</param>
+    public PlatformServices(string? home = null)
+    {
+        (_configPath, _dataPath) = PlatformFolders.Resolve(home, Environment.GetEnvironmentVariable, PlatformFolders.CurrentOS);
+        Log = new Logger(Path.Combine(_dataPath, LogFileName));
+        RemoteSettings = new RemoteSettingsFile(Path.Combine(_configPath, RemoteSettingsFile.FileName), Log);
+        Analytics = new AnalyticsLog(Path.Combine(_dataPath, AnalyticsLog.FileName), Log);
+    }
+
+    /// <summary>The services of the engine running on this thread, or one process-wide default when none was set.</summary>
+    [AllowNull]
+    public static PlatformServices Current
+    {
+        get => _current ?? ProcessDefault.Value;
+        set => _current = value;
+    }
+
+    /// <summary>The folder of the settings and the remote settings; created when first asked for.</summary>
+    public string ConfigPath => Created(_configPath);
+
+    /// <summary>The game's private data folder (its save files, log and analytics); created when first asked for.</summary>
+    public string DataPath => Created(_dataPath);
+
+    public Logger Log { get; }
+
+    /// <summary>The settings store, read from the config folder when first used.</summary>
+    public SettingsStore Settings => _settings ??= new SettingsStore(Path.Combine(ConfigPath, SettingsStore.FileName), Log);
+
+    /// <summary>The machine's memory in megabytes; settable so a test can play a smaller machine.</summary>
+    public int SystemMemorySizeMB
+    {
+        get => _systemMemorySizeMB ??= SystemMemory.DetectMegabytes();
+        set => _systemMemorySizeMB = value;
+    }
+
+    /// <summary>The language of the player's system; settable so a test can play another language.</summary>
+    public SystemLanguage SystemLanguage
+    {
+        get => _systemLanguage ??= LocaleLanguage.Detect();
+        set => _systemLanguage = value;
+    }
+
+    /// <summary>The quality level, 0 to 8 (values outside are clamped); the game picks 6, 7 or 8.</summary>
+    public int QualityLevel
+    {
+        get => _qualityLevel;
+        set => ChangeQuality(ref _qualityLevel, Math.Clamp(value, 0, MaxQualityLevel));
+    }
+
+    /// <summary>The shadows the renderer draws; the game sets them after the quality level.</summary>
+    public ShadowQuality Shadows
+    {
+        get => _shadows;
+        set => ChangeQuality(ref _shadows, value);
+    }
+
+    /// <summary>Raised when the quality level or the shadows change; the renderer follows it.</summary>
+    public event Action? QualityChanged;
+
+    public ScreenResolution Screen { get; } = new();
+
+    public RemoteSettingsFile RemoteSettings { get; }
+
+    public AnalyticsLog Analytics { get; }
+
+    /// <summary>True once the game asked to quit; the host closes the window at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once, when the game first asks to quit.</summary>
+    public event Action? Quitting;
+
+    public void RequestQuit()
+    {
+        if (QuitRequested)
+            return;
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
+
+    /// <summary>The engine calls this at the end of every frame: settings changed in the frame reach the disk.</summary>
+    public void EndFrame() => _settings?.SaveIfDirty();
+
+    /// <summary>Saves pending settings and closes the log.</summary>
+    public void Dispose()
+    {
+        EndFrame();
+        Log.Dispose();
+    }
+
+    void ChangeQuality<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        QualityChanged?.Invoke();
+    }
+
+    static string Created(string folder)
+    {
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The caller's own file access reports the problem where it can be handled.
+        }
+        return folder;
+    }
+}

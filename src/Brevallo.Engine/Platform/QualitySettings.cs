@@ -1,0 +1,17 @@
+namespace Brevallo.Engine;
+
+/// <summary>The game's quality calls: the quality level and the shadows.</summary>
+public static class QualitySettings
+{
+    public static int GetQualityLevel() => PlatformServices.Current.QualityLevel;
+
+    /// <summary>Sets the level, clamped to 0-8; the desktop applies every change at once, expensive or not.</summary>
+    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true) =>
+        PlatformServices.Current.QualityLevel = index;
+
+    public static ShadowQuality shadows
+    {
+        get => PlatformServices.Current.Shadows;
+        set => PlatformServices.Current.Shadows = value;
+    }
+}

@@ -1,0 +1,97 @@
+namespace Brevallo.Engine.Tests.Platform;
+
+public sealed class PlatformServicesTests
+{
+    [Fact]
+    public void A_home_holds_both_the_config_and_the_data_folder()
+    {
+        using var home = new TempHome();
+        var services = home.Start();
+
+        Assert.Equal(Path.Combine(home.Root, "config"), services.ConfigPath);
+        Assert.Equal(Path.Combine(home.Root, "data"), services.DataPath);
+        Assert.True(Directory.Exists(services.ConfigPath));
+        Assert.True(Directory.Exists(services.DataPath));
+    }
+
+    [Theory]
+    [InlineData("Linux", null, null, null, "/h/.config/brevallo", "/h/.local/share/brevallo")]
+    [InlineData("Linux", "/xc", "/xd", null, "/xc/brevallo", "/xd/brevallo")]
+    [InlineData("Linux", "rel/c", "rel/d", null, "/h/.config/brevallo", "/h/.local/share/brevallo")]
+    [InlineData("Linux", "/xc", "/xd", "/b", "/b/config", "/b/data")]
+    [InlineData("MacOS", null, null, null, "/h/Library/Application Support/Brevallo", "/h/Library/Application Support/Brevallo")]
+    [InlineData("MacOS", null, null, "/b", "/b/config", "/b/data")]
+    public void Folders_follow_the_desktop_conventions_unless_a_home_is_set(
+        string os, string? xdgConfig, string? xdgData, string? brevalloHome, string config, string data)
+    {
+        var env = new Dictionary<string, string?>
+        {
+            ["HOME"] = "/h", ["XDG_CONFIG_HOME"] = xdgConfig, ["XDG_DATA_HOME"] = xdgData, ["BREVALLO_HOME"] = brevalloHome,
+        };
+
+        var folders = PlatformFolders.Resolve(null, name => env.GetValueOrDefault(name), Enum.Parse<PlatformFolders.HostOS>(os));
+
+        Assert.Equal((config, data), folders);
+    }
+
+    [Fact]
+    public void A_home_passed_in_wins_over_BREVALLO_HOME()
+    {
+        var folders = PlatformFolders.Resolve("/given", _ => "/from-env", PlatformFolders.HostOS.Linux);
+
+        Assert.Equal(("/given/config", "/given/data"), folders);
+    }
+
+    [Fact]
+    public void Each_thread_sees_its_own_current_engine_and_shares_the_default_otherwise()
+    {
+        using var home = new TempHome();
+        var mine = home.Start();
+        PlatformServices? otherThreadSaw = null;
+        PlatformServices? defaultSeen = null;
+
+        try
+        {
+            defaultSeen = PlatformServices.Current;
+            PlatformServices.Current = mine;
+            var thread = new Thread(() => otherThreadSaw = PlatformServices.Current);
+            thread.Start();
+            thread.Join();
+
+            Assert.Same(mine, PlatformServices.Current);
+            Assert.Same(defaultSeen, otherThreadSaw);
+        }
+        finally
+        {
+            PlatformServices.Current = null;
+        }
+        Assert.Same(defaultSeen, PlatformServices.Current);
+    }
+}
+
+[CollectionDefinition(nameof(EnvironmentCollection), DisableParallelization = true)]
+public sealed class EnvironmentCollection;
+
+/// <summary>Changes the process environment, so it runs alone.</summary>
+[Collection(nameof(EnvironmentCollection))]
+public sealed class BrevalloHomeVariableTests
+{
+    [Fact]
+    public void BREVALLO_HOME_moves_both_folders()
+    {
+        using var home = new TempHome();
+        var before = Environment.GetEnvironmentVariable("BREVALLO_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("BREVALLO_HOME", home.Root);
+            using var services = new PlatformServices();
+
+            Assert.Equal(Path.Combine(home.Root, "config"), services.ConfigPath);
+            Assert.Equal(Path.Combine(home.Root, "data"), services.DataPath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("BREVALLO_HOME", before);
+        }
+    }
+}

@@ -1,0 +1,43 @@
+namespace Brevallo.Engine.Tests.Platform;
+
+public sealed class RemoteSettingsTests
+{
+    const string NewsDefault = "Could not connect to the server!\nPlease Connect to the Internet";
+
+    [Fact]
+    public void A_key_in_remote_json_gives_its_value_and_any_other_key_its_default()
+    {
+        using var home = new TempHome();
+        home.PutConfig("remote.json", "{\"news\": \"Big sale$今天 新闻\"}".ToUtf8());
+        var remote = home.Start().RemoteSettings;
+
+        Assert.Equal("Big sale$今天 新闻", remote.GetString("news", NewsDefault));
+        Assert.Equal("fallback", remote.GetString("News", "fallback"));
+    }
+
+    [Fact]
+    public void Without_remote_json_every_key_gives_its_default_quietly()
+    {
+        using var home = new TempHome();
+        var remote = home.Start().RemoteSettings;
+
+        Assert.Equal(NewsDefault, remote.GetString("news", NewsDefault));
+        Assert.Empty(home.LogLines());
+    }
+
+    [Theory]
+    [InlineData("{\"news\": ")]
+    [InlineData("[\"news\"]")]
+    [InlineData("{\"version\": \"2\", \"news\": 5}")]
+    public void A_malformed_remote_json_is_logged_once_and_gives_the_defaults(string text)
+    {
+        using var home = new TempHome();
+        home.PutConfig("remote.json", text.ToUtf8());
+        var remote = home.Start().RemoteSettings;
+
+        Assert.Equal(NewsDefault, remote.GetString("news", NewsDefault));
+        Assert.Equal("d", remote.GetString("version", "d"));
+        var line = Assert.Single(home.LogLines());
+        Assert.StartsWith("remote settings: remote.json is unusable (", line);
+    }
+}
