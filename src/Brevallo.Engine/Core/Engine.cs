@@ -53,9 +53,14 @@ public sealed class Engine
 
     internal event Action<Scene, LoadSceneMode>? SceneLoaded;
 
-    public Engine(IReadOnlyList<ISceneBuilder>? scenes = null)
+    /// <summary>Folders, settings, log and system facts of this engine.</summary>
+    public PlatformServices Platform { get; }
+
+    public Engine(IReadOnlyList<ISceneBuilder>? scenes = null, PlatformServices? platform = null)
     {
         Scenes = scenes ?? [];
+        Platform = platform ?? PlatformServices.Current;
+        PlatformServices.Current = Platform;
         Scheduler = new Scheduler(() => TimeState.time);
         Coroutines = new CoroutineRunner(TimeState);
         Destroyer = new Destroyer(() => TimeState.time);
@@ -65,7 +70,11 @@ public sealed class Engine
     }
 
     /// <summary>Makes this engine the one that the static API of this thread talks to.</summary>
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent()
+    {
+        _current = this;
+        PlatformServices.Current = Platform;
+    }
 
     public void AddModule(EngineModule module) => _modules.Add(module);
     public T? GetModule<T>() where T : EngineModule => _modules.OfType<T>().FirstOrDefault();
@@ -133,6 +142,7 @@ public sealed class Engine
         AdvanceLoad();
         CompactLive();
         foreach (var m in _modules) Guard(m, static m => m.OnEndOfFrame());
+        Guard(Platform, static p => p.EndFrame());
         t.frameCount++;
     }
 
@@ -143,6 +153,7 @@ public sealed class Engine
         foreach (var b in _live)
             if (b is not null && b.messages.OnApplicationQuit is { } q) Guard(b, q);
         foreach (var m in _modules) Guard(m, static m => m.OnShutdown());
+        Platform.Settings.SaveIfDirty();
     }
 
     // ---- behaviours running each frame ----

@@ -12,10 +12,15 @@ public sealed class HeadlessHost
     /// <summary>When set, an error thrown by a behaviour fails the frame it was thrown in.</summary>
     public bool ThrowOnErrors { get; set; } = true;
 
-    public HeadlessHost(IReadOnlyList<ISceneBuilder>? scenes = null, float frameTime = 1f / 60f, int? seed = null)
+    /// <summary>The folder that holds this host's settings and data; a fresh temporary one unless given.</summary>
+    public string Home { get; }
+
+    public HeadlessHost(IReadOnlyList<ISceneBuilder>? scenes = null, float frameTime = 1f / 60f, int? seed = null, string? home = null)
     {
         if (seed is { } s) Random.InitState(s);
-        Engine = new Engine(scenes) { InputSource = Input };
+        Home = home ?? Path.Combine(Path.GetTempPath(), "brevallo-headless", Guid.NewGuid().ToString("N"));
+        Engine = new Engine(scenes, new PlatformServices(Home)) { InputSource = Input };
+        Engine.Platform.Screen.SetWindowSize(Input.ScreenWidth, Input.ScreenHeight);
         FrameTime = frameTime;
     }
 
