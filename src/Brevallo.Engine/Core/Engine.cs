@@ -67,6 +67,10 @@ public sealed class Engine
         ActiveScene = new Scene(-1, "Untitled");
         PersistentScene = new Scene(-2, "DontDestroyOnLoad");
         _current = this;
+        // Pointer events first, then the joystick package and the tilt that read them, in the input step.
+        AddModule(new UI.EventSystem());
+        AddModule(new VirtualControls());
+        AddModule(new TiltSimulator());
     }
 
     /// <summary>Makes this engine the one that the static API of this thread talks to.</summary>
