@@ -37,6 +37,9 @@ public sealed class Engine
     internal readonly CoroutineRunner Coroutines;
     internal readonly Destroyer Destroyer;
 
+    /// <summary>Requests to and answers from the operating-system side.</summary>
+    public OsBridge Bridge { get; } = new();
+
     /// <summary>Cameras, renderers, lights and scene-wide looks that the renderer draws.</summary>
     public RenderRegistry Render { get; } = new();
 
@@ -96,6 +99,9 @@ public sealed class Engine
         var t = TimeState;
         t.BeginFrame(realDelta);
         if (_liveNeedsSort) SortLive();
+
+        // Answers of the operating-system side arrive between frames.
+        Bridge.Deliver();
 
         // 1. input, then pointer events of the UI
         InputState.Poll(InputSource, t.unscaledDeltaTime);
