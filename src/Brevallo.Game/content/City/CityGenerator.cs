@@ -13,7 +13,7 @@ public sealed class CityGenerator
     const float AvenueWidth = 14f;          // four lanes
     const float StreetWidth = 7f;           // two lanes
     const float MinCell = 54f, MaxCell = 72f, PlazaCell = 80f;
-    const float VergeWidth = 30f;
+    internal const float VergeWidth = 30f;
     const float CrossingDepth = 3f;
     const float DashLength = 3f, DashGap = 3f, MarkWidth = 0.15f;
     const float LampSpacing = 24f;
@@ -94,6 +94,7 @@ public sealed class CityGenerator
         LayBlocks();
         LayRoads();
         foreach (var b in _blocks) FillBlock(b);
+        PlaceRoofSign();
         var bounds = new CityRect(
             _colX[0] - _colW[0] / 2 - VergeWidth, _rowZ[0] - _rowW[0] / 2 - VergeWidth,
             _colX[Columns] + _colW[Columns] / 2 + VergeWidth, _rowZ[Rows] + _rowW[Rows] / 2 + VergeWidth);
@@ -541,7 +542,7 @@ public sealed class CityGenerator
         {
             var fp = new CityRect(x, inner.MinZ, x + width, inner.MinZ + depth);
             var spot = new PlacePoint(new Vector3(fp.CenterX, Slab, fp.CenterZ), CitySide.South.Yaw());
-            var volume = new VolumeBox(new Vector3(fp.CenterX, Slab + 1.4f, fp.CenterZ), new Vector3(width - 0.8f, 2.8f, depth - 0.8f), 0f);
+            var volume = new VolumeBox(new Vector3(fp.CenterX, Slab + 1.3f, fp.CenterZ), new Vector3(width - 0.8f, 3f, depth - 0.8f), 0f);
             _garages.Add(new GarageLayout(i, b.Id, fp, CitySide.South, spot, volume));
             _keepClear.Add(new CityRect(fp.MinX, b.Area.MinZ - 0.5f, fp.MaxX, inner.MinZ));
             _props.Add(new LooseProp(PropKind.Barrel, new Vector3(fp.MaxX + 0.7f, Slab, fp.MaxZ - 1f), 0f));
@@ -731,6 +732,14 @@ public sealed class CityGenerator
     }
 
     // ---- single places ----
+
+    /// <summary>A turning sign on the tallest downtown roof without tiers.</summary>
+    void PlaceRoofSign()
+    {
+        var tall = _buildings.Where(b => _blocks[b.Block].Kind == BlockKind.Downtown && b.Roof != RoofKind.Tiers)
+            .OrderByDescending(b => b.Height).ThenBy(b => b.Id).FirstOrDefault();
+        if (tall is not null) _spinners.Add(new SpinnerLayout(SpinnerKind.RoofSign, tall.Footprint.CenterAt(Slab + tall.Height), 0f));
+    }
 
     TvRoomLayout PlaceTvRoom()
     {
