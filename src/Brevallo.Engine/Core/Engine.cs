@@ -37,8 +37,14 @@ public sealed class Engine
     internal readonly CoroutineRunner Coroutines;
     internal readonly Destroyer Destroyer;
 
+    /// <summary>Requests to and answers from the operating-system side.</summary>
+    public OsBridge Bridge { get; } = new();
+
     /// <summary>Cameras, renderers, lights and scene-wide looks that the renderer draws.</summary>
     public RenderRegistry Render { get; } = new();
+
+    /// <summary>Voices, the listener and the backend that makes them heard (silent until a device is plugged in).</summary>
+    public AudioSystem Audio { get; } = new();
 
     public IReadOnlyList<ISceneBuilder> Scenes { get; }
     public Scene ActiveScene { get; private set; }
@@ -66,7 +72,12 @@ public sealed class Engine
         Destroyer = new Destroyer(() => TimeState.time);
         ActiveScene = new Scene(-1, "Untitled");
         PersistentScene = new Scene(-2, "DontDestroyOnLoad");
+        _modules.Add(Audio);
         _current = this;
+        // Pointer events first, then the joystick package and the tilt that read them, in the input step.
+        AddModule(new UI.EventSystem());
+        AddModule(new VirtualControls());
+        AddModule(new TiltSimulator());
     }
 
     /// <summary>Makes this engine the one that the static API of this thread talks to.</summary>
@@ -96,6 +107,9 @@ public sealed class Engine
         var t = TimeState;
         t.BeginFrame(realDelta);
         if (_liveNeedsSort) SortLive();
+
+        // Answers of the operating-system side arrive between frames.
+        Bridge.Deliver();
 
         // 1. input, then pointer events of the UI
         InputState.Poll(InputSource, t.unscaledDeltaTime);

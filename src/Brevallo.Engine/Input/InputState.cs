@@ -10,6 +10,8 @@ internal sealed class InputState
     public readonly Dictionary<string, bool> Buttons = [];
     public readonly Dictionary<string, bool> PreviousButtons = [];
     public Vector3 Tilt = new(0f, 0f, -1f);
+    public CursorLockMode CursorLock;
+    public bool CursorVisible = true;
 
     readonly Dictionary<int, Vector2> _lastFingerPos = [];
     readonly List<Touch> _touches = [];

@@ -1,0 +1,30 @@
+namespace Brevallo.Engine.UI;
+
+/// <summary>
+/// Scales a canvas with the screen from a reference resolution. The default blends the width and height
+/// ratios half and half in log space, so a 1920 × 1080 layout keeps its proportions at 1280 × 720 (scale 2/3)
+/// and stays usable on narrower or wider windows.
+/// </summary>
+public sealed class CanvasScaler : Component
+{
+    public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
+
+    public static readonly Vector2 DefaultReference = new(1920f, 1080f);
+
+    public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    public Vector2 referenceResolution = DefaultReference;
+
+    /// <summary>0 follows the width, 1 follows the height; in between blends the two.</summary>
+    public float matchWidthOrHeight = 0.5f;
+
+    /// <summary>The scale used when the mode is constant pixel size.</summary>
+    public float scaleFactor = 1f;
+
+    public float ScaleFor(Vector2 screen)
+    {
+        if (uiScaleMode == ScaleMode.ConstantPixelSize || screen.X <= 0f || screen.Y <= 0f) return scaleFactor;
+        float logW = MathF.Log2(screen.X / referenceResolution.X);
+        float logH = MathF.Log2(screen.Y / referenceResolution.Y);
+        return MathF.Pow(2f, logW + (logH - logW) * Mathf.Clamp01(matchWidthOrHeight));
+    }
+}

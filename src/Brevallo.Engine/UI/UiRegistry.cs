@@ -1,0 +1,51 @@
+using System.Runtime.CompilerServices;
+
+namespace Brevallo.Engine.UI;
+
+/// <summary>One engine's live UI: its canvases, the on-screen sticks and buttons, and the focused text field.</summary>
+internal sealed class UiRegistry
+{
+    static readonly ConditionalWeakTable<Engine, UiRegistry> ByEngine = new();
+
+    readonly List<Canvas> _canvases = [];
+    int _registrations;
+
+    public readonly List<OnScreenStick> Sticks = [];
+    public readonly List<OnScreenButton> Buttons = [];
+    public InputField? FocusedField;
+    public EventSystem? EventSystem;
+
+    public static UiRegistry Current => For(Engine.Current);
+    public static UiRegistry For(Engine engine) => ByEngine.GetValue(engine, static _ => new UiRegistry());
+
+    /// <summary>The screen the canvases fill, in pixels: the window size the input backend reports.</summary>
+    public static Vector2 ScreenSize
+    {
+        get
+        {
+            var frame = Engine.Current.InputState.Current;
+            return frame.screenWidth > 0 && frame.screenHeight > 0
+                ? new Vector2(frame.screenWidth, frame.screenHeight)
+                : CanvasScaler.DefaultReference;
+        }
+    }
+
+    public void Add(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        c.registrationOrder = ++_registrations;
+        _canvases.Add(c);
+    }
+
+    public void Remove(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>Root canvases from the bottom of the screen's stack to its top.</summary>
+    public IReadOnlyList<Canvas> CanvasesInDrawOrder()
+    {
+        // Sorting orders may change between frames; the sort is stable through the registration order.
+        _canvases.Sort(static (a, b) => a.sortingOrder != b.sortingOrder
+            ? a.sortingOrder.CompareTo(b.sortingOrder)
+            : a.registrationOrder.CompareTo(b.registrationOrder));
+        return _canvases;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Brevallo.Game.Core;
+
+/// <summary>The names of every key the game keeps in the settings store.</summary>
+public static class MyPlayerPrefs
+{
+    public static readonly string Quality = "QT";
+    public static readonly string Resolution = "RES";
+    public static readonly string Sensitivity = "SNS";
+    public static readonly string Shadow = "SHD";
+    public static readonly string FPS = "FPS";
+    public static readonly string SMK = "SMK";
+    public static readonly string grenades = "NADE";
+    public static readonly string GarageCar = "GC";
+    public static readonly string SessionCount = "SC";
+    public static readonly string FirstStunt = "FSTUNT";
+
+    /// <summary>The key of the car parked in a garage: "GC" for the first, "GC1", "GC2" … after it.</summary>
+    public static string GarageKey(int garage) => garage > 0 ? GarageCar + garage : GarageCar;
+}

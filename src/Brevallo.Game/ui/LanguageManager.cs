@@ -1,0 +1,57 @@
+namespace Brevallo.Game.UI;
+
+/// <summary>Chooses Chinese or English once from the system language and re-applies it to every language text after each load.</summary>
+public sealed class LanguageManager : Behaviour
+{
+    /// <summary>The current language; English until the manager starts.</summary>
+    public static Language mLanguage = Language.English;
+
+    /// <summary>A manager already exists for this run.</summary>
+    public static bool isLoad;
+
+    /// <summary>Lets the R key wipe every setting (a developer's tool: the program turns it on only with --debug).</summary>
+    public static bool AllowWipeKey;
+
+    public Language initLanguage;
+
+    void Awake()
+    {
+        if (isLoad)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        isLoad = true;
+        DontDestroyOnLoad(gameObject);
+        mLanguage = FromSystem(Application.systemLanguage);
+        SceneManager.sceneLoaded += loadedEve;
+    }
+
+    public static Language FromSystem(SystemLanguage system) =>
+        system is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional
+            ? Language.Chinese
+            : Language.English;
+
+    public void loadedEve(Scene scene, LoadSceneMode mode) => ChangLanguge();
+
+    /// <summary>Applies the current language to every language component that is active.</summary>
+    public static void ChangLanguge()
+    {
+        Debug.Log(mLanguage + "=======================");
+        foreach (var c in FindObjectsOfType<ILanguageComponent>()) c.ChangLanguage(mLanguage);
+    }
+
+    void Update()
+    {
+        if (AllowWipeKey && Input.GetKeyDown(KeyCode.R)) PlayerPrefs.DeleteAll();
+    }
+
+    /// <summary>Puts line breaks where a text asks for them: a backslash-n pair or an asterisk.</summary>
+    public static string WithLineBreaks(string text) => text.Replace("\\n", "\n").Replace("*", "\n");
+}
+
+/// <summary>A component that shows its content in the language it is given.</summary>
+public interface ILanguageComponent
+{
+    void ChangLanguage(Language language);
+}
