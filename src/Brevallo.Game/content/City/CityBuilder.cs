@@ -180,15 +180,13 @@ public sealed partial class CityBuilder
         foreach (var r in RectOps.Ring(b.Area.Inset(KerbStrip), CityLayout.SidewalkWidth - KerbStrip)) batch.Ground(r, Slab, P.Sidewalk);
         foreach (var r in RectOps.Ring(b.Area, CityLayout.SidewalkWidth)) Walk(r, Slab, NavArea.Walkway);
 
-        var holes = new List<CityRect>();   // parts of the inner area with a surface of their own
-        if (b.Kind == BlockKind.Park) { }   // grass and paths are drawn with the park
-        else if (b.Kind == BlockKind.Parking)
+        if (b.Kind == BlockKind.Park) return;   // grass and paths are drawn with the park
+        if (b.Kind == BlockKind.Parking)
         {
             _chunks.At(inner, Slab, CitySurface.Asphalt).Ground(inner, Slab, P.Lot, CityMaterials.AsphaltTile);
             Walk(inner, Slab, NavArea.Road);
             return;
         }
-        else
         {
             var colour = b.Kind is BlockKind.Plaza or BlockKind.Yard ? P.Plaza : P.Courtyard;
             var interiors = Interiors(b).ToList();
