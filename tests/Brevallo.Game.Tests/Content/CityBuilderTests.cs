@@ -1,0 +1,162 @@
+using System.Numerics;
+using Brevallo.Engine;
+using Brevallo.Game.Content;
+
+namespace Brevallo.Game.Tests.Content;
+
+/// <summary>Builds the default city once in a headless scene and checks what the game finds in it.</summary>
+public sealed class CityFixture
+{
+    public readonly HeadlessHost Host;
+    public readonly City City = null!;
+
+    public CityFixture()
+    {
+        City? city = null;
+        Host = new HeadlessHost([new SceneBuilder("city", _ => city = CityBuilder.Build(CityGenerator.Generate()))]);
+        Host.LoadFirstScene();
+        City = city!;
+    }
+}
+
+public class CityBuilderTests(CityFixture fixture) : IClassFixture<CityFixture>
+{
+    readonly City _city = fixture.City;
+
+    void OnEngine() => fixture.Host.Engine.MakeCurrent();
+
+    public static TheoryData<string, int> TagsInTheScene => new()
+    {
+        { "CarNav", 8 }, { "Inter", 1 }, { "WPN", 6 }, { "Ammo", 1 }, { "Nade", 1 }, { "HDoor", 10 }, { "Propt", 3 },
+        { "Save", 1 }, { "Fence", 10 }, { "Phzx", 20 }, { "Act", 3 }, { "Tv", 1 }, { "Ground", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TagsInTheScene))]
+    public void Every_place_carries_its_tag_in_the_scene(string tag, int atLeast)
+    {
+        OnEngine();
+        Assert.True(GameObject.FindGameObjectsWithTag(tag).Length >= atLeast, $"fewer than {atLeast} objects tagged {tag}");
+    }
+
+    [Fact]
+    public void The_city_hands_over_every_place_by_kind()
+    {
+        Assert.Equal(_city.layout.CarRoute.Count, _city.carRoute.Count);
+        Assert.All(_city.carRoute, t => Assert.Equal(CityTags.CarNav, t.gameObject.tag));
+        Assert.Equal(_city.carRoute.Count + 1, _city.carTargets.Length);
+        Assert.Equal(_city.carTargets[0].position, _city.carTargets[^1].position);
+        Assert.Equal(CityTags.Inter, _city.gunShop.interior.tag);
+        Assert.All(_city.gunShop.guns, g => Assert.Equal(CityTags.WPN, g.display.tag));
+        Assert.All(_city.gunShop.ammo, a => Assert.Equal(CityTags.Ammo, a.tag));
+        Assert.All(_city.gunShop.grenades, n => Assert.Equal(CityTags.Nade, n.tag));
+        Assert.Equal([0, 1, 2], _city.garages.Select(g => g.garageId));
+        Assert.Equal(CityTags.Save, _city.savePoint.tag);
+        Assert.Equal(CityTags.Finish, _city.markerFinish.tag);
+        Assert.Same(_city.marker.transform, _city.markerFinish.transform.parent);
+        Assert.False(_city.marker.activeSelf);
+        Assert.False(_city.arrow.activeSelf);
+        Assert.All(_city.properties, p => Assert.Equal(CityTags.Propt, p.dealer.tag));
+        Assert.All(_city.properties, p => Assert.True(p.lockObject.activeSelf));
+        Assert.All(_city.fences, f => Assert.Equal(CityTags.Fence, f.transform.GetChild(0).gameObject.tag));
+        Assert.All(_city.props, p => Assert.Equal(CityTags.Phzx, p.tag));
+        Assert.All(_city.musicBoxes, m => Assert.Equal(CityTags.Act, m.tag));
+        Assert.Equal(CityTags.Act, _city.lightSwitch.tag);
+        Assert.NotNull(_city.switchedLight.GetComponent<Light>());
+        Assert.Equal(CityTags.Tv, _city.tv.tag);
+        Assert.False(_city.tv.transform.GetChild(0).gameObject.activeSelf);
+        Assert.Equal(CityTags.Phzx, _city.cassette.tag);
+        Assert.NotEmpty(_city.billboards);
+        Assert.False(_city.helicopter.obj.activeSelf);
+        Assert.Equal(_city.layout.TargetPoints.Count, _city.targetPoints.Count);
+        Assert.Equal(_city.layout.ParkingSpots.Count, _city.parkingSpots.Count);
+        Assert.Equal(_city.spawnSpots.Count, _city.spawnNextRoutePoint.Count);
+    }
+
+    [Fact]
+    public void Trigger_volumes_sit_on_the_ignore_raycast_layer()
+    {
+        var triggers = _city.colliders.Where(c => c.IsTrigger && c.Owner != _city.cassette).ToList();
+        Assert.All(triggers, t => Assert.Equal(LayerMask.IgnoreRaycast, t.Owner.layer));
+        // Each place that is a volume has its trigger box.
+        var owners = triggers.Select(t => t.Owner).ToHashSet();
+        var volumes = _city.carRoute.Select(t => t.gameObject)
+            .Concat(_city.garages.Select(g => g.obj))
+            .Concat(_city.fences.Select(f => f.transform.GetChild(0).gameObject))
+            .Append(_city.savePoint).Append(_city.gunShop.interior).Append(_city.markerFinish);
+        Assert.All(volumes, v => Assert.Contains(v, owners));
+        // What the player's rays must find is on a layer they see.
+        Assert.All(_city.gunShop.guns, g => Assert.NotEqual(LayerMask.IgnoreRaycast, g.display.layer));
+        Assert.All(_city.houses, h => Assert.NotEqual(LayerMask.IgnoreRaycast, h.door.layer));
+    }
+
+    [Fact]
+    public void A_garage_volume_encloses_its_own_position()
+    {
+        foreach (var g in _city.garages)
+        {
+            var box = Assert.Single(_city.colliders, c => c.Owner == g.obj);
+            Assert.True(box.IsTrigger);
+            var half = box.Size / 2;
+            Assert.True(MathF.Abs(box.Center.X) < half.X && MathF.Abs(box.Center.Y) < half.Y && MathF.Abs(box.Center.Z) < half.Z);
+        }
+    }
+
+    [Fact]
+    public void Doors_are_closed_on_their_hinge_and_seats_hang_level()
+    {
+        foreach (var h in _city.houses)
+        {
+            var layout = _city.layout.Houses.Single(x => x.Id == h.id);
+            Assert.True(Vector3.Distance(layout.Hinge, h.door.transform.position) < 1e-3f);
+            Assert.True(Quaternion.Angle(Quaternion.Identity, h.door.transform.localRotation) < 0.01f);
+            Assert.Same(h.root.transform, h.door.transform.parent);
+        }
+        var wheel = _city.ferrisWheel;
+        Assert.Equal(_city.layout.FerrisWheel.Seats, wheel.seats.Count);
+        Assert.All(wheel.seats, s => Assert.Same(wheel.wheel.transform, s.transform.parent));
+        Assert.All(wheel.seats, s => Assert.True(Quaternion.Angle(Quaternion.Identity, s.transform.rotation) < 0.01f));
+        Assert.All(wheel.seats, s => Assert.InRange(Vector3.Distance(s.transform.position, wheel.wheel.transform.position), _city.layout.FerrisWheel.Radius - 0.01f, _city.layout.FerrisWheel.Radius + 0.01f));
+        Assert.Contains(wheel.spinner, _city.spinners);
+    }
+
+    [Fact]
+    public void Static_geometry_is_merged_into_static_chunks_of_16_bit_meshes()
+    {
+        Assert.NotEmpty(_city.chunks);
+        foreach (var c in _city.chunks)
+        {
+            var r = c.GetComponent<MeshRenderer>()!;
+            Assert.True(r.isStatic);
+            var mesh = c.GetComponent<MeshFilter>()!.sharedMesh!;
+            Assert.InRange(mesh.vertexCount, 3, 65535);
+            Assert.Equal(mesh.vertexCount, mesh.colors32.Length);
+            Assert.Equal(mesh.vertexCount, mesh.normals.Length);
+        }
+        // A few shared materials draw the whole static city.
+        Assert.InRange(_city.chunks.Select(c => c.GetComponent<MeshRenderer>()!.sharedMaterial).Distinct().Count(), 3, 10);
+    }
+
+    [Fact]
+    public void Walkable_surfaces_cover_every_area_and_never_overlap()
+    {
+        var s = _city.walkSurfaces;
+        foreach (var area in Enum.GetValues<NavArea>()) Assert.Contains(s, x => x.Area == area);
+        var sorted = s.OrderBy(x => x.Rect.MinX).ToList();
+        for (int i = 0; i < sorted.Count; i++)
+            for (int j = i + 1; j < sorted.Count && sorted[j].Rect.MinX < sorted[i].Rect.MaxX; j++)
+                Assert.False(sorted[i].Rect.Overlaps(sorted[j].Rect) && sorted[i].Height == sorted[j].Height, $"{sorted[i].Rect} overlaps {sorted[j].Rect}");
+        // The quad's matrix puts it exactly on its rectangle.
+        var first = s[0];
+        var corner = Vector3.Transform(new Vector3(0.5f, 0, 0.5f), first.Transform);
+        Assert.Equal(new Vector3(first.Rect.MaxX, first.Height, first.Rect.MaxZ), corner);
+        // Every walker's target lies on a walkway surface, off every obstacle.
+        foreach (var t in _city.targetPoints)
+        {
+            var p = t.position;
+            Assert.Contains(s, x => x.Area == NavArea.Walkway && x.Rect.Contains(p.X, p.Z) && MathF.Abs(x.Height - p.Y) < 1e-3f);
+            Assert.DoesNotContain(_city.obstacles, o => o.Footprint.Contains(p.X, p.Z));
+        }
+        Assert.Contains(_city.obstacles, o => o.Height > 20f);
+    }
+}
