@@ -47,6 +47,9 @@ public sealed class LowPolyMesh
     /// <summary>A flat four-cornered face (corners in order around it), facing <paramref name="outward"/>.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Paint paint, Vector3 outward)
     {
+        // A side that tapers to an edge has two corners in one place: it is a triangle.
+        if (Near(a, b) || Near(b, c)) { Triangle(a, c, d, paint, outward); return; }
+        if (Near(c, d) || Near(d, a)) { Triangle(a, b, c, paint, outward); return; }
         var n = Vector3.Cross(b - a, c - a);
         if (n.LengthSquared() < 1e-12f) n = Vector3.Cross(c - a, d - a);
         if (Vector3.Dot(n, outward) < 0f) (b, d) = (d, b);
@@ -182,6 +185,8 @@ public sealed class LowPolyMesh
             _triangles.AddRange([i, i + 1, i + 2]);
         }
     }
+
+    static bool Near(Vector3 p, Vector3 q) => Vector3.DistanceSquared(p, q) < 1e-10f;
 
     void Add(Vector3 p, Vector3 n, Paint paint)
     {
