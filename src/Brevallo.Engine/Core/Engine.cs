@@ -43,6 +43,9 @@ public sealed class Engine
     /// <summary>Cameras, renderers, lights and scene-wide looks that the renderer draws.</summary>
     public RenderRegistry Render { get; } = new();
 
+    /// <summary>Voices, the listener and the backend that makes them heard (silent until a device is plugged in).</summary>
+    public AudioSystem Audio { get; } = new();
+
     public IReadOnlyList<ISceneBuilder> Scenes { get; }
     public Scene ActiveScene { get; private set; }
     internal Scene PersistentScene { get; }
@@ -69,6 +72,7 @@ public sealed class Engine
         Destroyer = new Destroyer(() => TimeState.time);
         ActiveScene = new Scene(-1, "Untitled");
         PersistentScene = new Scene(-2, "DontDestroyOnLoad");
+        _modules.Add(Audio);
         _current = this;
     }
 

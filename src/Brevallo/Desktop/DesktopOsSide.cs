@@ -1,0 +1,123 @@
+namespace Brevallo.Desktop;
+
+/// <summary>
+/// The desktop's stand-in for the phone's operating-system side: adverts become a skippable in-game panel, notices
+/// become toasts, channel settings come from a local file, and the pages it would open are local files.
+/// </summary>
+public sealed class DesktopOsSide : IOsSide
+{
+    public const string ChannelFileName = "channel.json";
+    public const float VideoSeconds = 5f;
+
+    /// <summary>The settings a desktop build runs with when no channel file exists.</summary>
+    public const string DefaultChannel =
+        """{"channelName":"test","mail":"support@brevallo.example","moreGames":true,"ysclBtn":true,"showMail":true,"showAdIcon":false}""";
+
+    readonly OsBridge _bridge;
+    readonly IOsScreens _screens;
+    readonly string _configPath;
+    readonly string _dataPath;
+    readonly string _receiver;
+    readonly Action<string> _openPage;
+
+    public DesktopOsSide(OsBridge bridge, IOsScreens screens, string configPath, string dataPath, string receiver,
+        Action<string>? openPage = null)
+    {
+        _bridge = bridge;
+        _screens = screens;
+        _configPath = configPath;
+        _dataPath = dataPath;
+        _receiver = receiver;
+        _openPage = openPage ?? OpenWithDesktop;
+    }
+
+    public void Call(string method, string argument)
+    {
+        switch (method)
+        {
+            case "ADShowVideo" or "TestADShowVideo":
+                _screens.ShowVideo(VideoSeconds,
+                    () => _bridge.Post(_receiver, "callMsg", argument == "" ? "watched" : argument),
+                    reason => _bridge.Post(_receiver, "callFail", reason));
+                break;
+            case "ADShowAlert" or "ADShowTost":
+                _screens.ShowToast(argument);
+                break;
+            case "ADShowQuit":
+                _screens.AskQuit(Application.Quit);
+                break;
+            case "onChannelInfo":
+                _bridge.Post(_receiver, "callChannel", ReadChannel());
+                break;
+            case "YinSiZhengCe":
+                _openPage(WritePage("privacy.html", PrivacyPage));
+                break;
+            case "ADShowMoreExciting":
+                _openPage(WritePage("more-games.html", MoreGamesPage));
+                break;
+            case "onReady" or "ADShowNative" or "TestADShowNative" or "TestADInterstitial" or "ADHideNative"
+                or "ADShowNativeNt" or "ADShowTable" or "showIconNavtive":
+                // Display adverts have no place on the desktop: the point is only noted.
+                Debug.Log($"desktop: advert point {method} {argument}");
+                break;
+            default:
+                throw new MissingMethodException($"the desktop side has no method {method}");
+        }
+    }
+
+    /// <summary>The channel file's text as it stands (the game checks it), or the default when there is none.</summary>
+    string ReadChannel()
+    {
+        var path = Path.Combine(_configPath, ChannelFileName);
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : DefaultChannel;
+        }
+        catch (IOException e)
+        {
+            Debug.Log($"desktop: {path} could not be read ({e.Message}); using the default channel settings");
+            return DefaultChannel;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Debug.Log($"desktop: {path} could not be read ({e.Message}); using the default channel settings");
+            return DefaultChannel;
+        }
+    }
+
+    string WritePage(string fileName, string html)
+    {
+        var path = Path.Combine(_dataPath, fileName);
+        File.WriteAllText(path, html);
+        return path;
+    }
+
+    static void OpenWithDesktop(string path)
+    {
+        try
+        {
+            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            var info = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
+            info.ArgumentList.Add(path);
+            System.Diagnostics.Process.Start(info);
+        }
+        catch (Exception e)
+        {
+            Debug.Log($"desktop: could not open {path}: {e.Message}");
+        }
+    }
+
+    const string PrivacyPage = """
+        <!doctype html><meta charset="utf-8"><title>Brevallo — privacy</title>
+        <h1>Privacy</h1>
+        <p>Brevallo keeps its settings and saves on this computer only. It sends nothing anywhere.</p>
+        <p>隐私政策：本游戏的设置与存档只保存在本机，不会上传任何数据。</p>
+        """;
+
+    const string MoreGamesPage = """
+        <!doctype html><meta charset="utf-8"><title>Brevallo — more games</title>
+        <h1>More games</h1>
+        <p>Thanks for playing Brevallo! More games are on their way.</p>
+        <p>感谢游玩！更多游戏敬请期待。</p>
+        """;
+}

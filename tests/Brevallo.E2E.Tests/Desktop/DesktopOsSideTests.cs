@@ -1,0 +1,76 @@
+using Brevallo.Desktop;
+using Brevallo.Engine;
+
+namespace Brevallo.E2E.Tests.Desktop;
+
+public class DesktopOsSideTests
+{
+    sealed class FakeScreens : IOsScreens
+    {
+        public Action? Watch;
+        public Action<string>? Skip;
+        public List<string> Toasts { get; } = [];
+        public Action? Quit;
+        public void ShowVideo(float seconds, Action watched, Action<string> skipped) => (Watch, Skip) = (watched, skipped);
+        public void ShowToast(string text) => Toasts.Add(text);
+        public void AskQuit(Action yes) => Quit = yes;
+    }
+
+    readonly HeadlessHost _host = new();
+    readonly FakeScreens _screens = new();
+    readonly List<string> _opened = [];
+    readonly DesktopOsSide _side;
+    readonly List<(string op, string arg)> _answers = [];
+
+    sealed class Receiver : Behaviour
+    {
+        public List<(string, string)> Log = [];
+        void callMsg(string s) => Log.Add(("callMsg", s));
+        void callFail(string s) => Log.Add(("callFail", s));
+        void callChannel(string s) => Log.Add(("callChannel", s));
+    }
+
+    public DesktopOsSideTests()
+    {
+        var r = new GameObject("Receiver").AddComponent<Receiver>();
+        r.Log = _answers;
+        var p = _host.Engine.Platform;
+        _side = new DesktopOsSide(_host.Engine.Bridge, _screens, p.ConfigPath, p.DataPath, "Receiver", _opened.Add);
+    }
+
+    [Theory]
+    [InlineData(true, "callMsg", "coin")]
+    [InlineData(false, "callFail", "skipped")]
+    public void A_video_answers_watched_or_skipped_between_frames(bool watch, string op, string arg)
+    {
+        _side.Call("ADShowVideo", "coin");
+        if (watch) _screens.Watch!();
+        else _screens.Skip!("skipped");
+        Assert.Empty(_answers);
+        _host.Step();
+        Assert.Equal([(op, arg)], _answers);
+    }
+
+    [Fact]
+    public void Channel_settings_come_from_the_config_file_or_a_default()
+    {
+        _side.Call("onChannelInfo", "");
+        _host.Step();
+        Assert.Equal(DesktopOsSide.DefaultChannel, _answers[^1].arg);
+
+        File.WriteAllText(Path.Combine(_host.Engine.Platform.ConfigPath, DesktopOsSide.ChannelFileName), "{broken");
+        _side.Call("onChannelInfo", "");
+        _host.Step();
+        Assert.Equal(("callChannel", "{broken"), _answers[^1]);
+    }
+
+    [Fact]
+    public void Notices_become_toasts_pages_open_locally_and_unknown_methods_are_refused()
+    {
+        _side.Call("ADShowAlert", "获得200金币奖励");
+        _side.Call("YinSiZhengCe", "");
+        Assert.Equal(["获得200金币奖励"], _screens.Toasts);
+        Assert.True(File.Exists(Assert.Single(_opened)));
+        Assert.Throws<MissingMethodException>(() => _side.Call("NoSuchMethod", ""));
+    }
+}
