@@ -60,22 +60,35 @@ public static class PersonFactory
     }
 
     /// <summary>A seated driver in the player's clothes under <paramref name="parent"/>, its hips on the parent's origin.</summary>
-    public static PersonModel Driver(Transform parent, ModelMaterials? materials = null, string name = "Driver")
+    public static PersonModel Driver(Transform parent, ModelMaterials? materials = null, string name = "Driver", float recline = 0f)
     {
         var root = new GameObject(name, parent);
         var person = Build(root, Suits.Player, PersonShape.Man, materials ?? new(), police: false, civilianTrigger: false);
-        PoseSeated(person);
+        PoseSeated(person, recline);
         person.Rig.transform.localPosition = new Vector3(0f, -HipHeight, 0f);
         return person;
     }
 
-    /// <summary>Bends the legs forward and the arms to a steering wheel in front of the chest.</summary>
-    public static void PoseSeated(PersonModel person)
+    /// <summary>Where a seated person's eyes are from his hips when his back leans <paramref name="recline"/> degrees back.</summary>
+    public static Vector3 SeatedEyes(float recline)
     {
+        var tilt = Quaternion.Euler(-recline, 0f, 0f);
+        // The back leans about the spine's joint, which sits just above the hips.
+        var eyesFromSpine = new Vector3(0f, ChestRise + ChestHeight + NeckHeight + PersonLooks.EyeY, PersonLooks.FaceZ);
+        return new Vector3(0f, SpineRise, 0f) + Vector3.Transform(eyesFromSpine, tilt);
+    }
+
+    /// <summary>Bends the legs forward and the arms to a steering wheel in front of the chest, the back leaning
+    /// <paramref name="recline"/> degrees back.</summary>
+    public static void PoseSeated(PersonModel person, float recline = 0f)
+    {
+        person.Bone(Bones.Spine).localRotation = Quaternion.Euler(-recline, 0f, 0f);
         person.Bone(Bones.LeftUpperLeg).localRotation = Quaternion.Euler(-85f, 0f, 0f);
         person.Bone(Bones.RightUpperLeg).localRotation = Quaternion.Euler(-85f, 0f, 0f);
-        person.Bone(Bones.LeftLowerLeg).localRotation = Quaternion.Euler(75f, 0f, 0f);
-        person.Bone(Bones.RightLowerLeg).localRotation = Quaternion.Euler(75f, 0f, 0f);
+        // Leaning back means sitting low, as in a sports car, with the legs stretched out forward.
+        float knee = recline > 0f ? 15f : 75f;
+        person.Bone(Bones.LeftLowerLeg).localRotation = Quaternion.Euler(knee, 0f, 0f);
+        person.Bone(Bones.RightLowerLeg).localRotation = Quaternion.Euler(knee, 0f, 0f);
         person.Bone(Bones.LeftUpperArm).localRotation = Quaternion.Euler(-55f, 0f, 0f);
         person.Bone(Bones.RightUpperArm).localRotation = Quaternion.Euler(-55f, 0f, 0f);
         person.Bone(Bones.LeftLowerArm).localRotation = Quaternion.Euler(-30f, 0f, 0f);

@@ -62,15 +62,15 @@ public static class VehicleCatalog
     public static readonly VehicleKindInfo[] Kinds =
     [
         //  kind                         width, height, length      mass   wheel r  width  base   track  seat (hips)
-        new(VehicleKind.DriftCar,    new(1.8f, 1.3f, 4.3f), 1200f, 0.33f, 0.24f, 2.6f, 1.55f, new(-0.38f, 0.55f, -0.25f)),
-        new(VehicleKind.SportsCar,   new(2.0f, 1.15f, 4.5f), 1400f, 0.35f, 0.3f, 2.7f, 1.7f, new(-0.4f, 0.45f, -0.35f)),
+        new(VehicleKind.DriftCar,    new(1.8f, 1.3f, 4.3f), 1200f, 0.33f, 0.24f, 2.6f, 1.55f, new(-0.38f, 0.34f, -0.15f)),
+        new(VehicleKind.SportsCar,   new(2.0f, 1.15f, 4.5f), 1400f, 0.35f, 0.3f, 2.7f, 1.7f, new(-0.4f, 0.18f, -0.2f)),
         new(VehicleKind.RampTruck,   new(2.2f, 2.4f, 6.0f), 3000f, 0.5f, 0.36f, 3.6f, 1.85f, new(-0.5f, 1.25f, 1.85f)),
-        new(VehicleKind.Hypercar,    new(2.0f, 1.2f, 4.5f), 1800f, 0.36f, 0.32f, 2.7f, 1.7f, new(-0.4f, 0.45f, -0.3f)),
+        new(VehicleKind.Hypercar,    new(2.0f, 1.2f, 4.5f), 1800f, 0.36f, 0.32f, 2.7f, 1.7f, new(-0.4f, 0.18f, -0.15f)),
         new(VehicleKind.Kart,        new(1.3f, 0.9f, 1.9f), 200f, 0.15f, 0.16f, 1.2f, 1.1f, new(0f, 0.25f, -0.2f)),
         new(VehicleKind.Quad,        new(1.2f, 1.2f, 2.0f), 320f, 0.3f, 0.24f, 1.3f, 0.95f, new(0f, 0.95f, -0.2f)),
         new(VehicleKind.Skateboard,  new(0.3f, 0.15f, 0.9f), 80f, 0.035f, 0.04f, 0.55f, 0.18f, new(0f, 1.02f, 0f), HasLights: false),
-        new(VehicleKind.MuscleCar,   new(1.9f, 1.35f, 4.8f), 1600f, 0.36f, 0.28f, 2.9f, 1.6f, new(-0.38f, 0.55f, -0.45f)),
-        new(VehicleKind.TimeMachine, new(1.85f, 1.15f, 4.2f), 1250f, 0.33f, 0.24f, 2.5f, 1.6f, new(-0.38f, 0.5f, -0.25f)),
+        new(VehicleKind.MuscleCar,   new(1.9f, 1.35f, 4.8f), 1600f, 0.36f, 0.28f, 2.9f, 1.6f, new(-0.38f, 0.42f, -0.35f)),
+        new(VehicleKind.TimeMachine, new(1.85f, 1.15f, 4.2f), 1250f, 0.33f, 0.24f, 2.5f, 1.6f, new(-0.38f, 0.3f, -0.1f)),
         new(VehicleKind.DirtBike,    new(0.8f, 1.2f, 2.1f), 200f, 0.34f, 0.1f, 1.4f, 0f, new(0f, 0.95f, -0.2f)),
         new(VehicleKind.Bicycle,     new(0.6f, 1.1f, 1.75f), 90f, 0.34f, 0.04f, 1.05f, 0f, new(0f, 0.98f, -0.3f), HasLights: false),
         new(VehicleKind.FormulaCar,  new(2.0f, 1.05f, 4.8f), 700f, 0.33f, 0.36f, 3.0f, 1.6f, new(0f, 0.35f, -0.3f)),

@@ -6,8 +6,8 @@ namespace Brevallo.Game.Content;
 /// in the middle on single-seaters. Wheels are direct children of the root at their axle centres.</remarks>
 public static class VehicleModels
 {
-    /// <summary>How far the seated driver's eyes are above his hips.</summary>
-    const float EyeAboveHips = 0.72f;
+    /// <summary>How far back the driver leans in the low cars, so his head stays under the roof.</summary>
+    const float CarRecline = 20f;
 
     /// <summary>How far the door volume reaches out from the vehicle's side.</summary>
     const float DoorReach = 0.6f;
@@ -45,7 +45,9 @@ public static class VehicleModels
         var wheels = BuildWheels(root.transform, info, shell, materials);
 
         var seat = ModelKit.Point(root.transform, VehicleParts.Seat, info.Seat);
-        var mount = ModelKit.Point(root.transform, VehicleParts.FPMount, info.Seat + new Vector3(0f, EyeAboveHips, 0.05f));
+        float recline = info.Kind is VehicleKind.DriftCar or VehicleKind.SportsCar or VehicleKind.Hypercar or VehicleKind.MuscleCar
+            or VehicleKind.TimeMachine or VehicleKind.FormulaCar or VehicleKind.Kart ? CarRecline : 0f;
+        var mount = ModelKit.Point(root.transform, VehicleParts.FPMount, info.Seat + PersonFactory.SeatedEyes(recline));
         float side = info.Size.X / 2f + DoorReach / 2f;
         var door = ModelKit.Point(root.transform, VehicleParts.Door, new Vector3(-side, Math.Max(info.Seat.Y, 0.9f), info.Seat.Z));
         door.gameObject.tag = Core.Tags.CDoor;
@@ -54,7 +56,7 @@ public static class VehicleModels
         GameObject? driver = null;
         if (withDriver)
         {
-            var person = PersonFactory.Driver(root.transform, materials, VehicleParts.Driver);
+            var person = PersonFactory.Driver(root.transform, materials, VehicleParts.Driver, recline);
             person.Root.transform.localPosition = info.Seat;
             if (info.Kind == VehicleKind.Skateboard) StandOnBoard(person);
             person.Root.SetActive(false);
@@ -238,7 +240,7 @@ public static class VehicleModels
             float bedLength = s.L - 2.0f;
             float bedZ = -s.L / 2f + bedLength / 2f;
             s.Body.Box(new(0f, 0.9f, bedZ), new(s.W, 0.2f, bedLength), s.Main);
-            s.Body.At(new(0f, 1.35f, -s.L / 2f + 1.1f), new(0f, 180f, 0f)).Wedge(Vector3.Zero, new(s.W - 0.1f, 0.7f, 2.2f), Paint.Of("#F2C81A"));
+            s.Body.At(new(0f, 1.35f, -s.L / 2f + 1.1f), Vector3.Zero).Wedge(Vector3.Zero, new(s.W - 0.1f, 0.7f, 2.2f), Paint.Of("#F2C81A"));
             s.Body.ResetFrame();
             s.Body.Box(new(0f, 0.5f, -s.L / 2f + 0.1f), new(s.W - 0.1f, 0.2f, 0.2f), Black);
             s.Lamps(1.0f, 0.25f, new(0.3f, 0.2f), cabZ + 0.87f, -s.L / 2f + 0.0f);
