@@ -1,0 +1,252 @@
+namespace Brevallo.Game.Content;
+
+/// <summary>The two builds of the city's people: broad-shouldered men, and women with long hair and skirts.</summary>
+public enum PersonShape { Man, Woman }
+
+/// <summary>Builds the low-poly people: civilians, police, the player's ragdoll, selfie body and seated driver.</summary>
+/// <remarks>A person stands on its root's origin, about 1.85 m tall, facing +z. Each bone draws its own body part, so the
+/// animator and the ragdoll move rigid pieces and no skinning is needed. Clothed parts share one suit material whose
+/// texture is a grid of colour cells (<see cref="Suit"/>); <see cref="ApplySuit"/> redresses a person.</remarks>
+public static class PersonFactory
+{
+    public const float HipHeight = 0.9f;
+    const float SpineRise = 0.1f;
+    const float ChestRise = 0.18f;
+    const float ChestHeight = 0.3f;
+    const float NeckHeight = 0.08f;
+    const float ShoulderX = 0.23f;
+    const float ShoulderRise = 0.26f;
+    const float UpperArmLength = 0.28f;
+    const float LowerArmLength = 0.26f;
+    const float HipJointX = 0.09f;
+    const float HipJointDrop = 0.08f;
+    const float UpperLegLength = 0.38f;
+    const float LowerLegLength = 0.36f;
+
+    /// <summary>The box that covers a standing person, for its visibility bounds.</summary>
+    static readonly Vector3 BoundsCenter = new(0f, 0.95f, 0f), BoundsSize = new(0.8f, 1.95f, 0.6f);
+
+    /// <summary>The material name every suit material carries, which <see cref="ApplySuit"/> looks for.</summary>
+    public const string SuitMaterialName = "Suit";
+
+    /// <summary>A civilian template with every look, a fighting-back trigger point, dressed in the first civilian suit.</summary>
+    public static PersonModel Civilian(string name, PersonShape shape = PersonShape.Man, Suit? suit = null, ModelMaterials? materials = null) =>
+        Build(GameObject.CreateTemplate(name), suit ?? Suits.Civilians[0], shape, materials ?? new(), police: false);
+
+    /// <summary>A police officer template: uniform, police cap, baton in hand, holstered pistol with its flash.</summary>
+    public static PersonModel Police(string name, ModelMaterials? materials = null) =>
+        Build(GameObject.CreateTemplate(name), Suits.Police, PersonShape.Man, materials ?? new(), police: true);
+
+    /// <summary>The player's ragdoll body: the player's clothes and no looks switched on.</summary>
+    public static PersonModel PlayerRagdoll(string name, ModelMaterials? materials = null) =>
+        Build(GameObject.CreateTemplate(name), Suits.Player, PersonShape.Man, materials ?? new(), police: false, civilianTrigger: false);
+
+    /// <summary>The player's selfie body under <paramref name="parent"/>: the player's clothes, the hats to pick from, and
+    /// the phone raised in the right hand with a "HandTarget" point where the arm reaches.</summary>
+    public static PersonModel SelfieBody(Transform? parent, string name = "SelfieBody", ModelMaterials? materials = null)
+    {
+        materials ??= new();
+        var root = parent is null ? GameObject.CreateTemplate(name) : new GameObject(name, parent);
+        var person = Build(root, Suits.Player, PersonShape.Man, materials, police: false, civilianTrigger: false);
+        var hand = person.Bone(Bones.RightHand);
+        var phone = Props.BuildPhone(hand, materials);
+        phone.transform.localPosition = new Vector3(0f, -0.08f, 0.03f);
+        phone.transform.localRotation = Quaternion.Euler(-90f, 180f, 0f);
+        // Arm raised forward at shoulder height, the phone's screen turned to the face.
+        person.Bone(Bones.RightUpperArm).localRotation = Quaternion.Euler(-80f, 0f, -10f);
+        person.Bone(Bones.RightLowerArm).localRotation = Quaternion.Euler(-20f, 0f, 0f);
+        ModelKit.Point(root.transform, "HandTarget", new Vector3(0.25f, 1.45f, 0.6f));
+        return person with { Phone = phone };
+    }
+
+    /// <summary>A seated driver in the player's clothes under <paramref name="parent"/>, its hips on the parent's origin.</summary>
+    public static PersonModel Driver(Transform parent, ModelMaterials? materials = null, string name = "Driver", float recline = 0f)
+    {
+        var root = new GameObject(name, parent);
+        var person = Build(root, Suits.Player, PersonShape.Man, materials ?? new(), police: false, civilianTrigger: false);
+        PoseSeated(person, recline);
+        person.Rig.transform.localPosition = new Vector3(0f, -HipHeight, 0f);
+        return person;
+    }
+
+    /// <summary>Where a seated person's eyes are from his hips when his back leans <paramref name="recline"/> degrees back.</summary>
+    public static Vector3 SeatedEyes(float recline)
+    {
+        var tilt = Quaternion.Euler(-recline, 0f, 0f);
+        // The back leans about the spine's joint, which sits just above the hips.
+        var eyesFromSpine = new Vector3(0f, ChestRise + ChestHeight + NeckHeight + PersonLooks.EyeY, PersonLooks.FaceZ);
+        return new Vector3(0f, SpineRise, 0f) + Vector3.Transform(eyesFromSpine, tilt);
+    }
+
+    /// <summary>Bends the legs forward and the arms to a steering wheel in front of the chest, the back leaning
+    /// <paramref name="recline"/> degrees back.</summary>
+    public static void PoseSeated(PersonModel person, float recline = 0f)
+    {
+        person.Bone(Bones.Spine).localRotation = Quaternion.Euler(-recline, 0f, 0f);
+        person.Bone(Bones.LeftUpperLeg).localRotation = Quaternion.Euler(-85f, 0f, 0f);
+        person.Bone(Bones.RightUpperLeg).localRotation = Quaternion.Euler(-85f, 0f, 0f);
+        // Leaning back means sitting low, as in a sports car, with the legs stretched out forward.
+        float knee = recline > 0f ? 15f : 75f;
+        person.Bone(Bones.LeftLowerLeg).localRotation = Quaternion.Euler(knee, 0f, 0f);
+        person.Bone(Bones.RightLowerLeg).localRotation = Quaternion.Euler(knee, 0f, 0f);
+        person.Bone(Bones.LeftUpperArm).localRotation = Quaternion.Euler(-55f, 0f, 0f);
+        person.Bone(Bones.RightUpperArm).localRotation = Quaternion.Euler(-55f, 0f, 0f);
+        person.Bone(Bones.LeftLowerArm).localRotation = Quaternion.Euler(-30f, 0f, 0f);
+        person.Bone(Bones.RightLowerArm).localRotation = Quaternion.Euler(-30f, 0f, 0f);
+    }
+
+    /// <summary>Dresses the person under <paramref name="root"/> in <paramref name="suit"/>: one new material of its own for
+    /// all its clothed parts, so the template and the other copies keep theirs.</summary>
+    public static Material ApplySuit(GameObject root, Texture2D suit)
+    {
+        Material? made = null;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.sharedMaterial is not { name: SuitMaterialName } current) continue;
+            made ??= new Material(current) { mainTexture = suit };
+            r.sharedMaterial = made;
+        }
+        return made ?? throw new InvalidOperationException($"'{root.name}' has no suit material");
+    }
+
+    static PersonModel Build(GameObject root, Suit suit, PersonShape shape, ModelMaterials materials, bool police, bool civilianTrigger = true)
+    {
+        var suitMaterial = new Material(ShaderKind.Lit) { name = SuitMaterialName, mainTexture = suit.ToTexture() };
+        var bones = new Dictionary<string, Transform>();
+        var rig = new GameObject("Rig", root.transform);
+        bool woman = shape == PersonShape.Woman;
+
+        Transform Bone(string name, Transform parent, Vector3 at, LowPolyMesh mesh)
+        {
+            var t = ModelKit.Point(parent, name, at);
+            ModelKit.AddMesh(t.gameObject, mesh.ToMesh(name), suitMaterial);
+            bones[name] = t;
+            return t;
+        }
+
+        var s = Suit.Paint;
+        var hipsMesh = new LowPolyMesh();
+        hipsMesh.TaperedBox(new(0f, -0.03f, 0f), new(0.3f, 0.2f, 0.19f), new(0.3f, 0.19f), Vector2.Zero, s(SuitSlot.Trousers));
+        hipsMesh.Box(new(0f, 0.08f, 0f), new(0.31f, 0.04f, 0.2f), s(SuitSlot.Belt));
+        if (woman) hipsMesh.TaperedBox(new(0f, -0.16f, 0f), new(0.44f, 0.3f, 0.3f), new(0.31f, 0.21f), Vector2.Zero, s(SuitSlot.Trousers));
+        var hips = Bone(Bones.Hips, rig.transform, new(0f, HipHeight, 0f), hipsMesh);
+
+        var spineMesh = new LowPolyMesh();
+        spineMesh.TaperedBox(new(0f, 0.09f, 0f), new(woman ? 0.27f : 0.3f, 0.2f, 0.19f), new(woman ? 0.29f : 0.32f, 0.2f), Vector2.Zero, s(SuitSlot.Shirt));
+        var spine = Bone(Bones.Spine, hips, new(0f, SpineRise, 0f), spineMesh);
+
+        float shoulders = woman ? 0.36f : 0.44f;
+        var chestMesh = new LowPolyMesh();
+        chestMesh.TaperedBox(new(0f, ChestHeight / 2f, 0f), new(woman ? 0.29f : 0.32f, ChestHeight, 0.2f), new(shoulders, 0.22f), Vector2.Zero, s(SuitSlot.Shirt));
+        chestMesh.Box(new(0f, ChestHeight, 0f), new(0.18f, 0.04f, 0.16f), s(SuitSlot.Trim));
+        var chest = Bone(Bones.Chest, spine, new(0f, ChestRise, 0f), chestMesh);
+
+        var neckMesh = new LowPolyMesh();
+        neckMesh.Box(new(0f, NeckHeight / 2f, 0f), new(0.1f, NeckHeight + 0.02f, 0.1f), s(SuitSlot.Skin));
+        var neck = Bone(Bones.Neck, chest, new(0f, ChestHeight, 0f), neckMesh);
+
+        var headMesh = new LowPolyMesh();
+        const float W = PersonLooks.HeadWidth, H = PersonLooks.HeadHeight, D = PersonLooks.HeadDepth;
+        headMesh.Box(new(0f, H / 2f, 0f), new(W, H, D), s(SuitSlot.Skin));
+        headMesh.Box(new(0f, H + 0.005f, -0.01f), new(W + 0.02f, 0.05f, D + 0.02f), s(SuitSlot.Hair));
+        if (woman) headMesh.Box(new(0f, H / 2f - 0.08f, -D / 2f - 0.02f), new(W + 0.04f, H + 0.16f, 0.06f), s(SuitSlot.Hair));
+        else headMesh.Box(new(0f, H / 2f + 0.04f, -D / 2f - 0.005f), new(W + 0.02f, H - 0.06f, 0.03f), s(SuitSlot.Hair));
+        headMesh.Box(new(0f, 0.11f, PersonLooks.FaceZ + 0.015f), new(0.04f, 0.05f, 0.03f), s(SuitSlot.Skin));
+        headMesh.Box(new(-0.055f, PersonLooks.EyeY, PersonLooks.FaceZ + 0.003f), new(0.035f, 0.035f, 0.01f), s(SuitSlot.Eyes));
+        headMesh.Box(new(0.055f, PersonLooks.EyeY, PersonLooks.FaceZ + 0.003f), new(0.035f, 0.035f, 0.01f), s(SuitSlot.Eyes));
+        var head = Bone(Bones.Head, neck, new(0f, NeckHeight, 0f), headMesh);
+
+        foreach (var (side, x) in new[] { ("Left", -1f), ("Right", 1f) })
+        {
+            var upper = new LowPolyMesh();
+            upper.TaperedBox(new(0f, -UpperArmLength / 2f + 0.02f, 0f), new(0.09f, UpperArmLength + 0.04f, 0.1f), new(0.11f, 0.12f), Vector2.Zero, s(SuitSlot.Shirt));
+            var ua = Bone(side + "UpperArm", chest, new(x * (shoulders / 2f + 0.01f), ShoulderRise, 0f), upper);
+            var lower = new LowPolyMesh();
+            lower.TaperedBox(new(0f, -LowerArmLength / 2f, 0f), new(0.075f, LowerArmLength, 0.075f), new(0.085f, 0.085f), Vector2.Zero, s(SuitSlot.Sleeves));
+            var la = Bone(side + "LowerArm", ua, new(0f, -UpperArmLength, 0f), lower);
+            var handMesh = new LowPolyMesh();
+            handMesh.Box(new(0f, -0.06f, 0.005f), new(0.07f, 0.12f, 0.09f), s(SuitSlot.Skin));
+            Bone(side + "Hand", la, new(0f, -LowerArmLength, 0f), handMesh);
+
+            var thigh = new LowPolyMesh();
+            thigh.TaperedBox(new(0f, -UpperLegLength / 2f + 0.01f, 0f), new(0.12f, UpperLegLength + 0.04f, 0.13f), new(0.15f, 0.16f), Vector2.Zero, s(SuitSlot.Trousers));
+            var ul = Bone(side + "UpperLeg", hips, new(x * HipJointX, -HipJointDrop, 0f), thigh);
+            var shin = new LowPolyMesh();
+            shin.TaperedBox(new(0f, -LowerLegLength / 2f, 0f), new(0.1f, LowerLegLength, 0.11f), new(0.12f, 0.13f), Vector2.Zero, s(SuitSlot.Shins));
+            var ll = Bone(side + "LowerLeg", ul, new(0f, -UpperLegLength, 0f), shin);
+            var foot = new LowPolyMesh();
+            foot.TaperedBox(new(0f, -0.04f, 0.04f), new(0.11f, 0.08f, 0.25f), new(0.1f, 0.18f), new(0f, -0.02f), s(SuitSlot.Shoes));
+            Bone(side + "Foot", ll, new(0f, -LowerLegLength, 0f), foot);
+        }
+
+        var bodyObject = new GameObject("Body", root.transform);
+        // Draws nothing: the box only gives the renderer the person's bounds for visibility.
+        var proxy = new Mesh { name = "PersonBounds", bounds = new Bounds(BoundsCenter, BoundsSize) };
+        var body = ModelKit.AddMesh(bodyObject, proxy, suitMaterial);
+        body.shadowCastingMode = ShadowCastingMode.Off;
+
+        var looks = new LookSet(head, suitMaterial, materials.VertexLit);
+        var person = new PersonModel
+        {
+            Root = root,
+            Rig = rig,
+            Body = body,
+            SuitMaterial = suitMaterial,
+            BonesByName = bones,
+            Headwear = looks.Group("Headwear", police ? PersonLooks.PoliceHeadwear : PersonLooks.Headwear),
+            Eyewear = looks.Group("Eyewear", PersonLooks.Eyewear),
+            Moustaches = looks.Group("Moustaches", PersonLooks.Moustaches),
+            Beards = looks.Group("Beards", police ? PersonLooks.Beards[..1] : PersonLooks.Beards),
+            HitTrigger = !police && civilianTrigger ? Trigger(root, "HitTrigger", active: false) : null,
+            PoliceTrigger = police ? Trigger(root, "PoliceTrigger", active: true) : null,
+        };
+        if (!police) return person;
+
+        var hand = bones[Bones.RightHand];
+        var baton = new LowPolyMesh();
+        baton.Cylinder(new(0f, 0f, -0.1f), new(0f, 0f, 0.5f), 0.022f, 6, Paint.Of("#15151A"));
+        baton.Cylinder(new(0f, 0f, 0.02f), new(0f, 0.09f, 0.02f), 0.018f, 6, Paint.Of("#15151A"));
+        var batonObject = ModelKit.Part(hand, "Baton", baton.ToMesh("Baton"), materials.VertexLit, new(0f, -0.07f, 0f));
+        var pistol = WeaponModels.BuildPistol(hand, materials, "Pistol");
+        pistol.transform.localPosition = new(0f, -0.07f, 0f);
+        pistol.SetActive(false);
+        return person with
+        {
+            Baton = batonObject,
+            Pistol = pistol,
+            Muzzle = ModelKit.Require(pistol.transform, WeaponModels.MuzzleFlash).gameObject,
+        };
+    }
+
+    /// <summary>A named point in front of the chest where a trigger volume for reaching the player goes.</summary>
+    static GameObject Trigger(GameObject root, string name, bool active)
+    {
+        var go = ModelKit.Point(root.transform, name, new Vector3(0f, 1.1f, 0.45f)).gameObject;
+        go.SetActive(active);
+        return go;
+    }
+
+    /// <summary>Builds one group of looks under the head: each an object, off, the empty ones with no mesh.</summary>
+    sealed class LookSet(Transform head, Material suit, Material vertexLit)
+    {
+        public GameObject[] Group(string name, PersonLooks.Look[] looks)
+        {
+            var group = new GameObject(name, head).transform;
+            var entries = new GameObject[looks.Length];
+            for (int i = 0; i < looks.Length; i++)
+            {
+                var look = looks[i];
+                var go = new GameObject(look.Name, group);
+                if (look.Build is { } build)
+                {
+                    var m = new LowPolyMesh();
+                    build(m);
+                    ModelKit.AddMesh(go, m.ToMesh(look.Name), look.UsesSuit ? suit : vertexLit);
+                }
+                go.SetActive(false);
+                entries[i] = go;
+            }
+            return entries;
+        }
+    }
+}
