@@ -63,3 +63,31 @@ public class ImageCodecTests
         Assert.Equal(Color.red.ToColor32(), t.GetPixels32()[0]);
     }
 }
+
+public class MeshPrimitivesTests
+{
+    public static TheoryData<Mesh> Meshes => [MeshPrimitives.Box(new Vector3(2f, 4f, 6f)), MeshPrimitives.Plane(10f, 4f)];
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void Every_triangle_winds_clockwise_around_its_outward_normal(Mesh mesh)
+    {
+        var normals = mesh.normals;
+        var centre = mesh.bounds.center;
+        for (int t = 0; t < mesh.triangles.Length; t += 3)
+        {
+            var (a, b, c) = (mesh.vertices[mesh.triangles[t]], mesh.vertices[mesh.triangles[t + 1]], mesh.vertices[mesh.triangles[t + 2]]);
+            var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            Assert.True(Vector3.Dot(face, normals[mesh.triangles[t]]) > 0.999f);
+            Assert.True(Vector3.Dot(face, (a + b + c) / 3f - centre) >= 0f);
+        }
+    }
+
+    [Fact]
+    public void A_box_fills_its_size()
+    {
+        var box = MeshPrimitives.Box(new Vector3(2f, 4f, 6f));
+        Assert.Equal(new Vector3(2f, 4f, 6f), box.bounds.size);
+        Assert.Equal(12, box.triangleCount);
+    }
+}
