@@ -26,6 +26,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     const float ShadowDepthRange = 500f;
     const float ShadowBoxMargin = 1.2f;
     const int ParticleDotSize = 32;
+    // Light bounced off the ground is dimmer than the sky's; downward faces get this share of the ambient.
+    const float GroundBounce = 0.7f;
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     readonly Engine _engine;
@@ -356,7 +358,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             p.Set("sunDir", SunDirection(sun));
             p.Set("sunColor", SunColor(sun));
             p.Set("ambientSky", ambient);
-            p.Set("ambientGround", ambient * 0.6f);
+            p.Set("ambientGround", ambient * GroundBounce);
             p.Set("viewPos", camPos);
             p.Set("fogColor", settings.fogColor);
             p.Set("fogRange", fogRange);

@@ -10,6 +10,9 @@ internal static class Shaders
 
     const string Version = "#version 330\n";
 
+    // Instanced draws leave their per-instance arrays switched on in the mesh's vertex array, so instance
+    // matrices sit at slot 10, above every vertex attribute, and never land on a mesh's normals or colours.
+
     const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -46,7 +49,7 @@ internal static class Shaders
         """ + LitVertexBody;
 
     public const string LitVertexInstanced = Version + """
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         mat4 modelMatrix() { return instanceTransform; }
         // Repeated props are scaled evenly, so the model matrix turns normals correctly.
         mat3 normalMatrix() { return mat3(instanceTransform); }
@@ -101,7 +104,8 @@ internal static class Shaders
             if (lit == 1)
             {
                 vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
+                // The mirror into GL space makes the engine's front faces GL's back faces.
+                if (gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -sunDir), 0.0);
                 vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 light += sunColor * ndl * (ndl > 0.0 ? sunVisibility(ndl) : 0.0);
@@ -134,7 +138,7 @@ internal static class Shaders
         """ + DepthBody;
 
     public const string DepthVertexInstanced = Version + """
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         mat4 modelMatrix() { return instanceTransform; }
         """ + DepthBody;
 
