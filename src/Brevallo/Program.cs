@@ -1,1 +1,3 @@
-Console.WriteLine("hi");
+using Brevallo;
+
+return CommandLine.Build(Launcher.Run).Parse(args).Invoke();

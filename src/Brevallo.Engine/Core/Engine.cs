@@ -150,6 +150,7 @@ public sealed class Engine
 
         // 8. routines waiting for the end of the frame
         Coroutines.RunEndOfFrame();
+        Guard(Render, static r => r.FlushCaptures());
 
         // 9. destruction, background loading and scene switch
         RunDestruction();

@@ -6,6 +6,8 @@ public sealed class RenderRegistry
     internal readonly List<Camera> cameras = [];
     internal readonly List<Renderer> renderers = [];
     internal readonly List<Light> lights = [];
+    internal readonly List<ParticleSystem> particleSystems = [];
+    internal readonly List<CaptureRequest> captures = [];
     int _cameraOrderVersion;
 
     public IReadOnlyList<Camera> Cameras
@@ -23,7 +25,14 @@ public sealed class RenderRegistry
 
     public IReadOnlyList<Renderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
     public RenderSettings Settings { get; } = new();
+
+    /// <summary>Reads back the drawn frame for screen captures; null without a window.</summary>
+    public IFrameGrabber? FrameGrabber { get; set; }
+
+    /// <summary>Screen captures asked for this frame and not yet written.</summary>
+    public int PendingCaptures => captures.Count;
 
     internal void CameraOrderChanged() => _cameraOrderVersion++;
 
@@ -54,5 +63,36 @@ public sealed class RenderRegistry
                     if (oc is not null) engine.Guard(other, oc);
                 }
         }
+    }
+
+    /// <summary>Writes the screen captures of this frame; the engine calls it after the end-of-frame routines.</summary>
+    internal void FlushCaptures()
+    {
+        if (captures.Count == 0) return;
+        var requests = captures.ToArray();
+        captures.Clear();
+        if (FrameGrabber is null || !FrameGrabber.TryGrab(out int w, out int h, out var pixels))
+            (w, h, pixels) = BlankFrame();
+        foreach (var r in requests)
+        {
+            try
+            {
+                var bytes = r.Format == CaptureFormat.Jpeg ? ImageCodec.EncodeJpg(w, h, pixels, r.Quality) : ImageCodec.EncodePng(w, h, pixels);
+                if (Path.GetDirectoryName(r.Path) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+                File.WriteAllBytes(r.Path, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Debug.Log($"screen capture {r.Path} could not be written: {e.Message}");
+            }
+        }
+    }
+
+    (int, int, Color32[]) BlankFrame()
+    {
+        int w = Math.Max(1, Input.screenWidth), h = Math.Max(1, Input.screenHeight);
+        var pixels = new Color32[w * h];
+        Array.Fill(pixels, Settings.skyHorizon.WithAlpha(1f).ToColor32());
+        return (w, h, pixels);
     }
 }

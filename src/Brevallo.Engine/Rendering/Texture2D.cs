@@ -53,7 +53,7 @@ public sealed class Texture2D
     }
 
     public byte[] EncodeToPNG() => ImageCodec.EncodePng(width, height, _pixels);
-    public byte[] EncodeToJPG(int quality = 75) => ImageCodec.EncodeJpg(width, height, _pixels, quality);
+    public byte[] EncodeToJPG(int quality = ImageCodec.DefaultJpegQuality) => ImageCodec.EncodeJpg(width, height, _pixels, quality);
 
     public static Texture2D Solid(Color c, int size = 4)
     {

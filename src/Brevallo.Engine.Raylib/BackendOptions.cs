@@ -1,0 +1,17 @@
+namespace Brevallo.Engine.Raylib;
+
+/// <summary>How the desktop window opens and how long it runs.</summary>
+public sealed record BackendOptions
+{
+    public int Width { get; init; } = ScreenResolution.DefaultWidth;
+    public int Height { get; init; } = ScreenResolution.DefaultHeight;
+    public bool FullScreen { get; init; }
+    public bool VSync { get; init; } = true;
+    public string Title { get; init; } = "Brevallo";
+
+    /// <summary>Closes the window after this many frames (screenshots, benchmarks); runs until closed when null.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Saves the last frame as a PNG here before closing (with <see cref="MaxFrames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+}

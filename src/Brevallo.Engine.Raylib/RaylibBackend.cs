@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Brevallo.Engine.Raylib;
+
+/// <summary>
+/// The desktop host: a resizable window with vsync that runs the engine one frame per displayed frame with the
+/// real frame time, feeds it the window's input, draws it with <see cref="RaylibRenderer"/> and closes cleanly
+/// when the window is closed or the game quits. F11 toggles full screen; F12 saves a screenshot into the game's
+/// data folder. Escape is the game's key and never closes the window.
+/// </summary>
+public sealed class RaylibBackend : IDisposable
+{
+    const float FirstFrameTime = 1f / 60f;
+    const double MillisecondsPerSecond = 1000.0;
+
+    readonly Engine _engine;
+    readonly BackendOptions _options;
+    readonly List<IBackendPlugin> _plugins;
+    readonly List<double> _frameMs = [];
+    RaylibRenderer? _renderer;
+    bool _open, _closed;
+
+    public RaylibBackend(Engine engine, BackendOptions? options = null, IEnumerable<IBackendPlugin>? plugins = null)
+    {
+        _engine = engine;
+        _options = options ?? new BackendOptions();
+        _plugins = [.. plugins ?? []];
+    }
+
+    public Engine Engine => _engine;
+    public RaylibRenderer Renderer => _renderer ?? throw new InvalidOperationException("the window is not open");
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Real time of every frame drawn (the engine's frame and showing it), in milliseconds.</summary>
+    public IReadOnlyList<double> FrameMilliseconds => _frameMs;
+
+    /// <summary>Seconds from the start of the process to the end of the first frame shown.</summary>
+    public double SecondsToFirstFrame { get; private set; }
+
+    /// <summary>Opens the window and the devices; the engine's input and rendering now come from them.</summary>
+    public void Open()
+    {
+        if (_open) return;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Rl.SetExitKey(KeyboardKey.Null);
+        _open = true;
+
+        var screen = _engine.Platform.Screen;
+        screen.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        screen.Changed += ApplyFullScreen;
+        if (_options.FullScreen) screen.FullScreen = true;
+        ApplyFullScreen();
+
+        _engine.InputSource = new RaylibInput();
+        _renderer = new RaylibRenderer(_engine);
+        _engine.AddModule(_renderer);
+        foreach (var p in _plugins) p.Open(_engine, this);
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or <see cref="BackendOptions.MaxFrames"/> is reached.</summary>
+    public void Run()
+    {
+        Open();
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        var screen = _engine.Platform.Screen;
+        while (!Rl.WindowShouldClose() && !_engine.Platform.QuitRequested)
+        {
+            if (Rl.IsWindowResized()) screen.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            HandleHotKeys();
+            bool lastFrame = _options.MaxFrames is { } max && FramesDrawn + 1 >= max;
+            if (lastFrame && _options.ScreenshotPath is { } shot)
+            {
+                _engine.MakeCurrent();
+                ScreenCapture.CaptureScreenshotAsPng(Path.GetFullPath(shot));
+            }
+
+            double start = clock.Elapsed.TotalSeconds;
+            float dt = FramesDrawn == 0 ? FirstFrameTime : (float)(start - last);
+            last = start;
+            _engine.Frame(dt);
+            RaylibRenderer.Present();
+            _frameMs.Add((clock.Elapsed.TotalSeconds - start) * MillisecondsPerSecond);
+            FramesDrawn++;
+            if (FramesDrawn == 1) SecondsToFirstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            if (lastFrame) break;
+        }
+    }
+
+    void HandleHotKeys()
+    {
+        _engine.MakeCurrent();
+        if (Rl.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+        if (Rl.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.CaptureScreenshotAsPng(NextScreenshotPath(_engine.Platform.DataPath, DateTime.Now));
+    }
+
+    /// <summary>A fresh file name for a screenshot taken at <paramref name="now"/>, numbered if that second already has one.</summary>
+    internal static string NextScreenshotPath(string folder, DateTime now)
+    {
+        var stem = Path.Combine(folder, $"screenshot-{now:yyyyMMdd-HHmmss}");
+        var path = stem + ".png";
+        for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
+        return path;
+    }
+
+    void ApplyFullScreen()
+    {
+        if (!_open) return;
+        bool want = _engine.Platform.Screen.FullScreen;
+        if (want != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
+        _engine.Platform.Screen.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
+    /// <summary>Shuts the engine down (behaviours hear OnApplicationQuit, settings are saved) and closes the window.</summary>
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        if (_open)
+        {
+            _engine.Shutdown();
+            foreach (var p in _plugins) p.Close();
+            _engine.Platform.Screen.Changed -= ApplyFullScreen;
+            _renderer?.Dispose();
+            Rl.CloseWindow();
+        }
+        _engine.Platform.Dispose();
+    }
+}

@@ -1,0 +1,139 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using EngineAxis = Brevallo.Engine.GamepadAxis;
+using EngineButton = Brevallo.Engine.GamepadButton;
+using RlAxis = Raylib_cs.GamepadAxis;
+using RlButton = Raylib_cs.GamepadButton;
+
+namespace Brevallo.Engine.Raylib;
+
+/// <summary>
+/// Reads the window's devices into the engine's input frame: keys, the mouse (bottom-left origin), real touch
+/// points, the first gamepad (sticks with up positive, triggers 0–1) and the characters typed.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    const int Gamepad = 0;
+    const float StickDeadZone = 0.12f;
+
+    static readonly (KeyboardKey key, KeyCode code)[] Keys = BuildKeyTable();
+
+    static readonly (RlButton from, EngineButton to)[] Buttons =
+    [
+        (RlButton.RightFaceDown, EngineButton.South),
+        (RlButton.RightFaceRight, EngineButton.East),
+        (RlButton.RightFaceLeft, EngineButton.West),
+        (RlButton.RightFaceUp, EngineButton.North),
+        (RlButton.LeftTrigger1, EngineButton.LeftShoulder),
+        (RlButton.RightTrigger1, EngineButton.RightShoulder),
+        (RlButton.MiddleRight, EngineButton.Start),
+        (RlButton.MiddleLeft, EngineButton.Select),
+        (RlButton.LeftThumb, EngineButton.LeftStick),
+        (RlButton.RightThumb, EngineButton.RightStick),
+        (RlButton.LeftFaceUp, EngineButton.DpadUp),
+        (RlButton.LeftFaceDown, EngineButton.DpadDown),
+        (RlButton.LeftFaceLeft, EngineButton.DpadLeft),
+        (RlButton.LeftFaceRight, EngineButton.DpadRight),
+    ];
+
+    public void Poll(InputFrame frame)
+    {
+        int w = Math.Max(1, Rl.GetScreenWidth()), h = Math.Max(1, Rl.GetScreenHeight());
+        frame.screenWidth = w;
+        frame.screenHeight = h;
+
+        frame.keysHeld.Clear();
+        foreach (var (key, code) in Keys)
+            if (Rl.IsKeyDown(key)) frame.keysHeld.Add(code);
+
+        var mouse = Rl.GetMousePosition();
+        frame.mousePosition = new Vector2(mouse.X, h - mouse.Y);
+        frame.mouseButtons[0] = Rl.IsMouseButtonDown(MouseButton.Left);
+        frame.mouseButtons[1] = Rl.IsMouseButtonDown(MouseButton.Right);
+        frame.mouseButtons[2] = Rl.IsMouseButtonDown(MouseButton.Middle);
+        frame.mouseWheel += Rl.GetMouseWheelMove();
+
+        ReadTouches(frame, mouse, h);
+        ReadTyped(frame);
+        ReadGamepad(frame);
+    }
+
+    static void ReadTouches(InputFrame frame, Vector2 mouse, int h)
+    {
+        frame.fingers.Clear();
+        int count = Rl.GetTouchPointCount();
+        // On the desktop raylib reports a held left button as one touch point; that finger is already the mouse.
+        if (count == 1 && Rl.IsMouseButtonDown(MouseButton.Left) && Vector2.DistanceSquared(Rl.GetTouchPosition(0), mouse) < 1f)
+            return;
+        for (int i = 0; i < count; i++)
+        {
+            var p = Rl.GetTouchPosition(i);
+            frame.fingers[Rl.GetTouchPointId(i)] = new Vector2(p.X, h - p.Y);
+        }
+    }
+
+    static void ReadTyped(InputFrame frame)
+    {
+        var typed = new System.Text.StringBuilder();
+        for (int c = Rl.GetCharPressed(); c > 0; c = Rl.GetCharPressed())
+            typed.Append(char.ConvertFromUtf32(c));
+        frame.typed += typed.ToString();
+    }
+
+    static void ReadGamepad(InputFrame frame)
+    {
+        frame.gamepadConnected = Rl.IsGamepadAvailable(Gamepad);
+        if (!frame.gamepadConnected)
+        {
+            Array.Clear(frame.gamepadAxes);
+            Array.Clear(frame.gamepadButtons);
+            return;
+        }
+        frame.gamepadAxes[(int)EngineAxis.LeftX] = Stick(Rl.GetGamepadAxisMovement(Gamepad, RlAxis.LeftX));
+        frame.gamepadAxes[(int)EngineAxis.LeftY] = -Stick(Rl.GetGamepadAxisMovement(Gamepad, RlAxis.LeftY));
+        frame.gamepadAxes[(int)EngineAxis.RightX] = Stick(Rl.GetGamepadAxisMovement(Gamepad, RlAxis.RightX));
+        frame.gamepadAxes[(int)EngineAxis.RightY] = -Stick(Rl.GetGamepadAxisMovement(Gamepad, RlAxis.RightY));
+        // Triggers rest at −1 and are fully pulled at +1.
+        frame.gamepadAxes[(int)EngineAxis.LeftTrigger] = Trigger(Rl.GetGamepadAxisMovement(Gamepad, RlAxis.LeftTrigger));
+        frame.gamepadAxes[(int)EngineAxis.RightTrigger] = Trigger(Rl.GetGamepadAxisMovement(Gamepad, RlAxis.RightTrigger));
+        foreach (var (from, to) in Buttons) frame.gamepadButtons[(int)to] = Rl.IsGamepadButtonDown(Gamepad, from);
+    }
+
+    internal static float Stick(float v) => MathF.Abs(v) < StickDeadZone ? 0f : Math.Clamp(v, -1f, 1f);
+
+    internal static float Trigger(float v) => Math.Clamp((v + 1f) * 0.5f, 0f, 1f);
+
+    /// <summary>The engine's key for a raylib key; None for keys the game does not read.</summary>
+    internal static KeyCode Map(KeyboardKey key)
+    {
+        foreach (var (k, c) in Keys)
+            if (k == key) return c;
+        return KeyCode.None;
+    }
+
+    static (KeyboardKey, KeyCode)[] BuildKeyTable()
+    {
+        var table = new List<(KeyboardKey, KeyCode)>();
+        for (int i = 0; i < 26; i++) table.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) table.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        for (int i = 0; i < 12; i++) table.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        table.AddRange(
+        [
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Return),
+            (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Delete, KeyCode.Delete),
+            (KeyboardKey.Insert, KeyCode.Insert), (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
+            (KeyboardKey.PageUp, KeyCode.PageUp), (KeyboardKey.PageDown, KeyCode.PageDown),
+            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
+            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+            (KeyboardKey.Minus, KeyCode.Minus), (KeyboardKey.Equal, KeyCode.Equals), (KeyboardKey.Comma, KeyCode.Comma),
+            (KeyboardKey.Period, KeyCode.Period), (KeyboardKey.Slash, KeyCode.Slash), (KeyboardKey.Semicolon, KeyCode.Semicolon),
+            (KeyboardKey.Apostrophe, KeyCode.Quote), (KeyboardKey.LeftBracket, KeyCode.LeftBracket),
+            (KeyboardKey.RightBracket, KeyCode.RightBracket), (KeyboardKey.Backslash, KeyCode.Backslash),
+            (KeyboardKey.Grave, KeyCode.BackQuote), (KeyboardKey.KpEnter, KeyCode.KeypadEnter),
+        ]);
+        return [.. table];
+    }
+}

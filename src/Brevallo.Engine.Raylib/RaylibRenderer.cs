@@ -1,0 +1,582 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using Color = Brevallo.Engine.Color;
+using Material = Brevallo.Engine.Material;
+using Camera = Brevallo.Engine.Camera;
+
+namespace Brevallo.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's rendering model in frame step 7: the sun's shadow map, then every enabled camera in depth
+/// order into the internal render target (sky, solid meshes, transparent meshes back to front, particles), the
+/// target upscaled to the window, and the screen overlays on top in window pixels. The picture stays in the back
+/// buffer until <see cref="Present"/>, so end-of-frame screen captures read the finished frame.
+/// <para>The engine's space is left-handed; GL's is right-handed. The one place that mirrors is
+/// <see cref="GlView"/>: it flips Z after the engine's world-to-camera matrix, which also turns the engine's
+/// clockwise front faces into what GL sees as back faces, so the renderer culls GL's front faces.</para>
+/// </summary>
+public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDisposable
+{
+    /// <summary>A mesh and material repeated at least this often in a view is drawn in one instanced call.</summary>
+    public const int InstancingThreshold = 8;
+
+    const int CullFaceFront = 0, CullFaceBack = 1;
+    const float ShadowDepthRange = 500f;
+    const float ShadowBoxMargin = 1.2f;
+    const int ParticleDotSize = 32;
+    // Light bounced off the ground is dimmer than the sky's; downward faces get this share of the ambient.
+    const float GroundBounce = 0.7f;
+    static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    readonly Engine _engine;
+    readonly GpuCache _cache = new();
+    readonly List<IScreenOverlay> _overlays = [];
+    readonly ShaderProgram _lit, _litInstanced, _depth, _depthInstanced, _sky;
+    readonly Dictionary<(GpuMesh, Material), List<Matrix4x4>> _groups = [];
+    readonly List<(MeshRenderer renderer, float distance)> _transparent = [];
+    readonly Vector4[] _pointPosRange = new Vector4[Shaders.MaxPointLights];
+    readonly Vector3[] _pointColor = new Vector3[Shaders.MaxPointLights];
+    readonly List<(Light light, float distance)> _pointCandidates = [];
+    readonly Texture2D _particleDot;
+
+    RenderTexture2D _target;
+    uint _shadowFbo, _shadowTexture;
+    int _shadowSize;
+    Matrix4x4 _lightViewProjection;
+    bool _shadowsDrawn;
+    bool _disposed;
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>The size the cameras draw at before the picture is upscaled to the window.</summary>
+    public (int width, int height) TargetSize => (_target.Texture.Width, _target.Texture.Height);
+
+    public RaylibRenderer(Engine engine)
+    {
+        _engine = engine;
+        _lit = new ShaderProgram(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
+        _litInstanced = new ShaderProgram(Shaders.LitVertexInstanced, Shaders.LitFragment, instanced: true);
+        _depth = new ShaderProgram(Shaders.DepthVertex, Shaders.DepthFragment, instanced: false);
+        _depthInstanced = new ShaderProgram(Shaders.DepthVertexInstanced, Shaders.DepthFragment, instanced: true);
+        _sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment, instanced: false);
+        foreach (var p in new[] { _lit, _litInstanced })
+            p.Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = p["shadowMap"];
+        _particleDot = MakeParticleDot();
+        engine.Render.FrameGrabber = this;
+    }
+
+    public void AddOverlay(IScreenOverlay overlay) => _overlays.Add(overlay);
+    public bool RemoveOverlay(IScreenOverlay overlay) => _overlays.Remove(overlay);
+    public IReadOnlyList<IScreenOverlay> Overlays => _overlays;
+
+    public override void OnRender()
+    {
+        Stats.Reset();
+        var platform = _engine.Platform;
+        var quality = QualityProfile.For(platform.QualityLevel);
+        int winW = Math.Max(1, Rl.GetScreenWidth()), winH = Math.Max(1, Rl.GetScreenHeight());
+        EnsureTarget(winW, winH, platform.Screen);
+
+        Rl.BeginDrawing();
+        var render = _engine.Render;
+        var sun = FindSun(render);
+        var cameras = render.Cameras;
+        _shadowsDrawn = false;
+        if (sun is not null && sun.shadows == LightShadows.Hard && platform.Shadows == ShadowQuality.HardOnly && cameras.Count > 0)
+            DrawShadowMap(sun, ShadowCamera(cameras), quality);
+
+        Rl.BeginTextureMode(_target);
+        Rl.ClearBackground(new RlColor(0, 0, 0, 255));
+        foreach (var camera in cameras)
+            if (camera.isActiveAndEnabled) DrawCamera(camera, sun, quality);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rl.EndTextureMode();
+
+        Rl.ClearBackground(new RlColor(0, 0, 0, 255));
+        var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        Rl.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, winW, winH), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        foreach (var overlay in _overlays)
+        {
+            try { overlay.Draw(_engine, winW, winH); }
+            catch (Exception e) { _engine.Report(overlay, e); }
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Shows the finished frame and reads the devices for the next one (in place of raylib's EndDrawing,
+    /// whose built-in F12 screenshot into the working folder must never run).</summary>
+    public static void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rl.SwapScreenBuffer();
+        Rl.PollInputEvents();
+    }
+
+    public bool TryGrab(out int width, out int height, out Color32[] pixels)
+    {
+        width = Rl.GetRenderWidth();
+        height = Rl.GetRenderHeight();
+        pixels = new Color32[width * height];
+        byte* data = Rlgl.ReadScreenPixels(width, height);
+        if (data == null) return false;
+        // raylib hands the rows top first; the engine's pictures keep the bottom row first.
+        var rows = new ReadOnlySpan<Color32>(data, width * height);
+        for (int y = 0; y < height; y++)
+            rows.Slice((height - 1 - y) * width, width).CopyTo(pixels.AsSpan(y * width, width));
+        Rl.MemFree(data);
+        for (int i = 0; i < pixels.Length; i++) pixels[i].a = 255;
+        return true;
+    }
+
+    // ---- view and projection ----
+
+    /// <summary>The engine's world-to-camera matrix mirrored into GL's right-handed eye space, in raylib's layout.</summary>
+    static Matrix4x4 GlView(Matrix4x4 worldToCamera) => Matrix4x4.Transpose(worldToCamera * MirrorZ);
+
+    static Matrix4x4 WorldToView(Vector3 position, Quaternion rotation)
+    {
+        var world = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        return Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
+    }
+
+    // ---- render target ----
+
+    void EnsureTarget(int winW, int winH, ScreenResolution screen)
+    {
+        // The game's resolution sets the height drawn at; the width follows the window's shape, never above it.
+        int h = Math.Clamp(screen.RenderHeight, 1, winH);
+        int w = Math.Clamp((int)MathF.Round(h * winW / (float)winH), 1, winW);
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
+        _target = Rl.LoadRenderTexture(w, h);
+        Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    // ---- lights ----
+
+    static Light? FindSun(RenderRegistry render)
+    {
+        if (render.Settings.sun is { } chosen && chosen.isActiveAndEnabled) return chosen;
+        Light? best = null;
+        foreach (var l in render.Lights)
+            if (l.type == LightType.Directional && l.isActiveAndEnabled && (best is null || l.intensity > best.intensity)) best = l;
+        return best;
+    }
+
+    static Camera ShadowCamera(IReadOnlyList<Camera> cameras)
+    {
+        foreach (var c in cameras)
+            if (c.isActiveAndEnabled && c.CompareTag(Camera.MainCameraTag)) return c;
+        return cameras[0];
+    }
+
+    static Vector3 SunDirection(Light? sun) => sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(sun.transform.forward);
+
+    static Vector3 SunColor(Light? sun) => sun is null ? Vector3.Zero : new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
+
+    // ---- shadows ----
+
+    void EnsureShadowMap(int size)
+    {
+        if (_shadowFbo != 0 && _shadowSize == size) return;
+        if (_shadowFbo != 0)
+        {
+            Rlgl.UnloadTexture(_shadowTexture);
+            Rlgl.UnloadFramebuffer(_shadowFbo);
+        }
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_shadowFbo)) Debug.Log("the shadow map's framebuffer is incomplete; shadows may be missing");
+        _shadowSize = size;
+    }
+
+    void DrawShadowMap(Light sun, Camera camera, QualityProfile quality)
+    {
+        EnsureShadowMap(quality.ShadowMapSize);
+        var dir = SunDirection(sun);
+        float half = quality.ShadowDistance * 0.5f * ShadowBoxMargin;
+        var focus = camera.transform.position + camera.transform.forward * (quality.ShadowDistance * 0.5f);
+        var rotation = Quaternion.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+
+        // Snap the box to whole shadow texels so edges do not crawl as the camera moves.
+        var toLight = WorldToView(Vector3.Zero, rotation);
+        var f = Vector3.Transform(focus, toLight);
+        float texel = 2f * half / quality.ShadowMapSize;
+        f.X = MathF.Round(f.X / texel) * texel;
+        f.Y = MathF.Round(f.Y / texel) * texel;
+        Matrix4x4.Invert(toLight, out var fromLight);
+        var snapped = Vector3.Transform(f, fromLight);
+        var eye = snapped - dir * (ShadowDepthRange * 0.5f);
+
+        var view = GlView(WorldToView(eye, rotation));
+        var projection = Raymath.MatrixOrtho(-half, half, -half, half, 0.1f, ShadowDepthRange);
+        _lightViewProjection = Raymath.MatrixMultiply(view, projection);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+
+        var shadowBox = new Bounds(snapped, new Vector3(half * 2f));
+        _groups.Clear();
+        foreach (var r in _engine.Render.Renderers)
+        {
+            if (r is not MeshRenderer mr || mr.shadowCastingMode == ShadowCastingMode.Off) continue;
+            var m = mr.sharedMaterial;
+            if (m is null || !m.castShadows || m.isTransparent || mr.mesh is not { } mesh) continue;
+            var b = mr.bounds;
+            // Casters outside the box along the sun still throw shadows into it, so test across the sun only.
+            if (!FlatOverlap(b, shadowBox, dir)) continue;
+            if (_cache.Get(mesh) is not { } gpu) continue;
+            AddToGroup(gpu, m, ModelMatrix(mr));
+        }
+        foreach (var ((gpu, _), list) in _groups)
+            DrawGroup(gpu, list, _depth, _depthInstanced);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.EnableBackfaceCulling();
+        _shadowsDrawn = true;
+    }
+
+    static bool FlatOverlap(Bounds b, Bounds box, Vector3 along)
+    {
+        // Compare the two boxes with the sun's direction removed: a coarse, conservative test.
+        var d = b.center - box.center;
+        d -= along * Vector3.Dot(d, along);
+        return d.Length() <= b.extents.Length() + box.extents.X * 1.5f;
+    }
+
+    // ---- cameras ----
+
+    void DrawCamera(Camera camera, Light? sun, QualityProfile quality)
+    {
+        int tw = _target.Texture.Width, th = _target.Texture.Height;
+        var rect = camera.rect;
+        int x = (int)(Math.Clamp(rect.X, 0f, 1f) * tw), y = (int)(Math.Clamp(rect.Y, 0f, 1f) * th);
+        int w = Math.Max(1, (int)(Math.Clamp(rect.Z, 0f, 1f) * tw)), h = Math.Max(1, (int)(Math.Clamp(rect.W, 0f, 1f) * th));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+
+        var settings = _engine.Render.Settings;
+        float aspect = w / (float)h;
+        float far = Math.Min(camera.farClipPlane, quality.DrawDistance);
+        float near = Math.Clamp(camera.nearClipPlane, 0.01f, far * 0.5f);
+        var view = GlView(camera.worldToCameraMatrix);
+        var projection = Raymath.MatrixPerspective(camera.fieldOfView * Mathf.Deg2Rad, aspect, near, far);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                var bg = camera.backgroundColor.ToColor32();
+                Rlgl.ClearColor(bg.r, bg.g, bg.b, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Skybox:
+                ClearDepthOnly();
+                DrawSky(camera, sun, settings, aspect);
+                break;
+            case CameraClearFlags.Depth:
+                ClearDepthOnly();
+                break;
+        }
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceFront);
+        SetFrameUniforms(camera, sun, settings, quality, far);
+        DrawMeshes(camera, far);
+        DrawParticles(camera, far, quality);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.DisableScissorTest();
+    }
+
+    static void ClearDepthOnly()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    void DrawSky(Camera camera, Light? sun, RenderSettings settings, float aspect)
+    {
+        var t = camera.transform;
+        float tanHalf = MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        _sky.Set("camForward", t.forward);
+        _sky.Set("camRight", t.right);
+        _sky.Set("camUp", t.up);
+        _sky.Set("tanHalf", new Vector2(tanHalf * aspect, tanHalf));
+        _sky.Set("skyTop", settings.skyTop);
+        _sky.Set("skyHorizon", settings.skyHorizon);
+        _sky.Set("groundColor", settings.fog ? settings.fogColor : settings.skyHorizon);
+        _sky.Set("sunDir", SunDirection(sun));
+        _sky.Set("sunColor", SunColor(sun));
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rl.BeginShaderMode(_sky.Shader);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rl.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Stats.DrawCalls++;
+        Stats.Triangles += 2;
+    }
+
+    void SetFrameUniforms(Camera camera, Light? sun, RenderSettings settings, QualityProfile quality, float far)
+    {
+        var camPos = camera.transform.position;
+        int points = PickPointLights(camPos, quality.PointLights, far);
+        var ambient = settings.ambientLight;
+        var fogRange = settings.fog
+            ? new Vector2(Math.Min(settings.fogStart, far * 0.9f), Math.Min(settings.fogEnd, far * 0.97f))
+            : new Vector2(1e7f, 1e7f + 1f);
+        foreach (var p in new[] { _lit, _litInstanced })
+        {
+            p.Set("sunDir", SunDirection(sun));
+            p.Set("sunColor", SunColor(sun));
+            p.Set("ambientSky", ambient);
+            p.Set("ambientGround", ambient * GroundBounce);
+            p.Set("viewPos", camPos);
+            p.Set("fogColor", settings.fogColor);
+            p.Set("fogRange", fogRange);
+            p.Set("pointCount", points);
+            p.SetArray("pointPosRange", _pointPosRange, points);
+            p.SetArray("pointColor", _pointColor, points);
+            p.Set("shadowMode", _shadowsDrawn ? (quality.SoftShadowEdges ? 2 : 1) : 0);
+            p.Set("shadowTexel", _shadowsDrawn ? 1f / _shadowSize : 0f);
+            p.Set("lightVP", _lightViewProjection);
+            p.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture.Id = _shadowsDrawn ? _shadowTexture : 0;
+        }
+    }
+
+    int PickPointLights(Vector3 eye, int max, float far)
+    {
+        _pointCandidates.Clear();
+        foreach (var l in _engine.Render.Lights)
+        {
+            if (l.type != LightType.Point || !l.isActiveAndEnabled || l.intensity <= 0f) continue;
+            float d = Vector3.Distance(l.transform.position, eye);
+            if (d - l.range < far) _pointCandidates.Add((l, d));
+        }
+        _pointCandidates.Sort((a, b) => a.distance.CompareTo(b.distance));
+        int n = Math.Min(max, _pointCandidates.Count);
+        for (int i = 0; i < n; i++)
+        {
+            var l = _pointCandidates[i].light;
+            _pointPosRange[i] = new Vector4(l.transform.position, Math.Max(l.range, 0.01f));
+            _pointColor[i] = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+        }
+        return n;
+    }
+
+    // ---- meshes ----
+
+    void DrawMeshes(Camera camera, float far)
+    {
+        var eye = camera.transform.position;
+        _groups.Clear();
+        _transparent.Clear();
+        int mask = camera.cullingMask;
+        foreach (var r in _engine.Render.Renderers)
+        {
+            if (r is not MeshRenderer mr || !mr.isActiveAndEnabled) continue;
+            if ((mask & (1 << mr.gameObject.layer)) == 0) continue;
+            var m = mr.sharedMaterial;
+            if (m is null || mr.mesh is not { } mesh) continue;
+            var b = mr.bounds;
+            float distance = Vector3.Distance(b.center, eye);
+            if (distance - b.extents.Length() > far || !camera.SeesBounds(b))
+            {
+                Stats.Culled++;
+                continue;
+            }
+            if (m.isTransparent)
+            {
+                _transparent.Add((mr, distance));
+                continue;
+            }
+            if (_cache.Get(mesh) is { } gpu) AddToGroup(gpu, m, ModelMatrix(mr));
+        }
+
+        foreach (var ((gpu, material), list) in _groups)
+        {
+            PrepareMaterial(material);
+            DrawGroup(gpu, list, _lit, _litInstanced);
+            if (material.doubleSided) Rlgl.EnableBackfaceCulling();
+        }
+
+        if (_transparent.Count == 0) return;
+        _transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
+        Rlgl.DisableDepthMask();
+        foreach (var (mr, _) in _transparent)
+        {
+            if (_cache.Get(mr.mesh!) is not { } gpu) continue;
+            var material = mr.sharedMaterial!;
+            PrepareMaterial(material);
+            DrawOne(gpu, _lit, ModelMatrix(mr));
+            if (material.doubleSided) Rlgl.EnableBackfaceCulling();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    void AddToGroup(GpuMesh gpu, Material material, Matrix4x4 model)
+    {
+        if (!_groups.TryGetValue((gpu, material), out var list)) _groups[(gpu, material)] = list = [];
+        list.Add(model);
+    }
+
+    static Matrix4x4 ModelMatrix(MeshRenderer r) => Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+
+    void PrepareMaterial(Material m)
+    {
+        var c = m.color.ToColor32();
+        uint tex = _cache.TextureId(m.mainTexture);
+        bool lit = m.shader is ShaderKind.Lit or ShaderKind.Transparent;
+        var uv = new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y);
+        foreach (var p in new[] { _lit, _litInstanced })
+        {
+            p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.r, c.g, c.b, c.a);
+            p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = tex;
+            p.Set("lit", lit ? 1 : 0);
+            p.Set("emission", m.emission);
+            p.Set("uvTransform", uv);
+        }
+        if (m.doubleSided) Rlgl.DisableBackfaceCulling();
+    }
+
+    void DrawGroup(GpuMesh gpu, List<Matrix4x4> models, ShaderProgram single, ShaderProgram instanced)
+    {
+        if (models.Count < InstancingThreshold)
+        {
+            foreach (var model in models) DrawOne(gpu, single, model);
+            return;
+        }
+        var span = CollectionsMarshal.AsSpan(models);
+        fixed (Matrix4x4* p = span) Rl.DrawMeshInstanced(gpu.Mesh, instanced.Material, p, span.Length);
+        Stats.DrawCalls++;
+        Stats.InstancedBatches++;
+        Stats.Triangles += (long)gpu.Triangles * models.Count;
+    }
+
+    void DrawOne(GpuMesh gpu, ShaderProgram program, Matrix4x4 model)
+    {
+        Rl.DrawMesh(gpu.Mesh, program.Material, model);
+        Stats.DrawCalls++;
+        Stats.Triangles += gpu.Triangles;
+    }
+
+    // ---- particles ----
+
+    void DrawParticles(Camera camera, float far, QualityProfile quality)
+    {
+        var systems = _engine.Render.ParticleSystems;
+        if (systems.Count == 0) return;
+        var t = camera.transform;
+        var right = t.right;
+        var up = t.up;
+        var eye = t.position;
+        int mask = camera.cullingMask;
+        // Fewer particles are drawn at lower quality; each drawn one stands for the skipped ones.
+        int step = Math.Max(1, (int)MathF.Round(1f / quality.ParticleDensity));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var ps in systems)
+        {
+            if (ps.particleCount == 0 || !ps.isActiveAndEnabled) continue;
+            if ((mask & (1 << ps.gameObject.layer)) == 0) continue;
+            var b = ps.worldBounds;
+            if (Vector3.Distance(b.center, eye) - b.extents.Length() > far || !camera.SeesBounds(b)) continue;
+            var tint = ps.material?.color ?? Color.white;
+            uint tex = _cache.TextureId(ps.material?.mainTexture ?? _particleDot);
+            var live = ps.Live;
+            for (int i = 0; i < live.Length; i += step)
+            {
+                ref readonly var p = ref live[i];
+                var pos = ps.WorldPosition(p);
+                float half = ps.CurrentSize(p) * 0.5f;
+                var c = (ps.CurrentColor(p) * tint).ToColor32();
+                var r = right * half;
+                var u = up * half;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(tex);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+                Quad(pos - r - u, 0f, 0f);
+                Quad(pos + r - u, 1f, 0f);
+                Quad(pos + r + u, 1f, 1f);
+                Quad(pos - r + u, 0f, 1f);
+                Rlgl.End();
+                Stats.Particles++;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Stats.DrawCalls++;
+            Stats.Triangles += 2L * ((live.Length + step - 1) / step);
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Quad(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    static Texture2D MakeParticleDot()
+    {
+        var dot = new Texture2D(ParticleDotSize, ParticleDotSize) { name = "particle dot", wrapMode = TextureWrapMode.Clamp };
+        float c = (ParticleDotSize - 1) * 0.5f;
+        for (int y = 0; y < ParticleDotSize; y++)
+            for (int x = 0; x < ParticleDotSize; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                float a = Mathf.Clamp01(1f - d);
+                dot.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        dot.Apply();
+        return dot;
+    }
+
+    public override void OnShutdown() => Dispose();
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_engine.Render.FrameGrabber == this) _engine.Render.FrameGrabber = null;
+        _cache.Dispose();
+        foreach (var p in new[] { _lit, _litInstanced, _depth, _depthInstanced, _sky }) p.Dispose();
+        if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
+        if (_shadowFbo != 0)
+        {
+            Rlgl.UnloadTexture(_shadowTexture);
+            Rlgl.UnloadFramebuffer(_shadowFbo);
+        }
+    }
+}

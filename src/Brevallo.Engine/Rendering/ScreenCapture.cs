@@ -1,0 +1,41 @@
+namespace Brevallo.Engine;
+
+/// <summary>Encodings a screen capture can be saved in.</summary>
+public enum CaptureFormat { Png, Jpeg }
+
+/// <summary>
+/// Saves what the screen shows into a picture file. The capture is taken at the end of the frame, after the
+/// frame was drawn and the end-of-frame routines ran, so the file exists once the frame is over (not when the
+/// call returns). A relative path is placed in the game's private data folder. Without a window the picture is
+/// the screen's size in the sky colour, so the game's picture flows still run headless.
+/// </summary>
+public static class ScreenCapture
+{
+    /// <summary>Saves the screen as JPEG when the name ends in .jpg or .jpeg, and as PNG otherwise.</summary>
+    public static void CaptureScreenshot(string filename)
+    {
+        var ext = Path.GetExtension(filename);
+        bool jpeg = ext.Equals(".jpg", StringComparison.OrdinalIgnoreCase) || ext.Equals(".jpeg", StringComparison.OrdinalIgnoreCase);
+        Request(filename, jpeg ? CaptureFormat.Jpeg : CaptureFormat.Png, ImageCodec.DefaultJpegQuality);
+    }
+
+    public static void CaptureScreenshotAsPng(string filename) => Request(filename, CaptureFormat.Png, 0);
+
+    public static void CaptureScreenshotAsJpg(string filename, int quality = ImageCodec.DefaultJpegQuality) =>
+        Request(filename, CaptureFormat.Jpeg, quality);
+
+    static void Request(string filename, CaptureFormat format, int quality)
+    {
+        var path = Path.IsPathRooted(filename) ? filename : Path.Combine(Application.persistentDataPath, filename);
+        Engine.Current.Render.captures.Add(new CaptureRequest(path, format, quality));
+    }
+}
+
+/// <summary>A screen capture waiting for the end of the frame.</summary>
+internal readonly record struct CaptureRequest(string Path, CaptureFormat Format, int Quality);
+
+/// <summary>Reads the finished frame's pixels (RGBA, row 0 at the bottom); the window backend provides one.</summary>
+public interface IFrameGrabber
+{
+    bool TryGrab(out int width, out int height, out Color32[] pixels);
+}

@@ -1,0 +1,36 @@
+namespace Brevallo;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public int Width { get; init; } = ScreenResolution.DefaultWidth;
+    public int Height { get; init; } = ScreenResolution.DefaultHeight;
+    public bool FullScreen { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Fly { get; init; }
+    public CameraPose? Camera { get; init; }
+    public int? Quality { get; init; }
+    public bool NoShadows { get; init; }
+    public bool Stats { get; init; }
+}
+
+/// <summary>A camera placed by hand: position in metres, yaw and pitch in degrees (positive pitch looks down).</summary>
+public readonly record struct CameraPose(Vector3 Position, float Yaw, float Pitch)
+{
+    public Quaternion Rotation => Quaternion.Euler(Pitch, Yaw, 0f);
+
+    /// <summary>Reads "x,y,z,yaw,pitch"; null when the text is not five numbers.</summary>
+    public static CameraPose? Parse(string text)
+    {
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        if (parts.Length != 5) return null;
+        var n = new float[5];
+        for (int i = 0; i < 5; i++)
+            if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out n[i]))
+                return null;
+        return new CameraPose(new Vector3(n[0], n[1], n[2]), n[3], n[4]);
+    }
+}
