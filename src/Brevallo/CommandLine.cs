@@ -28,6 +28,8 @@ public static class CommandLine
         var quality = new Option<int?>("--quality") { Description = "quality level 6, 7 or 8" };
         var noShadows = new Option<bool>("--no-shadows") { Description = "turn sun shadows off" };
         var stats = new Option<bool>("--stats") { Description = "print frame and drawing figures when the window closes" };
+        var uiDemo = new Option<bool>("--ui-demo") { Description = "show every interface control, for screenshots" };
+        var debug = new Option<bool>("--debug") { Description = "developer keys, such as R to wipe every setting" };
 
         foreach (var size in new[] { width, height })
             size.Validators.Add(r =>
@@ -37,7 +39,7 @@ public static class CommandLine
 
         var root = new RootCommand("Brevallo, an open-world city game")
         {
-            width, height, fullscreen, seed, headless, frames, screenshot, fly, camera, quality, noShadows, stats,
+            width, height, fullscreen, seed, headless, frames, screenshot, fly, camera, quality, noShadows, stats, uiDemo, debug,
         };
         root.Validators.Add(r =>
         {
@@ -58,6 +60,8 @@ public static class CommandLine
             Quality = r.GetValue(quality),
             NoShadows = r.GetValue(noShadows),
             Stats = r.GetValue(stats),
+            UiDemo = r.GetValue(uiDemo),
+            Debug = r.GetValue(debug),
         }));
         return root;
     }

@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public int? Quality { get; init; }
     public bool NoShadows { get; init; }
     public bool Stats { get; init; }
+    public bool UiDemo { get; init; }
+    public bool Debug { get; init; }
 }
 
 /// <summary>A camera placed by hand: position in metres, yaw and pitch in degrees (positive pitch looks down).</summary>

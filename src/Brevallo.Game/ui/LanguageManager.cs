@@ -38,7 +38,8 @@ public sealed class LanguageManager : Behaviour
     public static void ChangLanguge()
     {
         Debug.Log(mLanguage + "=======================");
-        foreach (var c in FindObjectsOfType<ILanguageComponent>()) c.ChangLanguage(mLanguage);
+        foreach (var c in FindObjectsOfType<LanguageImageComponent>()) c.ChangLanguage(mLanguage);
+        foreach (var c in FindObjectsOfType<LanguageTextComponent>()) c.ChangLanguage(mLanguage);
     }
 
     void Update()

@@ -1,0 +1,417 @@
+using Brevallo.Game.Ads;
+using Brevallo.Game.Core;
+using Brevallo.Game.Economy;
+using Brevallo.Game.Fx;
+using Brevallo.Game.Player;
+using Brevallo.Game.Vehicles;
+
+namespace Brevallo.Game.UI;
+
+/// <summary>The head-up display: writes money, health, wanted level and messages, runs pause, game over and the tutorial, and receives every on-screen button.</summary>
+public sealed partial class UIManager : Behaviour
+{
+    const string NewsKey = "news";
+    const string NewsDefault = "Could not connect to the server!\nPlease Connect to the Internet";
+    const float FullHealth = 100f;
+    const float SlowMoReserve = 20f;
+    const float StuntTextHold = 2f;
+    const float CashSoundGain = 50f;
+    const float ScorePerCoin = 100f;
+    const int MaxStuntCoins = 200;
+    const float LowGravity = -2f;
+    const float RewardLineTime = 1f;
+    const int VideoCoins = 200;
+    const int CashMin = 10, CashMax = 35;
+
+    public static UIManager? Instance;
+
+    public Text? wantedText, moneyText, bulletCountText, actionText, stuntTxt, stuntScoreText, moneyAddedText, dateTxt, gameOverTxt, newsText;
+    public GameObject? moneyButton, weaponBuyButton, ammoButton, driveButton, nosButton, grabBtn, doorBtn, garageBtn, slowMoTxt,
+        backViewCamBtn, carJumpBtn, driftBtn;
+    public Image? SlowMoBTN, healthBarImg, slowMoSlider, stuntImg;
+    public GameObject? FPSControls, CarControls, Tutorial, Map, selfieUi, Hud, stuntHelp;
+    public GameObject[] tutPages = [];
+    public string[] actionMsgs = [];
+    public string[] actionChMsgs = [];
+    public string[] gameOverMsgs = [];
+    public string[] gameOverChMsgs = [];
+    public Sprite? stuntOn, stuntOff;
+    public Slider? mapZSlider, camSLider;
+    public RectTransform? mapImage, mapPlayerPos, miniMap, miniMapRotAnchor, marker;
+    public InputField? cheatInput;
+    public StuntDetect? stunter;
+    public float fpsUpdateFrequency = 2f;
+    public Text? fps;
+    public GameObject? BuyViewTig, Mobile, MobileBtn;
+
+    int pgid;
+    Grabber? grabber;
+    Animator? anim;
+    float stuntEndTime = -1f;
+    float lastScore;
+    int frames;
+    Action<bool>? _coinCallback;
+
+    /// <summary>The tutorial page shown now.</summary>
+    public int TutorialPage => pgid;
+
+    void Awake()
+    {
+        Instance = this;
+        grabber = Camera.main?.GetComponent<Grabber>();
+        anim = GetComponent<Animator>();
+    }
+
+    void Start()
+    {
+        mapZSlider?.onValueChanged.AddListener(_ => OnMapZoomed());
+        GetNews();
+        if (ProgressManager.Instance is { ShowFps: true })
+        {
+            float every = 1f / fpsUpdateFrequency;
+            InvokeRepeating(nameof(UpdateFPS), every, every);
+            fps?.gameObject.SetActive(true);
+        }
+        UpdateMoneyText();
+        int starts = PlayerPrefs.GetInt(MyPlayerPrefs.SessionCount, 0);
+        PlayerPrefs.SetInt(MyPlayerPrefs.SessionCount, starts + 1);
+        if (starts == 0)
+        {
+            Tutorial?.SetActive(true);
+            Debug.Log("sd");
+        }
+    }
+
+    void GetNews()
+    {
+        if (newsText is null) return;
+        newsText.text = RemoteSettings.GetString(NewsKey, NewsDefault).Replace("$", "\n");
+    }
+
+    void Update()
+    {
+        UpdateMiniMap();
+        frames++;
+        Shortcuts();
+        ShowStuntText();
+    }
+
+    void Shortcuts()
+    {
+        if (Input.GetKeyDown(KeyCode.F))
+        {
+            if (IsOn(driveButton)) EnterExitCar();
+            else if (IsOn(moneyButton)) CollectMoney();
+            else if (IsOn(weaponBuyButton)) BuyWeapon();
+            else if (IsOn(ammoButton)) BuyAmmo();
+            else if (IsOn(grabBtn)) GrabStuff();
+        }
+        else if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            if (Time.timeScale != 0f) PauseGame();
+            else if (IsOn(Map))
+            {
+                Map!.SetActive(false);
+                Time.timeScale = 1f;
+            }
+            else ResumeGame();
+        }
+        else if (Input.GetKeyDown(KeyCode.C)) ChangeCamAngle();
+    }
+
+    static bool IsOn(GameObject? go) => go is not null && go.activeSelf;
+
+    void ShowStuntText()
+    {
+        if (stunter is null || stuntTxt is null) return;
+        string s = stunter.stuntString;
+        stuntEndTime = s == "" ? MathF.Max(0f, stuntEndTime - Time.deltaTime) : StuntTextHold;
+        if (stuntEndTime == 0f) stuntTxt.text = "";
+        else if (s != "") stuntTxt.text = s;
+    }
+
+    void UpdateFPS()
+    {
+        if (fps is not null) fps.text = (frames * fpsUpdateFrequency).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        frames = 0;
+    }
+
+    // ---- display ----
+
+    public void UpdateHealthBar(int h, int dmg)
+    {
+        if (healthBarImg is not null) healthBarImg.fillAmount = h / FullHealth;
+        if (dmg > 0) anim?.SetTrigger("Hurt");
+    }
+
+    public void UpdateWantedText(int v)
+    {
+        if (wantedText is not null) wantedText.text = v + "/5";
+    }
+
+    public void UpdateBulletCounterText(string s)
+    {
+        if (bulletCountText is not null) bulletCountText.text = s;
+    }
+
+    public void UpdateMoneyText()
+    {
+        if (Bank.Instance is { } bank && moneyText is not null)
+            moneyText.text = bank.MyMoney.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows the stunt score and pays a coin per hundred points gained since the last payment, at most 200.</summary>
+    public void UpdateScore(string score, float currScore)
+    {
+        if (stuntScoreText is not null) stuntScoreText.text = score;
+        float gain = currScore - lastScore;
+        var audio = AudioManager.Instance;
+        if (gain > CashSoundGain) audio?.PlayGlobalAudio(audio.cash);
+        int coins = (int)(gain / ScorePerCoin);
+        if (coins >= 1)
+        {
+            coins = Math.Min(coins, MaxStuntCoins);
+            if (Physics.gravity.Y == LowGravity) coins /= 2;
+            if (Bank.Instance is { } bank)
+            {
+                bank.CollectMoney(coins);
+                if (moneyAddedText is not null) moneyAddedText.text = "+ " + coins;
+                Invoke(nameof(ResetRewardText), RewardLineTime);
+                Flash();
+            }
+            UpdateMoneyText();
+        }
+        lastScore = currScore;
+    }
+
+    void ResetRewardText()
+    {
+        if (moneyAddedText is not null) moneyAddedText.text = "";
+    }
+
+    public void ShowMessage() => anim?.SetTrigger("ShowMsg");
+
+    public void ShowActionMessage(bool headShot)
+    {
+        bool chinese = LanguageManager.mLanguage == Language.Chinese;
+        var list = chinese ? actionChMsgs : actionMsgs;
+        int i = Random.Range(0, list.Length - 1);
+        string message = headShot ? chinese ? "击中头部" : "HeadShot" : list.Length > 0 ? list[i] : "";
+        ShowOtherMessage(message);
+    }
+
+    public void ShowOtherMessage(string s)
+    {
+        if (actionText is null) return;
+        actionText.color = ColorFromHsv(Random.Range(0.5f, 1f), Random.Range(0.5f, 1f), Random.Range(0.5f, 1f));
+        actionText.text = s;
+        actionText.gameObject.SetActive(true);
+        anim?.SetTrigger("AT");
+    }
+
+    static Color ColorFromHsv(float h, float s, float v)
+    {
+        float c = v * s, hp = h * 6f % 6f, x = c * (1f - MathF.Abs(hp % 2f - 1f)), m = v - c;
+        var (r, g, b) = (int)hp switch
+        {
+            0 => (c, x, 0f),
+            1 => (x, c, 0f),
+            2 => (0f, c, x),
+            3 => (0f, x, c),
+            4 => (x, 0f, c),
+            _ => (c, 0f, x),
+        };
+        return new Color(r + m, g + m, b + m, 1f);
+    }
+
+    public void GameOver()
+    {
+        AdShow.AdLost();
+        anim?.SetTrigger("GameOver");
+        var list = LanguageManager.mLanguage == Language.Chinese ? gameOverChMsgs : gameOverMsgs;
+        if (gameOverTxt is not null && list.Length > 0) gameOverTxt.text = list[Random.Range(0, list.Length - 1)];
+    }
+
+    public void ShowMoneyButton(bool show) => moneyButton?.SetActive(show);
+    public void ShowWeaponBuyButton(bool show) => weaponBuyButton?.SetActive(show);
+    public void ShowAmmoBuyButton(bool show) => ammoButton?.SetActive(show);
+    public void ShowGrabButton(bool show) => grabBtn?.SetActive(show);
+    public void ShowDoorButton(bool show) => doorBtn?.SetActive(show);
+    public void ShowGarageButtonButton(bool show) => garageBtn?.SetActive(show);
+    public void ShowNosButton(bool active) => nosButton?.SetActive(active);
+    public void ShowDriveButton(bool show) => driveButton?.SetActive(show);
+
+    public void HighlightSlowMo(bool hl)
+    {
+        if (SlowMoBTN is not null) SlowMoBTN.color = hl ? Color.yellow : Color.white;
+        slowMoTxt?.SetActive(hl);
+    }
+
+    public void UpdateSlowMoTimer(float t)
+    {
+        if (slowMoSlider is not null) slowMoSlider.fillAmount = t / SlowMoReserve;
+    }
+
+    public void Flash() => anim?.SetTrigger("Flash");
+
+    public void EnableSelfieUI(bool on)
+    {
+        FPSControls?.transform.parent?.gameObject.SetActive(!on);
+        Map?.transform.parent?.gameObject.SetActive(!on);
+        Hud?.SetActive(!on);
+        selfieUi?.SetActive(on);
+    }
+
+    public void showBuyViewTig()
+    {
+        BuyViewTig?.SetActive(true);
+        AdShow.AdCom();
+    }
+
+    // ---- buttons ----
+
+    public void EnterExitCar() => GameManager.Instance?.EnterOrExitCar();
+
+    public void CollectMoney()
+    {
+        var obj = grabber?.GetObjectInView();
+        if (obj is null) return;
+        Debug.Log(obj.name);
+        if (!obj.CompareTag(Tags.Money)) return;
+        Bank.Instance?.CollectMoney(Random.Range(CashMin, CashMax));
+        UpdateMoneyText();
+        Destroy(obj);
+    }
+
+    public void BuyWeapon()
+    {
+        var gun = grabber?.GetObjectInView()?.GetComponent<GunId>();
+        if (gun is not null && !gun.bought) Inventory.Instance?.BuyGun(gun);
+    }
+
+    public void BuyAmmo() => Inventory.Instance?.BuyAmmo();
+    public void BuyProperty() => Inventory.Instance?.BuyProperty();
+
+    public void GrabStuff()
+    {
+        if (grabber is not null) GameManager.Instance?.GrabIt(!grabber.IsGrabbing);
+    }
+
+    public void OpenDoor() => FxManager.Instance?.OpenDoor(grabber?.GetObjectInView());
+    public void ChangeWeapon(bool next) => GameManager.Instance?.shooter?.SwitchWeapon(next);
+    public void Aim() => GameManager.Instance?.player?.Aim();
+    public void LookBack(bool back) => GameManager.Instance?.Lookback(back);
+    public void ChangeCamAngle() => GameManager.Instance?.carCamInput?.ChangeCameraAngle();
+    public void MakeCarJump() => GameManager.Instance?.carToDrive?.Jump();
+
+    public void ActivateStuntMode()
+    {
+        bool on = GameManager.Instance?.ActivateStunts() ?? false;
+        if (!on)
+        {
+            if (stuntImg is not null) stuntImg.sprite = stuntOff;
+            if (stuntScoreText is not null) stuntScoreText.text = "";
+            return;
+        }
+        if (stuntImg is not null) stuntImg.sprite = stuntOn;
+        if (stuntScoreText is not null) stuntScoreText.text = "Score: 0";
+        if (PlayerPrefs.GetInt(MyPlayerPrefs.FirstStunt, 1) == 1)
+        {
+            stuntHelp?.SetActive(true);
+            PlayerPrefs.SetInt(MyPlayerPrefs.FirstStunt, 0);
+            Time.timeScale = 0f;
+        }
+    }
+
+    public void HideStuntHelp()
+    {
+        stuntHelp?.SetActive(false);
+        Time.timeScale = 1f;
+    }
+
+    public void SaveGame()
+    {
+        Inventory.Instance?.SaveGameAll();
+        ShowMessage();
+    }
+
+    public void PauseGame()
+    {
+        AdShow.AdCom();
+        AdShow.AdPause();
+        anim?.SetBool("Pause", true);
+        Time.timeScale = 0f;
+        GameManager.Instance?.BlurCams(true);
+    }
+
+    public void ResumeGame()
+    {
+        anim?.SetBool("Pause", false);
+        Time.timeScale = 1f;
+        if (FxManager.Instance is { IsSlowMo: true } fx) fx.SLowMo(fx.scale);
+        GameManager.Instance?.BlurCams(false);
+    }
+
+    public void GoToMenu()
+    {
+        Time.timeScale = 1f;
+        AdShow.AdHome();
+        AdShow.AdLoad();
+        ProgressManager.Instance?.LoadMenuScene();
+    }
+
+    public void ShowTutorial(bool show)
+    {
+        if (show)
+        {
+            AdShow.AdCom();
+            ResumeGame();
+        }
+        Tutorial?.SetActive(show);
+    }
+
+    public void NavTutorial(int next)
+    {
+        if (tutPages.Length == 0) return;
+        tutPages[pgid].SetActive(false);
+        pgid = Math.Clamp(pgid + next, 0, tutPages.Length - 1);
+        tutPages[pgid].SetActive(true);
+    }
+
+    public void ShowMobile(bool show)
+    {
+        AdShow.AdCom();
+        Mobile?.SetActive(show);
+        MobileBtn?.SetActive(!show);
+        var audio = AudioManager.Instance;
+        audio?.PlayGlobalAudio(audio.woosh);
+        if (!show) DigitalButtonSound();
+        if (dateTxt is not null && Bank.Instance is { } bank) dateTxt.text = bank.GetTime();
+    }
+
+    public void DigitalButtonSound()
+    {
+        var audio = AudioManager.Instance;
+        audio?.PlayGlobalAudio(audio.DigiButton);
+    }
+
+    public void hideBuyViewTieg() => BuyViewTig?.SetActive(false);
+
+    public void showVideAd()
+    {
+        AdvertisingSystem.Control(AD.Video, "coin", _coinCallback ??= OnCoinVideo);
+        BuyViewTig?.SetActive(false);
+    }
+
+    void OnCoinVideo(bool watched)
+    {
+        if (!watched)
+        {
+            AdShow.AdAlert("观看完整视频才能获得奖励", "Watch the full video to get rewards");
+            return;
+        }
+        Bank.Instance?.CollectMoney(VideoCoins);
+        UpdateMoneyText();
+        AdShow.AdAlert("获得200金币奖励", "Get 200 coins rewards");
+    }
+}
