@@ -67,6 +67,7 @@ public sealed class Engine
         ActiveScene = new Scene(-1, "Untitled");
         PersistentScene = new Scene(-2, "DontDestroyOnLoad");
         _current = this;
+        AddModule(new PhysicsWorld());
     }
 
     /// <summary>Makes this engine the one that the static API of this thread talks to.</summary>
