@@ -78,6 +78,7 @@ public sealed class Engine
         AddModule(new UI.EventSystem());
         AddModule(new VirtualControls());
         AddModule(new TiltSimulator());
+        AddModule(new PhysicsWorld());
     }
 
     /// <summary>Makes this engine the one that the static API of this thread talks to.</summary>

@@ -1,0 +1,258 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Brevallo.Engine;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Two colliders that touched (or overlapped, for triggers) in a step.</summary>
+    sealed class Pair(Collider a, Collider b)
+    {
+        public readonly Collider A = a, B = b;
+        public int Stamp;
+        public bool IsNew = true;
+        /// <summary>Velocity of B relative to A before the step that made the contact.</summary>
+        public Vector3 RelativeVelocity;
+        /// <summary>Contact points with normals pointing from B toward A, and their impulses on A.</summary>
+        public readonly List<(Vector3 point, Vector3 normal, float impulse)> Contacts = [];
+    }
+
+    enum Phase { Enter, Stay, Exit }
+
+    readonly Dictionary<long, Pair> _collisionPairs = [];
+    readonly Dictionary<long, Pair> _triggerPairs = [];
+    readonly List<(Pair pair, Phase phase)> _collisionEvents = [];
+    readonly List<(Pair pair, Phase phase)> _triggerEvents = [];
+    readonly List<IDynamicTreeProxy> _candidates = [];
+    readonly List<long> _ended = [];
+    int _stamp;
+
+    void CollectContacts()
+    {
+        _stamp++;
+        foreach (var rb in _bodies)
+        {
+            if (!rb.detectCollisions) continue;
+            foreach (var arbiter in rb.body!.Contacts)
+            {
+                // An arbiter between two bodies shows up in both; the first body's turn takes it.
+                var body1 = arbiter.Body1;
+                if (!ReferenceEquals(body1, rb.body) && body1.Tag is Rigidbody { registered: true, detectCollisions: true }) continue;
+                ref var cd = ref arbiter.Handle.Data;
+                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
+                if (c1.Body != body1) (c1, c2) = (c2, c1);
+                long key = PairKey(c1, c2);
+                if (!_collisionPairs.TryGetValue(key, out var pair))
+                {
+                    pair = new Pair(c1, c2);
+                    _collisionPairs.Add(key, pair);
+                }
+                if (pair.Stamp != _stamp)
+                {
+                    pair.Stamp = _stamp;
+                    pair.Contacts.Clear();
+                    if (pair.IsNew) pair.RelativeVelocity = VelocityBefore(pair.B) - VelocityBefore(pair.A);
+                }
+                // Jitter's normal points from body 2 toward body 1; the pair keeps it pointing toward A.
+                float sign = ReferenceEquals(pair.A, c1) ? 1f : -1f;
+                var origin = body1.Position.ToV();
+                for (int i = 0; i < 4; i++)
+                {
+                    if ((cd.UsageMask & (1u << i)) == 0) continue;
+                    ref var contact = ref ContactAt(ref cd, i);
+                    pair.Contacts.Add((origin + contact.RelativePosition1.ToV(), contact.Normal.ToV() * sign, contact.Impulse));
+                }
+            }
+        }
+        _collisionEvents.Clear();
+        CloseStep(_collisionPairs, _collisionEvents);
+    }
+
+    static ref ContactData.Contact ContactAt(ref ContactData cd, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    static Vector3 VelocityBefore(Collider c) => c.owner is { } rb ? rb.velocityBeforeStep : Vector3.Zero;
+
+    void CollectTriggers()
+    {
+        _stamp++;
+        if (_triggers.Count > 0)
+        {
+            var tree = Jitter.DynamicTree;
+            foreach (var t in _triggers)
+            {
+                var tb = t.Body;
+                if (tb is null || !t.DetectsCollisions) continue;
+                foreach (var shape in t.shapes)
+                {
+                    _candidates.Clear();
+                    var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
+                    var box = shape.WorldBoundingBox;
+                    tree.Query(ref sink, box);
+                    foreach (var proxy in _candidates)
+                    {
+                        if (proxy is not IColliderShape { Collider: var o } || ReferenceEquals(o, t)) continue;
+                        var ob = o.Body;
+                        if (ob is null || ReferenceEquals(ob, tb) || !o.DetectsCollisions) continue;
+                        if (!t.IsMover && !o.IsMover) continue;
+                        if (LayersIgnore(t, o)) continue;
+                        long key = PairKey(t, o);
+                        if (_triggerPairs.TryGetValue(key, out var known) && known.Stamp == _stamp) continue;
+                        if (!NarrowPhase.Overlap(shape, (RigidBodyShape)proxy, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
+                        if (known is null)
+                        {
+                            known = new Pair(t, o);
+                            _triggerPairs.Add(key, known);
+                        }
+                        known.Stamp = _stamp;
+                    }
+                }
+            }
+        }
+        _triggerEvents.Clear();
+        CloseStep(_triggerPairs, _triggerEvents);
+    }
+
+    /// <summary>Turns this step's pairs into enter and stay events, and pairs not seen again into exits.</summary>
+    void CloseStep(Dictionary<long, Pair> pairs, List<(Pair, Phase)> events)
+    {
+        if (pairs.Count == 0) return;
+        _ended.Clear();
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.Stamp != _stamp)
+            {
+                _ended.Add(key);
+                events.Add((pair, Phase.Exit));
+            }
+            else if (pair.IsNew)
+            {
+                pair.IsNew = false;
+                events.Add((pair, Phase.Enter));
+            }
+            else events.Add((pair, Phase.Stay));
+        }
+        foreach (var key in _ended) pairs.Remove(key);
+    }
+
+    void DispatchEvents()
+    {
+        if (_triggerEvents.Count == 0 && _collisionEvents.Count == 0) return;
+        var engine = Engine.Current;
+        // Handlers may switch objects off or make new pairs; the lists were taken before any of it.
+        var triggers = _triggerEvents.ToArray();
+        var collisions = _collisionEvents.ToArray();
+        foreach (var (pair, phase) in triggers)
+        {
+            DeliverTrigger(engine, pair.A, pair.B, phase);
+            DeliverTrigger(engine, pair.B, pair.A, phase);
+        }
+        foreach (var (pair, phase) in collisions)
+        {
+            DeliverCollision(engine, pair, pair.A, phase);
+            DeliverCollision(engine, pair, pair.B, phase);
+        }
+    }
+
+    static Action<Behaviour, object>? TriggerCall(MessageTable m, Phase phase) => phase switch
+    {
+        Phase.Enter => m.OnTriggerEnter,
+        Phase.Stay => m.OnTriggerStay,
+        _ => m.OnTriggerExit,
+    };
+
+    static Action<Behaviour, object>? CollisionCall(MessageTable m, Phase phase) => phase switch
+    {
+        Phase.Enter => m.OnCollisionEnter,
+        Phase.Stay => m.OnCollisionStay,
+        _ => m.OnCollisionExit,
+    };
+
+    static void DeliverTrigger(Engine engine, Collider receiver, Collider other, Phase phase)
+    {
+        var go = receiver.gameObject;
+        Deliver(engine, go, phase, false, other);
+        var bodyObject = receiver.owner?.gameObject;
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, go)) Deliver(engine, bodyObject, phase, false, other);
+    }
+
+    static void DeliverCollision(Engine engine, Pair pair, Collider receiver, Phase phase)
+    {
+        var go = receiver.gameObject;
+        var bodyObject = receiver.owner?.gameObject;
+        if (ReferenceEquals(bodyObject, go)) bodyObject = null;
+        if (!Listens(go, phase) && (bodyObject is null || !Listens(bodyObject, phase))) return;
+        var collision = Describe(pair, receiver);
+        Deliver(engine, go, phase, true, collision);
+        if (bodyObject is not null) Deliver(engine, bodyObject, phase, true, collision);
+    }
+
+    static bool Listens(GameObject go, Phase phase)
+    {
+        if (go.destroyed || !go.activeInHierarchy) return false;
+        foreach (var c in go.Components)
+            if (c is Behaviour { awoken: true, destroyed: false } b && CollisionCall(b.messages, phase) is not null) return true;
+        return false;
+    }
+
+    /// <summary>The contact as the receiver sees it: the other collider, normals toward the receiver.</summary>
+    static Collision Describe(Pair pair, Collider receiver)
+    {
+        bool isA = ReferenceEquals(receiver, pair.A);
+        var other = isA ? pair.B : pair.A;
+        float sign = isA ? 1f : -1f;
+        var contacts = new ContactPoint[pair.Contacts.Count];
+        Vector3 impulse = Vector3.Zero;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            var (point, normal, push) = pair.Contacts[i];
+            contacts[i] = new ContactPoint { point = point, normal = normal * sign, thisCollider = receiver, otherCollider = other };
+            impulse += normal * (sign * push);
+        }
+        return new Collision
+        {
+            collider = other,
+            contacts = contacts,
+            impulse = impulse,
+            relativeVelocity = pair.RelativeVelocity * sign,
+        };
+    }
+
+    static void Deliver(Engine engine, GameObject go, Phase phase, bool collision, object argument)
+    {
+        if (go.destroyed || !go.activeInHierarchy) return;
+        var components = go.Components;
+        int count = components.Count;
+        if (count == 1) return;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) snapshot[i] = components[i];
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (snapshot[i] is not Behaviour { awoken: true, destroyed: false } b) continue;
+                var call = collision ? CollisionCall(b.messages, phase) : TriggerCall(b.messages, phase);
+                if (call is null) continue;
+                try { call(b, argument); }
+                catch (Exception e) { engine.Report(b, e); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
+        }
+    }
+}

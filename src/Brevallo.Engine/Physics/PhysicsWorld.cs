@@ -1,0 +1,472 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Brevallo.Engine;
+
+/// <summary>
+/// The physics of one engine on Jitter2: keeps bodies, colliders and joints in one world, steps it in each
+/// fixed step, reports trigger and collision events after the step, and draws moving bodies between steps.
+/// </summary>
+internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
+{
+    [ThreadStatic] static Engine? _cachedEngine;
+    [ThreadStatic] static PhysicsWorld? _cachedWorld;
+
+    /// <summary>The physics of the engine running on this thread.</summary>
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            var engine = Engine.Current;
+            if (!ReferenceEquals(engine, _cachedEngine))
+            {
+                _cachedWorld = engine.GetModule<PhysicsWorld>() ?? throw new InvalidOperationException("this engine has no physics");
+                _cachedEngine = engine;
+            }
+            return _cachedWorld!;
+        }
+    }
+
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+    const float DefaultFriction = 0.6f;
+
+    World? _jitter;
+    Vector3 _gravity = DefaultGravity;
+    readonly uint[] _ignoredLayers = new uint[32];
+    readonly List<Rigidbody> _bodies = [];
+    readonly List<Collider> _standalone = [];
+    readonly List<Collider> _triggers = [];
+    readonly List<Joint> _joints = [];
+    readonly Dictionary<ulong, Collider> _shapeOwners = [];
+    readonly Dictionary<(ulong, ulong), int> _ignoredBodies = [];
+    readonly HashSet<long> _ignoredColliders = [];
+    int _nextColliderId;
+
+    /// <summary>The fixed step the bodies' drag factors were worked out for.</summary>
+    internal float DampingStep { get; private set; } = 0.02f;
+
+    public bool QueriesHitTriggers { get; set; }
+
+    /// <summary>The Jitter world, made on first use so engines without physics pay nothing.</summary>
+    internal World Jitter => _jitter ??= CreateWorld();
+
+    World CreateWorld()
+    {
+        var w = new World { Gravity = _gravity.ToJ(), BroadPhaseFilter = this };
+        return w;
+    }
+
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_jitter is not null) _jitter.Gravity = value.ToJ();
+            foreach (var rb in _bodies) rb.body?.SetActivationState(true);
+        }
+    }
+
+    // ---- layers and ignored pairs ----
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if (a is < 0 or > 31 || b is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(a), "layers are 0–31");
+        if (ignore)
+        {
+            _ignoredLayers[a] |= 1u << b;
+            _ignoredLayers[b] |= 1u << a;
+        }
+        else
+        {
+            _ignoredLayers[a] &= ~(1u << b);
+            _ignoredLayers[b] &= ~(1u << a);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (_ignoredLayers[a] & (1u << b)) != 0;
+
+    internal uint IgnoredLayersOf(int layer) => _ignoredLayers[layer];
+
+    internal bool LayersIgnore(Collider a, Collider b) => (_ignoredLayers[a.gameObject.layer] & (1u << b.gameObject.layer)) != 0;
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        if (a.id == 0) a.id = ++_nextColliderId;
+        if (b.id == 0) b.id = ++_nextColliderId;
+        if (ignore) _ignoredColliders.Add(PairKey(a, b));
+        else _ignoredColliders.Remove(PairKey(a, b));
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => a.id != 0 && b.id != 0 && _ignoredColliders.Contains(PairKey(a, b));
+
+    internal void IgnoreBodies(JRigidBody a, JRigidBody b, int delta)
+    {
+        var key = a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+        int count = _ignoredBodies.GetValueOrDefault(key) + delta;
+        if (count <= 0) _ignoredBodies.Remove(key);
+        else _ignoredBodies[key] = count;
+    }
+
+    static long PairKey(Collider a, Collider b) =>
+        a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    /// <summary>Jitter asks before it tests two shapes for contact: triggers, switched-off bodies and ignored pairs never touch.</summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+        var a = sa.Collider;
+        var b = sb.Collider;
+        if (a.isTrigger || b.isTrigger || !a.DetectsCollisions || !b.DetectsCollisions) return false;
+        if (LayersIgnore(a, b)) return false;
+        if (_ignoredColliders.Count > 0 && _ignoredColliders.Contains(PairKey(a, b))) return false;
+        if (_ignoredBodies.Count > 0)
+        {
+            ulong x = ((RigidBodyShape)proxyA).RigidBody.RigidBodyId, y = ((RigidBodyShape)proxyB).RigidBody.RigidBodyId;
+            if (_ignoredBodies.ContainsKey(x < y ? (x, y) : (y, x))) return false;
+        }
+        return true;
+    }
+
+    // ---- colliders ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.registered) return;
+        c.world = this;
+        c.registered = true;
+        if (c.id == 0) c.id = ++_nextColliderId;
+        var rb = c.FindRigidbody();
+        if (rb is not null)
+        {
+            c.owner = rb;
+            rb.colliders.Add(c);
+            rb.RebuildShapes();
+        }
+        else AttachStandalone(c);
+        if (c.isTrigger) _triggers.Add(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.registered) return;
+        Detach(c);
+        c.registered = false;
+        _triggers.Remove(c);
+    }
+
+    /// <summary>Takes the collider out of whatever body carries it.</summary>
+    void Detach(Collider c)
+    {
+        ForgetShapes(c);
+        if (c.owner is { } rb)
+        {
+            c.owner = null;
+            rb.colliders.Remove(c);
+            c.shapes.Clear();
+            rb.RebuildShapes();
+        }
+        else if (c.ownBody is { } body)
+        {
+            c.ownBody = null;
+            Jitter.Remove(body);
+            int slot = c.staticSlot;
+            var last = _standalone[^1];
+            _standalone[slot] = last;
+            last.staticSlot = slot;
+            _standalone.RemoveAt(_standalone.Count - 1);
+            c.staticSlot = -1;
+        }
+        c.shapes.Clear();
+    }
+
+    /// <summary>Gives a collider without a Rigidbody its own static body, placed on its shape.</summary>
+    void AttachStandalone(Collider c)
+    {
+        var body = Jitter.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Tag = c;
+        body.Friction = DefaultFriction;
+        StandalonePose(c, out var p, out var q);
+        body.Position = p.ToJ();
+        body.Orientation = q.ToJ();
+        c.shapes.Clear();
+        c.BuildShapes(c.shapes, c.transform.lossyScale, true, Vector3.Zero, Quaternion.Identity);
+        if (c.shapes.Count > 0) body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        c.ownBody = body;
+        RememberShapes(c);
+        c.writtenVersion = c.transform.version;
+        c.staticSlot = _standalone.Count;
+        _standalone.Add(c);
+    }
+
+    static void StandalonePose(Collider c, out Vector3 position, out Quaternion rotation)
+    {
+        var t = c.transform;
+        c.GetLocalPose(t.lossyScale, out var offset, out var local);
+        var r = t.rotation;
+        position = t.position + Vector3.Transform(offset, r);
+        rotation = Quaternion.Normalize(r * local);
+    }
+
+    /// <summary>Moves a standalone collider's body to where its transform now is.</summary>
+    internal void MoveStandalone(Collider c)
+    {
+        StandalonePose(c, out var p, out var q);
+        var body = c.ownBody!;
+        body.Position = p.ToJ();
+        body.Orientation = q.ToJ();
+        c.writtenVersion = c.transform.version;
+    }
+
+    internal void RememberShapes(Collider c)
+    {
+        foreach (var s in c.shapes) _shapeOwners[s.ShapeId] = c;
+    }
+
+    internal void ForgetShapes(Collider c)
+    {
+        foreach (var s in c.shapes) _shapeOwners.Remove(s.ShapeId);
+    }
+
+    // ---- bodies ----
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.registered) return;
+        rb.world = this;
+        rb.registered = true;
+        var body = Jitter.CreateRigidBody();
+        rb.body = body;
+        rb.com = Vector3.Zero;
+        var t = rb.transform;
+        body.Position = t.position.ToJ();
+        body.Orientation = t.rotation.ToJ();
+        rb.ConfigureBody();
+        rb.slot = _bodies.Count;
+        _bodies.Add(rb);
+
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        {
+            if (!c.registered || c.owner == rb || c.FindRigidbody() != rb) continue;
+            Detach(c);
+            c.owner = rb;
+            rb.colliders.Add(c);
+        }
+        rb.RebuildShapes();
+        rb.ReadPose(out var p, out var q);
+        rb.previousPosition = rb.currentPosition = p;
+        rb.previousRotation = rb.currentRotation = q;
+        rb.writtenVersion = t.version;
+        rb.drawnAtRest = false;
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (!rb.registered) return;
+        rb.registered = false;
+        var orphans = rb.colliders.ToArray();
+        rb.colliders.Clear();
+        foreach (var c in orphans)
+        {
+            ForgetShapes(c);
+            c.owner = null;
+            c.shapes.Clear();
+        }
+        Jitter.Remove(rb.body!);
+        rb.body = null;
+        rb.hasMoveTarget = rb.hasRotateTarget = false;
+        int slot = rb.slot;
+        var last = _bodies[^1];
+        _bodies[slot] = last;
+        last.slot = slot;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        rb.slot = -1;
+
+        // The colliders stay where the object is drawn: they join a body further up or stand alone.
+        var touched = new HashSet<Rigidbody>();
+        foreach (var c in orphans)
+        {
+            if (!c.registered) continue;
+            var other = c.FindRigidbody();
+            if (other is not null)
+            {
+                c.owner = other;
+                other.colliders.Add(c);
+                touched.Add(other);
+            }
+            else AttachStandalone(c);
+        }
+        foreach (var other in touched) other.RebuildShapes();
+    }
+
+    /// <summary>The body was placed by code: no blending from where it was.</summary>
+    internal void Teleported(Rigidbody rb)
+    {
+        rb.ReadPose(out var p, out var q);
+        rb.previousPosition = rb.currentPosition = p;
+        rb.previousRotation = rb.currentRotation = q;
+        rb.transform.SetPositionAndRotation(p, q);
+        rb.writtenVersion = rb.transform.version;
+        rb.drawnAtRest = true;
+    }
+
+    // ---- joints ----
+
+    internal void AddJoint(Joint j)
+    {
+        if (!_joints.Contains(j)) _joints.Add(j);
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        _joints.Remove(j);
+        j.Release();
+    }
+
+    // ---- the step ----
+
+    public override void OnFixedStep(float fixedDeltaTime)
+    {
+        if (_jitter is null) return;
+        float dt = fixedDeltaTime;
+        if (dt != DampingStep)
+        {
+            DampingStep = dt;
+            foreach (var rb in _bodies) rb.ApplyDamping();
+        }
+        SyncTransforms();
+        if (_joints.Count > 0)
+            foreach (var j in _joints.ToArray()) j.Prepare(dt);
+        foreach (var rb in _bodies)
+        {
+            var b = rb.body!;
+            rb.velocityBeforeStep = b.Velocity.ToV();
+            if (rb.hasMoveTarget || rb.hasRotateTarget) StartKinematicMove(rb, b, dt);
+        }
+
+        _jitter.Step(dt, multiThread: false);
+
+        foreach (var rb in _bodies)
+        {
+            var b = rb.body!;
+            if (rb.hasMoveTarget || rb.hasRotateTarget) FinishKinematicMove(rb, b);
+            rb.previousPosition = rb.currentPosition;
+            rb.previousRotation = rb.currentRotation;
+            rb.ReadPose(out rb.currentPosition, out rb.currentRotation);
+        }
+        WritePoses(interpolated: false);
+        if (_joints.Count > 0)
+            foreach (var j in _joints.ToArray()) j.CheckBreak(dt);
+
+        CollectContacts();
+        CollectTriggers();
+        DispatchEvents();
+    }
+
+    static void StartKinematicMove(Rigidbody rb, JRigidBody b, float dt)
+    {
+        if (rb.hasMoveTarget)
+        {
+            var target = rb.moveTarget + Vector3.Transform(rb.com, rb.hasRotateTarget ? rb.rotateTarget : b.Orientation.ToQ());
+            b.Velocity = ((target - b.Position.ToV()) / dt).ToJ();
+        }
+        if (rb.hasRotateTarget)
+        {
+            var delta = Quaternion.Normalize(rb.rotateTarget * Quaternion.Inverse(b.Orientation.ToQ()));
+            if (delta.W < 0f) delta = Quaternion.Negate(delta);
+            float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+            var axis = new Vector3(delta.X, delta.Y, delta.Z);
+            b.AngularVelocity = axis.LengthSquared() > 1e-12f ? (Vector3.Normalize(axis) * (angle / dt)).ToJ() : JVector.Zero;
+        }
+    }
+
+    /// <summary>Lands the kinematic body exactly on its target and stops it there until it is moved again.</summary>
+    static void FinishKinematicMove(Rigidbody rb, JRigidBody b)
+    {
+        var q = rb.hasRotateTarget ? rb.rotateTarget : b.Orientation.ToQ();
+        if (rb.hasRotateTarget) b.Orientation = q.ToJ();
+        if (rb.hasMoveTarget) b.Position = (rb.moveTarget + Vector3.Transform(rb.com, q)).ToJ();
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        rb.hasMoveTarget = rb.hasRotateTarget = false;
+    }
+
+    /// <summary>Takes over transform changes made by game code: moved bodies jump there, moved static colliders follow.</summary>
+    internal void SyncTransforms()
+    {
+        foreach (var rb in _bodies)
+        {
+            var t = rb.transform;
+            if (t.version == rb.writtenVersion) continue;
+            var b = rb.body!;
+            var q = t.rotation;
+            b.Orientation = q.ToJ();
+            b.Position = (t.position + Vector3.Transform(rb.com, q)).ToJ();
+            rb.previousPosition = rb.currentPosition = t.position;
+            rb.previousRotation = rb.currentRotation = q;
+            rb.writtenVersion = t.version;
+            rb.drawnAtRest = true;
+        }
+        foreach (var c in _standalone)
+            if (c.transform.version != c.writtenVersion) MoveStandalone(c);
+    }
+
+    public override void OnRender()
+    {
+        if (_jitter is null || _bodies.Count == 0) return;
+        SyncTransforms();
+        WritePoses(interpolated: true);
+    }
+
+    readonly List<(int depth, Rigidbody rb)> _writeOrder = [];
+
+    /// <summary>
+    /// Writes the bodies' poses into their transforms, parents before children so a child body's pose is not
+    /// shifted by its parent's afterwards. Right after a step only the bodies drawn without blending are written.
+    /// </summary>
+    void WritePoses(bool interpolated)
+    {
+        var engine = Engine.Current;
+        float alpha = Math.Clamp(engine.TimeState.accumulator / engine.TimeState.fixedDeltaTime, 0f, 1f);
+        _writeOrder.Clear();
+        bool nested = false;
+        foreach (var rb in _bodies)
+        {
+            bool blends = rb.interpolation == RigidbodyInterpolation.Interpolate;
+            if (blends != interpolated) continue;
+            bool atRest = rb.previousPosition == rb.currentPosition && rb.previousRotation == rb.currentRotation;
+            if (atRest && rb.drawnAtRest) continue;
+            int depth = 0;
+            for (var p = rb.transform.parent; p is not null; p = p.parent) depth++;
+            nested |= depth > 0;
+            _writeOrder.Add((depth, rb));
+        }
+        if (_writeOrder.Count == 0) return;
+        if (nested) _writeOrder.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        foreach (var (_, rb) in _writeOrder)
+        {
+            bool atRest = rb.previousPosition == rb.currentPosition && rb.previousRotation == rb.currentRotation;
+            if (interpolated)
+            {
+                var p = Vector3.Lerp(rb.previousPosition, rb.currentPosition, alpha);
+                var q = Quaternion.Slerp(rb.previousRotation, rb.currentRotation, alpha);
+                rb.transform.SetPositionAndRotation(p, q);
+            }
+            else rb.transform.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
+            rb.drawnAtRest = atRest;
+        }
+        // Nothing but these writes changed transforms since the last sync, so every body takes its version now.
+        foreach (var rb in _bodies) rb.writtenVersion = rb.transform.version;
+    }
+
+    public override void OnShutdown()
+    {
+        _jitter?.Dispose();
+        _jitter = null;
+    }
+}
