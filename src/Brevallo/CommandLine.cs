@@ -29,6 +29,12 @@ public static class CommandLine
         var noShadows = new Option<bool>("--no-shadows") { Description = "turn sun shadows off" };
         var stats = new Option<bool>("--stats") { Description = "print frame and drawing figures when the window closes" };
         var uiDemo = new Option<bool>("--ui-demo") { Description = "show every interface control, for screenshots" };
+        var script = new Option<string?>("--script") { Description = "scripted input for end-to-end runs: \"1.5 click 0.6 0.25; 3 key W down; 5 shot a.png; 6 quit\"" };
+        script.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && Development.InputScript.Parse(text, out var error) is null) r.AddError(error);
+        });
+        var placeholder = new Option<bool>("--placeholder") { Description = "show the renderer's test scene instead of the game" };
         var debug = new Option<bool>("--debug") { Description = "developer keys, such as R to wipe every setting" };
 
         foreach (var size in new[] { width, height })
@@ -39,7 +45,7 @@ public static class CommandLine
 
         var root = new RootCommand("Brevallo, an open-world city game")
         {
-            width, height, fullscreen, seed, headless, frames, screenshot, fly, camera, quality, noShadows, stats, uiDemo, debug,
+            width, height, fullscreen, seed, headless, frames, screenshot, fly, camera, quality, noShadows, stats, uiDemo, placeholder, debug, script,
         };
         root.Validators.Add(r =>
         {
@@ -61,6 +67,8 @@ public static class CommandLine
             NoShadows = r.GetValue(noShadows),
             Stats = r.GetValue(stats),
             UiDemo = r.GetValue(uiDemo),
+            Placeholder = r.GetValue(placeholder),
+            Script = r.GetValue(script),
             Debug = r.GetValue(debug),
         }));
         return root;

@@ -13,6 +13,7 @@ public static class Launcher
     public static int Run(LaunchOptions options)
     {
         if (options.Seed is { } seed) Random.InitState(seed);
+        Brevallo.Game.UI.LanguageManager.AllowWipeKey = options.Debug;
         var scenes = GameScenes.For(options);
         return options.Headless ? RunHeadless(options, scenes) : RunWindow(options, scenes);
     }
@@ -53,6 +54,7 @@ public static class Launcher
         try
         {
             backend.Open();
+            if (options.Script is { } script) InputScript.Parse(script, out _)!.Attach(engine);
             engine.LoadFirstScene(0);
             backend.Run();
             if (options.Stats)

@@ -44,7 +44,7 @@ public class ScreenshotTests
     {
         // Level, looking away from the blocks: upper third sky, lower third ground. A mirrored or upside-down
         // picture fails here.
-        var (w, h, px) = Shoot("--camera", "0,3,-80,180,0");
+        var (w, h, px) = Shoot("--placeholder", "--camera", "0,3,-80,180,0");
         var top = Average(px, w, h, 0.75f, 1f);      // row 0 is the bottom
         var bottom = Average(px, w, h, 0f, 0.25f);
         Assert.True(top.b > top.r && top.b > 0.6f, $"top is not sky: {top}");
@@ -56,7 +56,7 @@ public class ScreenshotTests
     {
         // Above the centre looking down with yaw 0: +X (the blue block at x = 11) must be right of the yellow
         // one at x = −12, and +Z (the red block at z = 10) above the middle. A flip of either axis fails here.
-        var (w, h, px) = Shoot("--camera", "0,40,0,0,90", "--no-shadows");
+        var (w, h, px) = Shoot("--placeholder", "--camera", "0,40,0,0,90", "--no-shadows");
         var yellow = Centre(px, w, c => c.r > c.g && c.g > 1.8f * c.b && c.r > 60);
         var blue = Centre(px, w, c => c.b > 1.6f * c.r && c.b > c.g && c.b > 60);
         var red = Centre(px, w, c => c.r > 1.8f * c.g && c.r > 1.8f * c.b && c.r > 60);

@@ -177,7 +177,10 @@ public sealed class Animator : Behaviour
 
     // ---- the frame ----
 
-    void Update() => Evaluate(Time.deltaTime);
+    /// <summary>Runs on real time, so an interface keeps animating while the game is paused.</summary>
+    public bool unscaledTime;
+
+    void Update() => Evaluate(unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
 
     /// <summary>Runs the machine by <paramref name="deltaTime"/> seconds: advances the states, fires their events,
     /// takes a transition whose conditions hold, and poses the rig.</summary>

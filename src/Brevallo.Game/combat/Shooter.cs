@@ -3,6 +3,7 @@ namespace Brevallo.Game.Combat;
 /// <summary>The player's trigger finger on the main camera: the weapon in hand (shooting comes with the weapons).</summary>
 public sealed class Shooter : Behaviour
 {
+    public Player.TouchControls? Firetouch;   // the on-screen fire button
     public Weapon[] Guns = [];
     public int currGunId;
 

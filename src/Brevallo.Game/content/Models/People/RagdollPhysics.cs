@@ -1,0 +1,49 @@
+namespace Brevallo.Game.Content;
+
+/// <summary>Turns a person's ragdoll description into rigid bodies, colliders and character joints on its bones.</summary>
+public static class RagdollPhysics
+{
+    /// <summary>Adds the bodies; returns the root body (the hips), which takes the death push.</summary>
+    public static Rigidbody Attach(PersonModel person, IReadOnlyList<RagdollBody> bodies, string tag)
+    {
+        var made = new Dictionary<string, Rigidbody>();
+        foreach (var spec in bodies)
+        {
+            var bone = person.Bone(spec.Bone);
+            bone.gameObject.tag = tag;
+            var body = bone.gameObject.AddComponent<Rigidbody>();
+            body.mass = spec.Mass;
+            switch (spec.Shape)
+            {
+                case RagdollShape.Sphere:
+                    var sphere = bone.gameObject.AddComponent<SphereCollider>();
+                    sphere.center = spec.Center;
+                    sphere.radius = spec.Radius;
+                    break;
+                case RagdollShape.Capsule:
+                    var capsule = bone.gameObject.AddComponent<CapsuleCollider>();
+                    capsule.center = spec.Center;
+                    capsule.radius = spec.Radius;
+                    capsule.height = spec.Height;
+                    break;
+                default:
+                    var box = bone.gameObject.AddComponent<BoxCollider>();
+                    box.center = spec.Center;
+                    box.size = spec.Size;
+                    break;
+            }
+            if (spec.ConnectedTo is { } parent && made.TryGetValue(parent, out var parentBody))
+            {
+                var joint = bone.gameObject.AddComponent<CharacterJoint>();
+                joint.connectedBody = parentBody;
+                joint.axis = spec.TwistAxis;
+                joint.lowTwistLimit = new SoftJointLimit(spec.Limits.LowTwist);
+                joint.highTwistLimit = new SoftJointLimit(spec.Limits.HighTwist);
+                joint.swing1Limit = new SoftJointLimit(spec.Limits.Swing1);
+                joint.swing2Limit = new SoftJointLimit(spec.Limits.Swing2);
+            }
+            made[spec.Bone] = body;
+        }
+        return made[bodies[0].Bone];
+    }
+}

@@ -1,0 +1,44 @@
+using Brevallo.Game.Fx;
+
+namespace Brevallo.Game.Scenes;
+
+/// <summary>The shared particle effects of the game scene: one reusable system each, moved to the spot and replayed.</summary>
+public static class Effects
+{
+    public static void Attach(FxManager fx)
+    {
+        var root = new GameObject("Effects");
+        fx.hitPs = Burst(root, "Hit", 14, 0.35f, (3f, 6f), (0.05f, 0.12f), Color.FromHex("#FFE9A8"), Color.FromHex("#8A8F99"), 1f, 40f);
+        fx.bloodPs = Burst(root, "Blood", 26, 0.6f, (2f, 5f), (0.06f, 0.16f), Color.FromHex("#C8102E"), Color.FromHex("#6B0010"), 2f, 50f);
+        fx.explosionPs = Burst(root, "Explosion", 80, 1.4f, (6f, 16f), (0.8f, 2.2f), Color.FromHex("#FFD166"), Color.FromHex("#3A3A3A"), -0.15f, 180f);
+        fx.carSpawnPs = Burst(root, "CarSpawn", 50, 1.2f, (3f, 8f), (0.6f, 1.4f), Color.FromHex("#FFFFFF"), Color.FromHex("#BFD3E6"), -0.05f, 180f);
+        fx.musicPs = Burst(root, "MusicNotes", 8, 1.6f, (1f, 2f), (0.18f, 0.3f), Color.FromHex("#FF5AA5"), Color.FromHex("#6A8DFF"), -0.2f, 30f);
+        fx.fencePs = Burst(root, "Splinters", 30, 1f, (3f, 7f), (0.08f, 0.2f), Color.FromHex("#C08A4A"), Color.FromHex("#7A5530"), 1.5f, 70f);
+    }
+
+    static ParticleSystem Burst(GameObject root, string name, int count, float life, (float min, float max) speed,
+        (float min, float max) size, Color from, Color to, float gravity, float spread)
+    {
+        var go = new GameObject(name, root.transform);
+        var ps = go.AddComponent<ParticleSystem>();
+        var main = ps.main;
+        main.playOnAwake = false;
+        main.loop = false;
+        main.duration = life;
+        main.startLifetime = new ParticleRange(life * 0.6f, life);
+        main.startSpeed = new ParticleRange(speed.min, speed.max);
+        main.startSize = new ParticleRange(size.min, size.max);
+        main.startColor = new ParticleColorRange(from, Color.Lerp(from, to, 0.4f));
+        main.gravityModifier = gravity;
+        main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.SetBursts(new ParticleBurst(0f, count));
+        ps.shape.shapeType = spread >= 180f ? ParticleSystemShapeType.Sphere : ParticleSystemShapeType.Cone;
+        ps.shape.angle = MathF.Min(spread, 89f);
+        ps.shape.radius = 0.1f;
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new ColorGradient((0f, from), (0.5f, to), (1f, to.WithAlpha(0f)));
+        ps.material = new Material(ShaderKind.UnlitTransparent) { name = name };
+        return ps;
+    }
+}

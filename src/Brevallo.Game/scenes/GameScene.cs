@@ -1,0 +1,124 @@
+using Brevallo.Game.Content;
+using Brevallo.Game.Core;
+using Brevallo.Game.Economy;
+using Brevallo.Game.Fx;
+using Brevallo.Game.Population;
+
+namespace Brevallo.Game.Scenes;
+
+/// <summary>Scene 2: the city with the player, the managers and the HUD.</summary>
+public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
+{
+    public const int DefaultSeed = 1;
+
+    /// <summary>Warm late-morning sun from the south-west, high enough for short crisp shadows.</summary>
+    static readonly Vector3 SunAngles = new(48f, 35f, 0f);
+    static readonly Color SunColour = Color.FromHex("#FFF1D6");
+    const float SlowMotionScale = 0.3f;
+    static readonly Vector3 PlayerArrowOffset = new(0f, 0f, 3f);
+    static readonly Vector3 CarArrowOffset = new(0f, -1.2f, 7f);
+
+    public string Name => "Game";
+
+    public IEnumerable<float> Build(Scene scene)
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.color = SunColour;
+        sun.intensity = 1.15f;
+        sun.shadows = LightShadows.Hard;
+        sun.transform.eulerAngles = SunAngles;
+        RenderSettings.Current.sun = sun;
+        yield return 0.05f;
+
+        var layout = CityGenerator.Generate(seed);
+        yield return 0.2f;
+        var city = CityBuilder.Build(layout);
+        yield return 0.6f;
+        CityColliders.Attach(city);
+        yield return 0.75f;
+
+        var mixer = new AudioMixer("Game");
+        mixer.ExposePitch("MyPitch");
+        var rig = PlayerBuilder.Build(city.playerStart, mixer.masterGroup);
+        yield return 0.8f;
+
+        Managers(city, rig, mixer);
+        var hud = HudBuilder.Build(city.mapTexture, CityMap.PictureSize(layout));
+        rig.Shooter.Firetouch = hud.Fire;
+        yield return 1f;
+    }
+
+    static void Managers(City city, PlayerBuilder.Rig rig, AudioMixer mixer)
+    {
+        var go = new GameObject("Managers");
+        go.SetActive(false);
+        var hub = go.AddComponent<GameManager>();
+        hub.worldMarker = city.marker;
+        hub.worldArrow = city.arrow;
+        hub.playerArrowOffset = PlayerArrowOffset;
+        hub.carArrowOffset = CarArrowOffset;
+        hub.ferrisWheelCam = RideCamera(city);
+        go.AddComponent<AIManager>();
+        go.AddComponent<Bank>();
+        go.AddComponent<Inventory>();
+
+        var shared = go.AddComponent<AudioSource>();
+        shared.playOnAwake = false;
+        shared.outputAudioMixerGroup = mixer.masterGroup;
+        var audio = go.AddComponent<AudioManager>();
+        Sounds(audio);
+
+        var fx = go.AddComponent<FxManager>();
+        fx.myMixer = mixer;
+        fx.scale = SlowMotionScale;
+        fx.helicopter = city.helicopter.obj;
+        fx.houseLight = city.switchedLight;
+        fx.clotheTextures = Suits.CreateCivilianTextures();
+        var wheel = city.ferrisWheel.wheel.AddComponent<FerrisWheel>();
+        wheel.seats = [.. city.ferrisWheel.seats];
+        fx.spinners = [.. city.spinners.Concat(city.helicopter.rotors).Select(s => new Spinner { obj = s.Obj, axis = s.Axis, speed = s.Speed })];
+        Effects.Attach(fx);
+        go.SetActive(true);
+        _ = rig;
+    }
+
+    static GameObject RideCamera(City city)
+    {
+        var seat = city.ferrisWheel.seats.Count > 0 ? city.ferrisWheel.seats[0].transform : city.ferrisWheel.wheel.transform;
+        var cam = new GameObject("FerrisWheelCamera", seat) { tag = Tags.MainCamera };
+        cam.transform.localPosition = new Vector3(0f, 1.2f, 0f);
+        cam.AddComponent<Camera>().fieldOfView = 65f;
+        cam.SetActive(false);
+        return cam;
+    }
+
+    static void Sounds(AudioManager a)
+    {
+        var s = SoundLibrary.Shared;
+        a.grenadeSound = s.grenadeSound;
+        a.slap = s.slap;
+        a.punch = s.punch;
+        a.woosh = s.woosh;
+        a.DigiButton = s.DigiButton;
+        a.shoot = s.shoot;
+        a.wasted = s.wasted;
+        a.hiThere = s.hiThere;
+        a.happySong = s.happySong;
+        a.shockSound = s.shockSound;
+        a.runMusic = s.runMusic;
+        a.cash = s.cash;
+        a.orderSound = s.orderSound;
+        a.shutter = s.shutter;
+        a.tick = s.tick;
+        a.rocketLaunch = s.rocketLaunch;
+        a.throwSound = s.throwSound;
+        a.blip = s.blip;
+        a.Dun = s.Dun;
+        a.cycleJump = s.cycleJump;
+        a.door = s.door;
+        a.manScream = s.manScream;
+        a.fearSounds = s.fearSounds;
+        a.carManHits = s.carManHits;
+    }
+}

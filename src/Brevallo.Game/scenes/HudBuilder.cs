@@ -1,0 +1,529 @@
+using Brevallo.Game.Player;
+using Brevallo.Game.UI;
+
+namespace Brevallo.Game.Scenes;
+
+/// <summary>
+/// Lays out the head-up display in reference pixels (1920 × 1080): status at the top, the stick on the left, fire,
+/// aim, jump and the weapon switch on the right, context buttons in the middle right, the car controls, and the
+/// pause, game-over, tutorial, map, phone, short-of-money and selfie screens, each button bound to its operation.
+/// </summary>
+public static class HudBuilder
+{
+    static readonly Color Ink = Color.FromHex("#1B1F2A");
+    static readonly Color Glass = Color.FromHex("#1B1F2A").WithAlpha(0.55f);
+    static readonly Color Paper = Color.FromHex("#F4F6FA");
+    static readonly Color Accent = Color.FromHex("#FF8A1F");
+    static readonly Color Good = Color.FromHex("#3DDC97");
+    static readonly Color Danger = Color.FromHex("#FF4D5E");
+    static readonly Color Gold = Color.FromHex("#FFC53D");
+    static readonly Color Sky = Color.FromHex("#3FA7FF");
+
+    static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Top = new(0.5f, 1f);
+    static readonly Vector2 BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f), Bottom = new(0.5f, 0f);
+    static readonly Vector2 Right = new(1f, 0.5f), Left = new(0f, 0.5f), Centre = new(0.5f, 0.5f);
+
+    /// <summary>Kill messages; a random one shows after each kill.</summary>
+    static readonly string[] ActionMsgs = ["Nice one!", "Street justice!", "Boom!", "Unstoppable!", "Get wrecked!", "Total chaos!"];
+    static readonly string[] ActionChMsgs = ["干得漂亮！", "街头正义！", "轰！", "势不可挡！", "一击必杀！", "天下大乱！"];
+    static readonly string[] GameOverMsgs = ["The city wins this round.", "Try walking next time.", "That looked painful.", "Back in a moment…"];
+    static readonly string[] GameOverChMsgs = ["这一局城市赢了。", "下次走路小心点。", "看着就疼。", "马上回来……"];
+
+    public sealed record Hud(UIManager Manager, Canvas Canvas, TouchControls Fire);
+
+    public static Hud Build(Texture2D mapTexture, float mapPictureSize)
+    {
+        var canvas = UiFactory.Canvas("HUD", 10);
+        var root = (RectTransform)canvas.transform;
+        var ui = canvas.gameObject.AddComponent<UIManager>();
+        var clips = canvas.gameObject.AddComponent<HudClips>();
+        var anim = canvas.gameObject.AddComponent<Animator>();
+        anim.unscaledTime = true;
+        anim.runtimeAnimatorController = Controller();
+
+        ui.actionMsgs = ActionMsgs;
+        ui.actionChMsgs = ActionChMsgs;
+        ui.gameOverMsgs = GameOverMsgs;
+        ui.gameOverChMsgs = GameOverChMsgs;
+
+        var hud = Group(root, "Hud");
+        ui.Hud = hud.gameObject;
+        Status(hud, ui);
+        MiniMap(hud, ui, mapTexture, mapPictureSize);
+
+        var onFootParent = Group(root, "Controls");
+        var fpsControls = Group(onFootParent, "FPSControls");
+        ui.FPSControls = fpsControls.gameObject;
+        var fire = OnFoot(fpsControls, ui);
+        ContextButtons(hud, ui);
+        CarControls(root, ui);
+
+        var mapParent = Group(root, "MapGroup");
+        MapScreen(mapParent, ui, mapTexture, mapPictureSize);
+        Phone(root, ui);
+        Selfie(root, ui);
+        Messages(root, ui, clips);
+        Tutorial(root, ui);
+        ShortOfMoney(root, ui);
+        Pause(root, ui, clips);
+        GameOver(root, ui, clips);
+        Effects(root, clips);
+        return new Hud(ui, canvas, fire);
+    }
+
+    // ---- the status line ----
+
+    static void Status(RectTransform hud, UIManager ui)
+    {
+        var bar = UiFactory.Panel(hud, "HealthBar", TopLeft, new Vector2(40f, -40f), new Vector2(460f, 44f), Glass);
+        var fill = UiFactory.Panel(bar.transform, "Fill", Left, new Vector2(6f, 0f), new Vector2(448f, 32f), Good);
+        fill.type = Image.Type.Filled;
+        fill.sprite = null;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        ui.healthBarImg = fill;
+        Label(bar.transform, "Heart", "♥", 34, Color.white, TextAnchor.MiddleLeft).rectTransform.anchoredPosition = new Vector2(14f, 0f);
+
+        var money = UiFactory.Panel(hud, "Money", TopLeft, new Vector2(40f, -100f), new Vector2(300f, 64f), Glass);
+        var coin = UiFactory.Panel(money.transform, "Coin", Left, new Vector2(10f, 0f), new Vector2(48f, 48f), Gold);
+        coin.sprite = UiShapes.Circle(64);
+        Label(coin.transform, "Sign", "$", 34, Ink).bold = true;
+        ui.moneyText = Label(money.transform, "Amount", "100", 44, Gold, TextAnchor.MiddleLeft);
+        ui.moneyText.rectTransform.offset(new Vector2(72f, 0f));
+        ui.moneyText.bold = true;
+        ui.moneyAddedText = Label(UiFactory.Rect(hud, "Reward", TopLeft, new Vector2(360f, -100f), new Vector2(260f, 64f)), "Text", "", 44, Good, TextAnchor.MiddleLeft);
+        ui.moneyAddedText.bold = true;
+
+        var wanted = UiFactory.Panel(hud, "Wanted", Top, new Vector2(0f, -40f), new Vector2(240f, 70f), Glass);
+        Label(wanted.transform, "Star", "★", 52, Gold, TextAnchor.MiddleLeft).rectTransform.anchoredPosition = new Vector2(20f, 0f);
+        ui.wantedText = Label(wanted.transform, "Level", "0/5", 46, Color.white, TextAnchor.MiddleRight);
+        ui.wantedText.rectTransform.anchoredPosition = new Vector2(-24f, 0f);
+        ui.wantedText.bold = true;
+
+        var pause = UiFactory.Button(hud, "PauseButton", "II", Top, new Vector2(200f, -40f), new Vector2(84f, 70f), Glass);
+        pause.onClick.AddListener(ui.PauseGame);
+
+        var ammo = UiFactory.Panel(hud, "Ammo", TopRight, new Vector2(-380f, -40f), new Vector2(230f, 70f), Glass);
+        ui.bulletCountText = Label(ammo.transform, "Count", "∞", 42, Color.white);
+        ui.bulletCountText.bold = true;
+
+        ui.fps = Label(UiFactory.Rect(hud, "FPS", TopLeft, new Vector2(520f, -40f), new Vector2(160f, 44f)), "Text", "", 30, Gold, TextAnchor.MiddleLeft);
+        ui.fps.gameObject.SetActive(false);
+
+        var news = UiFactory.Panel(hud, "News", Bottom, new Vector2(0f, 10f), new Vector2(900f, 56f), Glass);
+        ui.newsText = Label(news.transform, "Text", "", 26, Paper);
+        ui.newsText.resizeTextForBestFit = true;
+    }
+
+    static void MiniMap(RectTransform hud, UIManager ui, Texture2D mapTexture, float mapPictureSize)
+    {
+        var frame = UiFactory.Panel(hud, "MiniMapFrame", TopRight, new Vector2(-40f, -40f), new Vector2(310f, 310f), Paper);
+        frame.sprite = UiShapes.Circle(256);
+        var mask = UiFactory.Rect(frame.transform, "Mask", Centre, Vector2.Zero, new Vector2(290f, 290f));
+        var maskImage = mask.gameObject.AddComponent<Image>();
+        maskImage.sprite = UiShapes.Circle(256);
+        maskImage.color = Color.FromHex("#BFD9A8");
+        var m = mask.gameObject.AddComponent<Mask>();
+        m.shape = Mask.Shape.Circle;
+        var rot = UiFactory.Rect(mask, "RotAnchor", Centre, Vector2.Zero, Vector2.Zero);
+        var mini = UiFactory.Rect(rot, "MiniMap", Centre, Vector2.Zero, Vector2.One * MiniMapZoom * mapPictureSize);
+        mini.gameObject.AddComponent<RawImage>().texture = mapTexture;
+        ui.miniMap = mini;
+        ui.miniMapRotAnchor = rot;
+        var me = UiFactory.Panel(mask, "Player", Centre, Vector2.Zero, new Vector2(30f, 30f), Danger);
+        me.sprite = UiShapes.Circle(64);
+        var mapButton = frame.gameObject.AddComponent<Button>();
+        mapButton.onClick.AddListener(() => ui.OpenMap(true));
+        var caption = Label(UiFactory.Rect(frame.transform, "Caption", Bottom, new Vector2(0f, -20f), new Vector2(140f, 44f)), "Text", "MAP", 28, Ink);
+        caption.bold = true;
+        Bilingual(caption, "地图", "MAP");
+    }
+
+    /// <summary>The minimap shows the map picture at three times the map's scale (1.285 = 3 × 0.428 per metre).</summary>
+    const float MiniMapZoom = 3f;
+
+    // ---- on-foot controls ----
+
+    static TouchControls OnFoot(RectTransform controls, UIManager ui)
+    {
+        UiFactory.Joystick(controls);
+
+        var fireImage = UiFactory.Panel(controls, "Fire", BottomRight, new Vector2(-230f, 250f), new Vector2(240f, 240f), Danger.WithAlpha(0.85f));
+        fireImage.sprite = UiShapes.Circle(256);
+        fireImage.rectTransform.pivot = Centre;
+        var fireText = Label(fireImage.transform, "Text", "FIRE", 46, Color.white);
+        fireText.bold = true;
+        Bilingual(fireText, "开火", "FIRE");
+        var fire = fireImage.gameObject.AddComponent<TouchControls>();
+
+        var aim = RoundButton(controls, "Aim", "瞄准", "AIM", BottomRight, new Vector2(-470f, 170f), 150f, Glass);
+        aim.onClick.AddListener(ui.Aim);
+        var jump = UiFactory.HoldButton(controls, "Jump", "JUMP", BottomRight, new Vector2(-100f, 90f), 150f);
+        Bilingual(jump.GetComponentInChildren<Text>()!, "跳跃", "JUMP");
+
+        var prev = UiFactory.Button(controls, "PrevWeapon", "‹", BottomRight, new Vector2(-330f, 430f), new Vector2(90f, 90f), Glass);
+        prev.onClick.AddListener(() => ui.ChangeWeapon(false));
+        var next = UiFactory.Button(controls, "NextWeapon", "›", BottomRight, new Vector2(-130f, 430f), new Vector2(90f, 90f), Glass);
+        next.onClick.AddListener(() => ui.ChangeWeapon(true));
+
+        var slowMo = RoundButton(controls, "SlowMo", "慢动作", "SLOW", BottomRight, new Vector2(-470f, 360f), 130f, Sky);
+        ui.SlowMoBTN = slowMo.GetComponent<Image>();
+        slowMo.onClick.AddListener(() => Fx.FxManager.Instance?.SloMoButton());
+        var gauge = UiFactory.Rect(slowMo.transform, "Gauge", Centre, Vector2.Zero, new Vector2(150f, 150f)).gameObject.AddComponent<Image>();
+        gauge.sprite = UiShapes.Ring(256, 18);
+        gauge.type = Image.Type.Filled;
+        gauge.fillMethod = Image.FillMethod.Radial360;
+        gauge.color = Gold;
+        gauge.raycastTarget = false;
+        ui.slowMoSlider = gauge;
+        var slowCaption = Label(UiFactory.Rect(controls, "SlowMoCaption", Top, new Vector2(0f, -130f), new Vector2(600f, 70f)), "Text", "", 48, Sky);
+        slowCaption.bold = true;
+        Bilingual(slowCaption, "慢动作", "SLOW MOTION");
+        ui.slowMoTxt = slowCaption.transform.parent!.gameObject;
+        ui.slowMoTxt.SetActive(false);
+
+        var phone = RoundButton(controls, "PhoneButton", "手机", "PHONE", Left, new Vector2(40f, 160f), 120f, Glass);
+        phone.onClick.AddListener(() => ui.ShowMobile(true));
+        ui.MobileBtn = phone.gameObject;
+        var tutorial = RoundButton(controls, "HelpButton", "?", "?", Left, new Vector2(40f, 10f), 100f, Glass);
+        tutorial.onClick.AddListener(() => ui.ShowTutorial(true));
+        return fire;
+    }
+
+    static void ContextButtons(RectTransform hud, UIManager ui)
+    {
+        var column = UiFactory.Rect(hud, "Context", Right, new Vector2(-620f, 60f), new Vector2(300f, 600f));
+        (string name, string zh, string en, Action click, Action<GameObject> set)[] buttons =
+        [
+            ("Drive", "上车", "DRIVE", ui.EnterExitCar, g => ui.driveButton = g),
+            ("CollectMoney", "捡钱", "TAKE CASH", ui.CollectMoney, g => ui.moneyButton = g),
+            ("BuyWeapon", "买枪", "BUY GUN", ui.BuyWeapon, g => ui.weaponBuyButton = g),
+            ("BuyAmmo", "买子弹", "BUY AMMO", ui.BuyAmmo, g => ui.ammoButton = g),
+            ("Grab", "抓取", "GRAB", ui.GrabStuff, g => ui.grabBtn = g),
+            ("Door", "开门", "DOOR", ui.OpenDoor, g => ui.doorBtn = g),
+            ("BuyProperty", "买房", "BUY PLACE", ui.BuyProperty, g => ui.garageBtn = g),
+        ];
+        // The buttons share one spot: only one is offered at a time (the drive button may join one).
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, zh, en, click, set) = buttons[i];
+            float y = i == 0 ? 120f : -40f;
+            var b = UiFactory.Button(column, name, en, Centre, new Vector2(0f, y), new Vector2(280f, 110f), i == 0 ? Accent : Good);
+            Bilingual(b.GetComponentInChildren<Text>()!, zh, en);
+            b.onClick.AddListener(click);
+            b.gameObject.SetActive(false);
+            set(b.gameObject);
+        }
+    }
+
+    static void CarControls(RectTransform root, UIManager ui)
+    {
+        var car = Group(root, "CarControls");
+        ui.CarControls = car.gameObject;
+        UiFactory.HoldButton(car, "SteerLeft", "◀", BottomLeft, new Vector2(130f, 140f), 170f, "SteerLeft");
+        UiFactory.HoldButton(car, "SteerRight", "▶", BottomLeft, new Vector2(340f, 140f), 170f, "SteerRight");
+        UiFactory.HoldButton(car, "Gas", "▲", BottomRight, new Vector2(-130f, 160f), 190f, "Gas");
+        UiFactory.HoldButton(car, "Brake", "▼", BottomRight, new Vector2(-350f, 120f), 160f, "Brake");
+        var drift = UiFactory.HoldButton(car, "Drift", "DRIFT", BottomRight, new Vector2(-350f, 320f), 130f, "Handbrake");
+        Bilingual(drift.GetComponentInChildren<Text>()!, "漂移", "DRIFT");
+        ui.driftBtn = drift.gameObject;
+        var nos = UiFactory.HoldButton(car, "Boost", "NOS", BottomRight, new Vector2(-130f, 380f), 130f, "Boost");
+        ui.nosButton = nos.gameObject;
+        var jump = RoundButton(car, "CarJump", "跳", "JUMP", BottomRight, new Vector2(-560f, 130f), 120f, Glass);
+        jump.onClick.AddListener(ui.MakeCarJump);
+        ui.carJumpBtn = jump.gameObject;
+        var cam = RoundButton(car, "Camera", "视角", "VIEW", TopRight, new Vector2(-380f, -150f), 110f, Glass);
+        cam.onClick.AddListener(ui.ChangeCamAngle);
+        var back = UiFactory.HoldButton(car, "LookBack", "↺", TopRight, new Vector2(-510f, -150f), 110f, "LookBack");
+        back.gameObject.AddComponent<LookBackButton>().ui = ui;
+        ui.backViewCamBtn = back.gameObject;
+        var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(40f, -200f), 120f, Glass);
+        stunt.onClick.AddListener(ui.ActivateStuntMode);
+        ui.stuntImg = stunt.GetComponent<Image>();
+        ui.stuntOn = UiShapes.Circle(128);
+        ui.stuntOff = UiShapes.Circle(129);
+        ui.stuntTxt = Label(UiFactory.Rect(car, "StuntText", Top, new Vector2(0f, -220f), new Vector2(1000f, 80f)), "Text", "", 56, Gold);
+        ui.stuntTxt.bold = true;
+        ui.stuntScoreText = Label(UiFactory.Rect(car, "StuntScore", TopLeft, new Vector2(180f, -200f), new Vector2(360f, 70f)), "Text", "", 40, Color.white, TextAnchor.MiddleLeft);
+        var help = UiFactory.Panel(root, "StuntHelp", Centre, Vector2.Zero, new Vector2(1000f, 520f), Ink.WithAlpha(0.92f));
+        var helpText = Label(help.transform, "Text", "", 40, Paper);
+        helpText.rectTransform.sizeDelta = new Vector2(-80f, -180f);
+        Bilingual(helpText, "特技模式：在空中倾斜设备翻转车辆，漂移、跳跃和翻滚都能赚金币！", "Stunt mode: tilt in the air to flip your ride.*Drifts, jumps and flips earn coins!");
+        var ok = UiFactory.Button(help.transform, "OK", "OK", Bottom, new Vector2(0f, 50f), new Vector2(260f, 100f), Accent);
+        Bilingual(ok.GetComponentInChildren<Text>()!, "对", "OK");
+        ok.onClick.AddListener(ui.HideStuntHelp);
+        help.gameObject.SetActive(false);
+        ui.stuntHelp = help.gameObject;
+        car.gameObject.SetActive(false);
+    }
+
+    // ---- screens ----
+
+    static void MapScreen(RectTransform parent, UIManager ui, Texture2D mapTexture, float pictureSize)
+    {
+        var map = UiFactory.Panel(parent, "Map", Centre, Vector2.Zero, new Vector2(1920f, 1080f), Ink, rounded: false);
+        map.rectTransform.Stretch();
+        ui.Map = map.gameObject;
+        var view = UiFactory.Fill(map.transform, "View", 30f);
+        view.gameObject.AddComponent<Image>().color = Color.FromHex("#BFD9A8");
+        view.gameObject.AddComponent<Mask>();
+        var picture = UiFactory.Rect(view, "MapImage", Centre, Vector2.Zero, new Vector2(pictureSize, pictureSize));
+        picture.gameObject.AddComponent<RawImage>().texture = mapTexture;
+        picture.gameObject.AddComponent<PlaceMarker>();
+        ui.mapImage = picture;
+        var me = UiFactory.Rect(picture, "PlayerArrow", Centre, Vector2.Zero, new Vector2(6f, 6f));
+        var meImage = me.gameObject.AddComponent<Image>();
+        meImage.sprite = UiShapes.Circle(64);
+        meImage.color = Danger;
+        meImage.raycastTarget = false;
+        ui.mapPlayerPos = me;
+        var pin = UiFactory.Rect(picture, "Marker", Centre, Vector2.Zero, new Vector2(5f, 5f));
+        var pinImage = pin.gameObject.AddComponent<Image>();
+        pinImage.sprite = UiShapes.Circle(64);
+        pinImage.color = Gold;
+        pinImage.raycastTarget = false;
+        pin.gameObject.SetActive(false);
+        ui.marker = pin;
+
+        var zoom = UiFactory.Slider(map.transform, "Zoom", BottomRight, new Vector2(-60f, 60f), new Vector2(520f, 60f), 2f, 16f, 8f);
+        ui.mapZSlider = zoom;
+        var close = UiFactory.Button(map.transform, "Close", "×", TopRight, new Vector2(-50f, -50f), new Vector2(110f, 110f), Danger);
+        close.onClick.AddListener(() => ui.OpenMap(false));
+        var locate = UiFactory.Button(map.transform, "Locate", "◎", TopRight, new Vector2(-190f, -50f), new Vector2(110f, 110f), Glass);
+        locate.onClick.AddListener(ui.LocatePlayerOnMap);
+        var hint = Label(UiFactory.Rect(map.transform, "Hint", Bottom, new Vector2(0f, 60f), new Vector2(900f, 60f)), "Text", "", 34, Paper);
+        Bilingual(hint, "点击地图设置目的地", "Tap the map to set a destination");
+        map.gameObject.SetActive(false);
+    }
+
+    static void Phone(RectTransform root, UIManager ui)
+    {
+        var phone = UiFactory.Panel(root, "Mobile", Right, new Vector2(-120f, 0f), new Vector2(520f, 940f), Ink);
+        var screen = UiFactory.Panel(phone.transform, "Screen", Centre, Vector2.Zero, new Vector2(480f, 900f), Color.FromHex("#2F80ED"));
+        ui.dateTxt = Label(UiFactory.Rect(screen.transform, "Clock", Top, new Vector2(0f, -60f), new Vector2(460f, 80f)), "Text", "", 44, Color.white);
+        ui.dateTxt.bold = true;
+        var name = Label(UiFactory.Rect(screen.transform, "Name", Top, new Vector2(0f, -150f), new Vector2(460f, 60f)), "Text", "IJeko", 40, Paper);
+        name.bold = true;
+        var coins = UiFactory.Button(screen.transform, "FreeCoins", "", Centre, new Vector2(0f, 80f), new Vector2(380f, 110f), Gold);
+        Bilingual(coins.GetComponentInChildren<Text>()!, "免费金币", "FREE COINS");
+        coins.onClick.AddListener(ui.showVideAd);
+        ui.cheatInput = UiFactory.InputField(screen.transform, "Cheat", "…", Centre, new Vector2(0f, -80f), new Vector2(380f, 90f));
+        var close = UiFactory.Button(screen.transform, "Close", "×", Bottom, new Vector2(0f, 40f), new Vector2(120f, 120f), Danger);
+        close.onClick.AddListener(() => ui.ShowMobile(false));
+        phone.gameObject.SetActive(false);
+        ui.Mobile = phone.gameObject;
+    }
+
+    static void Selfie(RectTransform root, UIManager ui)
+    {
+        var selfie = Group(root, "SelfieUI");
+        var shutter = RoundButton(selfie, "Shutter", "拍照", "SNAP", BottomRight, new Vector2(-200f, 200f), 200f, Paper);
+        shutter.GetComponentInChildren<Text>()!.color = Ink;
+        ui.camSLider = UiFactory.Slider(selfie, "Zoom", Left, new Vector2(60f, 0f), new Vector2(520f, 60f), 30f, 80f, 60f);
+        selfie.gameObject.SetActive(false);
+        ui.selfieUi = selfie.gameObject;
+    }
+
+    static void Messages(RectTransform root, UIManager ui, HudClips clips)
+    {
+        var action = UiFactory.Rect(root, "ActionText", Top, new Vector2(0f, -260f), new Vector2(1400f, 120f));
+        ui.actionText = Label(action, "Text", "", 80, Gold);
+        ui.actionText.bold = true;
+        var at = action.gameObject.AddComponent<UiAnimation>();
+        at.unscaledTime = false;
+        at.Add(new UiClip("AT").Scale("", (0f, 0.4f), (0.15f, 1.25f), (0.3f, 1f)).Alpha("Text", (0f, 1f), (1.6f, 1f), (2.2f, 0f)));
+        clips.players["AT"] = at;
+
+        var saved = UiFactory.Panel(root, "SavedMessage", Top, new Vector2(0f, -150f), new Vector2(520f, 90f), Good);
+        var savedText = Label(saved.transform, "Text", "", 44, Color.white);
+        savedText.bold = true;
+        Bilingual(savedText, "游戏已保存", "GAME SAVED");
+        saved.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+        var msg = saved.gameObject.AddComponent<UiAnimation>();
+        msg.Add(new UiClip("ShowMsg").Alpha("", (0f, 0f), (0.2f, 1f), (1.8f, 1f), (2.3f, 0f)));
+        clips.players["ShowMsg"] = msg;
+    }
+
+    static void Tutorial(RectTransform root, UIManager ui)
+    {
+        var tut = UiFactory.Panel(root, "Tutorial", Centre, Vector2.Zero, new Vector2(1200f, 700f), Ink.WithAlpha(0.94f));
+        (string zh, string en)[] pages =
+        [
+            ("左边拖动移动，右边拖动环顾四周。", "Drag on the left to walk.*Drag on the right to look around."),
+            ("按住开火键攻击，‹ › 切换武器。", "Hold FIRE to attack.*Switch weapons with ‹ and ›."),
+            ("走到车门旁按上车，就能开走任何车辆。", "Walk up to a car door and press DRIVE*to take any vehicle."),
+            ("打开手机叫车、输入秘籍、领取金币。", "Open the phone to order cars,*enter cheats and earn coins."),
+        ];
+        var pageObjects = new GameObject[pages.Length];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            var page = UiFactory.Fill(tut.transform, "Page" + i, 60f);
+            page.offset(new Vector2(0f, 50f));
+            var t = Label(page, "Text", "", 48, Paper);
+            Bilingual(t, pages[i].zh, pages[i].en);
+            page.gameObject.SetActive(i == 0);
+            pageObjects[i] = page.gameObject;
+        }
+        ui.tutPages = pageObjects;
+        var prev = UiFactory.Button(tut.transform, "Prev", "‹", BottomLeft, new Vector2(40f, 40f), new Vector2(120f, 100f), Glass);
+        prev.onClick.AddListener(() => ui.NavTutorial(-1));
+        var next = UiFactory.Button(tut.transform, "Next", "›", BottomRight, new Vector2(-40f, 40f), new Vector2(120f, 100f), Glass);
+        next.onClick.AddListener(() => ui.NavTutorial(1));
+        var close = UiFactory.Button(tut.transform, "Close", "", Bottom, new Vector2(0f, 40f), new Vector2(300f, 100f), Accent);
+        Bilingual(close.GetComponentInChildren<Text>()!, "开始", "GOT IT");
+        close.onClick.AddListener(() => ui.ShowTutorial(false));
+        tut.gameObject.SetActive(false);
+        ui.Tutorial = tut.gameObject;
+    }
+
+    static void ShortOfMoney(RectTransform root, UIManager ui)
+    {
+        var panel = UiFactory.Panel(root, "BuyViewTig", Centre, Vector2.Zero, new Vector2(900f, 480f), Ink.WithAlpha(0.95f));
+        var text = Label(UiFactory.Rect(panel.transform, "Text", Top, new Vector2(0f, -60f), new Vector2(820f, 200f)), "Text", "", 46, Paper);
+        Bilingual(text, "金币不足！观看视频获得200金币？", "Not enough coins!*Watch a video for 200 coins?");
+        var watch = UiFactory.Button(panel.transform, "Watch", "", Bottom, new Vector2(-170f, 50f), new Vector2(300f, 110f), Gold);
+        Bilingual(watch.GetComponentInChildren<Text>()!, "观看", "WATCH");
+        watch.onClick.AddListener(ui.showVideAd);
+        var close = UiFactory.Button(panel.transform, "Close", "", Bottom, new Vector2(170f, 50f), new Vector2(300f, 110f), Glass);
+        Bilingual(close.GetComponentInChildren<Text>()!, "不", "NO THANKS");
+        close.onClick.AddListener(ui.hideBuyViewTieg);
+        panel.gameObject.SetActive(false);
+        ui.BuyViewTig = panel.gameObject;
+    }
+
+    static void Pause(RectTransform root, UIManager ui, HudClips clips)
+    {
+        var screen = UiFactory.Panel(root, "PauseScreen", Centre, Vector2.Zero, Vector2.Zero, Ink.WithAlpha(0.82f), rounded: false);
+        screen.rectTransform.Stretch();
+        var group = screen.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        var title = Label(UiFactory.Rect(screen.transform, "Title", Centre, new Vector2(0f, 260f), new Vector2(900f, 160f)), "Text", "", 110, Color.white);
+        title.bold = true;
+        Bilingual(title, "暂停", "PAUSED");
+        (string name, string zh, string en, Color colour, Action click)[] buttons =
+        [
+            ("Resume", "继续", "RESUME", Accent, ui.ResumeGame),
+            ("Save", "保存", "SAVE", Good, ui.SaveGame),
+            ("Menu", "主菜单", "MENU", Glass, ui.GoToMenu),
+        ];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, zh, en, colour, click) = buttons[i];
+            var b = UiFactory.Button(screen.transform, name, en, Centre, new Vector2(0f, 60f - i * 150f), new Vector2(520f, 120f), colour);
+            Bilingual(b.GetComponentInChildren<Text>()!, zh, en);
+            b.onClick.AddListener(click);
+        }
+        screen.gameObject.SetActive(false);
+        var anim = root.Find("PauseScreen")!.gameObject.AddComponent<UiAnimation>();
+        anim.Add(new UiClip("Pause").Active("", (0f, true)).Alpha("", (0f, 0f), (0.15f, 1f)));
+        anim.Add(new UiClip("Resume").Alpha("", (0f, 1f), (0.12f, 0f)).Active("", (0f, true), (0.12f, false)));
+        // The player sits on the screen's parent so it can switch the screen on.
+        MovePlayer(anim, root, "PauseScreen", clips, "Pause", "Resume");
+    }
+
+    static void GameOver(RectTransform root, UIManager ui, HudClips clips)
+    {
+        var screen = UiFactory.Panel(root, "GameOverScreen", Centre, Vector2.Zero, Vector2.Zero, Danger.WithAlpha(0.35f), rounded: false);
+        screen.rectTransform.Stretch();
+        screen.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+        var title = Label(UiFactory.Rect(screen.transform, "Title", Centre, new Vector2(0f, 120f), new Vector2(1400f, 220f)), "Text", "", 150, Color.white);
+        title.bold = true;
+        Bilingual(title, "游戏结束", "GAME OVER");
+        ui.gameOverTxt = Label(UiFactory.Rect(screen.transform, "Message", Centre, new Vector2(0f, -40f), new Vector2(1400f, 90f)), "Text", "", 52, Paper);
+        screen.gameObject.SetActive(false);
+        var anim = screen.gameObject.AddComponent<UiAnimation>();
+        anim.Add(new UiClip("GameOver").Active("", (0f, true)).Alpha("", (0f, 0f), (0.8f, 1f)).Scale("Title", (0f, 1.5f), (0.8f, 1f)));
+        MovePlayer(anim, root, "GameOverScreen", clips, "GameOver");
+    }
+
+    static void Effects(RectTransform root, HudClips clips)
+    {
+        var hurt = UiFactory.Panel(root, "HurtFlash", Centre, Vector2.Zero, Vector2.Zero, Danger, rounded: false);
+        hurt.rectTransform.Stretch();
+        hurt.raycastTarget = false;
+        hurt.color = Danger.WithAlpha(0f);
+        var ha = hurt.gameObject.AddComponent<UiAnimation>();
+        ha.unscaledTime = false;
+        ha.Add(new UiClip("Hurt").Colour("", (0f, Danger.WithAlpha(0.45f)), (0.5f, Danger.WithAlpha(0f))));
+        clips.players["Hurt"] = ha;
+
+        var flash = UiFactory.Panel(root, "Flash", Centre, Vector2.Zero, Vector2.Zero, Color.white, rounded: false);
+        flash.rectTransform.Stretch();
+        flash.raycastTarget = false;
+        flash.color = Color.white.WithAlpha(0f);
+        var fa = flash.gameObject.AddComponent<UiAnimation>();
+        fa.Add(new UiClip("Flash").Colour("", (0f, Color.white.WithAlpha(0.85f)), (0.35f, Color.white.WithAlpha(0f))));
+        clips.players["Flash"] = fa;
+    }
+
+    /// <summary>
+    /// A screen that starts switched off cannot run its own player, so the player moves to a holder on the canvas
+    /// that stays on and animates the screen by path.
+    /// </summary>
+    static void MovePlayer(UiAnimation onScreen, RectTransform root, string screenName, HudClips clips, params string[] names)
+    {
+        var holder = Group(root, screenName + "Player");
+        var player = holder.gameObject.AddComponent<UiAnimation>();
+        foreach (var clip in onScreen.clips)
+        {
+            foreach (var track in clip.tracks) track.path = track.path.Length == 0 ? "../" + screenName : "../" + screenName + "/" + track.path;
+            player.Add(clip);
+        }
+        EngineObject.Destroy(onScreen);
+        foreach (var n in names) clips.players[n] = player;
+    }
+
+    // ---- the controller ----
+
+    static AnimatorController Controller()
+    {
+        var c = new AnimatorController("HUD");
+        foreach (var t in new[] { "Hurt", "GameOver", "ShowMsg", "Flash", "AT" }) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
+        c.AddParameter("Pause", AnimatorControllerParameterType.Bool);
+        var idle = c.AddState("Idle");
+        c.defaultState = idle;
+        foreach (var t in new[] { "Hurt", "GameOver", "ShowMsg", "Flash", "AT" })
+        {
+            var state = c.AddState(t, new AnimationClip(t, 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), t));
+            c.AddAnyStateTransition(state).OnTrigger(t);
+            state.AddTransition(idle).AtExitTime();
+        }
+        var paused = c.AddState("Paused", new AnimationClip("Paused", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), "Pause"));
+        var resumed = c.AddState("Resumed", new AnimationClip("Resumed", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), "Resume"));
+        c.AddAnyStateTransition(paused).If("Pause").NotToSelf();
+        paused.AddTransition(resumed).IfNot("Pause");
+        resumed.AddTransition(idle).AtExitTime();
+        return c;
+    }
+
+    // ---- helpers ----
+
+    static RectTransform Group(Transform parent, string name)
+    {
+        var rt = UiFactory.Fill(parent, name);
+        return rt;
+    }
+
+    static Text Label(Transform parent, string name, string text, int size, Color colour, TextAnchor align = TextAnchor.MiddleCenter) =>
+        UiFactory.Label(parent, name, text, size, colour, align);
+
+    static Button RoundButton(Transform parent, string name, string zh, string en, Vector2 anchor, Vector2 position, float diameter, Color colour)
+    {
+        var b = UiFactory.Button(parent, name, en, anchor, position, new Vector2(diameter, diameter), colour);
+        var image = b.GetComponent<Image>()!;
+        image.sprite = UiShapes.Circle(256);
+        image.type = Image.Type.Simple;
+        var text = b.GetComponentInChildren<Text>()!;
+        text.fontSize = (int)(diameter * 0.24f);
+        Bilingual(text, zh, en);
+        return b;
+    }
+
+    static void Bilingual(Text text, string zh, string en)
+    {
+        var c = text.gameObject.AddComponent<LanguageTextComponent>();
+        c.ChineseText = zh;
+        c.EnglishText = en;
+    }
+
+    static void offset(this RectTransform rt, Vector2 by) => rt.anchoredPosition += by;
+}

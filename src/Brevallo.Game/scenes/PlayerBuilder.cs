@@ -1,0 +1,145 @@
+using Brevallo.Game.Combat;
+using Brevallo.Game.Content;
+using Brevallo.Game.Core;
+using Brevallo.Game.Player;
+
+namespace Brevallo.Game.Scenes;
+
+/// <summary>Builds the player: his capsule and movement, the first-person camera with look, grabber and shooter, the arms, the selfie body and camera, and the ragdoll.</summary>
+public static class PlayerBuilder
+{
+    const float CapsuleHeight = 1.8f;
+    const float CapsuleRadius = 0.35f;
+    const float StepOffset = 0.4f;
+    const float EyeHeight = 1.65f;
+    const float NearClip = 0.05f;
+    const float FarClip = 450f;
+    static readonly Vector3 GrabPoint = new(0f, -0.25f, 1.8f);
+    static readonly Vector3 SelfieCamera = new(0f, 1.55f, 1.6f);
+    /// <summary>The ragdoll's launch at death, in the player's own axes: up and back, as if knocked over.</summary>
+    static readonly Vector3 DeathLaunch = new(0f, 3f, -4f);
+
+    public sealed record Rig(PlayerController Player, Camera Camera, Look Look, Shooter Shooter, AudioSource Voice);
+
+    public static Rig Build(Transform start, AudioMixerGroup? sound)
+    {
+        var go = new GameObject("Player") { tag = Tags.Player };
+        go.transform.SetPositionAndRotation(start.position, start.rotation);
+        go.SetActive(false); // every field is set before anything wakes
+
+        var capsule = go.AddComponent<CharacterController>();
+        capsule.height = CapsuleHeight;
+        capsule.radius = CapsuleRadius;
+        capsule.center = new Vector3(0f, CapsuleHeight / 2f, 0f);
+        capsule.stepOffset = StepOffset;
+        var voice = go.AddComponent<AudioSource>();
+        voice.playOnAwake = false;
+        voice.outputAudioMixerGroup = sound;
+        var sounds = SoundLibrary.Shared;
+        var move = go.AddComponent<FirstPersonController>();
+        move.m_IsWalking = false;
+        move.m_WalkSpeed = 5f;
+        move.m_RunSpeed = 9f;
+        move.m_RunstepLenghten = 0.7f;
+        move.m_JumpSpeed = 7f;
+        move.m_StickToGroundForce = 10f;
+        move.m_GravityMultiplier = 2f;
+        move.m_StepInterval = 5f;
+        move.m_UseHeadBob = true;
+        move.m_FootstepSounds = sounds.footsteps;
+        move.m_JumpSound = sounds.jump;
+        move.m_LandSound = sounds.land;
+        var anim = go.AddComponent<Animator>();
+        anim.runtimeAnimatorController = BodyController();
+
+        var camGo = new GameObject("FirstPersonCamera", go.transform) { tag = Tags.MainCamera };
+        camGo.transform.localPosition = new Vector3(0f, EyeHeight, 0f);
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = NearClip;
+        cam.farClipPlane = FarClip;
+        camGo.AddComponent<AudioListener>();
+        var look = camGo.AddComponent<Look>();
+        var grabber = camGo.AddComponent<Grabber>();
+        var shooter = camGo.AddComponent<Shooter>();
+
+        var arms = FirstPersonArms.Build(camGo.transform);
+        var guns = new List<Weapon>();
+        foreach (var (name, type) in new[]
+        {
+            (FirstPersonArms.Hand, WeaponType.Hand), (FirstPersonArms.Pistol, WeaponType.Pistol), (FirstPersonArms.Rifle, WeaponType.Rifle),
+            (FirstPersonArms.ShotGun, WeaponType.ShotGun), (FirstPersonArms.Grenade, WeaponType.Grenade), (FirstPersonArms.Launcher, WeaponType.launcher),
+        })
+        {
+            var weapon = arms.Weapon(name);
+            var w = weapon.AddComponent<Weapon>();
+            w.type = type;
+            if (type == WeaponType.Hand) weapon.name = "Slap_Rig";
+            guns.Add(w);
+        }
+        shooter.Guns = [.. guns];
+
+        var grabGo = new GameObject("GrabPoint", camGo.transform);
+        grabGo.transform.localPosition = GrabPoint;
+        var grabBody = grabGo.AddComponent<Rigidbody>();
+        grabBody.isKinematic = true;
+
+        var selfie = PersonFactory.SelfieBody(go.transform);
+        selfie.Root.SetActive(false);
+        var selfieCamGo = new GameObject("SelfieCamera", go.transform);
+        selfieCamGo.transform.localPosition = SelfieCamera;
+        selfieCamGo.transform.localRotation = Quaternion.Euler(8f, 180f, 0f);
+        var selfieCam = selfieCamGo.AddComponent<Camera>();
+        selfieCam.fieldOfView = 60f;
+        selfieCam.nearClipPlane = NearClip;
+        selfieCamGo.SetActive(false);
+
+        var ragdoll = Ragdoll(out var ragdollCam, out var root);
+
+        var player = go.AddComponent<PlayerController>();
+        player.PlayerRagdoll = ragdoll;
+        player.ragdollCam = ragdollCam;
+        player.PlayerRoot = root;
+        player.grabBody = grabBody;
+        player.selfieJeko = selfie.Root;
+        player.armRig = arms.Root;
+        player.selfieCam = selfieCam;
+        player.force = DeathLaunch;
+        _ = grabber;
+        go.SetActive(true);
+        return new Rig(player, cam, look, shooter, voice);
+    }
+
+    static GameObject Ragdoll(out GameObject cam, out Rigidbody root)
+    {
+        var template = PersonFactory.PlayerRagdoll("PlayerRagdoll");
+        var copy = EngineObject.Instantiate(template.Root);
+        copy.name = "PlayerRagdoll";
+        copy.SetActive(false);
+        var person = template with
+        {
+            Root = copy,
+            BonesByName = template.BonesByName.ToDictionary(kv => kv.Key, kv => copy.transform.FindDeep(kv.Value.name) ?? copy.transform),
+        };
+        root = RagdollPhysics.Attach(person, RagdollSpec.Humanoid, Tags.NPC);
+        cam = new GameObject("RagdollCamera", person.Bone(Bones.Head));
+        cam.transform.localPosition = new Vector3(0f, 0.6f, -2.5f);
+        cam.tag = Tags.MainCamera;
+        var c = cam.AddComponent<Camera>();
+        c.fieldOfView = 60f;
+        c.nearClipPlane = NearClip;
+        return copy;
+    }
+
+    /// <summary>The body's controller: the walk speed, aiming and the pause blur, with the arms' aim pose.</summary>
+    static AnimatorController BodyController()
+    {
+        var c = new AnimatorController("Player");
+        c.AddParameter("walkSpeed", AnimatorControllerParameterType.Float);
+        c.AddParameter("Aim", AnimatorControllerParameterType.Bool);
+        c.AddParameter("ShowFx", AnimatorControllerParameterType.Bool);
+        var idle = c.AddState("Walk");
+        c.defaultState = idle;
+        return c;
+    }
+}
