@@ -345,6 +345,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         foreach (var rb in _bodies)
         {
             var b = rb.body!;
+            rb.ApplyPendingForces(dt);
             rb.velocityBeforeStep = b.Velocity.ToV();
             if (rb.hasMoveTarget || rb.hasRotateTarget) StartKinematicMove(rb, b, dt);
         }
