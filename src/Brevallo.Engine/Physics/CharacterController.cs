@@ -99,8 +99,10 @@ public sealed class CharacterController : Collider
         mover.Depenetrate(ref centre);
 
         bool canStep = isGrounded && stepOffset > 0f && (motion.X != 0f || motion.Z != 0f);
-        var end = mover.Walk(centre, motion, canStep ? stepOffset : 0f, isGrounded ? stepOffset : 0f, out var flags, out bool badLanding);
-        if (canStep && badLanding) end = mover.Walk(centre, motion, 0f, 0f, out flags, out _);
+        float feet = centre.Y - half - r;
+        var end = mover.Walk(centre, motion, canStep ? stepOffset : 0f, isGrounded ? stepOffset : 0f, feet + stepOffset,
+            out var flags, out bool badLanding);
+        if (canStep && badLanding) end = mover.Walk(centre, motion, 0f, 0f, float.PositiveInfinity, out flags, out _);
 
         t.position = end - offset;
         world.MoveStandalone(this);
@@ -158,7 +160,12 @@ public sealed class CharacterController : Collider
             return travel;
         }
 
-        public Vector3 Walk(Vector3 centre, Vector3 motion, float stepUp, float snap, out CollisionFlags flags, out bool badLanding)
+        /// <summary>
+        /// The three passes of a move: up (rise and step offset), sideways with sliding, and down. A landing after
+        /// a step is bad when it is on unwalkable ground or on an edge higher than <paramref name="stepTop"/>.
+        /// </summary>
+        public Vector3 Walk(Vector3 centre, Vector3 motion, float stepUp, float snap, float stepTop, out CollisionFlags flags,
+            out bool badLanding)
         {
             flags = CollisionFlags.None;
             badLanding = false;
@@ -214,7 +221,7 @@ public sealed class CharacterController : Collider
                 {
                     centre = probe;
                     flags |= hit.normal.Y > 1e-3f ? CollisionFlags.Below : CollisionFlags.Sides;
-                    badLanding = stepped > 0f && !GroundWalkable(hit, heading);
+                    badLanding = stepped > 0f && (!GroundWalkable(hit, heading) || hit.point.Y > stepTop + 1e-3f);
                 }
                 else centre.Y -= drop;
             }

@@ -33,7 +33,7 @@ public abstract class Joint : Component
     public Vector3 currentForce { get; protected set; }
 
     internal PhysicsWorld? world;
-    JRigidBody? _body1, _body2;
+    JRigidBody? _body1, _body2, _anchor;
     Rigidbody? _builtWith;
     bool _built;
     bool _broken;
@@ -90,7 +90,12 @@ public abstract class Joint : Component
             return;
         }
         var w = world!;
-        body2 ??= w.Jitter.NullBody;
+        if (body2 is null)
+        {
+            // A point in the world of its own: bodies hung on Jitter's shared world body could not be woken once freed.
+            _anchor ??= w.CreateAnchor();
+            body2 = _anchor;
+        }
         if (!_built || !ReferenceEquals(body1, _body1) || !ReferenceEquals(body2, _body2) || !ReferenceEquals(own, _builtWith))
         {
             Release();
@@ -152,10 +157,16 @@ public abstract class Joint : Component
                 if (c.IsValid) w.Jitter.Remove(c);
             if (!enableCollision && _connectedBody is not null && _body1 is not null && _body2 is not null) w.IgnoreBodies(_body1, _body2, -1);
         }
+        if (_anchor is not null && w is not null) w.Jitter.Remove(_anchor);
+        _anchor = null;
         _constraints.Clear();
         _built = false;
         _body1 = _body2 = null;
+        var own = _builtWith;
         _builtWith = null;
+        // Bodies that slept while held must feel that they are free.
+        w?.Free(own);
+        w?.Free(_connectedBody);
     }
 
     internal override void OnActivatedInternal()

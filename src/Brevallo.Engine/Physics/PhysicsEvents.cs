@@ -57,8 +57,8 @@ internal sealed partial class PhysicsWorld
                     pair.Contacts.Clear();
                     if (pair.IsNew) pair.RelativeVelocity = VelocityBefore(pair.B) - VelocityBefore(pair.A);
                 }
-                // Jitter's normal points from body 2 toward body 1; the pair keeps it pointing toward A.
-                float sign = ReferenceEquals(pair.A, c1) ? 1f : -1f;
+                // Jitter's normal points from body 1 toward body 2; the pair keeps it pointing toward A.
+                float sign = ReferenceEquals(pair.A, c1) ? -1f : 1f;
                 var origin = body1.Position.ToV();
                 for (int i = 0; i < 4; i++)
                 {

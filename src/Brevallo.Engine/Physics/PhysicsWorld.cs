@@ -173,7 +173,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         else if (c.ownBody is { } body)
         {
             c.ownBody = null;
-            Jitter.Remove(body);
+            RemoveBody(body);
             int slot = c.staticSlot;
             var last = _standalone[^1];
             _standalone[slot] = last;
@@ -182,6 +182,37 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             c.staticSlot = -1;
         }
         c.shapes.Clear();
+    }
+
+    /// <summary>Takes a body out of the world, waking what rested on it or hung from it.</summary>
+    void RemoveBody(JRigidBody body)
+    {
+        foreach (var other in body.Connections) Wake(other);
+        Jitter.Remove(body);
+    }
+
+    readonly List<(JRigidBody body, TimeSpan time)> _waking = [];
+    static readonly TimeSpan Insomnia = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// Wakes a body that lost its support and keeps it awake for a step: one that was held still long enough
+    /// would otherwise fall asleep again before gravity gets it moving.
+    /// </summary>
+    internal void Wake(JRigidBody? body)
+    {
+        if (body is null || !body.IsValid || body.MotionType == MotionType.Static) return;
+        body.SetActivationState(true);
+        body.Position = body.Position;
+        if (body.DeactivationTime == Insomnia) return;
+        _waking.Add((body, body.DeactivationTime));
+        body.DeactivationTime = Insomnia;
+    }
+
+    void EndWaking()
+    {
+        foreach (var (body, time) in _waking)
+            if (body.IsValid) body.DeactivationTime = time;
+        _waking.Clear();
     }
 
     /// <summary>Gives a collider without a Rigidbody its own static body, placed on its shape.</summary>
@@ -277,7 +308,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             c.owner = null;
             c.shapes.Clear();
         }
-        Jitter.Remove(rb.body!);
+        RemoveBody(rb.body!);
         rb.body = null;
         rb.hasMoveTarget = rb.hasRotateTarget = false;
         int slot = rb.slot;
@@ -317,6 +348,31 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     // ---- joints ----
 
+    /// <summary>
+    /// Wakes a body a joint let go of. Jitter does not wake a body whose island is falling asleep while it
+    /// was held, so it gets a fresh Jitter body in the same place, moving as it moved.
+    /// </summary>
+    internal void Free(Rigidbody? rb)
+    {
+        if (rb is not { registered: true, body: { } b }) return;
+        var v = b.Velocity;
+        var w = b.AngularVelocity;
+        rb.ReadPose(out var p, out var q);
+        rb.transform.SetPositionAndRotation(p, q);
+        RemoveRigidbody(rb);
+        AddRigidbody(rb);
+        rb.body!.Velocity = v;
+        rb.body.AngularVelocity = w;
+    }
+
+    /// <summary>A static body without shapes at the origin, for a joint held to the world.</summary>
+    internal JRigidBody CreateAnchor()
+    {
+        var body = Jitter.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        return body;
+    }
+
     internal void AddJoint(Joint j)
     {
         if (!_joints.Contains(j)) _joints.Add(j);
@@ -345,11 +401,13 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         foreach (var rb in _bodies)
         {
             var b = rb.body!;
+            rb.ApplyPendingForces(dt);
             rb.velocityBeforeStep = b.Velocity.ToV();
             if (rb.hasMoveTarget || rb.hasRotateTarget) StartKinematicMove(rb, b, dt);
         }
 
         _jitter.Step(dt, multiThread: false);
+        if (_waking.Count > 0) EndWaking();
 
         foreach (var rb in _bodies)
         {

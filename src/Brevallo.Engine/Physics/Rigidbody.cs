@@ -41,6 +41,9 @@ public sealed class Rigidbody : Component
     internal bool drawnAtRest;
     internal Vector3 velocityBeforeStep;
 
+    // Forces wait for the next step, which turns them into velocity over its length.
+    internal Vector3 pendingForce, pendingTorque, pendingAngularAcceleration;
+
     internal bool hasMoveTarget, hasRotateTarget;
     internal Vector3 moveTarget;
     internal Quaternion rotateTarget;
@@ -208,8 +211,8 @@ public sealed class Rigidbody : Component
         if (!IsDynamic(out var b)) return;
         switch (mode)
         {
-            case ForceMode.Force: b.AddForce(force.ToJ()); break;
-            case ForceMode.Acceleration: b.AddForce((force * _mass).ToJ()); break;
+            case ForceMode.Force: pendingForce += force; break;
+            case ForceMode.Acceleration: pendingForce += force * _mass; break;
             case ForceMode.Impulse: b.ApplyImpulse(force.ToJ()); break;
             case ForceMode.VelocityChange:
                 b.Velocity += force.ToJ();
@@ -229,8 +232,8 @@ public sealed class Rigidbody : Component
         if (!IsDynamic(out var b)) return;
         switch (mode)
         {
-            case ForceMode.Force: b.Torque += torque.ToJ(); break;
-            case ForceMode.Acceleration: b.Torque += InertiaTimes(b, torque).ToJ(); break;
+            case ForceMode.Force: pendingTorque += torque; break;
+            case ForceMode.Acceleration: pendingAngularAcceleration += torque; break;
             case ForceMode.Impulse: b.AngularVelocity += InverseInertiaTimes(b, torque).ToJ(); break;
             case ForceMode.VelocityChange: b.AngularVelocity += torque.ToJ(); break;
         }
@@ -247,8 +250,14 @@ public sealed class Rigidbody : Component
         var at = position.ToJ();
         switch (mode)
         {
-            case ForceMode.Force: b.AddForce(force.ToJ(), at); break;
-            case ForceMode.Acceleration: b.AddForce((force * _mass).ToJ(), at); break;
+            case ForceMode.Force:
+                pendingForce += force;
+                pendingTorque += Vector3.Cross(position - b.Position.ToV(), force);
+                break;
+            case ForceMode.Acceleration:
+                pendingForce += force * _mass;
+                pendingTorque += Vector3.Cross(position - b.Position.ToV(), force * _mass);
+                break;
             case ForceMode.Impulse: b.ApplyImpulse(force.ToJ(), at); break;
             case ForceMode.VelocityChange: b.ApplyImpulse((force * _mass).ToJ(), at); break;
         }
@@ -320,12 +329,18 @@ public sealed class Rigidbody : Component
         return JVector.Transform(scaled, q).ToV();
     }
 
-    static Vector3 InertiaTimes(JRigidBody b, Vector3 v)
+    /// <summary>Turns the forces gathered since the last step into velocity over this one.</summary>
+    internal void ApplyPendingForces(float dt)
     {
-        if (!JSymmetricMatrix.Inverse(b.InverseInertia, out var inertia)) return v;
-        var q = b.Orientation;
-        var local = JVector.ConjugatedTransform(v.ToJ(), q);
-        return JVector.Transform(JVector.Transform(local, inertia), q).ToV();
+        var b = body!;
+        if (pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero && pendingAngularAcceleration == Vector3.Zero) return;
+        if (!_isKinematic)
+        {
+            b.Velocity += (pendingForce * (dt / _mass)).ToJ();
+            b.AngularVelocity += (InverseInertiaTimes(b, pendingTorque) * dt + pendingAngularAcceleration * dt).ToJ();
+            b.SetActivationState(true);
+        }
+        pendingForce = pendingTorque = pendingAngularAcceleration = Vector3.Zero;
     }
 
     static MotionAxes AllowedMotion(RigidbodyConstraints c)

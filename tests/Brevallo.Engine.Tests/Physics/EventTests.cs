@@ -1,0 +1,117 @@
+namespace Brevallo.Engine.Tests.Physics;
+
+public class EventTests : PhysicsTest
+{
+    readonly List<string> _log = [];
+
+    GameObject Zone(Vector3 position)
+    {
+        var zone = Box("zone", position, new Vector3(2f, 2f, 2f), body: false);
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        ContactLog.On(zone, _log);
+        return zone;
+    }
+
+    [Fact]
+    public void A_body_falling_through_a_trigger_enters_and_exits_once_each_on_both_sides()
+    {
+        Zone(new Vector3(0f, 5f, 0f));
+        var ball = Ball("ball", new Vector3(0f, 8f, 0f), radius: 0.25f);
+        ContactLog.On(ball, _log);
+        Seconds(2f);
+        Assert.Equal(["zone trigger enter ball", "ball trigger enter zone", "zone trigger exit ball", "ball trigger exit zone"], _log);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switching_off_or_destroying_a_body_inside_a_trigger_exits_once(bool destroy)
+    {
+        Zone(Vector3.zero);
+        var ball = Ball("ball", Vector3.zero, radius: 0.25f);
+        ball.GetComponent<Rigidbody>()!.useGravity = false;
+        Seconds(0.5f);
+        Assert.Equal(["zone trigger enter ball"], _log);
+        if (destroy) EngineObject.Destroy(ball);
+        else ball.SetActive(false);
+        Seconds(0.5f);
+        Assert.Equal(["zone trigger enter ball", "zone trigger exit ball"], _log);
+        if (destroy) return;
+        ball.SetActive(true);
+        Seconds(0.5f);
+        Assert.Equal(["zone trigger enter ball", "zone trigger exit ball", "zone trigger enter ball"], _log);
+    }
+
+    [Fact]
+    public void Two_static_colliders_never_trigger_each_other()
+    {
+        Zone(Vector3.zero);
+        Box("wall", Vector3.zero, body: false);
+        Seconds(0.5f);
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void A_walking_capsule_sets_off_triggers()
+    {
+        Ground();
+        Zone(new Vector3(3f, 1f, 0f));
+        var walker = new GameObject("walker");
+        walker.transform.position = new Vector3(0f, 1.01f, 0f);
+        var cc = walker.AddComponent<CharacterController>();
+        for (int i = 0; i < 150; i++)
+        {
+            cc.Move(new Vector3(0.05f, -0.01f, 0f));
+            Host.Step();
+        }
+        Assert.Equal(["zone trigger enter walker", "zone trigger exit walker"], _log);
+    }
+
+    [Fact]
+    public void A_landing_box_reports_one_collision_to_itself_and_to_the_ground_with_the_contact()
+    {
+        var ground = Ground();
+        ContactLog.On(ground, _log);
+        var box = Box("crate", new Vector3(0f, 3f, 0f), mass: 2f);
+        var log = ContactLog.On(box, _log);
+        Seconds(2f);
+        Assert.Equal(["ground collision enter crate", "crate collision enter ground"], _log);
+        var hit = log.Collisions[0];
+        Assert.Equal(ground, hit.gameObject);
+        Assert.Null(hit.rigidbody);
+        Assert.Equal(0f, hit.contacts[0].point.Y, 0.05f);
+        Assert.True(hit.contacts[0].normal.Y > 0.99f, $"normal {hit.contacts[0].normal}");
+        Assert.True(hit.relativeVelocity.Y > 5f, $"relative velocity {hit.relativeVelocity}");
+        Assert.True(hit.impulse.Y > 0f, $"impulse {hit.impulse}");
+    }
+
+    [Fact]
+    public void A_child_collider_reports_to_its_own_object_and_to_the_body()
+    {
+        Ground();
+        var cart = new GameObject("cart");
+        cart.transform.position = new Vector3(0f, 2f, 0f);
+        cart.AddComponent<Rigidbody>();
+        ContactLog.On(cart, _log);
+        var wheel = new GameObject("wheel", cart.transform);
+        wheel.AddComponent<SphereCollider>().radius = 0.3f;
+        ContactLog.On(wheel, _log);
+        Seconds(2f);
+        Assert.Equal(["wheel collision enter ground", "cart collision enter ground"], _log);
+    }
+
+    [Fact]
+    public void Layers_set_to_ignore_each_other_pass_through()
+    {
+        const int Ghosts = 9;
+        Ground().layer = Ghosts;
+        global::Brevallo.Engine.Physics.IgnoreLayerCollision(Ghosts, Ghosts, true);
+        var ghost = Box("ghost", new Vector3(0f, 2f, 0f));
+        ghost.layer = Ghosts;
+        var crate = Box("crate", new Vector3(3f, 2f, 0f));
+        Seconds(1.5f);
+        Assert.True(global::Brevallo.Engine.Physics.GetIgnoreLayerCollision(Ghosts, Ghosts));
+        Assert.True(ghost.transform.position.Y < -2f);
+        Assert.Equal(0.5f, crate.transform.position.Y, 0.03f);
+    }
+}
