@@ -471,7 +471,8 @@ public sealed class Engine
         scene.isBuilding = false;
         foreach (var m in _modules) Guard(m, m => m.OnSceneActivated(scene));
         foreach (var go in scene.objects.ToArray())
-            if (go.activeInHierarchy && !go.destroyed && go.scene == scene) OnActivationChanged(go, true);
+            // Objects that an Awake moved on (to the kept scene) still wake with the rest of this scene.
+            if (go.activeInHierarchy && !go.destroyed && !go.isTemplate) OnActivationChanged(go, true);
         p.Operation.Complete();
         var handlers = SceneLoaded;
         if (handlers is not null) Guard(scene, s => handlers(s, LoadSceneMode.Single));

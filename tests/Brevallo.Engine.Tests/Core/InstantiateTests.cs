@@ -106,3 +106,32 @@ public class InstantiateTests
         }
     }
 }
+
+public class KeptObjectTests
+{
+    sealed class Keeper : Behaviour
+    {
+        void Awake() => DontDestroyOnLoad(gameObject);
+    }
+
+    sealed class Child : Behaviour
+    {
+        public bool Woke;
+        void Awake() => Woke = true;
+    }
+
+    [Fact]
+    public void Children_of_an_object_kept_in_its_own_Awake_still_wake_with_the_scene()
+    {
+        Child? child = null;
+        var host = new HeadlessHost([new SceneBuilder("boot", _ =>
+        {
+            var root = new GameObject("Boot");
+            root.AddComponent<Keeper>();
+            child = new GameObject("Screen", root.transform).AddComponent<Child>();
+        })]);
+        host.LoadFirstScene(0);
+        Assert.True(child!.Woke);
+        Assert.True(child.isActiveAndEnabled);
+    }
+}

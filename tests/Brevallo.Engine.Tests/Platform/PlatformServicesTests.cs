@@ -52,6 +52,8 @@ public sealed class PlatformServicesTests
 
         try
         {
+            // An earlier test on this thread may have left its engine's services current.
+            PlatformServices.Current = null;
             defaultSeen = PlatformServices.Current;
             PlatformServices.Current = mine;
             var thread = new Thread(() => otherThreadSaw = PlatformServices.Current);
