@@ -29,9 +29,25 @@ public sealed class BootScene : ISceneBuilder
         BuildLoadingScreen(boot.transform, loader);
         yield return 0.5f;
 
+        Splash();
         new GameObject("Language").AddComponent<LanguageManager>();
         new GameObject(AdAndroidMessage.ReceiverName).AddComponent<AdAndroidMessage>();
         yield return 1f;
+    }
+
+    /// <summary>The title card shown for the moment before the menu; it belongs to this scene and goes with it.</summary>
+    static void Splash()
+    {
+        var cam = new GameObject("SplashCamera").AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Color.FromHex("#11141C");
+        var canvas = UiFactory.Canvas("Splash");
+        var art = UiFactory.Fill(canvas.transform, "Art", -40f).gameObject.AddComponent<Image>();
+        art.sprite = new Sprite(ScreenArt.Background(0));
+        art.color = new Color(0.75f, 0.75f, 0.8f);
+        var title = UiFactory.Label(UiFactory.Rect(canvas.transform, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1400f, 240f)),
+            "Text", "BREVALLO", 170, Color.white);
+        title.bold = true;
     }
 
     static void BuildLoadingScreen(Transform boot, Loader loader)
