@@ -8,6 +8,7 @@ internal sealed class NavCrowd : EngineModule
 {
     const float CellSize = 2f;
     const float Margin = 0.2f;          // agents start to give way this far before their bodies touch
+    const float ContactSlack = 0.05f;   // bodies this close count as touching
     const float GoldenAngle = 2.39996f; // spreads agents that stand exactly on one another in different directions
 
     readonly List<NavMeshAgent> _agents = [];
@@ -79,9 +80,14 @@ internal sealed class NavCrowd : EngineModule
     /// <summary>
     /// Which way and how strongly <paramref name="self"/> should step aside: the sum, over neighbours closer than their
     /// two radii and a margin, of the direction away from each, weighted by how deep the neighbour is in that range.
+    /// <paramref name="overlap"/> is the move that takes it out of the bodies it already overlaps, half of each
+    /// overlap (the other agent moves its half); <paramref name="contacts"/> receives the directions toward the
+    /// neighbours it touches, which it must not walk into.
     /// </summary>
-    public Vector3 Separation(NavMeshAgent self, int frame)
+    public Vector3 Separation(NavMeshAgent self, int frame, out Vector3 overlap, List<Vector3> contacts)
     {
+        overlap = Vector3.Zero;
+        contacts.Clear();
         if (_builtFrame != frame) Rebuild(frame);
         var p = self.meshPosition;
         float reach = self.radius + _maxRadius + Margin;
@@ -110,8 +116,12 @@ internal sealed class NavCrowd : EngineModule
                         dz = MathF.Sin(angle);
                         d = 1f;
                     }
-                    float weight = (range - MathF.Sqrt(sq)) / range;
-                    push += new Vector3(dx / d, 0f, dz / d) * weight;
+                    var away = new Vector3(dx / d, 0f, dz / d);
+                    float gap = MathF.Sqrt(sq);
+                    push += away * ((range - gap) / range);
+                    float touch = self.radius + other.radius - gap;
+                    if (touch > 0f) overlap += away * (touch * 0.5f);
+                    if (touch > -ContactSlack) contacts.Add(-away);
                 }
             }
         return push;

@@ -25,6 +25,8 @@ public sealed class NavMeshAgent : Behaviour
     const float ReplanInterval = 0.25f;     // at most this often per agent when it leaves its corridor
     const float StuckTime = 1f;             // an agent that barely moves this long looks for a new route
     const float StuckFraction = 0.1f;
+    const float SidestepShare = 0.5f;        // of the speed lost against an agent in the way, this much turns into a step right
+    const float SeparationGain = 2f;         // how hard agents shy away from each other, against their route
 
     internal int crowdSlot = -1;
     NavCrowd? _crowd;
@@ -46,6 +48,7 @@ public sealed class NavMeshAgent : Behaviour
 
     Vector3 _velocity;
     Vector3 _desiredVelocity;
+    readonly List<Vector3> _contacts = [];
     bool _isStopped;
 
     /// <summary>Top speed along the path, in metres a second; a change applies from the next step on.</summary>
@@ -272,8 +275,9 @@ public sealed class NavMeshAgent : Behaviour
         }
 
         var push = Vector3.Zero;
+        var overlap = Vector3.Zero;
         if (!_isStopped && _speed > 0f && _crowd is not null)
-            push = Vector3.ClampMagnitude(_crowd.Separation(this, Time.frameCount) * _speed, _speed);
+            push = Vector3.ClampMagnitude(_crowd.Separation(this, Time.frameCount, out overlap, _contacts) * (_speed * SeparationGain), _speed);
 
         if (push == Vector3.Zero)
         {
@@ -282,9 +286,19 @@ public sealed class NavMeshAgent : Behaviour
         else
         {
             var v = Vector3.ClampMagnitude(_desiredVelocity + push, _speed);
+            // Slide along the agents it touches rather than press into them, keeping right so that two agents who
+            // meet head on pass each other.
+            foreach (var toward in _contacts)
+            {
+                float into = Vector3.Dot(v, toward);
+                if (into <= 0f) continue;
+                var right = new Vector3(toward.Z, 0f, -toward.X);
+                v += (right * SidestepShare - toward) * into;
+            }
             MoveTo(_position + v * dt, allowed);
             if (_hasPath) SkipReachedCorners(CornerReach + pathLength);
         }
+        if (overlap != Vector3.Zero) MoveTo(_position + Vector3.ClampMagnitude(overlap, _radius), allowed);
 
         float moved = Vector2.Distance(new(start.X, start.Z), new(_position.X, _position.Z));
         _velocity = (_position - start) / dt;

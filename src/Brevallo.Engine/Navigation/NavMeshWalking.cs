@@ -55,6 +55,13 @@ public sealed partial class NavMesh
                 poly = next;
                 continue;
             }
+            // On a corner, the way on may lie through a neighbour across another side the point touches.
+            next = HopAcrossCorner(poly, x, z, tx, tz, areaMask);
+            if (next >= 0)
+            {
+                poly = next;
+                continue;
+            }
             blocked = true;
             if (!slide) break;
             // Keep the part of the motion along the closed edge.
@@ -63,6 +70,38 @@ public sealed partial class NavMesh
         }
         result = new Vector3(x, polys[poly].HeightAt(x, z), z);
         return poly;
+    }
+
+    /// <summary>
+    /// A neighbour that holds the point (x, z) on a side of <paramref name="poly"/> and into which the motion toward
+    /// (tx, tz) goes some way, or -1.
+    /// </summary>
+    int HopAcrossCorner(int poly, float x, float z, float tx, float tz, int areaMask)
+    {
+        ref readonly var p = ref polys[poly];
+        for (int side = 0; side < 4; side++)
+        {
+            var s = (Side)side;
+            bool touches = s switch
+            {
+                Side.West => MathF.Abs(x - p.MinX) <= InsideTolerance,
+                Side.East => MathF.Abs(x - p.MaxX) <= InsideTolerance,
+                Side.South => MathF.Abs(z - p.MinZ) <= InsideTolerance,
+                _ => MathF.Abs(z - p.MaxZ) <= InsideTolerance,
+            };
+            if (!touches) continue;
+            int q = Neighbour(poly, s, s is Side.West or Side.East ? z : x, areaMask);
+            if (q >= 0 && Headroom(polys[q], x, z, tx - x, tz - z) > 1e-5f) return q;
+        }
+        return -1;
+    }
+
+    /// <summary>How far, as a share of (dx, dz), a point of <paramref name="p"/> can move before it leaves it.</summary>
+    static float Headroom(in Poly p, float x, float z, float dx, float dz)
+    {
+        float sx = dx > 0f ? (p.MaxX - x) / dx : dx < 0f ? (p.MinX - x) / dx : float.PositiveInfinity;
+        float sz = dz > 0f ? (p.MaxZ - z) / dz : dz < 0f ? (p.MinZ - z) / dz : float.PositiveInfinity;
+        return MathF.Min(sx, sz);
     }
 
     /// <summary>
