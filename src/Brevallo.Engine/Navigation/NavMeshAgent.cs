@@ -17,6 +17,7 @@ public sealed class NavMeshAgent : Behaviour
     [SerializeField] int _areaMask = NavMesh.AllAreas;
     [SerializeField] bool _updateRotation = true;
     [SerializeField] bool _autoBraking = true;
+    [SerializeField] NavMesh? _navMesh;
 
     const float PlaceDistance = 5f;         // how far from the mesh an agent may be switched on or warped
     const float MovedTolerance = 1e-3f;     // a transform moved further than this by someone else is followed
@@ -133,6 +134,18 @@ public sealed class NavMeshAgent : Behaviour
 
     internal Vector3 meshPosition => _position;
 
+    /// <summary>
+    /// The mesh this agent moves on; when null, that of the active scene. Agents of another size (cars) can have a
+    /// mesh baked for them.
+    /// </summary>
+    public NavMesh? navMesh
+    {
+        get => _navMesh;
+        set => _navMesh = value;
+    }
+
+    NavMesh? MeshToUse => _navMesh ?? NavMesh.Current;
+
     internal override void OnActivatedInternal()
     {
         _crowd = NavCrowd.Of(Engine.Current);
@@ -153,7 +166,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Puts the agent on the mesh point nearest <paramref name="p"/>; false (and off the mesh) when none is near.</summary>
     bool Place(Vector3 p)
     {
-        _mesh = NavMesh.Current;
+        _mesh = MeshToUse;
         _poly = -1;
         if (_mesh is null) return false;
         int poly = _mesh.FindNearest(p, PlaceDistance, NavMesh.AllAreas, out var point, out _);
@@ -231,7 +244,7 @@ public sealed class NavMeshAgent : Behaviour
 
     void Update()
     {
-        var mesh = NavMesh.Current;
+        var mesh = MeshToUse;
         if (!ReferenceEquals(mesh, _mesh))
         {
             bool wanted = _hasDestination;

@@ -289,6 +289,24 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void An_agent_given_its_own_mesh_moves_on_that_one()
+    {
+        var host = Start();
+        var lot = NavMeshBuilder.Build([NavMeshBuildSource.Quad(new Vector3(500f, 2f, 500f), new Vector2(20f, 20f), NavMeshArea.Road)]);
+        var go = new GameObject("car");
+        go.SetActive(false);
+        go.transform.position = new Vector3(495f, 2f, 500f);
+        var car = go.AddComponent<NavMeshAgent>();
+        car.navMesh = lot;
+        car.areaMask = NavMesh.VehicleAreas;
+        go.SetActive(true);
+        Assert.True(car.isOnNavMesh);
+        Assert.True(car.SetDestination(new Vector3(505f, 2f, 500f)));
+        Assert.True(host.StepUntil(() => car.remainingDistance < 0.01f, 10f));
+        Assert.True(Vector3.Distance(new Vector3(505f, 2f, 500f), car.transform.position) < 0.01f);
+    }
+
+    [Fact]
     public void Without_a_mesh_an_agent_is_off_it_until_one_is_baked()
     {
         var host = new HeadlessHost(frameTime: Frame);
