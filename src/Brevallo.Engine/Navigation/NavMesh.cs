@@ -178,8 +178,9 @@ public sealed partial class NavMesh
         int maxRing = Math.Max(Math.Max(cx, _bucketsX - 1 - cx), Math.Max(cz, _bucketsZ - 1 - cz));
         for (int ring = 0; ring <= maxRing; ring++)
         {
-            float ringNear = outside + MathF.Max(0, ring - 1) * _bucketSize;
-            if (ringNear * ringNear > bestSq) break;
+            // Every bucket of this ring lies at least this far away, across and outside the grid together.
+            float across = MathF.Max(0, ring - 1) * _bucketSize;
+            if (outside * outside + across * across > bestSq) break;
             for (int bz = cz - ring; bz <= cz + ring; bz++)
             {
                 if ((uint)bz >= (uint)_bucketsZ) continue;

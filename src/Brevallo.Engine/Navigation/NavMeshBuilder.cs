@@ -5,6 +5,9 @@ namespace Brevallo.Engine;
 /// of cells (several surfaces may stack in one column: a bridge over a road, floors of a house); obstacles, widened by
 /// the agent radius, knock out the cells they stand in; neighbouring cells on one plane and area merge into
 /// rectangles; rectangles that touch and whose heights differ by at most a step are joined by portals.
+/// Of two surfaces at the very same height the later source wins, so crossings are given after the road they paint.
+/// Enterable buildings are given as walls, not as one solid box, with their floor as a surface of its own; stairs
+/// with steps shallower than a cell are best given as a ramp.
 /// </summary>
 public static class NavMeshBuilder
 {

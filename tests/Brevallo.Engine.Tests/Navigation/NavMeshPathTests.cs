@@ -153,6 +153,18 @@ public class NavMeshPathTests
     }
 
     [Fact]
+    public void A_point_far_outside_the_city_samples_to_the_nearest_ground_of_its_areas()
+    {
+        // West of the city, level with the middle of block (0, 0): the road's edge, or the block's kerb for a walker.
+        var (_, z0) = TestCity.Corner(0, 0);
+        var far = new Vector3(-200f, 0f, z0 + 5f);
+        Assert.True(_mesh.SamplePosition(far, out var hit, float.PositiveInfinity, NavMesh.AllAreas));
+        Assert.Equal(new Vector3(0f, 0f, z0 + 5f), hit.position);
+        Assert.True(_mesh.SamplePosition(far, out hit, float.PositiveInfinity, NavMesh.WalkerAreas));
+        Assert.Equal(new Vector3(TestCity.Road, TestCity.Kerb, z0 + 5f), hit.position);
+    }
+
+    [Fact]
     public void A_ray_on_the_mesh_stops_at_a_building_and_runs_free_along_the_sidewalk()
     {
         var (x0, z0) = TestCity.Corner(1, 0);
