@@ -227,4 +227,7 @@ public sealed partial class NavMesh
     internal float HeightAt(int polygon, float x, float z) => polys[polygon].HeightAt(x, z);
 
     internal int AreaOf(int polygon) => polys[polygon].Area;
+
+    /// <summary>How fast the ground of a polygon rises under a horizontal velocity.</summary>
+    internal float ClimbAlong(int polygon, Vector3 velocity) => polys[polygon].Gx * velocity.X + polys[polygon].Gz * velocity.Z;
 }

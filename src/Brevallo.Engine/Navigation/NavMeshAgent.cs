@@ -314,7 +314,9 @@ public sealed class NavMeshAgent : Behaviour
         if (overlap != Vector3.Zero) MoveTo(_position + Vector3.ClampMagnitude(overlap, _radius), allowed);
 
         float moved = Vector2.Distance(new(start.X, start.Z), new(_position.X, _position.Z));
-        _velocity = (_position - start) / dt;
+        // Over ground, with the climb of the slope under it but not the jump of a kerb, so speed reads true.
+        var flat = (_position - start).Flat() / dt;
+        _velocity = flat with { Y = mesh.ClimbAlong(_poly, flat) };
         TrackCorridor();
         TrackProgress(moved, pathLength, dt);
         WriteTransform();

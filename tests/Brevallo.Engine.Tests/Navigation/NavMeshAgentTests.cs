@@ -184,6 +184,7 @@ public class NavMeshAgentTests
         while (agent.remainingDistance > 0.01f)
         {
             host.Step();
+            Assert.True(agent.velocity.Length() <= agent.speed + 0.001f, $"stepping the kerb reads as {agent.velocity}");
             var p = agent.transform.position;
             bool onBlock = City.Blocks.Any(b => p.X >= b.min.X && p.X <= b.max.X && p.Z >= b.min.Z && p.Z <= b.max.Z);
             bool strictlyOffBlock = City.Blocks.All(b => p.X < b.min.X - 0.01f || p.X > b.max.X + 0.01f);
