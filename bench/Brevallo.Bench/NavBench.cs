@@ -16,9 +16,17 @@ public sealed class NavBench : IBench
         public NavMeshAgent agent = null!;
         public List<Vector3> targets = [];
         public int arrivals;
+        public float stillFor, longestStill;
+        public Vector3 stillAt;
 
         void Update()
         {
+            stillFor = agent.remainingDistance > 1f && agent.velocity.Length() < 0.1f ? stillFor + Time.deltaTime : 0f;
+            if (stillFor > longestStill)
+            {
+                longestStill = stillFor;
+                stillAt = transform.position;
+            }
             if (agent.remainingDistance >= 1f) return;
             if (agent.hasPath) arrivals++;
             agent.SetDestination(targets[Random.Range(0, targets.Count - 1)]);
@@ -27,7 +35,16 @@ public sealed class NavBench : IBench
 
     public void Run(BenchOptions options)
     {
-        var city = new NavBenchCity();
+        // Park trees cut hundreds of small holes into the mesh; the bare city shows what they cost.
+        Console.WriteLine("-- a city whose parks have a tree every 6 m");
+        var mesh = Measure(new NavBenchCity(trees: true), options);
+        MeasureAgents(mesh, new NavBenchCity(trees: true), options);
+        Console.WriteLine("-- the same city with bare parks");
+        Measure(new NavBenchCity(trees: false), options);
+    }
+
+    static NavMesh Measure(NavBenchCity city, BenchOptions options)
+    {
         var bake = new Stats();
         NavMesh mesh = null!;
         for (int i = 0; i < (options.Quick ? 1 : 3); i++) bake.Time(() => mesh = NavMeshBuilder.Build(city.Sources));
@@ -36,7 +53,7 @@ public sealed class NavBench : IBench
 
         MeasureQueries(mesh, city, options, "walker", NavMesh.WalkerAreas);
         MeasureQueries(mesh, city, options, "pursuer", NavMesh.AllAreas);
-        MeasureAgents(mesh, city, options);
+        return mesh;
     }
 
     static void MeasureQueries(NavMesh mesh, NavBenchCity city, BenchOptions options, string who, int mask)
@@ -47,7 +64,12 @@ public sealed class NavBench : IBench
         int count = options.Quick ? 500 : 5000;
         int complete = 0;
         double corners = 0, length = 0;
-        for (int i = 0; i < 200; i++) mesh.CalculatePath(city.Targets[rng.Next(city.Targets.Count)], city.Targets[rng.Next(city.Targets.Count)], mask, path);
+        // Warm up long enough for the optimising compiler to take over the query code.
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 1000; i++) mesh.CalculatePath(city.Targets[rng.Next(city.Targets.Count)], city.Targets[rng.Next(city.Targets.Count)], mask, path);
+            Thread.Sleep(100);
+        }
         for (int i = 0; i < count; i++)
         {
             var from = city.Targets[rng.Next(city.Targets.Count)];
@@ -78,7 +100,10 @@ public sealed class NavBench : IBench
             w.agent = agent;
             w.targets = city.Targets;
         }
-        host.Step(120);
+        // Warm up long enough for the optimising compiler to take over the agent code.
+        host.Step(600);
+        Thread.Sleep(200);
+        host.Step(60);
         var stats = new Stats();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int gcs = GC.CollectionCount(0);
@@ -88,12 +113,12 @@ public sealed class NavBench : IBench
         gcs = GC.CollectionCount(0) - gcs;
         var walkers = WalkersOf(host);
         int arrivals = walkers.Sum(w => w.arrivals);
-        int stalled = walkers.Count(w => w.agent.remainingDistance > 1f && w.agent.velocity.Length() < 0.1f);
+        var stuck = walkers.MaxBy(w => w.longestStill)!;
         var empty = new HeadlessHost();
         var idle = new Stats();
         for (int f = 0; f < 300; f++) idle.Time(() => empty.Step());
         Console.WriteLine($"{Agents} walking agents, one frame: {stats.Summary()} (goal p99 ≤ {AgentsGoalMs} ms: {Verdict(stats.Percentile(99), AgentsGoalMs)}); " +
-                          $"an empty frame: median {idle.Median:0.000} ms; {bytes} B allocated a frame, {gcs} collections; {arrivals} arrivals, {stalled} walkers standing short of their targets");
+                          $"an empty frame: median {idle.Median:0.000} ms; {bytes} B allocated a frame, {gcs} collections; {arrivals} arrivals, longest stand short of a target {stuck.longestStill:0.0} s at {stuck.stillAt}");
     }
 
     static List<Wanderer> WalkersOf(HeadlessHost host)

@@ -2,8 +2,8 @@ namespace Brevallo.Bench;
 
 /// <summary>
 /// A city the size the game uses for the navigation measurements: 8 × 8 blocks of 60 m on 15 m roads (about
-/// 615 m square), each block a sidewalk slab with buildings, alleys, a park with trees, a plaza with kiosks or a
-/// shop with a door; crossings on every arm of every junction.
+/// 615 m square), each block a sidewalk slab with buildings, alleys, a park (with or without trees), a plaza with
+/// kiosks or a shop with a door; crossings on every arm of every junction.
 /// </summary>
 public sealed class NavBenchCity
 {
@@ -14,7 +14,7 @@ public sealed class NavBenchCity
     public List<NavMeshBuildSource> Sources { get; } = [];
     public List<Vector3> Targets { get; } = [];
 
-    public NavBenchCity(int seed = 1)
+    public NavBenchCity(bool trees, int seed = 1)
     {
         var rng = new System.Random(seed);
         float size = Blocks * Pitch + Road;
@@ -34,7 +34,7 @@ public sealed class NavBenchCity
                 float lx0 = x0 + Sidewalk, lz0 = z0 + Sidewalk, lx1 = x0 + Block - Sidewalk, lz1 = z0 + Block - Sidewalk;
                 switch (rng.Next(6))
                 {
-                    case 0: Park(rng, lx0, lz0, lx1, lz1); break;
+                    case 0: if (trees) Park(rng, lx0, lz0, lx1, lz1); break;
                     case 1: Plaza(rng, lx0, lz0, lx1, lz1); break;
                     case 2: Shop(lx0, lz0, lx1, lz1); break;
                     default: Buildings(rng, lx0, lz0, lx1, lz1); break;

@@ -46,6 +46,7 @@ public sealed class NavMeshAgent : Behaviour
     int _corridor;
     float _replanCooldown;
     float _stuckFor;
+    float _sidestep = 1f;                       // +1 steps right round agents in the way, -1 left
 
     Vector3 _velocity;
     Vector3 _desiredVelocity;
@@ -306,7 +307,7 @@ public sealed class NavMeshAgent : Behaviour
                 float into = Vector3.Dot(v, toward);
                 if (into <= 0f) continue;
                 var right = new Vector3(toward.Z, 0f, -toward.X);
-                v += (right * SidestepShare - toward) * into;
+                v += (right * (SidestepShare * _sidestep) - toward) * into;
             }
             MoveTo(_position + v * dt, allowed);
             if (_hasPath) SkipReachedCorners(CornerReach + pathLength);
@@ -384,7 +385,10 @@ public sealed class NavMeshAgent : Behaviour
             _stuckFor = 0f;
             return;
         }
+        float before = _stuckFor;
         _stuckFor += dt;
+        // Pinned against an edge while stepping right round someone: try the left.
+        if (before < StuckTime / 2 && _stuckFor >= StuckTime / 2) _sidestep = -_sidestep;
         if (_stuckFor >= StuckTime) Replan();
     }
 

@@ -106,6 +106,12 @@ public sealed partial class NavMesh
                 return goal;
             }
             ref readonly var poly = ref polys[n];
+            float toGoal = Vector3.Distance(ClosestPointOn(poly, to), to);
+            if (toGoal < nearestDistance)
+            {
+                nearestDistance = toGoal;
+                nearest = n;
+            }
             float cost = _areaCost[poly.Area];
             var entry = s.Entry[n];
             for (int l = poly.FirstLink; l < poly.FirstLink + poly.LinkCount; l++)
@@ -129,12 +135,6 @@ public sealed partial class NavMesh
                 if (seen && g >= s.Cost[q]) continue;
                 Visit(s, q, n, l, point, g, gen);
                 s.Open.Enqueue(q, g + h);
-                float d = Vector3.Distance(ClosestPointOn(next, to), to);
-                if (d < nearestDistance)
-                {
-                    nearestDistance = d;
-                    nearest = q;
-                }
             }
         }
         return nearest;

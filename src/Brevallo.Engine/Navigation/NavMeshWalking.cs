@@ -91,9 +91,27 @@ public sealed partial class NavMesh
             };
             if (!touches) continue;
             int q = Neighbour(poly, s, s is Side.West or Side.East ? z : x, areaMask);
-            if (q >= 0 && Headroom(polys[q], x, z, tx - x, tz - z) > 1e-5f) return q;
+            if (q < 0) continue;
+            if (Headroom(polys[q], x, z, tx - x, tz - z) > 1e-5f) return q;
+            // The neighbour is only a corner too, but the way on may open from it (a crossing that ends where two
+            // sidewalk polygons meet).
+            int onward = Ahead(q, x, z, tx - x, tz - z, areaMask);
+            if (onward >= 0 && onward != poly && Headroom(polys[onward], x, z, tx - x, tz - z) > 1e-5f) return onward;
         }
         return -1;
+    }
+
+    /// <summary>The open neighbour that a motion (dx, dz) from the point (x, z) on the edge of <paramref name="poly"/> goes into.</summary>
+    int Ahead(int poly, float x, float z, float dx, float dz, int areaMask)
+    {
+        ref readonly var p = ref polys[poly];
+        int q = -1;
+        if (dx > 0f && MathF.Abs(x - p.MaxX) <= InsideTolerance) q = Neighbour(poly, Side.East, z, areaMask);
+        else if (dx < 0f && MathF.Abs(x - p.MinX) <= InsideTolerance) q = Neighbour(poly, Side.West, z, areaMask);
+        if (q >= 0) return q;
+        if (dz > 0f && MathF.Abs(z - p.MaxZ) <= InsideTolerance) q = Neighbour(poly, Side.North, x, areaMask);
+        else if (dz < 0f && MathF.Abs(z - p.MinZ) <= InsideTolerance) q = Neighbour(poly, Side.South, x, areaMask);
+        return q;
     }
 
     /// <summary>How far, as a share of (dx, dz), a point of <paramref name="p"/> can move before it leaves it.</summary>

@@ -169,6 +169,23 @@ public class NavMeshAgentTests
         Assert.True(host.StepUntil(() => agent.remainingDistance < 0.01f, 20f), $"stuck at {agent.transform.position}");
     }
 
+    [Fact]
+    public void An_agent_walks_on_over_a_crossing_that_ends_where_two_sidewalk_polygons_meet()
+    {
+        var host = Start();
+        // Two sidewalks of different areas meet at x = 10, right where the crossing to the far sidewalk ends.
+        NavMesh.Current = NavMeshBuilder.Build([
+            NavMeshBuildSource.Quad(new Vector3(5f, 0.15f, 2f), new Vector2(10f, 4f), NavMeshArea.Walkway),
+            NavMeshBuildSource.Quad(new Vector3(15f, 0.15f, 2f), new Vector2(10f, 4f), NavMeshArea.Interior),
+            NavMeshBuildSource.Quad(new Vector3(8f, 0f, 9f), new Vector2(4f, 10f), NavMeshArea.Crossing),
+            NavMeshBuildSource.Quad(new Vector3(10f, 0.15f, 16f), new Vector2(20f, 4f), NavMeshArea.Walkway),
+        ]);
+        var agent = Spawn(new Vector3(10.2f, 0.15f, 2f));
+        host.Step();
+        agent.SetDestination(new Vector3(10f, 0.15f, 16f));
+        Assert.True(host.StepUntil(() => agent.remainingDistance < 0.01f, 20f), $"stuck at {agent.transform.position}");
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(1f)]
