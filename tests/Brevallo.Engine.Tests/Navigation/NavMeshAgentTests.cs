@@ -1,11 +1,14 @@
 namespace Brevallo.Engine.Tests.Navigation;
 
-public class NavMeshAgentTests
+public class NavMeshAgentTests : IDisposable
 {
     static readonly TestCity City = new();
     static readonly NavMesh Mesh = City.Bake();
 
     const float Frame = 1f / 60f;
+
+    /// <summary>Leaves this thread as it found it: the next test on it may expect no engine's platform.</summary>
+    public void Dispose() => PlatformServices.Current = null;
 
     static HeadlessHost Start()
     {
