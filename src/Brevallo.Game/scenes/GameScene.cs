@@ -36,6 +36,8 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         var city = CityBuilder.Build(layout);
         yield return 0.6f;
         CityColliders.Attach(city);
+        yield return 0.7f;
+        scene.navMesh = CityNavigation.Bake(city);
         yield return 0.75f;
 
         var mixer = new AudioMixer("Game");
