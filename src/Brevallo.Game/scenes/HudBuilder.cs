@@ -147,7 +147,7 @@ public static class HudBuilder
     {
         UiFactory.Joystick(controls);
 
-        var fireImage = UiFactory.Panel(controls, "Fire", BottomRight, new Vector2(-230f, 250f), new Vector2(240f, 240f), Danger.WithAlpha(0.85f));
+        var fireImage = UiFactory.Panel(controls, "Fire", BottomRight, new Vector2(-240f, 270f), new Vector2(250f, 250f), Danger.WithAlpha(0.85f));
         fireImage.sprite = UiShapes.Circle(256);
         fireImage.rectTransform.pivot = Centre;
         var fireText = Label(fireImage.transform, "Text", "FIRE", 46, Color.white);
@@ -155,17 +155,18 @@ public static class HudBuilder
         Bilingual(fireText, "开火", "FIRE");
         var fire = fireImage.gameObject.AddComponent<TouchControls>();
 
-        var aim = RoundButton(controls, "Aim", "瞄准", "AIM", BottomRight, new Vector2(-470f, 170f), 150f, Glass);
+        var aim = RoundButton(controls, "Aim", "瞄准", "AIM", BottomRight, new Vector2(-520f, 340f), 130f, Glass);
         aim.onClick.AddListener(ui.Aim);
-        var jump = UiFactory.HoldButton(controls, "Jump", "JUMP", BottomRight, new Vector2(-100f, 90f), 150f);
+        var jump = UiFactory.HoldButton(controls, "Jump", "JUMP", BottomRight, new Vector2(-490f, 130f), 150f);
+        jump.GetComponent<RectTransform>()!.pivot = Centre;
         Bilingual(jump.GetComponentInChildren<Text>()!, "跳跃", "JUMP");
 
-        var prev = UiFactory.Button(controls, "PrevWeapon", "‹", BottomRight, new Vector2(-330f, 430f), new Vector2(90f, 90f), Glass);
+        var prev = UiFactory.Button(controls, "PrevWeapon", "‹", TopRight, new Vector2(-520f, -130f), new Vector2(80f, 80f), Glass);
         prev.onClick.AddListener(() => ui.ChangeWeapon(false));
-        var next = UiFactory.Button(controls, "NextWeapon", "›", BottomRight, new Vector2(-130f, 430f), new Vector2(90f, 90f), Glass);
+        var next = UiFactory.Button(controls, "NextWeapon", "›", TopRight, new Vector2(-380f, -130f), new Vector2(80f, 80f), Glass);
         next.onClick.AddListener(() => ui.ChangeWeapon(true));
 
-        var slowMo = RoundButton(controls, "SlowMo", "慢动作", "SLOW", BottomRight, new Vector2(-470f, 360f), 130f, Sky);
+        var slowMo = RoundButton(controls, "SlowMo", "慢动作", "SLOW", BottomRight, new Vector2(-330f, 540f), 120f, Sky);
         ui.SlowMoBTN = slowMo.GetComponent<Image>();
         slowMo.onClick.AddListener(() => Fx.FxManager.Instance?.SloMoButton());
         var gauge = UiFactory.Rect(slowMo.transform, "Gauge", Centre, Vector2.Zero, new Vector2(150f, 150f)).gameObject.AddComponent<Image>();
@@ -181,10 +182,10 @@ public static class HudBuilder
         ui.slowMoTxt = slowCaption.transform.parent!.gameObject;
         ui.slowMoTxt.SetActive(false);
 
-        var phone = RoundButton(controls, "PhoneButton", "手机", "PHONE", Left, new Vector2(40f, 160f), 120f, Glass);
+        var phone = RoundButton(controls, "PhoneButton", "手机", "PHONE", Left, new Vector2(110f, 170f), 120f, Glass);
         phone.onClick.AddListener(() => ui.ShowMobile(true));
         ui.MobileBtn = phone.gameObject;
-        var tutorial = RoundButton(controls, "HelpButton", "?", "?", Left, new Vector2(40f, 10f), 100f, Glass);
+        var tutorial = RoundButton(controls, "HelpButton", "?", "?", Left, new Vector2(100f, 30f), 90f, Glass);
         tutorial.onClick.AddListener(() => ui.ShowTutorial(true));
         return fire;
     }
@@ -456,16 +457,19 @@ public static class HudBuilder
     }
 
     /// <summary>
-    /// A screen that starts switched off cannot run its own player, so the player moves to a holder on the canvas
-    /// that stays on and animates the screen by path.
+    /// A screen that starts switched off cannot run its own player, so the screen moves into a holder that stays
+    /// on, and the holder's player animates the screen by its name.
     /// </summary>
     static void MovePlayer(UiAnimation onScreen, RectTransform root, string screenName, HudClips clips, params string[] names)
     {
-        var holder = Group(root, screenName + "Player");
+        var screen = root.Find(screenName)!;
+        var holder = Group(root, screenName + "Layer");
+        holder.SetSiblingIndex(screen.GetSiblingIndex());
+        screen.SetParent(holder, false);
         var player = holder.gameObject.AddComponent<UiAnimation>();
         foreach (var clip in onScreen.clips)
         {
-            foreach (var track in clip.tracks) track.path = track.path.Length == 0 ? "../" + screenName : "../" + screenName + "/" + track.path;
+            foreach (var track in clip.tracks) track.path = track.path.Length == 0 ? screenName : screenName + "/" + track.path;
             player.Add(clip);
         }
         EngineObject.Destroy(onScreen);
@@ -510,6 +514,7 @@ public static class HudBuilder
     {
         var b = UiFactory.Button(parent, name, en, anchor, position, new Vector2(diameter, diameter), colour);
         var image = b.GetComponent<Image>()!;
+        image.rectTransform.pivot = Centre;
         image.sprite = UiShapes.Circle(256);
         image.type = Image.Type.Simple;
         var text = b.GetComponentInChildren<Text>()!;

@@ -365,7 +365,8 @@ public sealed class CityGenerator
         _billboards.Add(new BillboardLayout(new Vector3(inner.MaxX - 4f, Slab, inner.MinZ + 6f), 315f, 8f, 4f, 0));
         foreach (var (x, z) in new[] { (0.3f, 0.3f), (0.7f, 0.3f), (0.3f, 0.7f), (0.7f, 0.7f) })
             _targets.Add(new Vector3(inner.MinX + inner.Width * x, Slab, inner.MinZ + inner.Depth * z));
-        _playerStart = new PlacePoint(new Vector3(b.Area.MinX + WalkLine, Slab, b.Area.MinZ + 10f), 0f);
+        // On the plaza's south edge looking north over it, clear of the street trees.
+        _playerStart = new PlacePoint(new Vector3(inner.CenterX - 6f, Slab, inner.MinZ + 2.5f), 20f);
     }
 
     void FillPark(CityBlock b)
