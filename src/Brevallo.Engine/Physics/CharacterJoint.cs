@@ -15,6 +15,8 @@ public sealed class CharacterJoint : Joint
     public SoftJointLimit swing1Limit = new(40f);
     public SoftJointLimit swing2Limit = new(40f);
 
+    const float MinimumSwing = 2f;
+
     internal override void Create(World world, JRigidBody body1, JRigidBody body2, Vector3 worldAnchor, Vector3 worldConnectedAnchor,
         List<Constraint> into)
     {
@@ -25,7 +27,8 @@ public sealed class CharacterJoint : Joint
 
         var local = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitX;
         var twistAxis = Vector3.Normalize(Vector3.Transform(local, body1.Orientation.ToQ())).ToJ();
-        float swing = MathF.Max(MathF.Abs(swing1Limit.limit), MathF.Abs(swing2Limit.limit));
+        // A cone needs some opening; a hinge-like joint (knee, elbow) gets a sliver of swing.
+        float swing = MathF.Max(MinimumSwing, MathF.Max(MathF.Abs(swing1Limit.limit), MathF.Abs(swing2Limit.limit)));
         if (swing < 180f)
         {
             var cone = world.CreateConstraint<ConeLimit>(body1, body2);

@@ -82,15 +82,18 @@ public sealed class PlayerController : Behaviour
         if (charCtrl is null) return;
         if (charCtrl.isGrounded)
         {
-            if (airTime > SafeAirTime)
+            if (FallDamage(airTime) is { } damage)
             {
-                TakeFallDamage((int)(airTime * FallDamagePerSecond));
+                TakeFallDamage(damage);
                 Debug.Log(airTime);
             }
             airTime = 0f;
         }
         else airTime += Time.fixedDeltaTime * Time.timeScale;
     }
+
+    /// <summary>The damage of a landing after <paramref name="airTime"/> seconds off the ground: none up to a second, then 8 a second.</summary>
+    public static int? FallDamage(float airTime) => airTime > SafeAirTime ? (int)(airTime * FallDamagePerSecond) : null;
 
     /// <summary>Hurts the player on landing, but never under the low-gravity cheat.</summary>
     public void TakeFallDamage(int dmg)
