@@ -96,9 +96,22 @@ public sealed class RaylibBackend : IDisposable
         }
     }
 
+    CursorLockMode _appliedLock;
+
+    /// <summary>Gives the window's pointer the state the game asked for.</summary>
+    void ApplyCursor()
+    {
+        var wanted = Cursor.lockState;
+        if (wanted == _appliedLock) return;
+        _appliedLock = wanted;
+        if (wanted == CursorLockMode.Locked) Rl.DisableCursor();
+        else Rl.EnableCursor();
+    }
+
     void HandleHotKeys()
     {
         _engine.MakeCurrent();
+        ApplyCursor();
         if (Rl.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
         if (Rl.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.CaptureScreenshotAsPng(NextScreenshotPath(_engine.Platform.DataPath, DateTime.Now));
     }

@@ -25,9 +25,56 @@ internal sealed class InputState
         Current.typed = "";
         Current.mouseWheel = 0f;
         source?.Poll(Current);
+        DesktopLook(dt);
         PreviousButtons.Clear();
         foreach (var kv in Buttons) PreviousButtons[kv.Key] = kv.Value;
         BuildTouches(dt);
+    }
+
+    /// <summary>The finger that a captured mouse or the right stick drags on the right of the screen.</summary>
+    internal const int LookFinger = 1000;
+
+    /// <summary>The touch id of that finger: it turns the view and never presses the interface.</summary>
+    public const int LookTouchId = TouchFingerBase + LookFinger;
+    const float StickLookSpeed = 700f;
+    const float StickDeadZone = 0.15f;
+    const float LookAnchorX = 0.75f;
+    const float LookRange = 0.2f;
+    Vector2? _lookPosition;
+
+    /// <summary>
+    /// The desktop's ways to look around without dragging: the right mouse button captures the mouse, whose
+    /// movement then drags a finger on the right of the screen; the gamepad's right stick drags the same finger.
+    /// </summary>
+    void DesktopLook(float dt)
+    {
+        if (Current.mouseButtons[1] && !Previous.mouseButtons[1])
+        {
+            CursorLock = CursorLock == CursorLockMode.Locked ? CursorLockMode.Confined : CursorLockMode.Locked;
+            CursorVisible = CursorLock != CursorLockMode.Locked;
+        }
+        var move = Vector2.Zero;
+        bool looking = false;
+        if (CursorLock == CursorLockMode.Locked)
+        {
+            move += Current.mousePosition - Previous.mousePosition;
+            looking = true;
+        }
+        var stick = new Vector2(Current.gamepadAxes[(int)GamepadAxis.RightX], Current.gamepadAxes[(int)GamepadAxis.RightY]);
+        if (Current.gamepadConnected && stick.Length() > StickDeadZone)
+        {
+            move += stick * StickLookSpeed * dt;
+            looking = true;
+        }
+        var anchor = new Vector2(Current.screenWidth * LookAnchorX, Current.screenHeight * 0.5f);
+        if (!looking || (_lookPosition is { } p && Vector2.Distance(p, anchor) > Current.screenHeight * LookRange))
+        {
+            // Lifting the finger lets it land back at the anchor next frame, so it never wanders into the stick.
+            _lookPosition = null;
+            return;
+        }
+        _lookPosition = (_lookPosition ?? anchor) + (_lookPosition is null ? Vector2.Zero : move);
+        Current.fingers[LookFinger] = _lookPosition.Value;
     }
 
     void BuildTouches(float dt)

@@ -67,6 +67,7 @@ public sealed class EventSystem : EngineModule
         _seen.Clear();
         foreach (var touch in Input.touches)
         {
+            if (touch.fingerId == InputState.LookTouchId) continue;
             _seen.Add(touch.fingerId);
             var data = Pointer(touch.fingerId);
             var hit = _targets.Raycast(touch.position)?.gameObject;

@@ -5,9 +5,12 @@ public sealed class TouchControls : Behaviour, IPointerDownHandler, IPointerUpHa
 {
     public bool recoil;
 
+    /// <summary>The desktop key that holds the button too (Ctrl for fire); none leaves it to the pointer.</summary>
+    public KeyCode desktopKey = KeyCode.None;
+
     bool pressed;
 
-    public bool active() => pressed;
+    public bool active() => pressed || (desktopKey != KeyCode.None && Input.GetKey(desktopKey));
 
     public void OnPointerDown(PointerEventData eventData) => pressed = true;
 

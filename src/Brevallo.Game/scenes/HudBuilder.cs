@@ -154,6 +154,7 @@ public static class HudBuilder
         fireText.bold = true;
         Bilingual(fireText, "开火", "FIRE");
         var fire = fireImage.gameObject.AddComponent<TouchControls>();
+        fire.desktopKey = KeyCode.LeftControl;
 
         var aim = RoundButton(controls, "Aim", "瞄准", "AIM", BottomRight, new Vector2(-520f, 340f), 130f, Glass);
         aim.onClick.AddListener(ui.Aim);
