@@ -61,9 +61,11 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         hub.playerArrowOffset = PlayerArrowOffset;
         hub.carArrowOffset = CarArrowOffset;
         hub.ferrisWheelCam = RideCamera(city);
+        VehicleTemplates.Assign(hub, VehicleTemplates.Build());
         go.AddComponent<AIManager>();
         go.AddComponent<Bank>();
         go.AddComponent<Inventory>();
+        go.AddComponent<Ads.AdManager>();
 
         var shared = go.AddComponent<AudioSource>();
         shared.playOnAwake = false;

@@ -1,0 +1,157 @@
+using Brevallo.Game.Ads;
+using Brevallo.Game.Core;
+using Brevallo.Game.Economy;
+using Brevallo.Game.UI;
+
+namespace Brevallo.Game.Tests.UI;
+
+public class HudTests : GameSceneTest
+{
+    UIManager Hud => UIManager.Instance!;
+    Animator HudAnimator => Hud.GetComponent<Animator>()!;
+    int Money => Bank.Instance!.MyMoney;
+
+    int CashSounds => Host.Engine.Audio.Headless!.PlayedNames.Count(n => n == "cash");
+
+    [Theory]
+    [InlineData(149f, -9.81f, 1, true)]
+    [InlineData(45_000f, -9.81f, 200, true)]
+    [InlineData(45_000f, -2f, 100, true)]
+    [InlineData(40f, -9.81f, 0, false)]
+    public void Stunt_scores_pay_a_coin_per_hundred_points_up_to_two_hundred(float score, float gravity, int coins, bool sound)
+    {
+        Physics.gravity = new Vector3(0f, gravity, 0f);
+        int before = Money, sounds = CashSounds;
+        Hud.UpdateScore("Score: " + score, score);
+        Assert.Equal(before + coins, Money);
+        Assert.Equal(sound, CashSounds > sounds);
+        Assert.Equal(coins > 0 ? "+ " + coins : "", Hud.moneyAddedText!.text);
+    }
+
+    void Press(KeyCode key)
+    {
+        Host.Input.KeyDown(key);
+        Step();
+        Host.Input.KeyUp(key);
+        Step();
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_and_with_the_map_open_only_closes_the_map()
+    {
+        Press(KeyCode.Escape);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(HudAnimator.GetBool("Pause"));
+        Press(KeyCode.Escape);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(HudAnimator.GetBool("Pause"));
+
+        Hud.OpenMap(true);
+        Assert.Equal(0f, Time.timeScale);
+        Press(KeyCode.Escape);
+        Assert.False(Hud.Map!.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(HudAnimator.GetBool("Pause"));
+    }
+
+    GameObject CashInView()
+    {
+        var cam = Camera.main!.transform;
+        var cash = new GameObject("Cash") { tag = Tags.Money };
+        cash.transform.position = cam.position + cam.forward * 3f;
+        cash.AddComponent<BoxCollider>().size = Vector3.One;
+        Step();
+        return cash;
+    }
+
+    [Fact]
+    public void The_F_key_presses_the_first_button_that_is_on_drive_before_cash()
+    {
+        CashInView();
+        Hud.moneyButton!.SetActive(true);
+        Hud.driveButton!.SetActive(true);
+        int before = Money;
+        Press(KeyCode.F);
+        Assert.Equal(before, Money);
+        Hud.driveButton.SetActive(false);
+        Hud.moneyButton.SetActive(true);
+        Press(KeyCode.F);
+        Assert.InRange(Money - before, 10, 35);
+    }
+
+    [Fact]
+    public void Tutorial_pages_stay_within_range()
+    {
+        Hud.NavTutorial(-1);
+        Assert.Equal(0, Hud.TutorialPage);
+        for (int i = 0; i < 10; i++) Hud.NavTutorial(1);
+        Assert.Equal(Hud.tutPages.Length - 1, Hud.TutorialPage);
+        Assert.True(Hud.tutPages[^1].activeSelf);
+        Assert.Single(Hud.tutPages, p => p.activeSelf);
+    }
+
+    void ReloadGameScene()
+    {
+        SceneManager.LoadScene(ProgressManager.GameScene);
+        Step(3);
+    }
+
+    [Fact]
+    public void The_first_start_on_a_device_shows_the_tutorial_and_later_starts_do_not()
+    {
+        Assert.True(Hud.Tutorial!.activeSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt(MyPlayerPrefs.SessionCount));
+        ReloadGameScene();
+        Assert.False(UIManager.Instance!.Tutorial!.activeSelf);
+        Assert.Equal(2, PlayerPrefs.GetInt(MyPlayerPrefs.SessionCount));
+    }
+
+    [Fact]
+    public void The_news_line_turns_dollars_into_line_breaks_and_has_a_default()
+    {
+        Assert.Equal("Could not connect to the server!\nPlease Connect to the Internet", Hud.newsText!.text);
+        File.WriteAllText(Path.Combine(Host.Engine.Platform.ConfigPath, "remote.json"), """{"news":"Big sale$Guns half price"}""");
+        var fresh = new PlatformServices(Host.Home);
+        Assert.Equal("Big sale$Guns half price", fresh.RemoteSettings.GetString("news", ""));
+        // The remote settings are read when the game starts, so a new start shows the new line.
+        var host = new HeadlessHost(Scenes.GameScenes.All(), home: Host.Home);
+        host.LoadFirstScene(0);
+        EngineObject.FindObjectOfType<DDOL>()!.CancelInvoke();
+        SceneManager.LoadScene(ProgressManager.GameScene);
+        host.Step(3);
+        Assert.Equal("Big sale\nGuns half price", UIManager.Instance!.newsText!.text);
+        Host.Engine.MakeCurrent();
+    }
+
+    [Fact]
+    public void Two_watched_coin_videos_add_four_hundred()
+    {
+        int before = Money;
+        for (int i = 0; i < 2; i++)
+        {
+            AdManager.Instance!.ShowRewardedVideo(true, false);
+            Host.Engine.Bridge.Post(AdAndroidMessage.ReceiverName, "callMsg", "ok");
+            Step();
+        }
+        Assert.Equal(before + 400, Money);
+    }
+
+    [Fact]
+    public void A_declined_vehicle_video_neither_orders_nor_spawns()
+    {
+        Hub.currentOrder = Hub.OrderLambo;
+        int cars = EngineObject.FindObjectsOfType<Vehicles.MobileInputGet>().Length;
+        AdManager.Instance!.ShowRewardedVideo(false, true);
+        Host.Engine.Bridge.Post(AdAndroidMessage.ReceiverName, "callFail", "skipped");
+        StepSeconds(0.5f);
+        Assert.Null(Hub.OrderedCar);
+        Assert.Equal(cars, EngineObject.FindObjectsOfType<Vehicles.MobileInputGet>().Length);
+        Assert.Contains((AD.Alert, "Watch the full video to get rewards"), Side.Calls);
+
+        AdManager.Instance.ShowRewardedVideo(false, true);
+        Host.Engine.Bridge.Post(AdAndroidMessage.ReceiverName, "callMsg", "ok");
+        StepSeconds(0.5f);
+        Assert.Same(Hub.O_Lambo, Hub.OrderedCar);
+        Assert.Equal(cars + 1, EngineObject.FindObjectsOfType<Vehicles.MobileInputGet>().Length);
+    }
+}
