@@ -54,6 +54,7 @@ public static class Launcher
         try
         {
             backend.Open();
+            ConnectOsSide(engine);
             if (options.Script is { } script) InputScript.Parse(script, out _)!.Attach(engine);
             engine.LoadFirstScene(0);
             backend.Run();
@@ -81,6 +82,14 @@ public static class Launcher
             return ExitFailed;
         }
         return ExitOk;
+    }
+
+    /// <summary>The desktop's stand-in for the phone's operating-system side, with its own screens.</summary>
+    static void ConnectOsSide(Brevallo.Engine.Engine engine)
+    {
+        var screens = Desktop.DesktopScreens.Create();
+        engine.Bridge.Side = new Desktop.DesktopOsSide(engine.Bridge, screens, engine.Platform.ConfigPath, engine.Platform.DataPath,
+            Brevallo.Game.Ads.AdAndroidMessage.ReceiverName);
     }
 
     /// <summary>Settings the command line overrides, and the development camera.</summary>
