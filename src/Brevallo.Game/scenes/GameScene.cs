@@ -48,6 +48,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         Managers(city, rig, mixer);
         var hud = HudBuilder.Build(city.mapTexture, CityMap.PictureSize(layout));
         rig.Shooter.Firetouch = hud.Fire;
+        Station(city, hud);
         yield return 1f;
     }
 
@@ -85,6 +86,24 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         Effects.Attach(fx);
         go.SetActive(true);
         _ = rig;
+    }
+
+    static readonly Vector3 StationSize = new(12f, 3f, 22f);
+
+    /// <summary>The boarding area at the wheel's foot, with the ride's two buttons.</summary>
+    static void Station(City city, HudBuilder.Hud hud)
+    {
+        var wheel = city.ferrisWheel.wheel.transform.position;
+        var go = new GameObject("Ferris wheel station") { layer = LayerMask.IgnoreRaycast };
+        go.transform.position = new Vector3(wheel.X, StationSize.Y / 2f, wheel.Z);
+        var box = go.AddComponent<BoxCollider>();
+        box.size = StationSize;
+        box.isTrigger = true;
+        var station = go.AddComponent<FerrisWheelStation>();
+        station.rideButton = hud.Ride.gameObject;
+        station.leaveButton = hud.LeaveRide.gameObject;
+        hud.Ride.onClick.AddListener(station.Ride);
+        hud.LeaveRide.onClick.AddListener(station.Leave);
     }
 
     static GameObject RideCamera(City city)

@@ -29,7 +29,7 @@ public static class HudBuilder
     static readonly string[] GameOverMsgs = ["The city wins this round.", "Try walking next time.", "That looked painful.", "Back in a moment…"];
     static readonly string[] GameOverChMsgs = ["这一局城市赢了。", "下次走路小心点。", "看着就疼。", "马上回来……"];
 
-    public sealed record Hud(UIManager Manager, Canvas Canvas, TouchControls Fire);
+    public sealed record Hud(UIManager Manager, Canvas Canvas, TouchControls Fire, Button Ride, Button LeaveRide);
 
     public static Hud Build(Texture2D mapTexture, float mapPictureSize)
     {
@@ -68,7 +68,8 @@ public static class HudBuilder
         Pause(root, ui, clips);
         GameOver(root, ui, clips);
         Effects(root, clips);
-        return new Hud(ui, canvas, fire);
+        var (ride, leave) = RideButtons(hud, root);
+        return new Hud(ui, canvas, fire, ride, leave);
     }
 
     // ---- the status line ----
@@ -256,6 +257,18 @@ public static class HudBuilder
         help.gameObject.SetActive(false);
         ui.stuntHelp = help.gameObject;
         car.gameObject.SetActive(false);
+    }
+
+    /// <summary>The ferris wheel's buttons: board it (offered at the wheel's foot) and get off (shown while riding).</summary>
+    static (Button ride, Button leave) RideButtons(RectTransform hud, RectTransform root)
+    {
+        var ride = UiFactory.Button(hud, "RideWheel", "", Centre, new Vector2(0f, -200f), new Vector2(420f, 110f), Sky);
+        Bilingual(ride.GetComponentInChildren<Text>()!, "乘坐摩天轮", "RIDE THE WHEEL");
+        ride.gameObject.SetActive(false);
+        var leave = UiFactory.Button(root, "LeaveWheel", "", Bottom, new Vector2(0f, 60f), new Vector2(420f, 110f), Accent);
+        Bilingual(leave.GetComponentInChildren<Text>()!, "下来", "GET OFF");
+        leave.gameObject.SetActive(false);
+        return (ride, leave);
     }
 
     // ---- screens ----
