@@ -22,7 +22,10 @@ public sealed class GameBench : IBench
         host.Step(60);
         host.Input.KeyDown(KeyCode.W);
         var frames = new Stats();
-        for (int i = 0; i < (options.Quick ? 200 : 1200); i++) frames.Time(() => host.Step());
-        Console.WriteLine($"one frame, player walking the city: {frames.Summary()}");
+        int count = options.Quick ? 200 : 1200;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < count; i++) frames.Time(() => host.Step());
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Console.WriteLine($"one frame, player walking the city: {frames.Summary()}, {bytes / count / 1024.0:0.0} KB allocated a frame");
     }
 }
