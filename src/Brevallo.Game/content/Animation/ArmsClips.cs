@@ -163,7 +163,7 @@ internal static class ArmsClips
     /// comes back up.</summary>
     public static AnimationClip Throw()
     {
-        var arm = new Move((0f, O, O), (0.3f, new(-70f, 8f, -10f), new(0.02f, 0.14f, -0.22f)), (ReleaseTime, new(-28f, -4f, 0f), new(-0.02f, 0.1f, 0.12f)),
+        var arm = new Move((0f, O, O), (0.3f, new(-55f, 8f, -10f), new(0.02f, 0.1f, -0.2f)), (ReleaseTime, new(-12f, -4f, 0f), new(-0.02f, 0.04f, 0.1f)),
             (0.65f, new(38f, -14f, 0f), new(-0.05f, -0.25f, 0.04f)), (0.85f, new(40f, 0f, 0f), new(0f, -0.45f, -0.05f)),
             (RefillTime + 0.05f, new(40f, 0f, 0f), new(0f, -0.45f, -0.05f)), (ThrowLength, O, O));
         var aim = new Move((0f, O, O), (0.3f, new(-25f, 6f, 0f), new(0.05f, 0.12f, 0.1f)), (ReleaseTime, new(-15f, 0f, 0f), new(0.02f, 0.05f, 0.05f)),

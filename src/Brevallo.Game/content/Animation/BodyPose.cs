@@ -13,7 +13,7 @@ internal static class BodyPose
 
     public static void Arm(Pose pose, float side, float swing, float raise, float elbow, float twist = 0f, float wrist = 0f, float forearmRoll = 0f)
     {
-        pose.RotateFromRest(side < 0f ? Bones.LeftUpperArm : Bones.RightUpperArm, new Vector3(swing, side * twist, side * raise));
+        Limb(pose, side < 0f ? Bones.LeftUpperArm : Bones.RightUpperArm, swing, side * raise, side * twist);
         pose.RotateFromRest(side < 0f ? Bones.LeftLowerArm : Bones.RightLowerArm, new Vector3(-elbow, 0f, side * forearmRoll));
         pose.RotateFromRest(side < 0f ? Bones.LeftHand : Bones.RightHand, new Vector3(wrist, 0f, 0f));
     }
@@ -21,9 +21,18 @@ internal static class BodyPose
     /// <summary>Poses a leg; the foot stays level with the ground unless <paramref name="toe"/> tips it (positive down).</summary>
     public static void Leg(Pose pose, float side, float swing, float knee, float toe = 0f, float raise = 0f, float twist = 0f)
     {
-        pose.RotateFromRest(side < 0f ? Bones.LeftUpperLeg : Bones.RightUpperLeg, new Vector3(swing, side * twist, side * raise));
+        Limb(pose, side < 0f ? Bones.LeftUpperLeg : Bones.RightUpperLeg, swing, side * raise, side * twist);
         pose.RotateFromRest(side < 0f ? Bones.LeftLowerLeg : Bones.RightLowerLeg, new Vector3(knee, 0f, 0f));
         pose.RotateFromRest(side < 0f ? Bones.LeftFoot : Bones.RightFoot, new Vector3(toe - swing - knee, 0f, 0f));
+    }
+
+    /// <summary>Turns a hanging limb about its own length first, then swings and raises it: so a twisted arm still
+    /// points where its swing and raise say, and only its elbow's bend turns (inward for a hand on the hip).</summary>
+    static void Limb(Pose pose, string bone, float swing, float roll, float twist)
+    {
+        var turn = Quaternion.Euler(new Vector3(swing, 0f, roll));
+        if (twist != 0f) turn *= Quaternion.Euler(new Vector3(0f, twist, 0f));
+        pose.SetRotation(bone, pose.RestRotation(bone) * turn);
     }
 
     /// <summary>How far below the hips' origin a leg swung and bent so reaches with its sole.</summary>

@@ -38,6 +38,9 @@ public static class PersonAnimations
     public const string Run1Tumble = "Run1Tumble";
     public const string Run2Tumble = "Run2Tumble";
 
+    /// <summary>How high the seat is that a seated idler ("SitNAim") sits on: its thighs rest level at this height.</summary>
+    public const float SeatHeight = 0.45f;
+
     /// <summary>The walking styles, by the value of "Walk".</summary>
     public static readonly string[] WalkStates = ["Walk1", "Walk2", "Walk3"];
 

@@ -102,7 +102,7 @@ internal static class PersonClips
             Trunk(p, new(4f, 0f, -5f * Sin(t / (2f * Beat))), new(0f, 10f * Sin(t / (4f * Beat)), 0f), new(6f * d, 0f, 0f));
             var a = point.At(Mathf.Repeat(t, PointPeriod));
             Arm(p, Right, a.X, a.Y, a.Z);
-            Arm(p, Left, -20f, 38f, 95f, twist: 30f);
+            Arm(p, Left, -10f, 40f, 95f, twist: -85f);
         });
     }
 
@@ -162,9 +162,6 @@ internal static class PersonClips
         });
     }
 
-    /// <summary>Height of the seat a seated idler sits on, from the ground.</summary>
-    public const float SeatHeight = 0.45f;
-
     /// <summary>Seated, aiming with both hands held out, breathing, a pretend shot now and then.</summary>
     public static AnimationClip SitAndAim()
     {
@@ -195,7 +192,7 @@ internal static class PersonClips
             Trunk(p, new(9f, 0f, 0f), new(0f, -6f, 0f), new(-6f, shaking ? 12f * Wave(t, 0.32f) : 0f, 0f));
             var f = fist.At(t);
             Arm(p, Right, f.X + shake, f.Y, f.Z);
-            Arm(p, Left, -12f, 36f, 95f, twist: 25f);
+            Arm(p, Left, -8f, 40f, 95f, twist: -85f);
         });
     }
 
