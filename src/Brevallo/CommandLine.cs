@@ -34,6 +34,7 @@ public static class CommandLine
         {
             if (r.GetValueOrDefault<string?>() is { } text && Development.InputScript.Parse(text, out var error) is null) r.AddError(error);
         });
+        var animDemo = new Option<bool>("--anim-demo") { Description = "show a line-up of people in their animation states" };
         var placeholder = new Option<bool>("--placeholder") { Description = "show the renderer's test scene instead of the game" };
         var debug = new Option<bool>("--debug") { Description = "developer keys, such as R to wipe every setting" };
 
@@ -45,7 +46,7 @@ public static class CommandLine
 
         var root = new RootCommand("Brevallo, an open-world city game")
         {
-            width, height, fullscreen, seed, headless, frames, screenshot, fly, camera, quality, noShadows, stats, uiDemo, placeholder, debug, script,
+            width, height, fullscreen, seed, headless, frames, screenshot, fly, camera, quality, noShadows, stats, uiDemo, animDemo, placeholder, debug, script,
         };
         root.Validators.Add(r =>
         {
@@ -67,6 +68,7 @@ public static class CommandLine
             NoShadows = r.GetValue(noShadows),
             Stats = r.GetValue(stats),
             UiDemo = r.GetValue(uiDemo),
+            AnimDemo = r.GetValue(animDemo),
             Placeholder = r.GetValue(placeholder),
             Script = r.GetValue(script),
             Debug = r.GetValue(debug),

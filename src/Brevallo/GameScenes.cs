@@ -9,6 +9,7 @@ public static class GameScenes
     public static IReadOnlyList<ISceneBuilder> For(LaunchOptions options)
     {
         if (options.UiDemo) return [new UiDemoScene()];
+        if (options.AnimDemo) return [new Development.AnimationDemoScene()];
         if (options.Placeholder) return [new PlaceholderScene(orbit: options.Camera is null && !options.Fly)];
         return Brevallo.Game.Scenes.GameScenes.All(options.Seed ?? Brevallo.Game.Scenes.GameScene.DefaultSeed);
     }

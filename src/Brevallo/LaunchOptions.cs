@@ -16,6 +16,7 @@ public sealed record LaunchOptions
     public bool NoShadows { get; init; }
     public bool Stats { get; init; }
     public bool UiDemo { get; init; }
+    public bool AnimDemo { get; init; }
     public bool Placeholder { get; init; }
     public string? Script { get; init; }
     public bool Debug { get; init; }
