@@ -50,7 +50,7 @@ public static class PlayerBuilder
         move.m_JumpSound = sounds.jump;
         move.m_LandSound = sounds.land;
         var anim = go.AddComponent<Animator>();
-        anim.runtimeAnimatorController = BodyController();
+        anim.runtimeAnimatorController = PlayerAnimations.Controller();
 
         var camGo = new GameObject("FirstPersonCamera", go.transform) { tag = Tags.MainCamera };
         camGo.transform.localPosition = new Vector3(0f, EyeHeight, 0f);
@@ -72,6 +72,7 @@ public static class PlayerBuilder
         })
         {
             var weapon = arms.Weapon(name);
+            weapon.AddComponent<Animator>().runtimeAnimatorController = ArmsAnimations.Controller(name);
             var w = weapon.AddComponent<Weapon>();
             w.type = type;
             if (type == WeaponType.Hand) weapon.name = "Slap_Rig";
@@ -85,6 +86,7 @@ public static class PlayerBuilder
         grabBody.isKinematic = true;
 
         var selfie = PersonFactory.SelfieBody(go.transform);
+        selfie.Root.AddComponent<Animator>().runtimeAnimatorController = SelfieAnimations.Controller();
         selfie.Root.SetActive(false);
         var selfieCamGo = new GameObject("SelfieCamera", go.transform);
         selfieCamGo.transform.localPosition = SelfieCamera;
@@ -129,17 +131,5 @@ public static class PlayerBuilder
         c.fieldOfView = 60f;
         c.nearClipPlane = NearClip;
         return copy;
-    }
-
-    /// <summary>The body's controller: the walk speed, aiming and the pause blur, with the arms' aim pose.</summary>
-    static AnimatorController BodyController()
-    {
-        var c = new AnimatorController("Player");
-        c.AddParameter("walkSpeed", AnimatorControllerParameterType.Float);
-        c.AddParameter("Aim", AnimatorControllerParameterType.Bool);
-        c.AddParameter("ShowFx", AnimatorControllerParameterType.Bool);
-        var idle = c.AddState("Walk");
-        c.defaultState = idle;
-        return c;
     }
 }
