@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Brevallo.Engine;
 
@@ -220,16 +221,64 @@ internal sealed class BoxTreeBuilder
 
     /// <summary>Whether the ray meets the box within [0, reach], and where it enters.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool Enters(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverse, float reach, out float enter)
+    public static bool Enters(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverse, float reach, out float enter) =>
+        Enters(min.AsVector128(), max.AsVector128(), origin.AsVector128(), inverse.AsVector128Unsafe().WithElement(3, 0f), reach, out enter);
+
+    /// <summary>
+    /// The slab test on whole registers; the fourth lanes of the boxes, the origin and <paramref name="inverse"/>
+    /// must be 0 so they drop out.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Enters(Vector128<float> min, Vector128<float> max, Vector128<float> origin, Vector128<float> inverse, float reach,
+        out float enter)
     {
         var t1 = (min - origin) * inverse;
         var t2 = (max - origin) * inverse;
-        var near = Vector3.Min(t1, t2);
-        var far = Vector3.Max(t1, t2);
-        enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, reach));
-        return enter <= exit;
+        var near = Vector128.MinNative(t1, t2);
+        var far = Vector128.MaxNative(t1, t2);
+        // The fourth lane of near is 0, which is where a ray starts; the fourth lane of far becomes the reach.
+        var reachV = Vector128.Create(reach);
+        far = Vector128.ConditionalSelect(Vector128.Create(-1, -1, -1, 0).AsSingle(), Vector128.MinNative(far, reachV), reachV);
+        var n = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(2, 3, 0, 1)));
+        n = Vector128.MaxNative(n, Vector128.Shuffle(n, Vector128.Create(1, 0, 3, 2)));
+        var f = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(2, 3, 0, 1)));
+        f = Vector128.MinNative(f, Vector128.Shuffle(f, Vector128.Create(1, 0, 3, 2)));
+        enter = n.ToScalar();
+        return enter <= f.ToScalar();
     }
+
+    /// <summary>
+    /// Pushes the children a ray meets, the nearer on top so its hits shorten the ray before the farther one is
+    /// opened. Without branches: which child comes first is as good as random, and mispredictions cost more than the tests.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Push(Span<int> stack, ref int top, int left, bool hitA, bool hitB, float enterA, float enterB)
+    {
+        int a = hitA ? 1 : 0, b = hitB ? 1 : 0;
+        // Right first when only the right one is hit, or both are and the right one is nearer.
+        int rightFirst = b & (1 - a | (enterB < enterA ? 1 : 0));
+        int near = left + rightFirst, far = left + 1 - rightFirst;
+        int nearHit = rightFirst == 1 ? b : a, farHit = a & b;
+        stack[top] = far;
+        top += farHit;
+        stack[top] = near;
+        top += nearHit;
+    }
+
+    /// <summary>
+    /// A node's corners as registers. The fourth lane, which holds the node's start or count, is cleared: read
+    /// as a float, a small integer is a denormal, and arithmetic on denormals is many times slower.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector128<float> MinOf(in BoxTreeNode node) =>
+        Vector128.LoadUnsafe(ref Unsafe.As<Vector3, float>(ref Unsafe.AsRef(in node.Min))) & Vector128.Create(-1, -1, -1, 0).AsSingle();
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector128<float> MaxOf(in BoxTreeNode node) =>
+        Vector128.LoadUnsafe(ref Unsafe.As<Vector3, float>(ref Unsafe.AsRef(in node.Max))) & Vector128.Create(-1, -1, -1, 0).AsSingle();
+
+    /// <summary>The ray's inverse direction with the fourth lane 0, as the register slab test wants it.</summary>
+    public static Vector128<float> InverseLanes(Vector3 direction) => Inverse(direction).AsVector128Unsafe().WithElement(3, 0f);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Overlaps(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>

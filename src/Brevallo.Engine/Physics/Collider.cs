@@ -145,6 +145,7 @@ public abstract class Collider : Behaviour
         w.AddCollider(this);
     }
 
+    internal override void OnLayerChangedInternal() => world?.LayerChanged(this);
     internal override void OnActivatedInternal() => PhysicsWorld.Current.AddCollider(this);
     internal override void OnDeactivatedInternal() => world?.RemoveCollider(this);
     internal override void OnDestroyedInternal() => world?.RemoveCollider(this);

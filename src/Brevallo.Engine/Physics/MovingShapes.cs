@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 
 namespace Brevallo.Engine;
@@ -81,9 +82,11 @@ internal sealed class MovingShapes
         where TVisitor : struct, IShapeVisitor
     {
         if (_nodeCount == 0) return;
-        var inverse = BoxTreeBuilder.Inverse(direction);
+        var inverse = BoxTreeBuilder.InverseLanes(direction);
+        var o = origin.AsVector128();
+        var g = grow.AsVector128();
         var nodes = _nodes;
-        if (!BoxTreeBuilder.Enters(nodes[0].Min - grow, nodes[0].Max + grow, origin, inverse, reach, out _)) return;
+        if (!BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(nodes[0]) - g, BoxTreeBuilder.MaxOf(nodes[0]) + g, o, inverse, reach, out _)) return;
         Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
         int top = 0;
         stack[top++] = 0;
@@ -99,8 +102,8 @@ internal sealed class MovingShapes
             int left = node.Start;
             ref readonly var a = ref nodes[left];
             ref readonly var b = ref nodes[left + 1];
-            bool hitA = BoxTreeBuilder.Enters(a.Min - grow, a.Max + grow, origin, inverse, reach, out float enterA);
-            bool hitB = BoxTreeBuilder.Enters(b.Min - grow, b.Max + grow, origin, inverse, reach, out float enterB);
+            bool hitA = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(a) - g, BoxTreeBuilder.MaxOf(a) + g, o, inverse, reach, out float enterA);
+            bool hitB = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(b) - g, BoxTreeBuilder.MaxOf(b) + g, o, inverse, reach, out float enterB);
             if (hitA && hitB)
             {
                 if (enterA <= enterB)

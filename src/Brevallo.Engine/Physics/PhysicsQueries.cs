@@ -26,7 +26,8 @@ internal sealed partial class PhysicsWorld
     /// <summary>The character capsule's list of shapes to push out of, kept so a Move does not allocate.</summary>
     internal readonly List<RigidBodyShape> DepenetrationScratch = [];
 
-    static readonly Comparer<RaycastHit> ByDistance = Comparer<RaycastHit>.Create(static (a, b) => a.distance.CompareTo(b.distance));
+    // Sorting with a comparison allocates nothing; with a comparer, each sort allocates a delegate.
+    static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.distance.CompareTo(b.distance);
 
     void SetQuery(int mask, QueryTriggerInteraction triggers, Collider? ignore)
     {
@@ -41,6 +42,16 @@ internal sealed partial class PhysicsWorld
         if ((_queryMask & (1 << c.gameObject.layer)) == 0) return false;
         if (c.isTrigger && !_queryTriggers) return false;
         return c.DetectsCollisions && !ReferenceEquals(c, _queryIgnore);
+    }
+
+    /// <summary>The filter for a static entry, from what the entry keeps (its collider is not read).</summary>
+    bool Accepts(in StaticEntry e) =>
+        (_queryMask & e.LayerBit) != 0 && (!e.IsTrigger || _queryTriggers) && !ReferenceEquals(e.Collider, _queryIgnore);
+
+    internal void LayerChanged(Collider c)
+    {
+        _static.Relayer(c);
+        MarkMoved();
     }
 
     /// <summary>Something may have moved or changed shape: the moving set is made again before the next query.</summary>
@@ -156,11 +167,10 @@ internal sealed partial class PhysicsWorld
 
         public bool Visit(ref StaticEntry entry, ref float reach)
         {
-            var c = entry.Collider!;
-            if (!World.Accepts(c) || !StaticColliders.Raycast(ref entry, Origin, Direction, reach, out float t, out var n)) return false;
+            if (!World.Accepts(in entry) || !StaticColliders.Raycast(ref entry, Origin, Direction, reach, out float t, out var n)) return false;
             reach = Distance = t;
             Normal = n;
-            Collider = c;
+            Collider = entry.Collider;
             return false;
         }
 
@@ -188,7 +198,7 @@ internal sealed partial class PhysicsWorld
         public readonly bool Visit(ref StaticEntry entry, ref float reach)
         {
             var c = entry.Collider!;
-            if (World.Accepts(c) && StaticColliders.Raycast(ref entry, Origin, Direction, Reach, out float t, out var n))
+            if (World.Accepts(in entry) && StaticColliders.Raycast(ref entry, Origin, Direction, Reach, out float t, out var n))
                 Results.Add(MakeHit(c, Origin + Direction * t, n, Direction, t));
             return false;
         }
@@ -302,7 +312,7 @@ internal sealed partial class PhysicsWorld
         public bool Visit(ref StaticEntry entry, ref float reach)
         {
             var c = entry.Collider!;
-            if (!World.Accepts(c)) return false;
+            if (!World.Accepts(in entry)) return false;
             if (entry.Kind == StaticShape.Mesh)
             {
                 var tree = entry.Triangles ??= new TriangleTree(((TriangleShape)entry.Shapes[0]).Mesh);
@@ -403,7 +413,7 @@ internal sealed partial class PhysicsWorld
         public bool Visit(ref StaticEntry entry, ref float reach)
         {
             var c = entry.Collider!;
-            if (!World.Accepts(c)) return false;
+            if (!World.Accepts(in entry)) return false;
             bool touches = false;
             if (entry.Kind == StaticShape.Mesh)
             {

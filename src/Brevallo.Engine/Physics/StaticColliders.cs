@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -24,6 +25,9 @@ internal struct StaticEntry
     public Vector3 LocalMin, LocalMax;
     public Vector3 Min, Max;
     public StaticShape Kind;
+    public bool IsTrigger;
+    /// <summary>The collider's layer as a mask bit, kept here so a query's filter reads no collider.</summary>
+    public int LayerBit;
     public int Moves;
 
     public readonly Vector3 ToLocal(Vector3 v) => new(Vector3.Dot(AxisX, v), Vector3.Dot(AxisY, v), Vector3.Dot(AxisZ, v));
@@ -95,6 +99,8 @@ internal sealed class StaticColliders
         e.Collider = c;
         e.Shapes = [.. c.shapes];
         e.Kind = KindOf(c.shapes);
+        e.IsTrigger = c.isTrigger;
+        e.LayerBit = 1 << c.gameObject.layer;
         switch (e.Kind)
         {
             case StaticShape.Box:
@@ -127,6 +133,11 @@ internal sealed class StaticColliders
         e.Triangles = null;
         _dead++;
         if (_dead > Math.Max(MinDeadLimit, _built / 8)) _rebuild = true;
+    }
+
+    public void Relayer(Collider c)
+    {
+        if (c.staticEntry >= 0) _entries[c.staticEntry].LayerBit = 1 << c.gameObject.layer;
     }
 
     /// <summary>Follows the collider's body to its new pose; false when it moves too often to stay and has left.</summary>
@@ -286,9 +297,11 @@ internal sealed class StaticColliders
         where TVisitor : struct, IStaticVisitor
     {
         Prepare();
-        var inverse = BoxTreeBuilder.Inverse(direction);
+        var inverse = BoxTreeBuilder.InverseLanes(direction);
+        var o = origin.AsVector128();
+        var g = grow.AsVector128();
         var entries = _entries;
-        if (_nodeCount > 0 && BoxTreeBuilder.Enters(_nodes[0].Min - grow, _nodes[0].Max + grow, origin, inverse, reach, out _))
+        if (_nodeCount > 0 && BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(_nodes[0]) - g, BoxTreeBuilder.MaxOf(_nodes[0]) + g, o, inverse, reach, out _))
         {
             var nodes = _nodes;
             Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
@@ -306,8 +319,8 @@ internal sealed class StaticColliders
                 int left = node.Start;
                 ref readonly var a = ref nodes[left];
                 ref readonly var b = ref nodes[left + 1];
-                bool hitA = BoxTreeBuilder.Enters(a.Min - grow, a.Max + grow, origin, inverse, reach, out float enterA);
-                bool hitB = BoxTreeBuilder.Enters(b.Min - grow, b.Max + grow, origin, inverse, reach, out float enterB);
+                bool hitA = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(a) - g, BoxTreeBuilder.MaxOf(a) + g, o, inverse, reach, out float enterA);
+                bool hitB = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(b) - g, BoxTreeBuilder.MaxOf(b) + g, o, inverse, reach, out float enterB);
                 if (hitA && hitB)
                 {
                     // The nearer child goes on top, so its hits shorten the ray before the farther one is opened.
@@ -329,7 +342,7 @@ internal sealed class StaticColliders
         for (int i = _built; i < _count; i++)
         {
             ref var e = ref entries[i];
-            if (e.Collider is null || !BoxTreeBuilder.Enters(e.Min - grow, e.Max + grow, origin, inverse, reach, out _)) continue;
+            if (e.Collider is null || !BoxTreeBuilder.Enters((e.Min - grow).AsVector128(), (e.Max + grow).AsVector128(), o, inverse, reach, out _)) continue;
             if (visitor.Visit(ref e, ref reach)) return;
         }
     }

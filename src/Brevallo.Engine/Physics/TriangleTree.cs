@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 
@@ -74,12 +75,13 @@ internal sealed class TriangleTree
         distance = reach;
         normal = default;
         if (_nodeCount == 0) return false;
-        var inverse = BoxTreeBuilder.Inverse(direction);
+        var inverse = BoxTreeBuilder.InverseLanes(direction);
+        var o = origin.AsVector128();
         Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
         int top = 0;
         int best = -1;
         var nodes = _nodes;
-        if (!BoxTreeBuilder.Enters(nodes[0].Min, nodes[0].Max, origin, inverse, distance, out _)) return false;
+        if (!BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(nodes[0]), BoxTreeBuilder.MaxOf(nodes[0]), o, inverse, distance, out _)) return false;
         stack[top++] = 0;
         while (top > 0)
         {
@@ -93,8 +95,8 @@ internal sealed class TriangleTree
             int left = node.Start;
             ref readonly var a = ref nodes[left];
             ref readonly var b = ref nodes[left + 1];
-            bool hitA = BoxTreeBuilder.Enters(a.Min, a.Max, origin, inverse, distance, out float enterA);
-            bool hitB = BoxTreeBuilder.Enters(b.Min, b.Max, origin, inverse, distance, out float enterB);
+            bool hitA = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(a), BoxTreeBuilder.MaxOf(a), o, inverse, distance, out float enterA);
+            bool hitB = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(b), BoxTreeBuilder.MaxOf(b), o, inverse, distance, out float enterB);
             if (hitA && hitB)
             {
                 // The nearer child goes on top, so its hits shorten the ray before the farther one is opened.
@@ -145,11 +147,13 @@ internal sealed class TriangleTree
         where TVisitor : struct, ITriangleVisitor
     {
         if (_nodeCount == 0) return;
-        var inverse = BoxTreeBuilder.Inverse(direction);
+        var inverse = BoxTreeBuilder.InverseLanes(direction);
+        var o = origin.AsVector128();
+        var g = grow.AsVector128();
         Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
         int top = 0;
         var nodes = _nodes;
-        if (!BoxTreeBuilder.Enters(nodes[0].Min - grow, nodes[0].Max + grow, origin, inverse, reach, out _)) return;
+        if (!BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(nodes[0]) - g, BoxTreeBuilder.MaxOf(nodes[0]) + g, o, inverse, reach, out _)) return;
         stack[top++] = 0;
         while (top > 0)
         {
@@ -163,8 +167,8 @@ internal sealed class TriangleTree
             int left = node.Start;
             ref readonly var a = ref nodes[left];
             ref readonly var b = ref nodes[left + 1];
-            bool hitA = BoxTreeBuilder.Enters(a.Min - grow, a.Max + grow, origin, inverse, reach, out float enterA);
-            bool hitB = BoxTreeBuilder.Enters(b.Min - grow, b.Max + grow, origin, inverse, reach, out float enterB);
+            bool hitA = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(a) - g, BoxTreeBuilder.MaxOf(a) + g, o, inverse, reach, out float enterA);
+            bool hitB = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(b) - g, BoxTreeBuilder.MaxOf(b) + g, o, inverse, reach, out float enterB);
             if (hitA && hitB)
             {
                 if (enterA <= enterB)
