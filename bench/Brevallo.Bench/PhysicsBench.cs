@@ -1,11 +1,13 @@
 using System.Diagnostics;
+using Brevallo.Game.Content;
 
 namespace Brevallo.Bench;
 
 /// <summary>
 /// One fixed step with 300 awake bodies on a city-like static mesh (a ground grid and a few hundred box
-/// buildings merged into one triangle surface), and 10,000 rays cast across it. Goals: step ≤ 2 ms median,
-/// 10,000 rays ≤ 5 ms.
+/// buildings merged into one triangle surface), and 10,000 rays cast across it; then 10,000 rays across the
+/// game's own city (thousands of static box colliders and trigger volumes). Goals: step ≤ 2 ms median,
+/// 10,000 rays ≤ 5 ms on one thread, no allocation per ray.
 /// </summary>
 public sealed class PhysicsBench : IBench
 {
@@ -16,15 +18,24 @@ public sealed class PhysicsBench : IBench
     const int Blocks = 18;              // buildings per side of the grid: 324 in all
     const int Bodies = 300;
     const int Rays = 10_000;
+    const float RayLength = 200f;
     const float Step = 0.02f;
+    const int GameCitySeed = 1;
+    const int WarmUpRounds = 5;
 
     public void Run(BenchOptions options)
+    {
+        MeshCity(options);
+        GameCity(options);
+    }
+
+    static void MeshCity(BenchOptions options)
     {
         var host = new HeadlessHost(frameTime: Step, seed: 7);
         var city = BuildCity();
         var go = new GameObject("city");
         go.AddComponent<MeshCollider>().sharedMesh = city;
-        Console.WriteLine($"city: {city.triangleCount} triangles");
+        Console.WriteLine($"synthetic city: one mesh collider of {city.triangleCount} triangles");
 
         var bodies = new List<Rigidbody>();
         for (int i = 0; i < Bodies; i++)
@@ -60,17 +71,68 @@ public sealed class PhysicsBench : IBench
             var d = new Vector3(Random.Range(-1f, 1f), Random.Range(-0.6f, 0.2f), Random.Range(-1f, 1f));
             directions[i] = d.LengthSquared() > 1e-4f ? Vector3.Normalize(d) : Vector3.UnitZ;
         }
+        CastRays("synthetic city with the bodies", origins, directions, options);
+    }
+
+    /// <summary>The game's city as the game scene builds it, with its colliders, and rays from street level and above.</summary>
+    static void GameCity(BenchOptions options)
+    {
+        _ = new HeadlessHost(frameTime: Step, seed: 7);
+        var city = CityBuilder.Build(CityGenerator.Generate(GameCitySeed));
+        CityColliders.Attach(city);
+        Physics.SyncTransforms();
+        var colliders = CountColliders(city.root);
+        Console.WriteLine($"game city: {colliders.total} colliders ({colliders.boxes} boxes, {colliders.triggers} triggers, " +
+                          $"{colliders.meshes} meshes), {city.layout.Bounds.Width:0} × {city.layout.Bounds.Depth:0} m");
+
+        var bounds = city.layout.Bounds;
+        var origins = new Vector3[Rays];
+        var directions = new Vector3[Rays];
+        for (int i = 0; i < Rays; i++)
+        {
+            origins[i] = new Vector3(Random.Range(bounds.MinX, bounds.MaxX), Random.Range(1f, 30f), Random.Range(bounds.MinZ, bounds.MaxZ));
+            var d = new Vector3(Random.Range(-1f, 1f), Random.Range(-0.6f, 0.2f), Random.Range(-1f, 1f));
+            directions[i] = d.LengthSquared() > 1e-4f ? Vector3.Normalize(d) : Vector3.UnitZ;
+        }
+        CastRays("game city", origins, directions, options);
+    }
+
+    /// <summary>Rounds of all the rays on this thread: the median and worst round, and what the rays allocated.</summary>
+    static void CastRays(string scene, Vector3[] origins, Vector3[] directions, BenchOptions options)
+    {
         var rays = new Stats();
         int hits = 0;
+        // The first round builds the query trees, as the game's first query after loading does.
+        long t0 = Stopwatch.GetTimestamp();
+        Physics.Raycast(origins[0], directions[0], out _, RayLength);
+        double firstQuery = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        // Warm-up rounds let the JIT finish optimising the query code, as it has in a game that has been running.
+        for (int round = 0; round < WarmUpRounds; round++)
+            for (int i = 0; i < origins.Length; i++) Physics.Raycast(origins[i], directions[i], out _, RayLength);
+        long allocated = 0;
         for (int round = 0; round < (options.Quick ? 10 : 40); round++)
         {
             hits = 0;
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Rays; i++)
-                if (global::Brevallo.Engine.Physics.Raycast(origins[i], directions[i], out _, 200f)) hits++;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < origins.Length; i++)
+                if (Physics.Raycast(origins[i], directions[i], out _, RayLength)) hits++;
             rays.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Console.WriteLine($"{Rays} rays of up to 200 m ({hits} hit): {rays.Summary()}  (goal: ≤ 5 ms)");
+        var buffer = new RaycastHit[16];
+        long nonAllocBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < origins.Length; i++) Physics.RaycastNonAlloc(new Ray(origins[i], directions[i]), buffer, RayLength);
+        long nonAlloc = GC.GetAllocatedBytesForCurrentThread() - nonAllocBefore;
+        Console.WriteLine($"{scene}: first query (builds the trees) {firstQuery:0.0} ms; {origins.Length} rays of up to {RayLength:0} m " +
+                          $"({hits} hit): median={rays.Median:0.000}ms worst={rays.Max:0.000}ms  (goal: ≤ 5 ms); " +
+                          $"allocated {allocated} B by Raycast, {nonAlloc} B by RaycastNonAlloc");
+    }
+
+    static (int total, int boxes, int triggers, int meshes) CountColliders(GameObject root)
+    {
+        var all = root.GetComponentsInChildren<Collider>();
+        return (all.Length, all.Count(c => c is BoxCollider), all.Count(c => c.isTrigger), all.Count(c => c is MeshCollider));
     }
 
     /// <summary>A ground grid and box buildings on a block grid, merged into one mesh like the city's chunks.</summary>
@@ -119,3 +181,4 @@ public sealed class PhysicsBench : IBench
         }
     }
 }
+

@@ -33,6 +33,7 @@ public abstract class Component : EngineObject
     internal virtual void OnActivatedInternal() { }
     internal virtual void OnDeactivatedInternal() { }
     internal virtual void OnDestroyedInternal() { }
+    internal virtual void OnLayerChangedInternal() { }
 
     /// <summary>Copies engine-held state of <paramref name="source"/> after its public fields were copied.</summary>
     internal virtual void CopyStateFrom(Component source, CopyMap map) { }

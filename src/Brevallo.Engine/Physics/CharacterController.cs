@@ -232,21 +232,17 @@ public sealed class CharacterController : Collider
         public void Depenetrate(ref Vector3 centre)
         {
             var capsule = SupportPrimitives.CreateCapsule(radius, half);
-            var candidates = new List<IDynamicTreeProxy>();
+            var candidates = world.DepenetrationScratch;
             for (int pass = 0; pass < MaxDepenetration; pass++)
             {
-                candidates.Clear();
-                var sink = new CollectionSink<IDynamicTreeProxy>(candidates);
                 var reach = new Vector3(radius, radius + half, radius);
-                var box = new JBoundingBox((centre - reach).ToJ(), (centre + reach).ToJ());
-                world.Jitter.DynamicTree.Query(ref sink, box);
+                world.CollectShapes(centre - reach, centre + reach, candidates);
                 bool moved = false;
                 int mask = Mask;
-                foreach (var proxy in candidates)
+                foreach (var shape in candidates)
                 {
-                    if (proxy is not IColliderShape { Collider: var c } || ReferenceEquals(c, self) || c.isTrigger || !c.DetectsCollisions) continue;
+                    if (shape is not IColliderShape { Collider: var c } || ReferenceEquals(c, self) || c.isTrigger || !c.DetectsCollisions) continue;
                     if ((mask & (1 << c.gameObject.layer)) == 0) continue;
-                    var shape = (RigidBodyShape)proxy;
                     var body = shape.RigidBody;
                     if (!NarrowPhase.MprEpa(capsule, shape, JQuaternion.Identity, body.Orientation, centre.ToJ(), body.Position,
                             out _, out _, out var normal, out float depth) || depth <= 0f) continue;

@@ -22,6 +22,8 @@ public abstract class Collider : Behaviour
     internal bool registered;
     internal int id;
     internal int staticSlot = -1;
+    /// <summary>Where the static query tree keeps this collider, or -1 when it is not there.</summary>
+    internal int staticEntry = -1;
     internal int writtenVersion;
 
     /// <summary>Overlaps without pushing; reports OnTriggerEnter/Stay/Exit instead of collisions.</summary>
@@ -143,6 +145,7 @@ public abstract class Collider : Behaviour
         w.AddCollider(this);
     }
 
+    internal override void OnLayerChangedInternal() => world?.LayerChanged(this);
     internal override void OnActivatedInternal() => PhysicsWorld.Current.AddCollider(this);
     internal override void OnDeactivatedInternal() => world?.RemoveCollider(this);
     internal override void OnDestroyedInternal() => world?.RemoveCollider(this);

@@ -69,10 +69,11 @@ public static class Physics
     public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = Infinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var hits = new List<RaycastHit>();
+        var hits = HitScratch;
         W.RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction, hits);
         int n = Math.Min(hits.Count, results.Length);
         for (int i = 0; i < n; i++) results[i] = hits[i];
+        hits.Clear();
         return n;
     }
 
@@ -146,5 +147,7 @@ public static class Physics
         W.CheckSphere(position, radius, layerMask, queryTriggerInteraction);
 
     [ThreadStatic] static List<Collider>? _scratch;
+    [ThreadStatic] static List<RaycastHit>? _hitScratch;
+    static List<RaycastHit> HitScratch => _hitScratch ??= [];
     static List<Collider> Scratch => _scratch ??= [];
 }

@@ -149,6 +149,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         }
         else AttachStandalone(c);
         if (c.isTrigger) _triggers.Add(c);
+        MarkMoved();
     }
 
     internal void RemoveCollider(Collider c)
@@ -157,6 +158,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         Detach(c);
         c.registered = false;
         _triggers.Remove(c);
+        MarkMoved();
     }
 
     /// <summary>Takes the collider out of whatever body carries it.</summary>
@@ -172,6 +174,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         }
         else if (c.ownBody is { } body)
         {
+            LeaveQueries(c);
             c.ownBody = null;
             RemoveBody(body);
             int slot = c.staticSlot;
@@ -233,6 +236,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         c.writtenVersion = c.transform.version;
         c.staticSlot = _standalone.Count;
         _standalone.Add(c);
+        JoinQueries(c);
     }
 
     static void StandalonePose(Collider c, out Vector3 position, out Quaternion rotation)
@@ -252,6 +256,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         body.Position = p.ToJ();
         body.Orientation = q.ToJ();
         c.writtenVersion = c.transform.version;
+        MovedInQueries(c);
     }
 
     internal void RememberShapes(Collider c)
@@ -294,6 +299,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         rb.previousRotation = rb.currentRotation = q;
         rb.writtenVersion = t.version;
         rb.drawnAtRest = false;
+        MarkMoved();
     }
 
     internal void RemoveRigidbody(Rigidbody rb)
@@ -333,6 +339,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             else AttachStandalone(c);
         }
         foreach (var other in touched) other.RebuildShapes();
+        MarkMoved();
     }
 
     /// <summary>The body was placed by code: no blending from where it was.</summary>
@@ -344,6 +351,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         rb.transform.SetPositionAndRotation(p, q);
         rb.writtenVersion = rb.transform.version;
         rb.drawnAtRest = true;
+        MarkMoved();
     }
 
     // ---- joints ----
@@ -407,6 +415,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         }
 
         _jitter.Step(dt, multiThread: false);
+        MarkMoved();
         if (_waking.Count > 0) EndWaking();
 
         foreach (var rb in _bodies)
@@ -469,6 +478,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             rb.previousRotation = rb.currentRotation = q;
             rb.writtenVersion = t.version;
             rb.drawnAtRest = true;
+            MarkMoved();
         }
         foreach (var c in _standalone)
             if (c.transform.version != c.writtenVersion) MoveStandalone(c);

@@ -423,6 +423,7 @@ public sealed class Rigidbody : Component
         b.SetMassInertia(_mass);
         if (passive.Count > 0) b.AddShapes(passive, MassInertiaUpdateMode.Preserve);
         b.Position = (origin + Vector3.Transform(com, bodyRotation)).ToJ();
+        world.MarkMoved();
     }
 
     internal override void OnActivatedInternal() => PhysicsWorld.Current.AddRigidbody(this);

@@ -1,0 +1,148 @@
+using System.Runtime.Intrinsics;
+using Jitter2.Collision.Shapes;
+
+namespace Brevallo.Engine;
+
+/// <summary>Called for each moving shape a walk reaches; may shorten the walk's reach.</summary>
+internal interface IShapeVisitor
+{
+    /// <summary>Looks at one shape of <paramref name="collider"/>; true ends the walk.</summary>
+    bool Visit(RigidBodyShape shape, Collider collider, ref float reach);
+}
+
+/// <summary>
+/// The shapes of bodies and of colliders that keep moving, in a flat box tree made from where they are now.
+/// The world marks it stale whenever something may have moved (a step, a teleport, a change of shapes), and the
+/// next query builds it again; the tests at its leaves are Jitter's own, on the shapes' live poses.
+/// </summary>
+internal sealed class MovingShapes
+{
+    const int LeafSize = 2;
+
+    RigidBodyShape[] _shapes = new RigidBodyShape[64];
+    Collider[] _colliders = new Collider[64];
+    RigidBodyShape[] _sortedShapes = [];
+    Collider[] _sortedColliders = [];
+    Vector3[] _min = [];
+    Vector3[] _max = [];
+    int[] _order = [];
+    int _count;
+    BoxTreeNode[] _nodes = [];
+    int _nodeCount;
+    readonly BoxTreeBuilder _builder = new();
+
+    public bool Stale { get; set; } = true;
+
+    public void Clear() => _count = 0;
+
+    public void Add(RigidBodyShape shape)
+    {
+        if (shape is not IColliderShape { Collider: var c }) return;
+        if (_count == _shapes.Length)
+        {
+            Array.Resize(ref _shapes, _count * 2);
+            Array.Resize(ref _colliders, _count * 2);
+        }
+        _shapes[_count] = shape;
+        _colliders[_count] = c;
+        _count++;
+    }
+
+    /// <summary>Builds the tree over the shapes added since <see cref="Clear"/>, at their poses now.</summary>
+    public void Build()
+    {
+        if (_min.Length < _count)
+        {
+            int size = Math.Max(_count, _min.Length * 2);
+            _min = new Vector3[size];
+            _max = new Vector3[size];
+            _order = new int[size];
+            _sortedShapes = new RigidBodyShape[size];
+            _sortedColliders = new Collider[size];
+        }
+        for (int i = 0; i < _count; i++)
+        {
+            var box = _shapes[i].WorldBoundingBox;
+            _min[i] = box.Min.ToV();
+            _max[i] = box.Max.ToV();
+        }
+        _nodeCount = _builder.Build(_count, _min, _max, _order, ref _nodes, LeafSize);
+        for (int i = 0; i < _count; i++)
+        {
+            _sortedShapes[i] = _shapes[_order[i]];
+            _sortedColliders[i] = _colliders[_order[i]];
+        }
+        Array.Clear(_shapes, 0, _count);
+        Array.Clear(_colliders, 0, _count);
+        Stale = false;
+    }
+
+    /// <summary>Visits the shapes whose boxes, grown by <paramref name="grow"/>, the ray meets within the reach, nearer first.</summary>
+    public void WalkAlong<TVisitor>(Vector3 origin, Vector3 direction, Vector3 grow, float reach, ref TVisitor visitor)
+        where TVisitor : struct, IShapeVisitor
+    {
+        if (_nodeCount == 0) return;
+        var inverse = BoxTreeBuilder.InverseLanes(direction);
+        var o = origin.AsVector128();
+        var g = grow.AsVector128();
+        var nodes = _nodes;
+        if (!BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(nodes[0]) - g, BoxTreeBuilder.MaxOf(nodes[0]) + g, o, inverse, reach, out _)) return;
+        Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                for (int i = node.Start; i < node.Start + node.Count; i++)
+                    if (visitor.Visit(_sortedShapes[i], _sortedColliders[i], ref reach)) return;
+                continue;
+            }
+            int left = node.Start;
+            ref readonly var a = ref nodes[left];
+            ref readonly var b = ref nodes[left + 1];
+            bool hitA = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(a) - g, BoxTreeBuilder.MaxOf(a) + g, o, inverse, reach, out float enterA);
+            bool hitB = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(b) - g, BoxTreeBuilder.MaxOf(b) + g, o, inverse, reach, out float enterB);
+            if (hitA && hitB)
+            {
+                if (enterA <= enterB)
+                {
+                    stack[top++] = left + 1;
+                    stack[top++] = left;
+                }
+                else
+                {
+                    stack[top++] = left;
+                    stack[top++] = left + 1;
+                }
+            }
+            else if (hitA) stack[top++] = left;
+            else if (hitB) stack[top++] = left + 1;
+        }
+    }
+
+    /// <summary>Visits the shapes whose boxes meet the box.</summary>
+    public void WalkBox<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor) where TVisitor : struct, IShapeVisitor
+    {
+        if (_nodeCount == 0) return;
+        var nodes = _nodes;
+        float reach = float.PositiveInfinity;
+        Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (!BoxTreeBuilder.Overlaps(node.Min, node.Max, min, max)) continue;
+            if (node.IsLeaf)
+            {
+                for (int i = node.Start; i < node.Start + node.Count; i++)
+                    if (visitor.Visit(_sortedShapes[i], _sortedColliders[i], ref reach)) return;
+                continue;
+            }
+            stack[top++] = node.Start + 1;
+            stack[top++] = node.Start;
+        }
+    }
+}

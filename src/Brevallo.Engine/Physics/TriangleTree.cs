@@ -1,0 +1,213 @@
+using System.Runtime.Intrinsics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision.Shapes;
+
+namespace Brevallo.Engine;
+
+/// <summary>Called for each triangle a walk of a <see cref="TriangleTree"/> reaches; may shorten the walk's reach.</summary>
+internal interface ITriangleVisitor
+{
+    /// <summary>Looks at one triangle (its index in the collider's mesh); true ends the walk.</summary>
+    bool Visit(int triangle, ref float reach);
+}
+
+/// <summary>
+/// The triangles of one mesh collider in a box tree of their own, in the collider's body frame: rays test them
+/// exactly (front faces only, like Jitter's triangle shapes), casts and overlaps get the few a shape can touch.
+/// Built once per triangle mesh, so it lasts as long as the collider's shapes.
+/// </summary>
+internal sealed class TriangleTree
+{
+    /// <summary>A triangle as its first corner and its two edges from there; the front is the side e1 × e2 faces.</summary>
+    struct Triangle
+    {
+        public Vector3 V0, E1, E2;
+    }
+
+    const int LeafSize = 4;
+    /// <summary>Triangles seen this edge-on, or this small, are skipped, as Jitter's own ray test does.</summary>
+    const float MinDeterminant = 1e-6f;
+
+    readonly BoxTreeNode[] _nodes = [];
+    readonly int _nodeCount;
+    readonly Triangle[] _triangles;
+    readonly int[] _source;
+
+    public Vector3 Min { get; }
+    public Vector3 Max { get; }
+    public int Count => _triangles.Length;
+
+    public TriangleTree(TriangleMesh mesh)
+    {
+        var vertices = mesh.Vertices;
+        var indices = mesh.Indices;
+        int n = indices.Length;
+        var min = new Vector3[n];
+        var max = new Vector3[n];
+        var corners = new Triangle[n];
+        var lo = new Vector3(float.PositiveInfinity);
+        var hi = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < n; i++)
+        {
+            var a = vertices[indices[i].IndexA].ToV();
+            var b = vertices[indices[i].IndexB].ToV();
+            var c = vertices[indices[i].IndexC].ToV();
+            corners[i] = new Triangle { V0 = a, E1 = b - a, E2 = c - a };
+            min[i] = Vector3.Min(a, Vector3.Min(b, c));
+            max[i] = Vector3.Max(a, Vector3.Max(b, c));
+            lo = Vector3.Min(lo, min[i]);
+            hi = Vector3.Max(hi, max[i]);
+        }
+        Min = lo;
+        Max = hi;
+        _source = new int[n];
+        _nodeCount = new BoxTreeBuilder().Build(n, min, max, _source, ref _nodes, LeafSize);
+        _triangles = new Triangle[n];
+        for (int i = 0; i < n; i++) _triangles[i] = corners[_source[i]];
+    }
+
+    /// <summary>
+    /// The nearest triangle the ray meets from its front, closer than <paramref name="reach"/>; the direction
+    /// is unit length, so the distance is in metres. The normal is the triangle's front, unit length.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float reach, out float distance, out Vector3 normal)
+    {
+        distance = reach;
+        normal = default;
+        if (_nodeCount == 0) return false;
+        var inverse = BoxTreeBuilder.InverseLanes(direction);
+        var o = origin.AsVector128();
+        Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
+        int top = 0;
+        int best = -1;
+        var nodes = _nodes;
+        if (!BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(nodes[0]), BoxTreeBuilder.MaxOf(nodes[0]), o, inverse, distance, out _)) return false;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                for (int i = node.Start; i < node.Start + node.Count; i++)
+                    if (Hits(in _triangles[i], origin, direction, ref distance)) best = i;
+                continue;
+            }
+            int left = node.Start;
+            ref readonly var a = ref nodes[left];
+            ref readonly var b = ref nodes[left + 1];
+            bool hitA = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(a), BoxTreeBuilder.MaxOf(a), o, inverse, distance, out float enterA);
+            bool hitB = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(b), BoxTreeBuilder.MaxOf(b), o, inverse, distance, out float enterB);
+            if (hitA && hitB)
+            {
+                // The nearer child goes on top, so its hits shorten the ray before the farther one is opened.
+                if (enterA <= enterB)
+                {
+                    stack[top++] = left + 1;
+                    stack[top++] = left;
+                }
+                else
+                {
+                    stack[top++] = left;
+                    stack[top++] = left + 1;
+                }
+            }
+            else if (hitA) stack[top++] = left;
+            else if (hitB) stack[top++] = left + 1;
+        }
+        if (best < 0) return false;
+        ref readonly var t = ref _triangles[best];
+        normal = Vector3.Normalize(Vector3.Cross(t.E1, t.E2));
+        return true;
+    }
+
+    /// <summary>Möller–Trumbore without the division until the hit is known; the back side and grazing rays miss.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Hits(in Triangle t, Vector3 origin, Vector3 direction, ref float distance)
+    {
+        var p = Vector3.Cross(direction, t.E2);
+        float det = Vector3.Dot(t.E1, p);
+        if (det < MinDeterminant) return false;
+        var s = origin - t.V0;
+        float u = Vector3.Dot(s, p);
+        if (u < 0f || u > det) return false;
+        var q = Vector3.Cross(s, t.E1);
+        float v = Vector3.Dot(direction, q);
+        if (v < 0f || u + v > det) return false;
+        float along = Vector3.Dot(t.E2, q) / det;
+        if (along < 0f || along >= distance) return false;
+        distance = along;
+        return true;
+    }
+
+    /// <summary>
+    /// Visits the triangles whose boxes, grown by <paramref name="grow"/>, the ray meets within the reach,
+    /// nearer boxes first; the visitor may shorten the reach as it finds hits.
+    /// </summary>
+    public void WalkAlong<TVisitor>(Vector3 origin, Vector3 direction, Vector3 grow, float reach, ref TVisitor visitor)
+        where TVisitor : struct, ITriangleVisitor
+    {
+        if (_nodeCount == 0) return;
+        var inverse = BoxTreeBuilder.InverseLanes(direction);
+        var o = origin.AsVector128();
+        var g = grow.AsVector128();
+        Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
+        int top = 0;
+        var nodes = _nodes;
+        if (!BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(nodes[0]) - g, BoxTreeBuilder.MaxOf(nodes[0]) + g, o, inverse, reach, out _)) return;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                for (int i = node.Start; i < node.Start + node.Count; i++)
+                    if (visitor.Visit(_source[i], ref reach)) return;
+                continue;
+            }
+            int left = node.Start;
+            ref readonly var a = ref nodes[left];
+            ref readonly var b = ref nodes[left + 1];
+            bool hitA = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(a) - g, BoxTreeBuilder.MaxOf(a) + g, o, inverse, reach, out float enterA);
+            bool hitB = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(b) - g, BoxTreeBuilder.MaxOf(b) + g, o, inverse, reach, out float enterB);
+            if (hitA && hitB)
+            {
+                if (enterA <= enterB)
+                {
+                    stack[top++] = left + 1;
+                    stack[top++] = left;
+                }
+                else
+                {
+                    stack[top++] = left;
+                    stack[top++] = left + 1;
+                }
+            }
+            else if (hitA) stack[top++] = left;
+            else if (hitB) stack[top++] = left + 1;
+        }
+    }
+
+    /// <summary>Visits the triangles whose boxes meet the box.</summary>
+    public void WalkBox<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor) where TVisitor : struct, ITriangleVisitor
+    {
+        if (_nodeCount == 0) return;
+        Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
+        int top = 0;
+        var nodes = _nodes;
+        float reach = float.PositiveInfinity;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (!BoxTreeBuilder.Overlaps(node.Min, node.Max, min, max)) continue;
+            if (node.IsLeaf)
+            {
+                for (int i = node.Start; i < node.Start + node.Count; i++)
+                    if (visitor.Visit(_source[i], ref reach)) return;
+                continue;
+            }
+            stack[top++] = node.Start + 1;
+            stack[top++] = node.Start;
+        }
+    }
+}
