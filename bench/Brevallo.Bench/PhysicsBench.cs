@@ -79,7 +79,6 @@ public sealed class PhysicsBench : IBench
     {
         _ = new HeadlessHost(frameTime: Step, seed: 7);
         var city = CityBuilder.Build(CityGenerator.Generate(GameCitySeed));
-        CityColliders.Attach(city);
         Physics.SyncTransforms();
         var colliders = CountColliders(city.root);
         Console.WriteLine($"game city: {colliders.total} colliders ({colliders.boxes} boxes, {colliders.triggers} triggers, " +

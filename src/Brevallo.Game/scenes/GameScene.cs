@@ -34,9 +34,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         var layout = CityGenerator.Generate(seed);
         yield return 0.2f;
         var city = CityBuilder.Build(layout);
-        yield return 0.6f;
-        CityColliders.Attach(city);
-        yield return 0.7f;
+        yield return 0.65f;
         scene.navMesh = CityNavigation.Bake(city);
         yield return 0.75f;
 
