@@ -35,6 +35,7 @@ public static class CommandLine
             if (r.GetValueOrDefault<string?>() is { } text && Development.InputScript.Parse(text, out var error) is null) r.AddError(error);
         });
         var placeholder = new Option<bool>("--placeholder") { Description = "show the renderer's test scene instead of the game" };
+        var scene = new Option<StartScene>("--scene") { Description = "the scene to start in: boot (the default), menu or game" };
         var debug = new Option<bool>("--debug") { Description = "developer keys, such as R to wipe every setting" };
 
         foreach (var size in new[] { width, height })
@@ -45,7 +46,7 @@ public static class CommandLine
 
         var root = new RootCommand("Brevallo, an open-world city game")
         {
-            width, height, fullscreen, seed, headless, frames, screenshot, fly, camera, quality, noShadows, stats, uiDemo, placeholder, debug, script,
+            width, height, fullscreen, seed, headless, frames, screenshot, fly, camera, quality, noShadows, stats, uiDemo, placeholder, scene, debug, script,
         };
         root.Validators.Add(r =>
         {
@@ -68,6 +69,7 @@ public static class CommandLine
             Stats = r.GetValue(stats),
             UiDemo = r.GetValue(uiDemo),
             Placeholder = r.GetValue(placeholder),
+            Scene = r.GetValue(scene),
             Script = r.GetValue(script),
             Debug = r.GetValue(debug),
         }));
