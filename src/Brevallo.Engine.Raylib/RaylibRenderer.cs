@@ -51,6 +51,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     Matrix4x4 _lightViewProjection;
     Matrix4x4 _view, _projection;
     Material? _material;
+    Vector2 _fogRange;
+    Color _fogColor;
     bool _shadowsDrawn;
     bool _disposed;
 
@@ -335,6 +337,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         // The sky goes after the solid meshes, on the far plane, so it shades only the pixels they left open.
         if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera, sun, settings, aspect);
         DrawTransparent();
+        DrawTexts(camera, far);
         DrawParticles(camera, far, quality);
 
         Rlgl.DrawRenderBatchActive();
@@ -386,10 +389,12 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     {
         var camPos = camera.transform.position;
         int points = PickPointLights(camPos, quality.PointLights, far);
+        _fogColor = settings.fogColor;
         var ambient = settings.ambientLight;
         var fogRange = settings.fog
             ? new Vector2(Math.Min(settings.fogStart, far * 0.9f), Math.Min(settings.fogEnd, far * 0.97f))
             : new Vector2(1e7f, 1e7f + 1f);
+        _fogRange = fogRange;
         foreach (var p in _litPrograms)
         {
             p.Set("sunDir", SunDirection(sun));
@@ -538,6 +543,71 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         Stats.DrawCalls++;
         Stats.InstancedBatches++;
         Stats.Triangles += (long)g.Gpu.Triangles * models.Count;
+    }
+
+    // ---- texts in the world ----
+
+    /// <summary>
+    /// Each visible text as textured quads from the font's atlas, blended over the scene without writing depth.
+    /// Signs are unlit so they stay legible; the fog tints them like everything else at their distance.
+    /// </summary>
+    void DrawTexts(Camera camera, float far)
+    {
+        var texts = _engine.Render.TextMeshes;
+        if (texts.Count == 0) return;
+        var eye = camera.transform.position;
+        int mask = camera.cullingMask;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var tm in texts)
+        {
+            if (!tm.isActiveAndEnabled || tm.text.Length == 0 || (mask & (1 << tm.gameObject.layer)) == 0) continue;
+            if (tm.usedFont.face.atlas is not Raylib_cs.Texture2D atlas) continue;
+            var b = tm.bounds;
+            float distance = Vector3.Distance(b.center, eye);
+            if (distance - b.extents.Length() > far || !camera.SeesBounds(b)) continue;
+
+            var t = tm.transform;
+            Vector3 origin = t.position, right, up;
+            if (tm.faceCamera)
+            {
+                var s = t.lossyScale;
+                right = camera.transform.right * s.X;
+                up = camera.transform.up * s.Y;
+            }
+            else
+            {
+                var m = t.localToWorldMatrix;
+                right = Vector3.TransformNormal(Vector3.UnitX, m);
+                up = Vector3.TransformNormal(Vector3.UnitY, m);
+            }
+            float fog = Math.Clamp((distance - _fogRange.X) / MathF.Max(_fogRange.Y - _fogRange.X, 0.001f), 0f, 1f);
+            var c = Color.Lerp(tm.color, new Color(_fogColor.r, _fogColor.g, _fogColor.b, tm.color.a), fog).ToColor32();
+            var quads = tm.quads;
+            foreach (var q in quads)
+            {
+                var bl = origin + right * q.Min.X + up * q.Min.Y;
+                var br = origin + right * q.Max.X + up * q.Min.Y;
+                var tr = origin + right * q.Max.X + up * q.Max.Y;
+                var tl = origin + right * q.Min.X + up * q.Max.Y;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(atlas.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+                Quad(tl, q.Uv.X, q.Uv.Y);
+                Quad(bl, q.Uv.X, q.Uv.W);
+                Quad(br, q.Uv.Z, q.Uv.W);
+                Quad(tr, q.Uv.Z, q.Uv.Y);
+                Rlgl.End();
+            }
+            Rlgl.DrawRenderBatchActive();
+            Stats.DrawCalls++;
+            Stats.Triangles += 2L * quads.Count;
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     // ---- particles ----
