@@ -256,7 +256,10 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces turned away from the sun go into the map: closed shapes still cast whole shadows, while
+        // the ground and every roof facing the sun, most of the map's pixels, are never filled in.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceBack);
 
         var shadowBox = new Bounds(snapped, new Vector3(half * 2f));
         _opaque.Clear();
