@@ -34,24 +34,32 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     readonly GpuCache _cache = new();
     readonly List<IScreenOverlay> _overlays = [];
     readonly ShaderProgram _lit, _litInstanced, _depth, _depthInstanced, _sky;
-    readonly Dictionary<(GpuMesh, Material), List<Matrix4x4>> _groups = [];
+    readonly ShaderProgram[] _litPrograms;
+    readonly DrawList _opaque = new();
+    readonly MeshDrawer _drawer = new();
     readonly List<(MeshRenderer renderer, float distance)> _transparent = [];
+    static readonly Comparison<(MeshRenderer renderer, float distance)> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
     readonly Vector4[] _pointPosRange = new Vector4[Shaders.MaxPointLights];
     readonly Vector3[] _pointColor = new Vector3[Shaders.MaxPointLights];
     readonly List<(Light light, float distance)> _pointCandidates = [];
     readonly Texture2D _particleDot;
 
     RenderTexture2D _target;
+    int _drawWidth = 1, _drawHeight = 1;
     uint _shadowFbo, _shadowTexture;
     int _shadowSize;
     Matrix4x4 _lightViewProjection;
+    Matrix4x4 _view, _projection;
+    Material? _material;
+    Vector2 _fogRange;
+    Color _fogColor;
     bool _shadowsDrawn;
     bool _disposed;
 
     public RenderStats Stats { get; } = new();
 
     /// <summary>The size the cameras draw at before the picture is upscaled to the window.</summary>
-    public (int width, int height) TargetSize => (_target.Texture.Width, _target.Texture.Height);
+    public (int width, int height) TargetSize => (_drawWidth, _drawHeight);
 
     public RaylibRenderer(Engine engine)
     {
@@ -61,8 +69,10 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _depth = new ShaderProgram(Shaders.DepthVertex, Shaders.DepthFragment, instanced: false);
         _depthInstanced = new ShaderProgram(Shaders.DepthVertexInstanced, Shaders.DepthFragment, instanced: true);
         _sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment, instanced: false);
-        foreach (var p in new[] { _lit, _litInstanced })
-            p.Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = p["shadowMap"];
+        _litPrograms = [_lit, _litInstanced];
+        // Raylib's instanced call binds the shadow map as a material map; the direct draws keep it on their own unit.
+        _litInstanced.Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = _litInstanced["shadowMap"];
+        _lit.Set("shadowMap", MeshDrawer.ShadowUnit);
         _particleDot = MakeParticleDot();
         engine.Render.FrameGrabber = this;
     }
@@ -77,7 +87,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         var platform = _engine.Platform;
         var quality = QualityProfile.For(platform.QualityLevel);
         int winW = Math.Max(1, Rl.GetScreenWidth()), winH = Math.Max(1, Rl.GetScreenHeight());
-        EnsureTarget(winW, winH, platform.Screen);
+        // At the window's own size the cameras draw straight into the back buffer: no upscale pass to pay for.
+        bool direct = ChooseDrawSize(winW, winH, platform.Screen);
 
         Rl.BeginDrawing();
         var render = _engine.Render;
@@ -87,18 +98,21 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         if (sun is not null && sun.shadows == LightShadows.Hard && platform.Shadows == ShadowQuality.HardOnly && cameras.Count > 0)
             DrawShadowMap(sun, ShadowCamera(cameras), quality);
 
-        Rl.BeginTextureMode(_target);
+        if (!direct) Rl.BeginTextureMode(_target);
         Rl.ClearBackground(new RlColor(0, 0, 0, 255));
         foreach (var camera in cameras)
             if (camera.isActiveAndEnabled) DrawCamera(camera, sun, quality);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
-        Rl.EndTextureMode();
-
-        Rl.ClearBackground(new RlColor(0, 0, 0, 255));
-        var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        Rl.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, winW, winH), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
-        Rlgl.DrawRenderBatchActive();
+        if (direct) ResetScreenSpace(winW, winH);
+        else
+        {
+            Rl.EndTextureMode();
+            Rl.ClearBackground(new RlColor(0, 0, 0, 255));
+            var src = new Rectangle(0, 0, _drawWidth, -_drawHeight);
+            Rl.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, winW, winH), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+        }
         foreach (var overlay in _overlays)
         {
             try { overlay.Draw(_engine, winW, winH); }
@@ -145,15 +159,30 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
 
     // ---- render target ----
 
-    void EnsureTarget(int winW, int winH, ScreenResolution screen)
+    /// <summary>Sets the size the cameras draw at; true when that is the window's size and no render target is needed.</summary>
+    bool ChooseDrawSize(int winW, int winH, ScreenResolution screen)
     {
         // The game's resolution sets the height drawn at; the width follows the window's shape, never above it.
         int h = Math.Clamp(screen.RenderHeight, 1, winH);
         int w = Math.Clamp((int)MathF.Round(h * winW / (float)winH), 1, winW);
-        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        (_drawWidth, _drawHeight) = (w, h);
+        if (w == winW && h == winH) return true;
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return false;
         if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
         _target = Rl.LoadRenderTexture(w, h);
         Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        return false;
+    }
+
+    /// <summary>What raylib's end of texture mode does for the back buffer: the window's viewport and its 2D projection, for the overlays.</summary>
+    static void ResetScreenSpace(int winW, int winH)
+    {
+        Rlgl.Viewport(0, 0, winW, winH);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, winW, winH, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     // ---- lights ----
@@ -216,6 +245,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         var view = GlView(WorldToView(eye, rotation));
         var projection = Raymath.MatrixOrtho(-half, half, -half, half, 0.1f, ShadowDepthRange);
         _lightViewProjection = Raymath.MatrixMultiply(view, projection);
+        _view = view;
+        _projection = projection;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFbo);
@@ -225,29 +256,36 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces turned away from the sun go into the map: closed shapes still cast whole shadows, while
+        // the ground and every roof facing the sun, most of the map's pixels, are never filled in.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceBack);
 
         var shadowBox = new Bounds(snapped, new Vector3(half * 2f));
-        _groups.Clear();
+        _opaque.Clear();
         foreach (var r in _engine.Render.Renderers)
         {
-            if (r is not MeshRenderer mr || mr.shadowCastingMode == ShadowCastingMode.Off) continue;
+            if (r is not MeshRenderer mr || !mr.isActiveAndEnabled || mr.shadowCastingMode == ShadowCastingMode.Off) continue;
             var m = mr.sharedMaterial;
             if (m is null || !m.castShadows || m.isTransparent || mr.mesh is not { } mesh) continue;
             var b = mr.bounds;
             // Casters outside the box along the sun still throw shadows into it, so test across the sun only.
             if (!FlatOverlap(b, shadowBox, dir)) continue;
             if (_cache.Get(mesh) is not { } gpu) continue;
-            AddToGroup(gpu, m, ModelMatrix(mr));
+            // Every caster shares the depth program, so the material plays no part in grouping.
+            _opaque.Add(gpu, _depthMaterial, ModelMatrix(mr), 0f);
         }
-        foreach (var ((gpu, _), list) in _groups)
-            DrawGroup(gpu, list, _depth, _depthInstanced);
+        foreach (var g in _opaque.Groups)
+            DrawGroup(g, _depth, _depthInstanced, shadowTexture: 0);
+        _drawer.End();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
         _shadowsDrawn = true;
     }
+
+    static readonly Material _depthMaterial = new(ShaderKind.Unlit) { name = "shadow caster" };
 
     static bool FlatOverlap(Bounds b, Bounds box, Vector3 along)
     {
@@ -261,7 +299,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
 
     void DrawCamera(Camera camera, Light? sun, QualityProfile quality)
     {
-        int tw = _target.Texture.Width, th = _target.Texture.Height;
+        int tw = _drawWidth, th = _drawHeight;
         var rect = camera.rect;
         int x = (int)(Math.Clamp(rect.X, 0f, 1f) * tw), y = (int)(Math.Clamp(rect.Y, 0f, 1f) * th);
         int w = Math.Max(1, (int)(Math.Clamp(rect.Z, 0f, 1f) * tw)), h = Math.Max(1, (int)(Math.Clamp(rect.W, 0f, 1f) * th));
@@ -274,10 +312,10 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         float aspect = w / (float)h;
         float far = Math.Min(camera.farClipPlane, quality.DrawDistance);
         float near = Math.Clamp(camera.nearClipPlane, 0.01f, far * 0.5f);
-        var view = GlView(camera.worldToCameraMatrix);
-        var projection = Raymath.MatrixPerspective(camera.fieldOfView * Mathf.Deg2Rad, aspect, near, far);
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(view);
+        _view = GlView(camera.worldToCameraMatrix);
+        _projection = Raymath.MatrixPerspective(camera.fieldOfView * Mathf.Deg2Rad, aspect, near, far);
+        Rlgl.SetMatrixProjection(_projection);
+        Rlgl.SetMatrixModelView(_view);
 
         switch (camera.clearFlags)
         {
@@ -287,9 +325,6 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
                 Rlgl.ClearScreenBuffers();
                 break;
             case CameraClearFlags.Skybox:
-                ClearDepthOnly();
-                DrawSky(camera, sun, settings, aspect);
-                break;
             case CameraClearFlags.Depth:
                 ClearDepthOnly();
                 break;
@@ -300,7 +335,12 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceFront);
         SetFrameUniforms(camera, sun, settings, quality, far);
-        DrawMeshes(camera, far);
+        CollectMeshes(camera, far);
+        DrawOpaque();
+        // The sky goes after the solid meshes, on the far plane, so it shades only the pixels they left open.
+        if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera, sun, settings, aspect);
+        DrawTransparent();
+        DrawTexts(camera, far);
         DrawParticles(camera, far, quality);
 
         Rlgl.DrawRenderBatchActive();
@@ -329,7 +369,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _sky.Set("groundColor", settings.fog ? settings.fogColor : settings.skyHorizon);
         _sky.Set("sunDir", SunDirection(sun));
         _sky.Set("sunColor", SunColor(sun));
-        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rl.BeginShaderMode(_sky.Shader);
         Rlgl.Begin(DrawMode.Quads);
@@ -339,8 +379,11 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         Rlgl.Vertex3f(1f, 1f, 0f);
         Rlgl.Vertex3f(-1f, 1f, 0f);
         Rlgl.End();
-        Rl.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        Rl.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceFront);
         Stats.DrawCalls++;
         Stats.Triangles += 2;
     }
@@ -349,11 +392,13 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     {
         var camPos = camera.transform.position;
         int points = PickPointLights(camPos, quality.PointLights, far);
+        _fogColor = settings.fogColor;
         var ambient = settings.ambientLight;
         var fogRange = settings.fog
             ? new Vector2(Math.Min(settings.fogStart, far * 0.9f), Math.Min(settings.fogEnd, far * 0.97f))
             : new Vector2(1e7f, 1e7f + 1f);
-        foreach (var p in new[] { _lit, _litInstanced })
+        _fogRange = fogRange;
+        foreach (var p in _litPrograms)
         {
             p.Set("sunDir", SunDirection(sun));
             p.Set("sunColor", SunColor(sun));
@@ -370,6 +415,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             p.Set("lightVP", _lightViewProjection);
             p.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture.Id = _shadowsDrawn ? _shadowTexture : 0;
         }
+        _material = null;
     }
 
     int PickPointLights(Vector3 eye, int max, float far)
@@ -394,10 +440,10 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
 
     // ---- meshes ----
 
-    void DrawMeshes(Camera camera, float far)
+    void CollectMeshes(Camera camera, float far)
     {
         var eye = camera.transform.position;
-        _groups.Clear();
+        _opaque.Clear();
         _transparent.Clear();
         int mask = camera.cullingMask;
         foreach (var r in _engine.Render.Renderers)
@@ -408,7 +454,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             if (m is null || mr.mesh is not { } mesh) continue;
             var b = mr.bounds;
             float distance = Vector3.Distance(b.center, eye);
-            if (distance - b.extents.Length() > far || !camera.SeesBounds(b))
+            float reach = b.extents.Length();
+            if (distance - reach > far || !camera.SeesBounds(b))
             {
                 Stats.Culled++;
                 continue;
@@ -418,74 +465,152 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
                 _transparent.Add((mr, distance));
                 continue;
             }
-            if (_cache.Get(mesh) is { } gpu) AddToGroup(gpu, m, ModelMatrix(mr));
+            if (_cache.Get(mesh) is { } gpu) _opaque.Add(gpu, m, ModelMatrix(mr), MathF.Max(0f, distance - reach));
         }
+        _opaque.SortNearFirst();
+    }
 
-        foreach (var ((gpu, material), list) in _groups)
+    void DrawOpaque()
+    {
+        foreach (var g in _opaque.Groups)
         {
-            PrepareMaterial(material);
-            DrawGroup(gpu, list, _lit, _litInstanced);
-            if (material.doubleSided) Rlgl.EnableBackfaceCulling();
+            bool twoSided = g.Material.doubleSided;
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            DrawGroup(g, _lit, _litInstanced, _shadowsDrawn ? _shadowTexture : 0);
+            if (twoSided) Rlgl.EnableBackfaceCulling();
         }
+        _drawer.End();
+    }
 
+    void DrawTransparent()
+    {
         if (_transparent.Count == 0) return;
-        _transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
+        _transparent.Sort(FarFirst);
         Rlgl.DisableDepthMask();
         foreach (var (mr, _) in _transparent)
         {
             if (_cache.Get(mr.mesh!) is not { } gpu) continue;
             var material = mr.sharedMaterial!;
-            PrepareMaterial(material);
-            DrawOne(gpu, _lit, ModelMatrix(mr));
+            if (!_drawer.Active) _drawer.Begin(_lit, _view, _projection, _shadowsDrawn ? _shadowTexture : 0);
+            UseMaterial(_lit, material);
+            if (material.doubleSided) Rlgl.DisableBackfaceCulling();
+            _drawer.Draw(gpu, ModelMatrix(mr), Stats);
             if (material.doubleSided) Rlgl.EnableBackfaceCulling();
         }
+        _drawer.End();
         Rlgl.EnableDepthMask();
-    }
-
-    void AddToGroup(GpuMesh gpu, Material material, Matrix4x4 model)
-    {
-        if (!_groups.TryGetValue((gpu, material), out var list)) _groups[(gpu, material)] = list = [];
-        list.Add(model);
     }
 
     static Matrix4x4 ModelMatrix(MeshRenderer r) => Matrix4x4.Transpose(r.transform.localToWorldMatrix);
 
-    void PrepareMaterial(Material m)
+    /// <summary>Sets a material's colour, texture and shading on <paramref name="program"/>, unless it is the one already set.</summary>
+    void UseMaterial(ShaderProgram program, Material m)
     {
+        if (ReferenceEquals(m, _material) || ReferenceEquals(m, _depthMaterial)) return;
+        _material = m;
         var c = m.color.ToColor32();
         uint tex = _cache.TextureId(m.mainTexture);
         bool lit = m.shader is ShaderKind.Lit or ShaderKind.Transparent;
-        var uv = new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y);
-        foreach (var p in new[] { _lit, _litInstanced })
-        {
-            p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.r, c.g, c.b, c.a);
-            p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = tex;
-            p.Set("lit", lit ? 1 : 0);
-            p.Set("emission", m.emission);
-            p.Set("uvTransform", uv);
-        }
-        if (m.doubleSided) Rlgl.DisableBackfaceCulling();
+        program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.r, c.g, c.b, c.a);
+        program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = tex;
+        program.Set("colDiffuse", new Vector4(c.r, c.g, c.b, c.a) / 255f);
+        program.Set("lit", lit ? 1 : 0);
+        program.Set("textured", m.mainTexture is null ? 0 : 1);
+        program.Set("emission", m.emission);
+        program.Set("uvTransform", new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
+        if (program == _lit) _drawer.SetTexture(tex);
     }
 
-    void DrawGroup(GpuMesh gpu, List<Matrix4x4> models, ShaderProgram single, ShaderProgram instanced)
+    /// <summary>One group: straight draws for a few copies, one instanced call for many.</summary>
+    void DrawGroup(DrawGroup g, ShaderProgram single, ShaderProgram instanced, uint shadowTexture)
     {
+        var models = g.Models;
         if (models.Count < InstancingThreshold)
         {
-            foreach (var model in models) DrawOne(gpu, single, model);
+            if (!_drawer.Active)
+            {
+                _drawer.Begin(single, _view, _projection, shadowTexture);
+                _material = null;
+            }
+            UseMaterial(single, g.Material);
+            foreach (var model in models) _drawer.Draw(g.Gpu, model, Stats);
             return;
         }
+        // Raylib's instanced call switches programs and texture units itself; the direct pass starts again after it.
+        _drawer.End();
+        _material = null;
+        UseMaterial(instanced, g.Material);
+        _material = null;
         var span = CollectionsMarshal.AsSpan(models);
-        fixed (Matrix4x4* p = span) Rl.DrawMeshInstanced(gpu.Mesh, instanced.Material, p, span.Length);
+        fixed (Matrix4x4* p = span) Rl.DrawMeshInstanced(g.Gpu.Mesh, instanced.Material, p, span.Length);
         Stats.DrawCalls++;
         Stats.InstancedBatches++;
-        Stats.Triangles += (long)gpu.Triangles * models.Count;
+        Stats.Triangles += (long)g.Gpu.Triangles * models.Count;
     }
 
-    void DrawOne(GpuMesh gpu, ShaderProgram program, Matrix4x4 model)
+    // ---- texts in the world ----
+
+    /// <summary>
+    /// Each visible text as textured quads from the font's atlas, blended over the scene without writing depth.
+    /// Signs are unlit so they stay legible; the fog tints them like everything else at their distance.
+    /// </summary>
+    void DrawTexts(Camera camera, float far)
     {
-        Rl.DrawMesh(gpu.Mesh, program.Material, model);
-        Stats.DrawCalls++;
-        Stats.Triangles += gpu.Triangles;
+        var texts = _engine.Render.TextMeshes;
+        if (texts.Count == 0) return;
+        var eye = camera.transform.position;
+        int mask = camera.cullingMask;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var tm in texts)
+        {
+            if (!tm.isActiveAndEnabled || tm.text.Length == 0 || (mask & (1 << tm.gameObject.layer)) == 0) continue;
+            if (tm.usedFont.face.atlas is not Raylib_cs.Texture2D atlas) continue;
+            var b = tm.bounds;
+            float distance = Vector3.Distance(b.center, eye);
+            if (distance - b.extents.Length() > far || !camera.SeesBounds(b)) continue;
+
+            var t = tm.transform;
+            Vector3 origin = t.position, right, up;
+            if (tm.faceCamera)
+            {
+                var s = t.lossyScale;
+                right = camera.transform.right * s.X;
+                up = camera.transform.up * s.Y;
+            }
+            else
+            {
+                var m = t.localToWorldMatrix;
+                right = Vector3.TransformNormal(Vector3.UnitX, m);
+                up = Vector3.TransformNormal(Vector3.UnitY, m);
+            }
+            float fog = Math.Clamp((distance - _fogRange.X) / MathF.Max(_fogRange.Y - _fogRange.X, 0.001f), 0f, 1f);
+            var c = Color.Lerp(tm.color, new Color(_fogColor.r, _fogColor.g, _fogColor.b, tm.color.a), fog).ToColor32();
+            var quads = tm.quads;
+            foreach (var q in quads)
+            {
+                var bl = origin + right * q.Min.X + up * q.Min.Y;
+                var br = origin + right * q.Max.X + up * q.Min.Y;
+                var tr = origin + right * q.Max.X + up * q.Max.Y;
+                var tl = origin + right * q.Min.X + up * q.Max.Y;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(atlas.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+                Quad(tl, q.Uv.X, q.Uv.Y);
+                Quad(bl, q.Uv.X, q.Uv.W);
+                Quad(br, q.Uv.Z, q.Uv.W);
+                Quad(tr, q.Uv.Z, q.Uv.Y);
+                Rlgl.End();
+            }
+            Rlgl.DrawRenderBatchActive();
+            Stats.DrawCalls++;
+            Stats.Triangles += 2L * quads.Count;
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     // ---- particles ----
@@ -571,7 +696,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _disposed = true;
         if (_engine.Render.FrameGrabber == this) _engine.Render.FrameGrabber = null;
         _cache.Dispose();
-        foreach (var p in new[] { _lit, _litInstanced, _depth, _depthInstanced, _sky }) p.Dispose();
+        foreach (var p in (ShaderProgram[])[_lit, _litInstanced, _depth, _depthInstanced, _sky]) p.Dispose();
         if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
         if (_shadowFbo != 0)
         {

@@ -23,11 +23,13 @@ internal static class Shaders
         uniform mat4 matProjection;
         uniform mat4 lightVP;
         uniform vec4 uvTransform;
+        uniform vec3 sunDir;
         out vec3 fragPos;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
-        out vec4 fragShadow;
+        out vec2 fragSunUp;
+        out vec3 fragShadow;
         void main()
         {
             mat4 model = modelMatrix();
@@ -35,8 +37,13 @@ internal static class Shaders
             fragPos = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
-            fragNormal = normalize(normalMatrix() * vertexNormal);
-            fragShadow = lightVP * world;
+            vec3 n = normalize(normalMatrix() * vertexNormal);
+            fragNormal = n;
+            // The sun's angle and the sky's share of the ambient, per vertex: the city's faces are flat, so
+            // they are the same at every pixel of a face, and software GL shades far fewer vertices than pixels.
+            fragSunUp = vec2(dot(n, -sunDir), n.y);
+            // The sun's projection is orthographic: no divide, and the position in the map interpolates exactly.
+            fragShadow = (lightVP * world).xyz * 0.5 + 0.5;
             gl_Position = matProjection * matView * world;
         }
         """;
@@ -61,13 +68,14 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
-        in vec4 fragShadow;
+        in vec2 fragSunUp;
+        in vec3 fragShadow;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
+        uniform int textured;
         uniform vec3 emission;
         uniform int lit;
-        uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
@@ -83,8 +91,7 @@ internal static class Shaders
 
         float sunVisibility(float ndl)
         {
-            if (shadowMode == 0) return 1.0;
-            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            vec3 p = fragShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowTexel * (1.5 + 3.0 * (1.0 - ndl));
             if (shadowMode == 1) return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
@@ -99,23 +106,28 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // Untextured materials (most of the city, coloured per vertex) skip the texture fetch.
+            vec4 base = colDiffuse * fragColor;
+            if (textured == 1) base *= texture(texture0, fragTexCoord);
             vec3 rgb = base.rgb;
             if (lit == 1)
             {
-                vec3 n = normalize(fragNormal);
                 // The mirror into GL space makes the engine's front faces GL's back faces.
-                if (gl_FrontFacing) n = -n;
-                float ndl = max(dot(n, -sunDir), 0.0);
-                vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                light += sunColor * ndl * (ndl > 0.0 ? sunVisibility(ndl) : 0.0);
-                for (int i = 0; i < MAX_POINTS; i++)
+                float side = gl_FrontFacing ? -1.0 : 1.0;
+                float ndl = max(side * fragSunUp.x, 0.0);
+                vec3 light = mix(ambientGround, ambientSky, clamp(side * fragSunUp.y * 0.5 + 0.5, 0.0, 1.0));
+                if (ndl > 0.0) light += sunColor * ndl * (shadowMode == 0 ? 1.0 : sunVisibility(ndl));
+                if (pointCount > 0)
                 {
-                    if (i >= pointCount) break;
-                    vec3 d = pointPosRange[i].xyz - fragPos;
-                    float dist = length(d);
-                    float fall = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
-                    light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
+                    vec3 n = normalize(fragNormal) * side;
+                    for (int i = 0; i < MAX_POINTS; i++)
+                    {
+                        if (i >= pointCount) break;
+                        vec3 d = pointPosRange[i].xyz - fragPos;
+                        float dist = length(d);
+                        float fall = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
+                        light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
+                    }
                 }
                 rgb *= light;
             }
@@ -154,7 +166,7 @@ internal static class Shaders
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.9999, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 

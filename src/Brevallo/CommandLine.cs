@@ -36,6 +36,7 @@ public static class CommandLine
         });
         var animDemo = new Option<bool>("--anim-demo") { Description = "show a line-up of people in their animation states" };
         var placeholder = new Option<bool>("--placeholder") { Description = "show the renderer's test scene instead of the game" };
+        var scene = new Option<StartScene>("--scene") { Description = "the scene to start in: boot (the default), menu or game" };
         var debug = new Option<bool>("--debug") { Description = "developer keys, such as R to wipe every setting" };
 
         foreach (var size in new[] { width, height })
@@ -46,7 +47,7 @@ public static class CommandLine
 
         var root = new RootCommand("Brevallo, an open-world city game")
         {
-            width, height, fullscreen, seed, headless, frames, screenshot, fly, camera, quality, noShadows, stats, uiDemo, animDemo, placeholder, debug, script,
+            width, height, fullscreen, seed, headless, frames, screenshot, fly, camera, quality, noShadows, stats, uiDemo, animDemo, placeholder, scene, debug, script,
         };
         root.Validators.Add(r =>
         {
@@ -70,6 +71,7 @@ public static class CommandLine
             UiDemo = r.GetValue(uiDemo),
             AnimDemo = r.GetValue(animDemo),
             Placeholder = r.GetValue(placeholder),
+            Scene = r.GetValue(scene),
             Script = r.GetValue(script),
             Debug = r.GetValue(debug),
         }));

@@ -13,4 +13,15 @@ public static class GameScenes
         if (options.Placeholder) return [new PlaceholderScene(orbit: options.Camera is null && !options.Fly)];
         return Brevallo.Game.Scenes.GameScenes.All(options.Seed ?? Brevallo.Game.Scenes.GameScene.DefaultSeed);
     }
+
+    /// <summary>The build index the run starts at: the boot scene, unless the game's own scenes were asked to start later.</summary>
+    public static int FirstIndex(LaunchOptions options) =>
+        options.UiDemo || options.Placeholder ? 0 : options.Scene switch
+        {
+            StartScene.Menu => MenuIndex,
+            StartScene.Game => GameIndex,
+            _ => 0,
+        };
+
+    const int MenuIndex = 1, GameIndex = 2;
 }

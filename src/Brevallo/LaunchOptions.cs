@@ -18,9 +18,13 @@ public sealed record LaunchOptions
     public bool UiDemo { get; init; }
     public bool AnimDemo { get; init; }
     public bool Placeholder { get; init; }
+    public StartScene Scene { get; init; }
     public string? Script { get; init; }
     public bool Debug { get; init; }
 }
+
+/// <summary>The scene a run starts in; the game scene at once skips boot and menu, for benches and screenshots.</summary>
+public enum StartScene { Boot, Menu, Game }
 
 /// <summary>A camera placed by hand: position in metres, yaw and pitch in degrees (positive pitch looks down).</summary>
 public readonly record struct CameraPose(Vector3 Position, float Yaw, float Pitch)

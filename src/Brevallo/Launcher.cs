@@ -22,7 +22,7 @@ public static class Launcher
     {
         var host = new HeadlessHost(scenes, HeadlessFrameTime, options.Seed) { ThrowOnErrors = false };
         Configure(host.Engine, options);
-        host.LoadFirstScene();
+        host.LoadFirstScene(GameScenes.FirstIndex(options));
         int frames = options.Frames ?? CommandLine.DefaultHeadlessFrames;
         var times = new FrameTimes();
         for (int i = 0; i < frames; i++)
@@ -56,7 +56,7 @@ public static class Launcher
             backend.Open();
             ConnectOsSide(engine);
             if (options.Script is { } script) InputScript.Parse(script, out _)!.Attach(engine);
-            engine.LoadFirstScene(0);
+            engine.LoadFirstScene(GameScenes.FirstIndex(options));
             backend.Run();
             if (options.Stats)
             {

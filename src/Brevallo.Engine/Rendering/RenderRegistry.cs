@@ -1,12 +1,13 @@
 namespace Brevallo.Engine;
 
-/// <summary>What one engine has to draw: its running cameras, renderers and lights.</summary>
+/// <summary>What one engine has to draw: its running cameras, renderers, lights, particles and texts in the world.</summary>
 public sealed class RenderRegistry
 {
     internal readonly List<Camera> cameras = [];
     internal readonly List<Renderer> renderers = [];
     internal readonly List<Light> lights = [];
     internal readonly List<ParticleSystem> particleSystems = [];
+    internal readonly List<TextMesh> textMeshes = [];
     internal readonly List<CaptureRequest> captures = [];
     int _cameraOrderVersion;
 
@@ -26,6 +27,7 @@ public sealed class RenderRegistry
     public IReadOnlyList<Renderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+    public IReadOnlyList<TextMesh> TextMeshes => textMeshes;
     public RenderSettings Settings { get; } = new();
 
     /// <summary>Reads back the drawn frame for screen captures; null without a window.</summary>

@@ -1,14 +1,26 @@
 namespace Brevallo.Development;
 
-/// <summary>Puts the main camera where the command line says and, when asked, gives it the flight controls.</summary>
+/// <summary>
+/// Puts the main camera where the command line says and, when asked, gives it the flight controls. Without flight
+/// the pose is held every frame just before drawing, so a game camera that follows its player or its look input
+/// still shows the asked view (benches and screenshots rely on it).
+/// </summary>
 public sealed class DevelopmentCamera(CameraPose? pose, bool fly) : EngineModule
 {
+    Camera? _camera;
+
     public override void OnSceneActivated(Scene scene)
     {
-        var camera = Camera.main ?? FindAnyCamera(scene);
-        if (camera is null) return;
-        if (pose is { } p) camera.transform.SetPositionAndRotation(p.Position, p.Rotation);
-        if (fly && camera.GetComponent<FlyCamera>() is null) camera.gameObject.AddComponent<FlyCamera>();
+        _camera = Camera.main ?? FindAnyCamera(scene);
+        if (_camera is null) return;
+        if (pose is { } p) _camera.transform.SetPositionAndRotation(p.Position, p.Rotation);
+        if (fly && _camera.GetComponent<FlyCamera>() is null) _camera.gameObject.AddComponent<FlyCamera>();
+    }
+
+    public override void OnRender()
+    {
+        if (fly || pose is not { } p || !_camera.Exists()) return;
+        _camera.transform.SetPositionAndRotation(p.Position, p.Rotation);
     }
 
     static Camera? FindAnyCamera(Scene scene)

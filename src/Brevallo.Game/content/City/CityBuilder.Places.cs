@@ -93,6 +93,7 @@ public sealed partial class CityBuilder
         flat.Box(fp.CenterAt(Slab + s.Height + 0.2f), new Vector3(fp.Width + 0.4f, 0.4f, fp.Depth + 0.4f), P.Metal, Faces.All);
         flat.Box(new Vector3(fp.CenterX, Slab + 3.2f, fp.MinZ - 0.7f), new Vector3(4f, 0.12f, 1.4f), P.Red, Faces.All);   // awning
         _chunks.At(fp, Slab, CitySurface.Glow).Box(new Vector3(fp.CenterX, Slab + 4.1f, fp.MinZ - 0.1f), new Vector3(6f, 1.1f, 0.2f), P.Yellow, Faces.All);
+        ShopSign(root.transform, new Vector3(fp.CenterX, Slab + 4.1f, fp.MinZ - 0.22f));
         SolidRect(fp, Slab + s.Height, Slab + s.Height + 0.4f);
         var room = fp.Inset(CityGenerator.ShopWall);
         float counterZ = s.Ammo[0].Position.Z;
@@ -127,6 +128,17 @@ public sealed partial class CityBuilder
             shop.grenades.Add(go);
         }
         _city.gunShop = shop;
+    }
+
+    /// <summary>The shop's name on its yellow board over the door, in both of the game's languages, facing the street.</summary>
+    static void ShopSign(Transform parent, Vector3 at)
+    {
+        var sign = new GameObject("Gun shop sign", parent).AddComponent<TextMesh>();
+        sign.transform.position = at;
+        sign.text = "GUN SHOP\n枪店";
+        sign.characterSize = 0.46f;
+        sign.lineSpacing = 1.05f;
+        sign.color = Color.FromHex("#1E2230");
     }
 
     void BuildHouses()

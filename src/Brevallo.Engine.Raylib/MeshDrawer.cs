@@ -1,0 +1,87 @@
+using Raylib_cs;
+
+namespace Brevallo.Engine.Raylib;
+
+/// <summary>
+/// Draws uploaded meshes through one of the renderer's programs with the fewest GL calls: the program, the view
+/// and projection are set once per pass, a model matrix only when it changes (the static city is all one
+/// matrix), and each draw is a vertex array bind and one draw call. Raylib's own mesh call sets every uniform,
+/// binds and unbinds every texture slot and switches the program for each mesh, which software GL pays for
+/// in state checks on every draw.
+/// </summary>
+internal sealed unsafe class MeshDrawer
+{
+    /// <summary>The texture unit the shadow map sits on while the lit programs draw; the colour texture uses unit 0.</summary>
+    public const int ShadowUnit = 1;
+
+    static readonly Vector4 White = Vector4.One;
+
+    ShaderProgram? _program;
+    Matrix4x4 _model;
+    bool _modelSet;
+    uint _texture;
+
+    public bool Active => _program is not null;
+
+    /// <summary>Starts a pass with <paramref name="program"/>; the matrices are in raylib's layout.</summary>
+    public void Begin(ShaderProgram program, Matrix4x4 view, Matrix4x4 projection, uint shadowTexture)
+    {
+        _program = program;
+        _modelSet = false;
+        _texture = uint.MaxValue;
+        Rlgl.EnableShader(program.Shader.Id);
+        Rlgl.SetUniformMatrix(program.Shader.Locs[(int)ShaderLocationIndex.MatrixView], view);
+        Rlgl.SetUniformMatrix(program.Shader.Locs[(int)ShaderLocationIndex.MatrixProjection], projection);
+        // Meshes without vertex colours read this value for the colour attribute.
+        var white = White;
+        int colorLoc = program.Shader.Locs[(int)ShaderLocationIndex.VertexColor];
+        if (colorLoc >= 0) Rlgl.SetVertexAttributeDefault(colorLoc, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        if (shadowTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(ShadowUnit);
+            Rlgl.EnableTexture(shadowTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    /// <summary>The colour texture of the next draws, bound only when it differs from the last one.</summary>
+    public void SetTexture(uint id)
+    {
+        if (id == _texture) return;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(id);
+        _texture = id;
+    }
+
+    public void Draw(GpuMesh gpu, in Matrix4x4 model, RenderStats stats)
+    {
+        var program = _program!;
+        if (!_modelSet || !model.Equals(_model))
+        {
+            Rlgl.SetUniformMatrix(program.Shader.Locs[(int)ShaderLocationIndex.MatrixModel], model);
+            int normalLoc = program.Shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+            if (normalLoc >= 0) Rlgl.SetUniformMatrix(normalLoc, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+            _model = model;
+            _modelSet = true;
+        }
+        var mesh = gpu.Mesh;
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        stats.DrawCalls++;
+        stats.Triangles += gpu.Triangles;
+    }
+
+    /// <summary>Ends the pass and leaves GL as raylib's own drawing expects it.</summary>
+    public void End()
+    {
+        if (_program is null) return;
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(ShadowUnit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _program = null;
+    }
+}
