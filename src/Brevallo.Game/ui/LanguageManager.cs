@@ -40,6 +40,7 @@ public sealed class LanguageManager : Behaviour
         Debug.Log(mLanguage + "=======================");
         foreach (var c in FindObjectsOfType<LanguageImageComponent>()) c.ChangLanguage(mLanguage);
         foreach (var c in FindObjectsOfType<LanguageTextComponent>()) c.ChangLanguage(mLanguage);
+        foreach (var c in FindObjectsOfType<LanguageTextMeshComponent>()) c.ChangLanguage(mLanguage);
     }
 
     void Update()

@@ -57,3 +57,23 @@ public class LanguageTests : IDisposable
         Assert.Equal(Language.Chinese, LanguageManager.mLanguage);
     }
 }
+
+public class SignLanguageTests : IDisposable
+{
+    public void Dispose() => GameStatics.Reset();
+
+    [Theory]
+    [InlineData(Language.Chinese, "枪店")]
+    [InlineData(Language.English, "GUN SHOP")]
+    public void Signs_in_the_world_follow_the_language(Language language, string shown)
+    {
+        GameStatics.Reset();
+        LanguageManager.mLanguage = language;
+        Brevallo.Game.Content.City? city = null;
+        var host = new HeadlessHost([new SceneBuilder("city", _ =>
+            city = Brevallo.Game.Content.CityBuilder.Build(Brevallo.Game.Content.CityGenerator.Generate(1)))]);
+        host.LoadFirstScene(0);
+        var sign = city!.root.transform.FindDeep("Gun shop sign")!.GetComponent<TextMesh>()!;
+        Assert.Equal(shown, sign.text);
+    }
+}

@@ -133,9 +133,13 @@ public sealed partial class CityBuilder
     /// <summary>The shop's name on its yellow board over the door, in both of the game's languages, facing the street.</summary>
     static void ShopSign(Transform parent, Vector3 at)
     {
-        var sign = new GameObject("Gun shop sign", parent).AddComponent<TextMesh>();
+        var go = new GameObject("Gun shop sign", parent);
+        var sign = go.AddComponent<TextMesh>();
         sign.transform.position = at;
-        sign.text = "GUN SHOP\n枪店";
+        sign.text = "GUN SHOP";
+        var words = go.AddComponent<UI.LanguageTextMeshComponent>();
+        words.ChineseText = "枪店";
+        words.EnglishText = "GUN SHOP";
         sign.characterSize = 0.46f;
         sign.lineSpacing = 1.05f;
         sign.color = Color.FromHex("#1E2230");
