@@ -103,8 +103,12 @@ public static class HudBuilder
         var pause = UiFactory.Button(hud, "PauseButton", "II", Top, new Vector2(200f, -40f), new Vector2(84f, 70f), Glass);
         pause.onClick.AddListener(ui.PauseGame);
 
-        var ammo = UiFactory.Panel(hud, "Ammo", TopRight, new Vector2(-380f, -40f), new Vector2(230f, 70f), Glass);
-        ui.bulletCountText = Label(ammo.transform, "Count", "∞", 42, Color.white);
+        var ammo = UiFactory.Panel(hud, "Ammo", TopRight, new Vector2(-380f, -40f), new Vector2(300f, 70f), Glass);
+        var icon = UiFactory.Rect(ammo.transform, "WeaponIcon", Left, new Vector2(12f, 0f), new Vector2(112f, 56f));
+        icon.gameObject.AddComponent<RawImage>().raycastTarget = false;
+        icon.gameObject.AddComponent<WeaponIcon>();
+        ui.bulletCountText = Label(ammo.transform, "Count", "∞", 42, Color.white, TextAnchor.MiddleRight);
+        ui.bulletCountText.rectTransform.offset(new Vector2(-20f, 0f));
         ui.bulletCountText.bold = true;
 
         ui.fps = Label(UiFactory.Rect(hud, "FPS", TopLeft, new Vector2(520f, -40f), new Vector2(160f, 44f)), "Text", "", 30, Gold, TextAnchor.MiddleLeft);
