@@ -43,14 +43,15 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         var rig = PlayerBuilder.Build(city.playerStart, mixer.masterGroup);
         yield return 0.8f;
 
-        Managers(city, rig, mixer);
+        var hub = Managers(city, rig, mixer);
         var hud = HudBuilder.Build(city.mapTexture, CityMap.PictureSize(layout));
+        hub.MarkerPin = hud.Manager.marker?.gameObject;
         rig.Shooter.Firetouch = hud.Fire;
         Station(city, hud);
         yield return 1f;
     }
 
-    static void Managers(City city, PlayerBuilder.Rig rig, AudioMixer mixer)
+    static GameManager Managers(City city, PlayerBuilder.Rig rig, AudioMixer mixer)
     {
         var go = new GameObject("Managers");
         go.SetActive(false);
@@ -84,6 +85,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         Effects.Attach(fx);
         go.SetActive(true);
         _ = rig;
+        return hub;
     }
 
     static readonly Vector3 StationSize = new(12f, 3f, 22f);

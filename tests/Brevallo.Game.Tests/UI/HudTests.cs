@@ -1,3 +1,4 @@
+using Brevallo.Game.Player;
 using Brevallo.Game.Ads;
 using Brevallo.Game.Core;
 using Brevallo.Game.Economy;
@@ -153,5 +154,39 @@ public class HudTests : GameSceneTest
         StepSeconds(0.5f);
         Assert.Same(Hub.O_Lambo, Hub.OrderedCar);
         Assert.Equal(cars + 1, EngineObject.FindObjectsOfType<Vehicles.MobileInputGet>().Length);
+    }
+}
+
+public class MapTests : GameSceneTest
+{
+    UIManager Hud => UIManager.Instance!;
+
+    [Fact]
+    public void Opening_the_map_stops_time_and_centres_it_on_the_player()
+    {
+        Player.transform.position = new Vector3(100f, Player.transform.position.Y, 50f);
+        Hud.OpenMap(true);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(new Vector2(-340f, -170f), Hud.mapImage!.anchoredPosition);
+        var arrow = Hud.mapPlayerPos!.anchoredPosition;
+        Assert.Equal(42.8f, arrow.X, 3);
+        Assert.Equal(21.4f, arrow.Y, 3);
+        Hud.OpenMap(false);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void A_pin_on_the_map_stands_the_marker_in_the_world_and_reaching_it_removes_both()
+    {
+        Hud.OpenMap(true);
+        Hud.marker!.anchoredPosition = new Vector2(42.8f, -42.8f);
+        Hud.PlaceMarkerOnWorld(new Vector2(Hud.marker.position.X, Hud.marker.position.Y));
+        var at = Hub.worldMarker!.transform.position;
+        Assert.Equal(100f, at.X, 1);
+        Assert.Equal(-100f, at.Z, 1);
+        Assert.True(Hud.marker.gameObject.activeSelf);
+        Hub.ActivateMarker(false);
+        Assert.False(Hud.marker.gameObject.activeSelf);
+        Assert.False(Hub.worldMarker.activeSelf);
     }
 }
