@@ -102,9 +102,11 @@ public sealed class Camera : Behaviour
         s.Z);
 
     /// <summary>Whether any part of the box lies inside the view volume.</summary>
-    public bool SeesBounds(Bounds b)
+    public bool SeesBounds(Bounds b) => SeesBounds(b, worldToCameraMatrix);
+
+    /// <summary>The same test with the view matrix worked out once by the caller (one per camera per frame).</summary>
+    internal bool SeesBounds(Bounds b, in Matrix4x4 view)
     {
-        var view = worldToCameraMatrix;
         var c = Vector3.Transform(b.center, view);
         // Radius of the box's bounding sphere keeps the test cheap and conservative.
         float r = b.extents.Length();

@@ -10,6 +10,7 @@ public sealed class RenderRegistry
     internal readonly List<TextMesh> textMeshes = [];
     internal readonly List<CaptureRequest> captures = [];
     int _cameraOrderVersion;
+    Matrix4x4[] _views = new Matrix4x4[4];
 
     public IReadOnlyList<Camera> Cameras
     {
@@ -42,6 +43,8 @@ public sealed class RenderRegistry
     internal void UpdateVisibility(Engine engine)
     {
         var cams = Cameras;
+        if (_views.Length < cams.Count) _views = new Matrix4x4[cams.Count * 2];
+        for (int k = 0; k < cams.Count; k++) _views[k] = cams[k].worldToCameraMatrix;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -50,8 +53,11 @@ public sealed class RenderRegistry
             {
                 var b = r.bounds;
                 int bit = 1 << r.gameObject.layer;
-                foreach (var c in cams)
-                    if ((c.cullingMask & bit) != 0 && c.SeesBounds(b)) { seen = true; break; }
+                for (int k = 0; k < cams.Count; k++)
+                {
+                    var c = cams[k];
+                    if ((c.cullingMask & bit) != 0 && c.SeesBounds(b, _views[k])) { seen = true; break; }
+                }
             }
             if (seen == r.isVisible) continue;
             r.isVisible = seen;
