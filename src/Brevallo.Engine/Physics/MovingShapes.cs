@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 
@@ -15,6 +16,7 @@ internal interface IShapeVisitor
 /// The world marks it stale whenever something may have moved (a step, a teleport, a change of shapes), and the
 /// next query builds it again; the tests at its leaves are Jitter's own, on the shapes' live poses.
 /// </summary>
+[SkipLocalsInit]
 internal sealed class MovingShapes
 {
     const int LeafSize = 2;

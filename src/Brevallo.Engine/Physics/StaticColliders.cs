@@ -55,6 +55,7 @@ internal interface IStaticVisitor
 /// goes waits in a short list, or is skipped, until the next rebuild; one that moves refits the tree; one that
 /// keeps moving leaves, and the world queries it with the moving bodies.
 /// </summary>
+[SkipLocalsInit]
 internal sealed class StaticColliders
 {
     const int LeafSize = 4;
@@ -78,6 +79,11 @@ internal sealed class StaticColliders
     Vector3[] _min = [];
     Vector3[] _max = [];
     int[] _order = [];
+    /// <summary>
+    /// The built entries' world boxes in tree order, 32 bytes each, so a leaf tests its items' boxes before any
+    /// exact test without reading the much larger entries.
+    /// </summary>
+    BoxTreeNode[] _boxes = [];
 
     public int Count => _count - _dead;
 
@@ -240,8 +246,8 @@ internal sealed class StaticColliders
         {
             for (int i = 0; i < _built; i++)
             {
-                _min[i] = _entries[i].Min;
-                _max[i] = _entries[i].Max;
+                _min[i] = _boxes[i].Min = _entries[i].Min;
+                _max[i] = _boxes[i].Max = _entries[i].Max;
             }
             BoxTreeBuilder.Refit(_nodes, _nodeCount, _min, _max);
             _refit = false;
@@ -262,6 +268,7 @@ internal sealed class StaticColliders
             _min = new Vector3[size];
             _max = new Vector3[size];
             _order = new int[size];
+            _boxes = new BoxTreeNode[size];
         }
         for (int i = 0; i < live; i++)
         {
@@ -277,8 +284,8 @@ internal sealed class StaticColliders
         {
             sorted[i] = _entries[_order[i]];
             sorted[i].Collider!.staticEntry = i;
-            _min[i] = sorted[i].Min;
-            _max[i] = sorted[i].Max;
+            _min[i] = _boxes[i].Min = sorted[i].Min;
+            _max[i] = _boxes[i].Max = sorted[i].Max;
         }
         Array.Clear(_entries, 0, live);
         _spare = _entries;
@@ -304,6 +311,7 @@ internal sealed class StaticColliders
         if (_nodeCount > 0 && BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(_nodes[0]) - g, BoxTreeBuilder.MaxOf(_nodes[0]) + g, o, inverse, reach, out _))
         {
             var nodes = _nodes;
+            var boxes = _boxes;
             Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
             int top = 0;
             stack[top++] = 0;
@@ -313,7 +321,11 @@ internal sealed class StaticColliders
                 if (node.IsLeaf)
                 {
                     for (int i = node.Start; i < node.Start + node.Count; i++)
+                    {
+                        ref readonly var box = ref boxes[i];
+                        if (!BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(box) - g, BoxTreeBuilder.MaxOf(box) + g, o, inverse, reach, out _)) continue;
                         if (entries[i].Collider is not null && visitor.Visit(ref entries[i], ref reach)) return;
+                    }
                     continue;
                 }
                 int left = node.Start;

@@ -16,6 +16,7 @@ internal interface ITriangleVisitor
 /// exactly (front faces only, like Jitter's triangle shapes), casts and overlaps get the few a shape can touch.
 /// Built once per triangle mesh, so it lasts as long as the collider's shapes.
 /// </summary>
+[SkipLocalsInit]
 internal sealed class TriangleTree
 {
     /// <summary>A triangle as its first corner and its two edges from there; the front is the side e1 × e2 faces.</summary>
