@@ -75,6 +75,7 @@ internal sealed class StaticColliders
 
     BoxTreeNode[] _nodes = [];
     int _nodeCount;
+    readonly WideBoxTree _wide = new();
     readonly BoxTreeBuilder _builder = new();
     Vector3[] _min = [];
     Vector3[] _max = [];
@@ -250,6 +251,7 @@ internal sealed class StaticColliders
                 _max[i] = _boxes[i].Max = _entries[i].Max;
             }
             BoxTreeBuilder.Refit(_nodes, _nodeCount, _min, _max);
+            _wide.Build(_nodes, _nodeCount);
             _refit = false;
         }
     }
@@ -276,6 +278,7 @@ internal sealed class StaticColliders
             _max[i] = _entries[i].Max;
         }
         _nodeCount = _builder.Build(live, _min, _max, _order, ref _nodes, LeafSize);
+        _wide.Build(_nodes, _nodeCount);
 
         // Entries take the leaf order, so a leaf's run of items is a run of entries.
         if (_spare.Length != _entries.Length) _spare = new StaticEntry[_entries.Length];
@@ -308,47 +311,22 @@ internal sealed class StaticColliders
         var o = origin.AsVector128();
         var g = grow.AsVector128();
         var entries = _entries;
-        if (_nodeCount > 0 && BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(_nodes[0]) - g, BoxTreeBuilder.MaxOf(_nodes[0]) + g, o, inverse, reach, out _))
+        if (_wide.Count > 0)
         {
             var nodes = _nodes;
             var boxes = _boxes;
-            Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
-            int top = 0;
-            stack[top++] = 0;
-            while (top > 0)
+            Span<int> stack = stackalloc int[WideBoxTree.StackSize];
+            Span<float> enter = stackalloc float[WideBoxTree.StackSize];
+            var walk = new WideBoxTree.Walk(_wide, origin, BoxTreeBuilder.Inverse(direction), grow, stack, enter);
+            while (walk.Next(reach, out int leaf))
             {
-                ref readonly var node = ref nodes[stack[--top]];
-                if (node.IsLeaf)
+                ref readonly var node = ref nodes[leaf];
+                for (int i = node.Start; i < node.Start + node.Count; i++)
                 {
-                    for (int i = node.Start; i < node.Start + node.Count; i++)
-                    {
-                        ref readonly var box = ref boxes[i];
-                        if (!BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(box) - g, BoxTreeBuilder.MaxOf(box) + g, o, inverse, reach, out _)) continue;
-                        if (entries[i].Collider is not null && visitor.Visit(ref entries[i], ref reach)) return;
-                    }
-                    continue;
+                    ref readonly var box = ref boxes[i];
+                    if (!BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(box) - g, BoxTreeBuilder.MaxOf(box) + g, o, inverse, reach, out _)) continue;
+                    if (entries[i].Collider is not null && visitor.Visit(ref entries[i], ref reach)) return;
                 }
-                int left = node.Start;
-                ref readonly var a = ref nodes[left];
-                ref readonly var b = ref nodes[left + 1];
-                bool hitA = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(a) - g, BoxTreeBuilder.MaxOf(a) + g, o, inverse, reach, out float enterA);
-                bool hitB = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(b) - g, BoxTreeBuilder.MaxOf(b) + g, o, inverse, reach, out float enterB);
-                if (hitA && hitB)
-                {
-                    // The nearer child goes on top, so its hits shorten the ray before the farther one is opened.
-                    if (enterA <= enterB)
-                    {
-                        stack[top++] = left + 1;
-                        stack[top++] = left;
-                    }
-                    else
-                    {
-                        stack[top++] = left;
-                        stack[top++] = left + 1;
-                    }
-                }
-                else if (hitA) stack[top++] = left;
-                else if (hitB) stack[top++] = left + 1;
             }
         }
         for (int i = _built; i < _count; i++)
