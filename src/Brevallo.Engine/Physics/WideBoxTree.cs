@@ -166,6 +166,7 @@ internal sealed class WideBoxTree
         }
 
         /// <summary>The next binary leaf whose box the ray enters nearer than <paramref name="reach"/>; false when none is left.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Next(float reach, out int leaf)
         {
             var stack = _stack;
