@@ -307,7 +307,8 @@ internal sealed class StaticColliders
         where TVisitor : struct, IStaticVisitor
     {
         Prepare();
-        var inverse = BoxTreeBuilder.InverseLanes(direction);
+        var inverse3 = BoxTreeBuilder.Inverse(direction);
+        var inverse = inverse3.AsVector128Unsafe().WithElement(3, 0f);
         var o = origin.AsVector128();
         var g = grow.AsVector128();
         var entries = _entries;
@@ -317,7 +318,7 @@ internal sealed class StaticColliders
             var boxes = _boxes;
             Span<int> stack = stackalloc int[WideBoxTree.StackSize];
             Span<float> enter = stackalloc float[WideBoxTree.StackSize];
-            var walk = new WideBoxTree.Walk(_wide, origin, BoxTreeBuilder.Inverse(direction), grow, stack, enter);
+            var walk = new WideBoxTree.Walk(_wide, origin, inverse3, grow, stack, enter);
             while (walk.Next(reach, out int leaf))
             {
                 ref readonly var node = ref nodes[leaf];

@@ -138,27 +138,29 @@ internal sealed class WideBoxTree
         readonly Span<int> _stack;
         readonly Span<float> _enter;
         int _top;
-        readonly Vector128<float> _ox, _oy, _oz, _ix, _iy, _iz, _gx, _gy, _gz;
+        // The origin less the growth for the low sides, plus it for the high sides, so a node's test grows no box.
+        readonly Vector128<float> _lowX, _lowY, _lowZ, _highX, _highY, _highZ, _ix, _iy, _iz;
 
         /// <summary>
         /// Starts a walk; <paramref name="stack"/> and <paramref name="enter"/> hold <see cref="StackSize"/> entries.
         /// Boxes are grown by <paramref name="grow"/>; <paramref name="inverse"/> is the nudged 1 / direction.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Walk(WideBoxTree tree, Vector3 origin, Vector3 inverse, Vector3 grow, Span<int> stack, Span<float> enter)
         {
             _nodes = tree._nodes;
             _stack = stack;
             _enter = enter;
             _top = 0;
-            _ox = Vector128.Create(origin.X);
-            _oy = Vector128.Create(origin.Y);
-            _oz = Vector128.Create(origin.Z);
+            _lowX = Vector128.Create(origin.X + grow.X);
+            _lowY = Vector128.Create(origin.Y + grow.Y);
+            _lowZ = Vector128.Create(origin.Z + grow.Z);
+            _highX = Vector128.Create(origin.X - grow.X);
+            _highY = Vector128.Create(origin.Y - grow.Y);
+            _highZ = Vector128.Create(origin.Z - grow.Z);
             _ix = Vector128.Create(inverse.X);
             _iy = Vector128.Create(inverse.Y);
             _iz = Vector128.Create(inverse.Z);
-            _gx = Vector128.Create(grow.X);
-            _gy = Vector128.Create(grow.Y);
-            _gz = Vector128.Create(grow.Z);
             if (tree._count == 0) return;
             stack[0] = 0;
             enter[0] = 0f;
@@ -169,51 +171,67 @@ internal sealed class WideBoxTree
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Next(float reach, out int leaf)
         {
+            const int Nothing = int.MinValue;
             var stack = _stack;
             var enter = _enter;
-            while (_top > 0)
+            int top = _top;
+            var reachV = Vector128.Create(reach);
+            while (top > 0)
             {
-                int entry = stack[--_top];
+                int entry = stack[--top];
                 // Entries wait with where the ray enters them; one that a hit found since has moved past is dropped.
-                if (enter[_top] > reach) continue;
-                if (entry < 0)
+                if (enter[top] > reach) continue;
+                while (entry >= 0)
                 {
-                    leaf = ~entry;
-                    return true;
-                }
-                ref readonly var n = ref _nodes[entry];
-                var reachV = Vector128.Create(reach);
-                var x1 = (n.MinX - _gx - _ox) * _ix;
-                var x2 = (n.MaxX + _gx - _ox) * _ix;
-                var y1 = (n.MinY - _gy - _oy) * _iy;
-                var y2 = (n.MaxY + _gy - _oy) * _iy;
-                var z1 = (n.MinZ - _gz - _oz) * _iz;
-                var z2 = (n.MaxZ + _gz - _oz) * _iz;
-                var near = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(x1, x2), Vector128.MinNative(y1, y2)),
-                    Vector128.MaxNative(Vector128.MinNative(z1, z2), Vector128<float>.Zero));
-                var far = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(x1, x2), Vector128.MaxNative(y1, y2)),
-                    Vector128.MinNative(Vector128.MaxNative(z1, z2), reachV));
-                uint mask = Vector128.LessThanOrEqual(near, far).ExtractMostSignificantBits();
-                if (mask == 0) continue;
-                int first = _top;
-                while (mask != 0)
-                {
-                    int k = BitOperations.TrailingZeroCount(mask);
-                    mask &= mask - 1;
-                    float t = near.GetElement(k);
-                    int c = n.Child.GetElement(k);
-                    // Insertion keeps the pushed run sorted far to near, so the nearest child is on top.
-                    int j = _top++;
-                    while (j > first && enter[j - 1] < t)
+                    ref readonly var n = ref _nodes[entry];
+                    var x1 = (n.MinX - _lowX) * _ix;
+                    var x2 = (n.MaxX - _highX) * _ix;
+                    var y1 = (n.MinY - _lowY) * _iy;
+                    var y2 = (n.MaxY - _highY) * _iy;
+                    var z1 = (n.MinZ - _lowZ) * _iz;
+                    var z2 = (n.MaxZ - _highZ) * _iz;
+                    var near = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(x1, x2), Vector128.MinNative(y1, y2)),
+                        Vector128.MaxNative(Vector128.MinNative(z1, z2), Vector128<float>.Zero));
+                    var far = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(x1, x2), Vector128.MaxNative(y1, y2)),
+                        Vector128.MinNative(Vector128.MaxNative(z1, z2), reachV));
+                    uint mask = Vector128.LessThanOrEqual(near, far).ExtractMostSignificantBits();
+                    if (mask == 0)
                     {
-                        stack[j] = stack[j - 1];
-                        enter[j] = enter[j - 1];
-                        j--;
+                        entry = Nothing;
+                        break;
                     }
-                    stack[j] = c;
-                    enter[j] = t;
+                    if ((mask & (mask - 1)) == 0)
+                    {
+                        // One child met: go straight down to it, with no trip through the stack.
+                        entry = n.Child.GetElement(BitOperations.TrailingZeroCount(mask));
+                        continue;
+                    }
+                    int first = top;
+                    while (mask != 0)
+                    {
+                        int k = BitOperations.TrailingZeroCount(mask);
+                        mask &= mask - 1;
+                        float t = near.GetElement(k);
+                        int c = n.Child.GetElement(k);
+                        // Insertion keeps the pushed run sorted far to near, so the nearest child is on top.
+                        int j = top++;
+                        while (j > first && enter[j - 1] < t)
+                        {
+                            stack[j] = stack[j - 1];
+                            enter[j] = enter[j - 1];
+                            j--;
+                        }
+                        stack[j] = c;
+                        enter[j] = t;
+                    }
+                    entry = stack[--top];
                 }
+                if (entry == Nothing) continue;
+                _top = top;
+                leaf = ~entry;
+                return true;
             }
+            _top = top;
             leaf = -1;
             return false;
         }
