@@ -22,6 +22,7 @@ public sealed class PhysicsBench : IBench
     const float Step = 0.02f;
     const int GameCitySeed = 1;
     const int WarmUpRounds = 5;
+    const double WarmUpSeconds = 1.5;
 
     public void Run(BenchOptions options)
     {
@@ -106,7 +107,10 @@ public sealed class PhysicsBench : IBench
         Physics.Raycast(origins[0], directions[0], out _, RayLength);
         double firstQuery = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         // Warm-up rounds let the JIT finish optimising the query code, as it has in a game that has been running.
-        for (int round = 0; round < WarmUpRounds; round++)
+        // The JIT waits until no new code has been compiled for a while before it optimises what runs hot, so a
+        // handful of rounds can end before that; warming up for a fixed time gets there on any machine.
+        long warmUp = Stopwatch.GetTimestamp();
+        for (int round = 0; round < WarmUpRounds || Stopwatch.GetElapsedTime(warmUp).TotalSeconds < WarmUpSeconds; round++)
             for (int i = 0; i < origins.Length; i++) Physics.Raycast(origins[i], directions[i], out _, RayLength);
         long allocated = 0;
         for (int round = 0; round < (options.Quick ? 10 : 40); round++)

@@ -277,9 +277,6 @@ internal sealed class BoxTreeBuilder
     public static Vector128<float> MaxOf(in BoxTreeNode node) =>
         Vector128.LoadUnsafe(ref Unsafe.As<Vector3, float>(ref Unsafe.AsRef(in node.Max))) & Vector128.Create(-1, -1, -1, 0).AsSingle();
 
-    /// <summary>The ray's inverse direction with the fourth lane 0, as the register slab test wants it.</summary>
-    public static Vector128<float> InverseLanes(Vector3 direction) => Inverse(direction).AsVector128Unsafe().WithElement(3, 0f);
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Overlaps(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
         minA.X <= maxB.X && minA.Y <= maxB.Y && minA.Z <= maxB.Z && maxA.X >= minB.X && maxA.Y >= minB.Y && maxA.Z >= minB.Z;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 
@@ -15,6 +16,7 @@ internal interface IShapeVisitor
 /// The world marks it stale whenever something may have moved (a step, a teleport, a change of shapes), and the
 /// next query builds it again; the tests at its leaves are Jitter's own, on the shapes' live poses.
 /// </summary>
+[SkipLocalsInit]
 internal sealed class MovingShapes
 {
     const int LeafSize = 2;
@@ -29,6 +31,7 @@ internal sealed class MovingShapes
     int _count;
     BoxTreeNode[] _nodes = [];
     int _nodeCount;
+    readonly WideBoxTree _wide = new();
     readonly BoxTreeBuilder _builder = new();
 
     public bool Stale { get; set; } = true;
@@ -67,6 +70,7 @@ internal sealed class MovingShapes
             _max[i] = box.Max.ToV();
         }
         _nodeCount = _builder.Build(_count, _min, _max, _order, ref _nodes, LeafSize);
+        _wide.Build(_nodes, _nodeCount);
         for (int i = 0; i < _count; i++)
         {
             _sortedShapes[i] = _shapes[_order[i]];
@@ -82,43 +86,15 @@ internal sealed class MovingShapes
         where TVisitor : struct, IShapeVisitor
     {
         if (_nodeCount == 0) return;
-        var inverse = BoxTreeBuilder.InverseLanes(direction);
-        var o = origin.AsVector128();
-        var g = grow.AsVector128();
         var nodes = _nodes;
-        if (!BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(nodes[0]) - g, BoxTreeBuilder.MaxOf(nodes[0]) + g, o, inverse, reach, out _)) return;
-        Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
-        int top = 0;
-        stack[top++] = 0;
-        while (top > 0)
+        Span<int> stack = stackalloc int[WideBoxTree.StackSize];
+        Span<float> enter = stackalloc float[WideBoxTree.StackSize];
+        var walk = new WideBoxTree.Walk(_wide, origin, BoxTreeBuilder.Inverse(direction), grow, stack, enter);
+        while (walk.Next(reach, out int leaf))
         {
-            ref readonly var node = ref nodes[stack[--top]];
-            if (node.IsLeaf)
-            {
-                for (int i = node.Start; i < node.Start + node.Count; i++)
-                    if (visitor.Visit(_sortedShapes[i], _sortedColliders[i], ref reach)) return;
-                continue;
-            }
-            int left = node.Start;
-            ref readonly var a = ref nodes[left];
-            ref readonly var b = ref nodes[left + 1];
-            bool hitA = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(a) - g, BoxTreeBuilder.MaxOf(a) + g, o, inverse, reach, out float enterA);
-            bool hitB = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(b) - g, BoxTreeBuilder.MaxOf(b) + g, o, inverse, reach, out float enterB);
-            if (hitA && hitB)
-            {
-                if (enterA <= enterB)
-                {
-                    stack[top++] = left + 1;
-                    stack[top++] = left;
-                }
-                else
-                {
-                    stack[top++] = left;
-                    stack[top++] = left + 1;
-                }
-            }
-            else if (hitA) stack[top++] = left;
-            else if (hitB) stack[top++] = left + 1;
+            ref readonly var node = ref nodes[leaf];
+            for (int i = node.Start; i < node.Start + node.Count; i++)
+                if (visitor.Visit(_sortedShapes[i], _sortedColliders[i], ref reach)) return;
         }
     }
 

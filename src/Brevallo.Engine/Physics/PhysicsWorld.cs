@@ -13,8 +13,14 @@ namespace Brevallo.Engine;
 /// </summary>
 internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
 {
-    [ThreadStatic] static Engine? _cachedEngine;
-    [ThreadStatic] static PhysicsWorld? _cachedWorld;
+    /// <summary>The engine this thread last asked for, with its physics; one thread-static read serves both.</summary>
+    sealed class CurrentCache
+    {
+        public Engine? Engine;
+        public PhysicsWorld? World;
+    }
+
+    [ThreadStatic] static CurrentCache? _cache;
 
     /// <summary>The physics of the engine running on this thread.</summary>
     public static PhysicsWorld Current
@@ -22,12 +28,13 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         get
         {
             var engine = Engine.Current;
-            if (!ReferenceEquals(engine, _cachedEngine))
+            var cache = _cache ??= new CurrentCache();
+            if (!ReferenceEquals(engine, cache.Engine))
             {
-                _cachedWorld = engine.GetModule<PhysicsWorld>() ?? throw new InvalidOperationException("this engine has no physics");
-                _cachedEngine = engine;
+                cache.World = engine.GetModule<PhysicsWorld>() ?? throw new InvalidOperationException("this engine has no physics");
+                cache.Engine = engine;
             }
-            return _cachedWorld!;
+            return cache.World!;
         }
     }
 

@@ -55,6 +55,7 @@ internal interface IStaticVisitor
 /// goes waits in a short list, or is skipped, until the next rebuild; one that moves refits the tree; one that
 /// keeps moving leaves, and the world queries it with the moving bodies.
 /// </summary>
+[SkipLocalsInit]
 internal sealed class StaticColliders
 {
     const int LeafSize = 4;
@@ -74,10 +75,16 @@ internal sealed class StaticColliders
 
     BoxTreeNode[] _nodes = [];
     int _nodeCount;
+    readonly WideBoxTree _wide = new();
     readonly BoxTreeBuilder _builder = new();
     Vector3[] _min = [];
     Vector3[] _max = [];
     int[] _order = [];
+    /// <summary>
+    /// The built entries' world boxes in tree order, 32 bytes each, so a leaf tests its items' boxes before any
+    /// exact test without reading the much larger entries.
+    /// </summary>
+    BoxTreeNode[] _boxes = [];
 
     public int Count => _count - _dead;
 
@@ -240,10 +247,11 @@ internal sealed class StaticColliders
         {
             for (int i = 0; i < _built; i++)
             {
-                _min[i] = _entries[i].Min;
-                _max[i] = _entries[i].Max;
+                _min[i] = _boxes[i].Min = _entries[i].Min;
+                _max[i] = _boxes[i].Max = _entries[i].Max;
             }
             BoxTreeBuilder.Refit(_nodes, _nodeCount, _min, _max);
+            _wide.Build(_nodes, _nodeCount);
             _refit = false;
         }
     }
@@ -262,6 +270,7 @@ internal sealed class StaticColliders
             _min = new Vector3[size];
             _max = new Vector3[size];
             _order = new int[size];
+            _boxes = new BoxTreeNode[size];
         }
         for (int i = 0; i < live; i++)
         {
@@ -269,6 +278,7 @@ internal sealed class StaticColliders
             _max[i] = _entries[i].Max;
         }
         _nodeCount = _builder.Build(live, _min, _max, _order, ref _nodes, LeafSize);
+        _wide.Build(_nodes, _nodeCount);
 
         // Entries take the leaf order, so a leaf's run of items is a run of entries.
         if (_spare.Length != _entries.Length) _spare = new StaticEntry[_entries.Length];
@@ -277,8 +287,8 @@ internal sealed class StaticColliders
         {
             sorted[i] = _entries[_order[i]];
             sorted[i].Collider!.staticEntry = i;
-            _min[i] = sorted[i].Min;
-            _max[i] = sorted[i].Max;
+            _min[i] = _boxes[i].Min = sorted[i].Min;
+            _max[i] = _boxes[i].Max = sorted[i].Max;
         }
         Array.Clear(_entries, 0, live);
         _spare = _entries;
@@ -297,46 +307,27 @@ internal sealed class StaticColliders
         where TVisitor : struct, IStaticVisitor
     {
         Prepare();
-        var inverse = BoxTreeBuilder.InverseLanes(direction);
+        var inverse3 = BoxTreeBuilder.Inverse(direction);
+        var inverse = inverse3.AsVector128Unsafe().WithElement(3, 0f);
         var o = origin.AsVector128();
         var g = grow.AsVector128();
         var entries = _entries;
-        if (_nodeCount > 0 && BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(_nodes[0]) - g, BoxTreeBuilder.MaxOf(_nodes[0]) + g, o, inverse, reach, out _))
+        if (_wide.Count > 0)
         {
             var nodes = _nodes;
-            Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
-            int top = 0;
-            stack[top++] = 0;
-            while (top > 0)
+            var boxes = _boxes;
+            Span<int> stack = stackalloc int[WideBoxTree.StackSize];
+            Span<float> enter = stackalloc float[WideBoxTree.StackSize];
+            var walk = new WideBoxTree.Walk(_wide, origin, inverse3, grow, stack, enter);
+            while (walk.Next(reach, out int leaf))
             {
-                ref readonly var node = ref nodes[stack[--top]];
-                if (node.IsLeaf)
+                ref readonly var node = ref nodes[leaf];
+                for (int i = node.Start; i < node.Start + node.Count; i++)
                 {
-                    for (int i = node.Start; i < node.Start + node.Count; i++)
-                        if (entries[i].Collider is not null && visitor.Visit(ref entries[i], ref reach)) return;
-                    continue;
+                    ref readonly var box = ref boxes[i];
+                    if (!BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(box) - g, BoxTreeBuilder.MaxOf(box) + g, o, inverse, reach, out _)) continue;
+                    if (entries[i].Collider is not null && visitor.Visit(ref entries[i], ref reach)) return;
                 }
-                int left = node.Start;
-                ref readonly var a = ref nodes[left];
-                ref readonly var b = ref nodes[left + 1];
-                bool hitA = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(a) - g, BoxTreeBuilder.MaxOf(a) + g, o, inverse, reach, out float enterA);
-                bool hitB = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(b) - g, BoxTreeBuilder.MaxOf(b) + g, o, inverse, reach, out float enterB);
-                if (hitA && hitB)
-                {
-                    // The nearer child goes on top, so its hits shorten the ray before the farther one is opened.
-                    if (enterA <= enterB)
-                    {
-                        stack[top++] = left + 1;
-                        stack[top++] = left;
-                    }
-                    else
-                    {
-                        stack[top++] = left;
-                        stack[top++] = left + 1;
-                    }
-                }
-                else if (hitA) stack[top++] = left;
-                else if (hitB) stack[top++] = left + 1;
             }
         }
         for (int i = _built; i < _count; i++)

@@ -16,6 +16,7 @@ internal interface ITriangleVisitor
 /// exactly (front faces only, like Jitter's triangle shapes), casts and overlaps get the few a shape can touch.
 /// Built once per triangle mesh, so it lasts as long as the collider's shapes.
 /// </summary>
+[SkipLocalsInit]
 internal sealed class TriangleTree
 {
     /// <summary>A triangle as its first corner and its two edges from there; the front is the side e1 × e2 faces.</summary>
@@ -30,6 +31,7 @@ internal sealed class TriangleTree
 
     readonly BoxTreeNode[] _nodes = [];
     readonly int _nodeCount;
+    readonly WideBoxTree _wide = new();
     readonly Triangle[] _triangles;
     readonly int[] _source;
 
@@ -62,6 +64,7 @@ internal sealed class TriangleTree
         Max = hi;
         _source = new int[n];
         _nodeCount = new BoxTreeBuilder().Build(n, min, max, _source, ref _nodes, LeafSize);
+        _wide.Build(_nodes, _nodeCount);
         _triangles = new Triangle[n];
         for (int i = 0; i < n; i++) _triangles[i] = corners[_source[i]];
     }
@@ -75,44 +78,16 @@ internal sealed class TriangleTree
         distance = reach;
         normal = default;
         if (_nodeCount == 0) return false;
-        var inverse = BoxTreeBuilder.InverseLanes(direction);
-        var o = origin.AsVector128();
-        Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
-        int top = 0;
         int best = -1;
         var nodes = _nodes;
-        if (!BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(nodes[0]), BoxTreeBuilder.MaxOf(nodes[0]), o, inverse, distance, out _)) return false;
-        stack[top++] = 0;
-        while (top > 0)
+        Span<int> stack = stackalloc int[WideBoxTree.StackSize];
+        Span<float> enter = stackalloc float[WideBoxTree.StackSize];
+        var walk = new WideBoxTree.Walk(_wide, origin, BoxTreeBuilder.Inverse(direction), Vector3.Zero, stack, enter);
+        while (walk.Next(distance, out int leaf))
         {
-            ref readonly var node = ref nodes[stack[--top]];
-            if (node.IsLeaf)
-            {
-                for (int i = node.Start; i < node.Start + node.Count; i++)
-                    if (Hits(in _triangles[i], origin, direction, ref distance)) best = i;
-                continue;
-            }
-            int left = node.Start;
-            ref readonly var a = ref nodes[left];
-            ref readonly var b = ref nodes[left + 1];
-            bool hitA = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(a), BoxTreeBuilder.MaxOf(a), o, inverse, distance, out float enterA);
-            bool hitB = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(b), BoxTreeBuilder.MaxOf(b), o, inverse, distance, out float enterB);
-            if (hitA && hitB)
-            {
-                // The nearer child goes on top, so its hits shorten the ray before the farther one is opened.
-                if (enterA <= enterB)
-                {
-                    stack[top++] = left + 1;
-                    stack[top++] = left;
-                }
-                else
-                {
-                    stack[top++] = left;
-                    stack[top++] = left + 1;
-                }
-            }
-            else if (hitA) stack[top++] = left;
-            else if (hitB) stack[top++] = left + 1;
+            ref readonly var node = ref nodes[leaf];
+            for (int i = node.Start; i < node.Start + node.Count; i++)
+                if (Hits(in _triangles[i], origin, direction, ref distance)) best = i;
         }
         if (best < 0) return false;
         ref readonly var t = ref _triangles[best];
@@ -147,43 +122,15 @@ internal sealed class TriangleTree
         where TVisitor : struct, ITriangleVisitor
     {
         if (_nodeCount == 0) return;
-        var inverse = BoxTreeBuilder.InverseLanes(direction);
-        var o = origin.AsVector128();
-        var g = grow.AsVector128();
-        Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
-        int top = 0;
         var nodes = _nodes;
-        if (!BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(nodes[0]) - g, BoxTreeBuilder.MaxOf(nodes[0]) + g, o, inverse, reach, out _)) return;
-        stack[top++] = 0;
-        while (top > 0)
+        Span<int> stack = stackalloc int[WideBoxTree.StackSize];
+        Span<float> enter = stackalloc float[WideBoxTree.StackSize];
+        var walk = new WideBoxTree.Walk(_wide, origin, BoxTreeBuilder.Inverse(direction), grow, stack, enter);
+        while (walk.Next(reach, out int leaf))
         {
-            ref readonly var node = ref nodes[stack[--top]];
-            if (node.IsLeaf)
-            {
-                for (int i = node.Start; i < node.Start + node.Count; i++)
-                    if (visitor.Visit(_source[i], ref reach)) return;
-                continue;
-            }
-            int left = node.Start;
-            ref readonly var a = ref nodes[left];
-            ref readonly var b = ref nodes[left + 1];
-            bool hitA = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(a) - g, BoxTreeBuilder.MaxOf(a) + g, o, inverse, reach, out float enterA);
-            bool hitB = BoxTreeBuilder.Enters(BoxTreeBuilder.MinOf(b) - g, BoxTreeBuilder.MaxOf(b) + g, o, inverse, reach, out float enterB);
-            if (hitA && hitB)
-            {
-                if (enterA <= enterB)
-                {
-                    stack[top++] = left + 1;
-                    stack[top++] = left;
-                }
-                else
-                {
-                    stack[top++] = left;
-                    stack[top++] = left + 1;
-                }
-            }
-            else if (hitA) stack[top++] = left;
-            else if (hitB) stack[top++] = left + 1;
+            ref readonly var node = ref nodes[leaf];
+            for (int i = node.Start; i < node.Start + node.Count; i++)
+                if (visitor.Visit(_source[i], ref reach)) return;
         }
     }
 
