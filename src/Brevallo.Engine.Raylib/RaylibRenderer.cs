@@ -262,6 +262,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         Rlgl.SetCullFace(CullFaceBack);
 
         var shadowBox = new Bounds(snapped, new Vector3(half * 2f));
+        var viewer = camera.transform.position;
         _opaque.Clear();
         foreach (var r in _engine.Render.Renderers)
         {
@@ -271,6 +272,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             var b = mr.bounds;
             // Casters outside the box along the sun still throw shadows into it, so test across the sun only.
             if (!FlatOverlap(b, shadowBox, dir)) continue;
+            // A prop not drawn at its distance throws no shadow either.
+            if (mr.cullDistance > 0f && DistanceTo(b, viewer) > quality.Reach(mr, quality.DrawDistance)) continue;
             if (_cache.Get(mesh) is not { } gpu) continue;
             // Every caster shares the depth program, so the material plays no part in grouping.
             _opaque.Add(gpu, _depthMaterial, ModelMatrix(mr), 0f);
@@ -335,7 +338,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceFront);
         SetFrameUniforms(camera, sun, settings, quality, far);
-        CollectMeshes(camera, far);
+        CollectMeshes(camera, far, quality);
         DrawOpaque();
         // The sky goes after the solid meshes, on the far plane, so it shades only the pixels they left open.
         if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera, sun, settings, aspect);
@@ -440,7 +443,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
 
     // ---- meshes ----
 
-    void CollectMeshes(Camera camera, float far)
+    void CollectMeshes(Camera camera, float far, QualityProfile quality)
     {
         var eye = camera.transform.position;
         _opaque.Clear();
@@ -455,7 +458,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             var b = mr.bounds;
             float distance = Vector3.Distance(b.center, eye);
             float reach = b.extents.Length();
-            if (distance - reach > far || !camera.SeesBounds(b))
+            if (distance - reach > far || (mr.cullDistance > 0f && DistanceTo(b, eye) > quality.Reach(mr, far)) || !camera.SeesBounds(b))
             {
                 Stats.Culled++;
                 continue;
@@ -468,6 +471,13 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             if (_cache.Get(mesh) is { } gpu) _opaque.Add(gpu, m, ModelMatrix(mr), MathF.Max(0f, distance - reach));
         }
         _opaque.SortNearFirst();
+    }
+
+    /// <summary>How far <paramref name="p"/> is from the nearest point of <paramref name="b"/> (0 inside it).</summary>
+    static float DistanceTo(in Bounds b, Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.center) - b.extents, Vector3.Zero);
+        return d.Length();
     }
 
     void DrawOpaque()
