@@ -261,7 +261,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceBack);
 
-        var shadowBox = new Bounds(snapped, new Vector3(half * 2f));
+        var lightRight = Vector3.Transform(Vector3.UnitX, rotation);
+        var lightUp = Vector3.Transform(Vector3.UnitY, rotation);
         var viewer = camera.transform.position;
         _opaque.Clear();
         foreach (var r in _engine.Render.Renderers)
@@ -271,7 +272,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             if (m is null || !m.castShadows || m.isTransparent || mr.mesh is not { } mesh) continue;
             var b = mr.bounds;
             // Casters outside the box along the sun still throw shadows into it, so test across the sun only.
-            if (!FlatOverlap(b, shadowBox, dir)) continue;
+            if (!FlatOverlap(b, snapped, half, lightRight, lightUp)) continue;
             // A prop not drawn at its distance throws no shadow either.
             if (mr.cullDistance > 0f && DistanceTo(b, viewer) > quality.Reach(mr, quality.DrawDistance)) continue;
             if (_cache.Get(mesh) is not { } gpu) continue;
@@ -290,12 +291,17 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
 
     static readonly Material _depthMaterial = new(ShaderKind.Unlit) { name = "shadow caster" };
 
-    static bool FlatOverlap(Bounds b, Bounds box, Vector3 along)
+    /// <summary>
+    /// Whether <paramref name="b"/> falls into the shadow map's square seen along the sun: the box's shadow lands
+    /// where its outline across the sun meets the square, whatever its depth along the sun.
+    /// </summary>
+    static bool FlatOverlap(Bounds b, Vector3 centre, float half, Vector3 right, Vector3 up)
     {
-        // Compare the two boxes with the sun's direction removed: a coarse, conservative test.
-        var d = b.center - box.center;
-        d -= along * Vector3.Dot(d, along);
-        return d.Length() <= b.extents.Length() + box.extents.X * 1.5f;
+        var d = b.center - centre;
+        var e = b.extents;
+        float reachRight = MathF.Abs(right.X) * e.X + MathF.Abs(right.Y) * e.Y + MathF.Abs(right.Z) * e.Z;
+        float reachUp = MathF.Abs(up.X) * e.X + MathF.Abs(up.Y) * e.Y + MathF.Abs(up.Z) * e.Z;
+        return MathF.Abs(Vector3.Dot(d, right)) <= half + reachRight && MathF.Abs(Vector3.Dot(d, up)) <= half + reachUp;
     }
 
     // ---- cameras ----
