@@ -400,7 +400,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     void SetFrameUniforms(Camera camera, Light? sun, RenderSettings settings, QualityProfile quality, float far)
     {
         var camPos = camera.transform.position;
-        int points = PickPointLights(camPos, quality.PointLights, far);
+        int points = PickPointLights(camera, quality.PointLights, far);
         _fogColor = settings.fogColor;
         var ambient = settings.ambientLight;
         var fogRange = settings.fog
@@ -427,14 +427,16 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _material = null;
     }
 
-    int PickPointLights(Vector3 eye, int max, float far)
+    /// <summary>The nearest point lights whose reach the camera sees; with none, every pixel skips the point-light loop.</summary>
+    int PickPointLights(Camera camera, int max, float far)
     {
+        var eye = camera.transform.position;
         _pointCandidates.Clear();
         foreach (var l in _engine.Render.Lights)
         {
             if (l.type != LightType.Point || !l.isActiveAndEnabled || l.intensity <= 0f) continue;
             float d = Vector3.Distance(l.transform.position, eye);
-            if (d - l.range < far) _pointCandidates.Add((l, d));
+            if (d - l.range < far && camera.SeesBounds(new Bounds(l.transform.position, new Vector3(2f * l.range)))) _pointCandidates.Add((l, d));
         }
         _pointCandidates.Sort((a, b) => a.distance.CompareTo(b.distance));
         int n = Math.Min(max, _pointCandidates.Count);
