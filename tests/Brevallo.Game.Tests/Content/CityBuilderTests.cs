@@ -151,7 +151,7 @@ public class CityBuilderTests(CityFixture fixture) : IClassFixture<CityFixture>
         Assert.All(layout.Buildings, b => Assert.True(Holds(far, b.Footprint.CenterAt(CityLayout.KerbHeight + b.Height / 2)), $"building {b.Footprint}"));
         // Small chunks keep their bounds tight (32 m and the crowns of trees at their edges), so the frustum turns most away.
         Assert.All(near, r => Assert.InRange(MathF.Max(r.bounds.size.X, r.bounds.size.Z), 0f, 48f));
-        Assert.All(near, r => Assert.InRange(r.cullDistance, 60f, 120f));
+        Assert.All(near, r => Assert.InRange(r.cullDistance, 60f, 160f));
     }
 
     [Fact]

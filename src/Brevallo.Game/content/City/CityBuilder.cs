@@ -325,7 +325,7 @@ public sealed partial class CityBuilder
         }
         foreach (var t in _layout.Trees)
         {
-            var batch = _chunks.Detail(t.Position, CitySurface.Flat);
+            var batch = _chunks.Tree(t.Position);
             batch.Transform = Matrix4x4.CreateTranslation(t.Position);
             CityShapes.Tree(batch, t);
             batch.Transform = Matrix4x4.Identity;

@@ -2,7 +2,7 @@ namespace Brevallo.Game.Content;
 
 /// <summary>
 /// Static geometry sorted into square chunks and by material, so each chunk is drawn (and culled) as a few meshes.
-/// Small props (trees, street furniture, rooftop clutter) go into smaller detail chunks of their own that are drawn
+/// Small props (street furniture, rooftop clutter) and trees go into smaller detail chunks of their own that are drawn
 /// only near the camera: far away they are a few pixels each, yet they are most of the city's triangles.
 /// Each mesh stays under 16-bit indexing: a batch that fills up starts another.
 /// </summary>
@@ -12,10 +12,13 @@ sealed class CityChunks
     public const float DetailChunkSize = 32f;
     /// <summary>How far detail chunks are drawn at the middle quality level; the renderer scales it per level.</summary>
     public const float DetailCullDistance = 90f;
+    /// <summary>Trees stand out against the sky, so they go further, where the fog has begun to soften their arrival.</summary>
+    public const float TreeCullDistance = 140f;
     const int MaxVertices = 60000;
 
     readonly Dictionary<(int x, int z, CitySurface s), List<MeshBatch>> _batches = [];
     readonly Dictionary<(int x, int z, CitySurface s), List<MeshBatch>> _details = [];
+    readonly Dictionary<(int x, int z, CitySurface s), List<MeshBatch>> _trees = [];
 
     /// <summary>The batch for geometry of this surface whose centre lies at <paramref name="at"/>.</summary>
     public MeshBatch At(Vector3 at, CitySurface surface) => Next(_batches, at, surface, ChunkSize);
@@ -24,6 +27,9 @@ sealed class CityChunks
 
     /// <summary>The batch for a small prop of this surface standing at <paramref name="at"/>.</summary>
     public MeshBatch Detail(Vector3 at, CitySurface surface) => Next(_details, at, surface, DetailChunkSize);
+
+    /// <summary>The batch for a tree standing at <paramref name="at"/>.</summary>
+    public MeshBatch Tree(Vector3 at) => Next(_trees, at, CitySurface.Flat, DetailChunkSize);
 
     static MeshBatch Next(Dictionary<(int x, int z, CitySurface s), List<MeshBatch>> batches, Vector3 at, CitySurface surface, float size)
     {
@@ -41,6 +47,7 @@ sealed class CityChunks
         triangles = 0;
         Build(_batches, "Chunk", 0f, parent, materials, objects, ref triangles);
         Build(_details, "Detail", DetailCullDistance, parent, materials, objects, ref triangles);
+        Build(_trees, "Trees", TreeCullDistance, parent, materials, objects, ref triangles);
         return objects;
     }
 
