@@ -481,11 +481,14 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _opaque.SortNearFirst();
     }
 
-    /// <summary>How far <paramref name="p"/> is from the nearest point of <paramref name="b"/> (0 inside it).</summary>
+    /// <summary>
+    /// How far <paramref name="p"/> is across the ground from the nearest point of <paramref name="b"/> (0 over it).
+    /// Height plays no part, so a camera high above the streets still sees them furnished below it.
+    /// </summary>
     static float DistanceTo(in Bounds b, Vector3 p)
     {
         var d = Vector3.Max(Vector3.Abs(p - b.center) - b.extents, Vector3.Zero);
-        return d.Length();
+        return MathF.Sqrt(d.X * d.X + d.Z * d.Z);
     }
 
     void DrawOpaque()

@@ -16,7 +16,7 @@ public abstract class Renderer : Behaviour
     public bool isStatic;
 
     /// <summary>
-    /// Beyond this many metres from the camera to its bounds the renderer is not drawn and casts no shadow; 0 leaves
+    /// Beyond this many metres across the ground from the camera to its bounds the renderer is not drawn and casts no shadow; 0 leaves
     /// it to the quality's draw distance. Small props use it so the far city costs only its big shapes. The backend
     /// may scale it with the quality level.
     /// </summary>
