@@ -261,7 +261,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceBack);
 
-        var shadowBox = new Bounds(snapped, new Vector3(half * 2f));
+        var lightRight = Vector3.Transform(Vector3.UnitX, rotation);
+        var lightUp = Vector3.Transform(Vector3.UnitY, rotation);
+        var viewer = camera.transform.position;
         _opaque.Clear();
         foreach (var r in _engine.Render.Renderers)
         {
@@ -270,7 +272,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             if (m is null || !m.castShadows || m.isTransparent || mr.mesh is not { } mesh) continue;
             var b = mr.bounds;
             // Casters outside the box along the sun still throw shadows into it, so test across the sun only.
-            if (!FlatOverlap(b, shadowBox, dir)) continue;
+            if (!FlatOverlap(b, snapped, half, lightRight, lightUp)) continue;
+            // A prop not drawn at its distance throws no shadow either.
+            if (mr.cullDistance > 0f && DistanceTo(b, viewer) > quality.Reach(mr, quality.DrawDistance)) continue;
             if (_cache.Get(mesh) is not { } gpu) continue;
             // Every caster shares the depth program, so the material plays no part in grouping.
             _opaque.Add(gpu, _depthMaterial, ModelMatrix(mr), 0f);
@@ -287,12 +291,17 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
 
     static readonly Material _depthMaterial = new(ShaderKind.Unlit) { name = "shadow caster" };
 
-    static bool FlatOverlap(Bounds b, Bounds box, Vector3 along)
+    /// <summary>
+    /// Whether <paramref name="b"/> falls into the shadow map's square seen along the sun: the box's shadow lands
+    /// where its outline across the sun meets the square, whatever its depth along the sun.
+    /// </summary>
+    static bool FlatOverlap(Bounds b, Vector3 centre, float half, Vector3 right, Vector3 up)
     {
-        // Compare the two boxes with the sun's direction removed: a coarse, conservative test.
-        var d = b.center - box.center;
-        d -= along * Vector3.Dot(d, along);
-        return d.Length() <= b.extents.Length() + box.extents.X * 1.5f;
+        var d = b.center - centre;
+        var e = b.extents;
+        float reachRight = MathF.Abs(right.X) * e.X + MathF.Abs(right.Y) * e.Y + MathF.Abs(right.Z) * e.Z;
+        float reachUp = MathF.Abs(up.X) * e.X + MathF.Abs(up.Y) * e.Y + MathF.Abs(up.Z) * e.Z;
+        return MathF.Abs(Vector3.Dot(d, right)) <= half + reachRight && MathF.Abs(Vector3.Dot(d, up)) <= half + reachUp;
     }
 
     // ---- cameras ----
@@ -335,7 +344,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceFront);
         SetFrameUniforms(camera, sun, settings, quality, far);
-        CollectMeshes(camera, far);
+        CollectMeshes(camera, far, quality);
         DrawOpaque();
         // The sky goes after the solid meshes, on the far plane, so it shades only the pixels they left open.
         if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera, sun, settings, aspect);
@@ -391,7 +400,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     void SetFrameUniforms(Camera camera, Light? sun, RenderSettings settings, QualityProfile quality, float far)
     {
         var camPos = camera.transform.position;
-        int points = PickPointLights(camPos, quality.PointLights, far);
+        int points = PickPointLights(camera, quality.PointLights, far);
         _fogColor = settings.fogColor;
         var ambient = settings.ambientLight;
         var fogRange = settings.fog
@@ -418,14 +427,16 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _material = null;
     }
 
-    int PickPointLights(Vector3 eye, int max, float far)
+    /// <summary>The nearest point lights whose reach the camera sees; with none, every pixel skips the point-light loop.</summary>
+    int PickPointLights(Camera camera, int max, float far)
     {
+        var eye = camera.transform.position;
         _pointCandidates.Clear();
         foreach (var l in _engine.Render.Lights)
         {
             if (l.type != LightType.Point || !l.isActiveAndEnabled || l.intensity <= 0f) continue;
             float d = Vector3.Distance(l.transform.position, eye);
-            if (d - l.range < far) _pointCandidates.Add((l, d));
+            if (d - l.range < far && camera.SeesBounds(new Bounds(l.transform.position, new Vector3(2f * l.range)))) _pointCandidates.Add((l, d));
         }
         _pointCandidates.Sort((a, b) => a.distance.CompareTo(b.distance));
         int n = Math.Min(max, _pointCandidates.Count);
@@ -440,7 +451,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
 
     // ---- meshes ----
 
-    void CollectMeshes(Camera camera, float far)
+    void CollectMeshes(Camera camera, float far, QualityProfile quality)
     {
         var eye = camera.transform.position;
         _opaque.Clear();
@@ -455,7 +466,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             var b = mr.bounds;
             float distance = Vector3.Distance(b.center, eye);
             float reach = b.extents.Length();
-            if (distance - reach > far || !camera.SeesBounds(b))
+            if (distance - reach > far || (mr.cullDistance > 0f && DistanceTo(b, eye) > quality.Reach(mr, far)) || !camera.SeesBounds(b))
             {
                 Stats.Culled++;
                 continue;
@@ -468,6 +479,16 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             if (_cache.Get(mesh) is { } gpu) _opaque.Add(gpu, m, ModelMatrix(mr), MathF.Max(0f, distance - reach));
         }
         _opaque.SortNearFirst();
+    }
+
+    /// <summary>
+    /// How far <paramref name="p"/> is across the ground from the nearest point of <paramref name="b"/> (0 over it).
+    /// Height plays no part, so a camera high above the streets still sees them furnished below it.
+    /// </summary>
+    static float DistanceTo(in Bounds b, Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.center) - b.extents, Vector3.Zero);
+        return MathF.Sqrt(d.X * d.X + d.Z * d.Z);
     }
 
     void DrawOpaque()

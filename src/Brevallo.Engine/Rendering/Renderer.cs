@@ -15,6 +15,13 @@ public abstract class Renderer : Behaviour
     /// <summary>Static geometry (the city): the renderer may cache its world placement.</summary>
     public bool isStatic;
 
+    /// <summary>
+    /// Beyond this many metres across the ground from the camera to its bounds the renderer is not drawn and casts no shadow; 0 leaves
+    /// it to the quality's draw distance. Small props use it so the far city costs only its big shapes. The backend
+    /// may scale it with the quality level.
+    /// </summary>
+    public float cullDistance;
+
     public Material? sharedMaterial
     {
         get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;

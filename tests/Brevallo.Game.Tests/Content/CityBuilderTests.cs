@@ -138,6 +138,23 @@ public class CityBuilderTests(CityFixture fixture) : IClassFixture<CityFixture>
     }
 
     [Fact]
+    public void Small_props_sit_in_small_chunks_drawn_near_by_while_buildings_are_drawn_at_any_distance()
+    {
+        OnEngine();
+        var near = _city.chunks.Select(c => c.GetComponent<MeshRenderer>()!).Where(r => r.cullDistance > 0f).ToList();
+        var far = _city.chunks.Select(c => c.GetComponent<MeshRenderer>()!).Where(r => r.cullDistance == 0f).ToList();
+        static bool Holds(IEnumerable<MeshRenderer> rs, Vector3 p) => rs.Any(r => r.bounds.Contains(p));
+
+        var layout = _city.layout;
+        Assert.All(layout.Trees, t => Assert.True(Holds(near, t.Position + new Vector3(0, t.Height * 0.5f, 0)), $"tree at {t.Position}"));
+        Assert.All(layout.Furniture, f => Assert.True(Holds(near, f.Position + new Vector3(0, 0.3f, 0)), $"{f.Kind} at {f.Position}"));
+        Assert.All(layout.Buildings, b => Assert.True(Holds(far, b.Footprint.CenterAt(CityLayout.KerbHeight + b.Height / 2)), $"building {b.Footprint}"));
+        // Small chunks keep their bounds tight (32 m and the crowns of trees at their edges), so the frustum turns most away.
+        Assert.All(near, r => Assert.InRange(MathF.Max(r.bounds.size.X, r.bounds.size.Z), 0f, 48f));
+        Assert.All(near, r => Assert.InRange(r.cullDistance, 60f, 160f));
+    }
+
+    [Fact]
     public void Walkable_surfaces_cover_every_area_and_never_overlap()
     {
         var s = _city.walkSurfaces;

@@ -27,11 +27,16 @@ public sealed partial class CityBuilder
 
     GameObject Group(string name) => new(name, _places.transform);
 
-    static void Show(GameObject go, Mesh mesh, Material material)
+    /// <summary>Gives <paramref name="go"/> a mesh to draw; small things pass <see cref="Small"/> and are drawn only near by.</summary>
+    static void Show(GameObject go, Mesh mesh, Material material, float cullDistance = 0f)
     {
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = material;
+        r.cullDistance = cullDistance;
     }
+
+    const float Small = CityChunks.DetailCullDistance;
 
     /// <summary>A trigger volume: its own object on the "Ignore Raycast" layer, with a trigger box in local space.</summary>
     GameObject Trigger(string name, Transform parent, Vector3 position, float yaw, Vector3 center, Vector3 size, string? tag)
@@ -107,7 +112,7 @@ public sealed partial class CityBuilder
         foreach (var g in s.Guns)
         {
             var go = Make("Gun display " + g.GunId, root.transform, g.Position, g.Yaw, CityTags.WPN);
-            Show(go, display, _materials.Flat);
+            Show(go, display, _materials.Flat, Small);
             Collider(go, ColliderShape.Box, Vector3.Zero, new Vector3(1.4f, 0.8f, 0.2f));
             shop.guns.Add((go, g.GunId));
         }
@@ -115,7 +120,7 @@ public sealed partial class CityBuilder
         foreach (var a in s.Ammo)
         {
             var go = Make("Ammunition " + shop.ammo.Count, root.transform, a.Position, a.Yaw, CityTags.Ammo);
-            Show(go, ammo, _materials.Flat);
+            Show(go, ammo, _materials.Flat, Small);
             Collider(go, ColliderShape.Box, new Vector3(0, 0.2f, 0), new Vector3(0.6f, 0.4f, 0.4f));
             shop.ammo.Add(go);
         }
@@ -123,7 +128,7 @@ public sealed partial class CityBuilder
         foreach (var n in s.Grenades)
         {
             var go = Make("Grenades " + shop.grenades.Count, root.transform, n.Position, n.Yaw, CityTags.Nade);
-            Show(go, nades, _materials.Flat);
+            Show(go, nades, _materials.Flat, Small);
             Collider(go, ColliderShape.Box, new Vector3(0, 0.2f, 0), new Vector3(0.7f, 0.4f, 0.5f));
             shop.grenades.Add(go);
         }
@@ -159,9 +164,10 @@ public sealed partial class CityBuilder
             SolidRect(fp, top, top + 2.4f);
             // Windows either side of the door, on the outside of the front wall.
             float fz = h.Front == CitySide.South ? fp.MinZ - 0.02f : fp.MaxZ + 0.02f;
+            var detail = _chunks.Detail(fp.CenterAt(Slab), CitySurface.Flat);
             foreach (float dx in new[] { -2.6f, 2.6f })
-                flat.Box(new Vector3(fp.CenterX + dx, Slab + 1.6f, fz), new Vector3(1.4f, 1.1f, 0.04f), P.Glass, Faces.All);
-            flat.Box(new Vector3(fp.CenterX, Slab + 0.05f, h.Front == CitySide.South ? fp.MinZ - 0.6f : fp.MaxZ + 0.6f), new Vector3(1.6f, 0.1f, 1.1f), P.Stone, Faces.NoBottom);
+                detail.Box(new Vector3(fp.CenterX + dx, Slab + 1.6f, fz), new Vector3(1.4f, 1.1f, 0.04f), P.Glass, Faces.All);
+            detail.Box(new Vector3(fp.CenterX, Slab + 0.05f, h.Front == CitySide.South ? fp.MinZ - 0.6f : fp.MaxZ + 0.6f), new Vector3(1.6f, 0.1f, 1.1f), P.Stone, Faces.NoBottom);
 
             var root = Make("House " + h.Id, group.transform, fp.CenterAt(Slab), h.Front.Yaw());
             var door = Make("Door", root.transform, h.Hinge, h.Front.Yaw(), CityTags.HDoor);
@@ -173,11 +179,11 @@ public sealed partial class CityBuilder
         foreach (var p in _layout.Properties)
         {
             var dealer = Make("For sale " + p.House, sale.transform, p.Sign.Position, p.Sign.Heading, CityTags.Propt);
-            Show(dealer, Shared("sign", CityShapes.ForSaleSign), _materials.Flat);
+            Show(dealer, Shared("sign", CityShapes.ForSaleSign), _materials.Flat, Small);
             Collider(dealer, ColliderShape.Box, new Vector3(0, 1.1f, 0), new Vector3(1.2f, 1.4f, 0.3f));
             var b = p.Barrier;
             var lockObject = Make("Barrier " + p.House, sale.transform, b.Center - new Vector3(0, b.Size.Y / 2, 0), b.Yaw);
-            Show(lockObject, Shared("barrier " + b.Size.X, () => CityShapes.Barrier(b.Size.X, b.Size.Y)), _materials.Flat);
+            Show(lockObject, Shared("barrier " + b.Size.X, () => CityShapes.Barrier(b.Size.X, b.Size.Y)), _materials.Flat, Small);
             Collider(lockObject, ColliderShape.Box, new Vector3(0, b.Size.Y / 2, 0), b.Size);
             var particle = Make("Sale effect " + p.House, sale.transform, p.ParticlePoint);
             _city.properties.Add(new PropertyPlace { dealer = dealer, lockObject = lockObject, particlePos = particle, price = p.Price, house = p.House });
@@ -221,7 +227,7 @@ public sealed partial class CityBuilder
         foreach (var f in _layout.Fences)
         {
             var panel = Make("Fence " + _city.fences.Count, group.transform, f.Center, f.Yaw);
-            Show(panel, Shared("fence " + MathF.Round(f.Length, 2), () => CityShapes.FencePanel(f.Length)), _materials.Flat);
+            Show(panel, Shared("fence " + MathF.Round(f.Length, 2), () => CityShapes.FencePanel(f.Length)), _materials.Flat, Small);
             Trigger("Fence", panel.transform, f.Center, f.Yaw, new Vector3(0, 0.6f, 0), new Vector3(f.Length, 1.2f, 0.4f), CityTags.Fence);
             _city.fences.Add(panel);
             var fp = Footprint(f.Center, new Vector3(f.Length, 1.2f, 0.2f), f.Yaw);
@@ -238,15 +244,15 @@ public sealed partial class CityBuilder
             switch (p.Kind)
             {
                 case PropKind.Box:
-                    Show(go, Shared("crate", () => CityShapes.Crate()), _materials.Flat);
+                    Show(go, Shared("crate", () => CityShapes.Crate()), _materials.Flat, Small);
                     Collider(go, ColliderShape.Box, new Vector3(0, 0.4f, 0), new Vector3(0.8f, 0.8f, 0.8f));
                     break;
                 case PropKind.Barrel:
-                    Show(go, Shared("barrel", CityShapes.Barrel), _materials.Flat);
+                    Show(go, Shared("barrel", CityShapes.Barrel), _materials.Flat, Small);
                     Collider(go, ColliderShape.Capsule, new Vector3(0, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.7f));
                     break;
                 default:
-                    Show(go, Shared("cone", CityShapes.TrafficCone), _materials.Flat);
+                    Show(go, Shared("cone", CityShapes.TrafficCone), _materials.Flat, Small);
                     Collider(go, ColliderShape.Box, new Vector3(0, 0.35f, 0), new Vector3(0.45f, 0.7f, 0.45f));
                     break;
             }
@@ -256,7 +262,7 @@ public sealed partial class CityBuilder
         foreach (var m in _layout.MusicBoxes)
         {
             var go = Make("Music box " + _city.musicBoxes.Count, music.transform, m.Position, m.Heading, CityTags.Act);
-            Show(go, Shared("music", CityShapes.MusicBox), _materials.Flat);
+            Show(go, Shared("music", CityShapes.MusicBox), _materials.Flat, Small);
             Collider(go, ColliderShape.Box, new Vector3(0, 0.6f, 0), new Vector3(0.8f, 1.2f, 0.5f));
             _city.musicBoxes.Add(go);
             Obstacle(Footprint(m.Position, new Vector3(0.8f, 1.2f, 0.5f), m.Heading), 1.2f);
@@ -270,14 +276,14 @@ public sealed partial class CityBuilder
         var tv = Make("Television", house, room.Tv.Position, room.Tv.Heading, CityTags.Tv);
         // The picture must be the television's first child: the cassette switches it on.
         var picture = Make("Picture", tv.transform, room.Tv.Position, room.Tv.Heading);
-        Show(picture, CityShapes.Screen(), _materials.Screen);
+        Show(picture, CityShapes.Screen(), _materials.Screen, Small);
         picture.SetActive(false);
-        Show(tv, CityShapes.Television(), _materials.Flat);
+        Show(tv, CityShapes.Television(), _materials.Flat, Small);
         Collider(tv, ColliderShape.Box, new Vector3(0, 0.6f, 0), new Vector3(1.2f, 1.2f, 0.5f));
         _city.tv = tv;
 
         var lamp = Make("House lamp", house, room.Lamp);
-        Show(lamp, CityShapes.Bulb(), _materials.Glow);
+        Show(lamp, CityShapes.Bulb(), _materials.Glow, Small);
         var light = lamp.AddComponent<Light>();
         light.type = LightType.Point;
         light.color = new Color(1f, 0.9f, 0.7f);
@@ -287,13 +293,13 @@ public sealed partial class CityBuilder
         _city.switchedLight = lamp;
 
         var plate = Make("Light switch", house, room.LightSwitch.Position, room.LightSwitch.Heading, CityTags.Act);
-        Show(plate, CityShapes.SwitchPlate(), _materials.Flat);
+        Show(plate, CityShapes.SwitchPlate(), _materials.Flat, Small);
         Collider(plate, ColliderShape.Box, Vector3.Zero, new Vector3(0.2f, 0.25f, 0.1f));
         _city.lightSwitch = plate;
 
         // The cassette is a loose prop the player can carry; its second, larger box senses the television.
         var cassette = Make("Cassette", _places.transform, _layout.Cassette, 30f, CityTags.Phzx);
-        Show(cassette, CityShapes.Cassette(), _materials.Flat);
+        Show(cassette, CityShapes.Cassette(), _materials.Flat, Small);
         Collider(cassette, ColliderShape.Box, new Vector3(0, 0.02f, 0), new Vector3(0.2f, 0.04f, 0.13f));
         Collider(cassette, ColliderShape.Box, new Vector3(0, 0.02f, 0), new Vector3(0.4f, 0.2f, 0.3f), trigger: true);
         _city.cassette = cassette;

@@ -243,11 +243,12 @@ public sealed partial class CityBuilder
             flat.Box(fp.CenterAt(top + 0.52f), new Vector3(fp.Width - 0.6f, 0.04f, fp.Depth - 0.6f), P.Roof, Faces.Top);
             SolidRect(fp, Slab, top + 0.5f);
             Obstacle(fp, b.Height);
-            Roof(b, flat, top + 0.5f);
+            Roof(b, flat, _chunks.Detail(fp.CenterAt(top), CitySurface.Flat), top + 0.5f);
         }
     }
 
-    void Roof(CityBuilding b, MeshBatch flat, float y)
+    /// <summary>What stands on a roof: tiers are part of the building's shape, the rest is clutter drawn only near by.</summary>
+    void Roof(CityBuilding b, MeshBatch flat, MeshBatch clutter, float y)
     {
         var fp = b.Footprint;
         switch (b.Roof)
@@ -255,9 +256,9 @@ public sealed partial class CityBuilder
             case RoofKind.Tank when fp.Width > 8f:
                 var at = new Vector3(fp.MinX + 3f, y, fp.MaxZ - 3f);
                 foreach (var (dx, dz) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
-                    flat.Box(at + new Vector3(dx, 1f, dz), new Vector3(0.15f, 2f, 0.15f), P.DarkWood);
-                flat.Prism(at + new Vector3(0, 2f, 0), 1.5f, 2.4f, 8, P.Wood);
-                flat.Prism(at + new Vector3(0, 4.4f, 0), 1.6f, 0.8f, 8, P.DarkWood, topRadius: 0f);
+                    clutter.Box(at + new Vector3(dx, 1f, dz), new Vector3(0.15f, 2f, 0.15f), P.DarkWood);
+                clutter.Prism(at + new Vector3(0, 2f, 0), 1.5f, 2.4f, 8, P.Wood);
+                clutter.Prism(at + new Vector3(0, 4.4f, 0), 1.6f, 0.8f, 8, P.DarkWood, topRadius: 0f);
                 break;
             case RoofKind.Tiers when fp.Width > 12f && fp.Depth > 12f:
                 var tier = fp.Inset(MathF.Min(fp.Width, fp.Depth) * 0.22f);
@@ -268,12 +269,12 @@ public sealed partial class CityBuilder
                 SolidRect(tier, y, y + h + 0.4f);
                 break;
             case RoofKind.Antenna:
-                flat.Box(fp.CenterAt(y + 4f), new Vector3(0.25f, 8f, 0.25f), P.Steel);
-                _chunks.At(fp, Slab, CitySurface.Glow).Blob(fp.CenterAt(y + 8.1f), new Vector3(0.25f, 0.25f, 0.25f), P.Red);
+                clutter.Box(fp.CenterAt(y + 4f), new Vector3(0.25f, 8f, 0.25f), P.Steel);
+                _chunks.Detail(fp.CenterAt(y), CitySurface.Glow).Blob(fp.CenterAt(y + 8.1f), new Vector3(0.25f, 0.25f, 0.25f), P.Red);
                 break;
             default:
-                flat.Box(new Vector3(fp.CenterX - 1.5f, y + 0.6f, fp.CenterZ), new Vector3(2f, 1.2f, 1.4f), P.Steel);
-                flat.Box(new Vector3(fp.CenterX + 1.5f, y + 0.5f, fp.CenterZ + 1f), new Vector3(1.4f, 1f, 1.4f), P.Steel);
+                clutter.Box(new Vector3(fp.CenterX - 1.5f, y + 0.6f, fp.CenterZ), new Vector3(2f, 1.2f, 1.4f), P.Steel);
+                clutter.Box(new Vector3(fp.CenterX + 1.5f, y + 0.5f, fp.CenterZ + 1f), new Vector3(1.4f, 1f, 1.4f), P.Steel);
                 break;
         }
     }
@@ -312,8 +313,8 @@ public sealed partial class CityBuilder
     {
         foreach (var f in _layout.Furniture)
         {
-            var batch = _chunks.At(f.Position, CitySurface.Flat);
-            var glow = _chunks.At(f.Position, CitySurface.Glow);
+            var batch = _chunks.Detail(f.Position, CitySurface.Flat);
+            var glow = _chunks.Detail(f.Position, CitySurface.Glow);
             batch.Transform = glow.Transform = MeshBatch.Place(f.Position, f.Yaw);
             CityShapes.Furniture(batch, glow, f.Kind);
             batch.Transform = glow.Transform = Matrix4x4.Identity;
@@ -324,7 +325,7 @@ public sealed partial class CityBuilder
         }
         foreach (var t in _layout.Trees)
         {
-            var batch = _chunks.At(t.Position, CitySurface.Flat);
+            var batch = _chunks.Tree(t.Position);
             batch.Transform = Matrix4x4.CreateTranslation(t.Position);
             CityShapes.Tree(batch, t);
             batch.Transform = Matrix4x4.Identity;
