@@ -21,7 +21,8 @@ internal sealed unsafe class MeshDrawer
     bool _modelSet;
     uint _texture;
 
-    public bool Active => _program is not null;
+    /// <summary>The program of the run of draws going on, or null between runs.</summary>
+    public ShaderProgram? Program => _program;
 
     /// <summary>Starts a pass with <paramref name="program"/>; the matrices are in raylib's layout.</summary>
     public void Begin(ShaderProgram program, Matrix4x4 view, Matrix4x4 projection, uint shadowTexture)

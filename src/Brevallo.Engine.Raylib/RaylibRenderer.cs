@@ -33,14 +33,12 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     readonly Engine _engine;
     readonly GpuCache _cache = new();
     readonly List<IScreenOverlay> _overlays = [];
-    readonly ShaderProgram _lit, _litInstanced, _depth, _depthInstanced, _sky;
-    readonly ShaderProgram[] _litPrograms;
+    readonly LitPrograms _lit = new();
+    readonly ShaderProgram _depth, _depthInstanced, _sky;
     readonly DrawList _opaque = new();
     readonly MeshDrawer _drawer = new();
     readonly List<(MeshRenderer renderer, float distance)> _transparent = [];
     static readonly Comparison<(MeshRenderer renderer, float distance)> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
-    readonly Vector4[] _pointPosRange = new Vector4[Shaders.MaxPointLights];
-    readonly Vector3[] _pointColor = new Vector3[Shaders.MaxPointLights];
     readonly List<(Light light, float distance)> _pointCandidates = [];
     readonly Texture2D _particleDot;
 
@@ -51,6 +49,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     Matrix4x4 _lightViewProjection;
     Matrix4x4 _view, _projection;
     Material? _material;
+    ShaderProgram? _materialProgram;
+    LitFeatures _passFeatures;
+    bool _shadowPass;
     Vector2 _fogRange;
     Color _fogColor;
     bool _shadowsDrawn;
@@ -64,15 +65,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     public RaylibRenderer(Engine engine)
     {
         _engine = engine;
-        _lit = new ShaderProgram(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
-        _litInstanced = new ShaderProgram(Shaders.LitVertexInstanced, Shaders.LitFragment, instanced: true);
         _depth = new ShaderProgram(Shaders.DepthVertex, Shaders.DepthFragment, instanced: false);
         _depthInstanced = new ShaderProgram(Shaders.DepthVertexInstanced, Shaders.DepthFragment, instanced: true);
         _sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment, instanced: false);
-        _litPrograms = [_lit, _litInstanced];
-        // Raylib's instanced call binds the shadow map as a material map; the direct draws keep it on their own unit.
-        _litInstanced.Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = _litInstanced["shadowMap"];
-        _lit.Set("shadowMap", MeshDrawer.ShadowUnit);
         _particleDot = MakeParticleDot();
         engine.Render.FrameGrabber = this;
     }
@@ -279,9 +274,11 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             // Every caster shares the depth program, so the material plays no part in grouping.
             _opaque.Add(gpu, _depthMaterial, ModelMatrix(mr), 0f);
         }
+        _shadowPass = true;
         foreach (var g in _opaque.Groups)
-            DrawGroup(g, _depth, _depthInstanced, shadowTexture: 0);
+            DrawGroup(g);
         _drawer.End();
+        _shadowPass = false;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
@@ -399,36 +396,40 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
 
     void SetFrameUniforms(Camera camera, Light? sun, RenderSettings settings, QualityProfile quality, float far)
     {
-        var camPos = camera.transform.position;
-        int points = PickPointLights(camera, quality.PointLights, far);
+        var frame = _lit.Frame;
+        frame.PointCount = PickPointLights(camera, quality.PointLights, far, frame);
         _fogColor = settings.fogColor;
-        var ambient = settings.ambientLight;
-        var fogRange = settings.fog
+        _fogRange = settings.fog
             ? new Vector2(Math.Min(settings.fogStart, far * 0.9f), Math.Min(settings.fogEnd, far * 0.97f))
             : new Vector2(1e7f, 1e7f + 1f);
-        _fogRange = fogRange;
-        foreach (var p in _litPrograms)
-        {
-            p.Set("sunDir", SunDirection(sun));
-            p.Set("sunColor", SunColor(sun));
-            p.Set("ambientSky", ambient);
-            p.Set("ambientGround", ambient * GroundBounce);
-            p.Set("viewPos", camPos);
-            p.Set("fogColor", settings.fogColor);
-            p.Set("fogRange", fogRange);
-            p.Set("pointCount", points);
-            p.SetArray("pointPosRange", _pointPosRange, points);
-            p.SetArray("pointColor", _pointColor, points);
-            p.Set("shadowMode", _shadowsDrawn ? (quality.SoftShadowEdges ? 2 : 1) : 0);
-            p.Set("shadowTexel", _shadowsDrawn ? 1f / _shadowSize : 0f);
-            p.Set("lightVP", _lightViewProjection);
-            p.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture.Id = _shadowsDrawn ? _shadowTexture : 0;
-        }
+        frame.SunDirection = SunDirection(sun);
+        frame.SunColor = SunColor(sun);
+        frame.AmbientSky = settings.ambientLight;
+        frame.AmbientGround = settings.ambientLight * GroundBounce;
+        frame.ViewPosition = camera.transform.position;
+        frame.FogColor = settings.fogColor;
+        frame.Fog = new Vector2(_fogRange.X, 1f / MathF.Max(_fogRange.Y - _fogRange.X, 0.001f));
+        frame.ShadowTexel = _shadowsDrawn ? 1f / _shadowSize : 0f;
+        frame.LightViewProjection = _lightViewProjection;
+        frame.ShadowTexture = _shadowsDrawn ? _shadowTexture : 0;
+        _lit.BeginPass();
+        _passFeatures = (frame.PointCount > 0 ? LitFeatures.PointLights : 0)
+            | (_shadowsDrawn ? LitFeatures.Shadows | (quality.SoftShadowEdges ? LitFeatures.SoftShadows : 0) : 0);
         _material = null;
     }
 
+    /// <summary>The build of the lit program that draws <paramref name="m"/> in this pass: only what it uses.</summary>
+    LitFeatures FeaturesOf(Material m, bool instanced)
+    {
+        var f = instanced ? LitFeatures.Instanced : LitFeatures.None;
+        if (m.mainTexture is not null) f |= LitFeatures.Textured;
+        if (m.doubleSided) f |= LitFeatures.TwoSided;
+        if (m.shader is ShaderKind.Lit or ShaderKind.Transparent) f |= LitFeatures.Lit | _passFeatures;
+        return f;
+    }
+
     /// <summary>The nearest point lights whose reach the camera sees; with none, every pixel skips the point-light loop.</summary>
-    int PickPointLights(Camera camera, int max, float far)
+    int PickPointLights(Camera camera, int max, float far, LitFrame frame)
     {
         var eye = camera.transform.position;
         _pointCandidates.Clear();
@@ -443,8 +444,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         for (int i = 0; i < n; i++)
         {
             var l = _pointCandidates[i].light;
-            _pointPosRange[i] = new Vector4(l.transform.position, Math.Max(l.range, 0.01f));
-            _pointColor[i] = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+            frame.PointPositionRange[i] = new Vector4(l.transform.position, Math.Max(l.range, 0.01f));
+            frame.PointColor[i] = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
         }
         return n;
     }
@@ -497,7 +498,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         {
             bool twoSided = g.Material.doubleSided;
             if (twoSided) Rlgl.DisableBackfaceCulling();
-            DrawGroup(g, _lit, _litInstanced, _shadowsDrawn ? _shadowTexture : 0);
+            DrawGroup(g);
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
         _drawer.End();
@@ -512,8 +513,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         {
             if (_cache.Get(mr.mesh!) is not { } gpu) continue;
             var material = mr.sharedMaterial!;
-            if (!_drawer.Active) _drawer.Begin(_lit, _view, _projection, _shadowsDrawn ? _shadowTexture : 0);
-            UseMaterial(_lit, material);
+            BeginDirect(_lit.Get(FeaturesOf(material, instanced: false)));
+            UseMaterial(_drawer.Program!, material);
             if (material.doubleSided) Rlgl.DisableBackfaceCulling();
             _drawer.Draw(gpu, ModelMatrix(mr), Stats);
             if (material.doubleSided) Rlgl.EnableBackfaceCulling();
@@ -524,46 +525,52 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
 
     static Matrix4x4 ModelMatrix(MeshRenderer r) => Matrix4x4.Transpose(r.transform.localToWorldMatrix);
 
-    /// <summary>Sets a material's colour, texture and shading on <paramref name="program"/>, unless it is the one already set.</summary>
+    /// <summary>Sets a material's colour, texture and emission on <paramref name="program"/>, unless they are set already.</summary>
     void UseMaterial(ShaderProgram program, Material m)
     {
-        if (ReferenceEquals(m, _material) || ReferenceEquals(m, _depthMaterial)) return;
+        if (_shadowPass || (ReferenceEquals(m, _material) && ReferenceEquals(program, _materialProgram))) return;
         _material = m;
+        _materialProgram = program;
         var c = m.color.ToColor32();
         uint tex = _cache.TextureId(m.mainTexture);
-        bool lit = m.shader is ShaderKind.Lit or ShaderKind.Transparent;
         program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.r, c.g, c.b, c.a);
         program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = tex;
         program.Set("colDiffuse", new Vector4(c.r, c.g, c.b, c.a) / 255f);
-        program.Set("lit", lit ? 1 : 0);
-        program.Set("textured", m.mainTexture is null ? 0 : 1);
         program.Set("emission", m.emission);
         program.Set("uvTransform", new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
-        if (program == _lit) _drawer.SetTexture(tex);
+        if (program == _drawer.Program) _drawer.SetTexture(tex);
+    }
+
+    /// <summary>Makes <paramref name="program"/> the one the direct draws go through, starting a new run of draws if it is not.</summary>
+    void BeginDirect(ShaderProgram program)
+    {
+        if (_drawer.Program == program) return;
+        _drawer.End();
+        _drawer.Begin(program, _view, _projection, _shadowsDrawn && !_shadowPass ? _shadowTexture : 0);
+        // A new run binds no texture yet, so the next material is set in full.
+        _material = null;
     }
 
     /// <summary>One group: straight draws for a few copies, one instanced call for many.</summary>
-    void DrawGroup(DrawGroup g, ShaderProgram single, ShaderProgram instanced, uint shadowTexture)
+    void DrawGroup(DrawGroup g)
     {
         var models = g.Models;
-        if (models.Count < InstancingThreshold)
+        bool instanced = models.Count >= InstancingThreshold;
+        var program = _shadowPass
+            ? instanced ? _depthInstanced : _depth
+            : _lit.Get(FeaturesOf(g.Material, instanced));
+        if (!instanced)
         {
-            if (!_drawer.Active)
-            {
-                _drawer.Begin(single, _view, _projection, shadowTexture);
-                _material = null;
-            }
-            UseMaterial(single, g.Material);
+            BeginDirect(program);
+            UseMaterial(program, g.Material);
             foreach (var model in models) _drawer.Draw(g.Gpu, model, Stats);
             return;
         }
-        // Raylib's instanced call switches programs and texture units itself; the direct pass starts again after it.
+        // Raylib's instanced call switches programs and texture units itself; the direct draws start again after it.
         _drawer.End();
-        _material = null;
-        UseMaterial(instanced, g.Material);
-        _material = null;
+        UseMaterial(program, g.Material);
         var span = CollectionsMarshal.AsSpan(models);
-        fixed (Matrix4x4* p = span) Rl.DrawMeshInstanced(g.Gpu.Mesh, instanced.Material, p, span.Length);
+        fixed (Matrix4x4* p = span) Rl.DrawMeshInstanced(g.Gpu.Mesh, program.Material, p, span.Length);
         Stats.DrawCalls++;
         Stats.InstancedBatches++;
         Stats.Triangles += (long)g.Gpu.Triangles * models.Count;
@@ -717,7 +724,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _disposed = true;
         if (_engine.Render.FrameGrabber == this) _engine.Render.FrameGrabber = null;
         _cache.Dispose();
-        foreach (var p in (ShaderProgram[])[_lit, _litInstanced, _depth, _depthInstanced, _sky]) p.Dispose();
+        _lit.Dispose();
+        foreach (var p in (ShaderProgram[])[_depth, _depthInstanced, _sky]) p.Dispose();
         if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
         if (_shadowFbo != 0)
         {

@@ -10,6 +10,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
     readonly Dictionary<string, int> _locations = [];
     public Shader Shader;
     public RlMaterial Material;
+    /// <summary>The last pass whose shared uniforms this program holds (kept by its owner).</summary>
+    public int Pass = -1;
 
     public ShaderProgram(string vertex, string fragment, bool instanced)
     {
@@ -30,22 +32,23 @@ internal sealed unsafe class ShaderProgram : IDisposable
         }
     }
 
-    public void Set(string name, float v) => Rl.SetShaderValue(Shader, this[name], v, ShaderUniformDataType.Float);
-    public void Set(string name, int v) => Rl.SetShaderValue(Shader, this[name], v, ShaderUniformDataType.Int);
-    public void Set(string name, Vector2 v) => Rl.SetShaderValue(Shader, this[name], v, ShaderUniformDataType.Vec2);
-    public void Set(string name, Vector3 v) => Rl.SetShaderValue(Shader, this[name], v, ShaderUniformDataType.Vec3);
-    public void Set(string name, Vector4 v) => Rl.SetShaderValue(Shader, this[name], v, ShaderUniformDataType.Vec4);
+    // A uniform a build of the program left out has no location; setting it would only bind the program for nothing.
+    public void Set(string name, float v) { if (this[name] is var loc and >= 0) Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
+    public void Set(string name, int v) { if (this[name] is var loc and >= 0) Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int); }
+    public void Set(string name, Vector2 v) { if (this[name] is var loc and >= 0) Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
+    public void Set(string name, Vector3 v) { if (this[name] is var loc and >= 0) Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
+    public void Set(string name, Vector4 v) { if (this[name] is var loc and >= 0) Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
     public void Set(string name, Brevallo.Engine.Color c) => Set(name, new Vector3(c.r, c.g, c.b));
-    public void Set(string name, System.Numerics.Matrix4x4 m) => Rl.SetShaderValueMatrix(Shader, this[name], m);
+    public void Set(string name, System.Numerics.Matrix4x4 m) { if (this[name] is var loc and >= 0) Rl.SetShaderValueMatrix(Shader, loc, m); }
 
     public void SetArray(string name, Span<Vector4> values, int count)
     {
-        if (count > 0) Rl.SetShaderValueV(Shader, this[name], values, ShaderUniformDataType.Vec4, count);
+        if (count > 0 && this[name] is var loc and >= 0) Rl.SetShaderValueV(Shader, loc, values, ShaderUniformDataType.Vec4, count);
     }
 
     public void SetArray(string name, Span<Vector3> values, int count)
     {
-        if (count > 0) Rl.SetShaderValueV(Shader, this[name], values, ShaderUniformDataType.Vec3, count);
+        if (count > 0 && this[name] is var loc and >= 0) Rl.SetShaderValueV(Shader, loc, values, ShaderUniformDataType.Vec3, count);
     }
 
     public void Dispose()

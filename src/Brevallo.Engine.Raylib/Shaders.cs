@@ -13,129 +13,216 @@ internal static class Shaders
     // Instanced draws leave their per-instance arrays switched on in the mesh's vertex array, so instance
     // matrices sit at slot 10, above every vertex attribute, and never land on a mesh's normals or colours.
 
-    const string LitVertexBody = """
+    /// <summary>
+    /// The lit program's vertex stage for one set of features. Software GL runs both sides of every branch for
+    /// every pixel, so what a material does not use is left out when the program is built, not skipped at run time.
+    /// The city's faces are flat and the sun is far away, so the sun's angle and the ambient are the same at every
+    /// pixel of a face: they are worked out here, per vertex, for both sides of the face.
+    /// </summary>
+    public static string LitVertex(LitFeatures features) => Version + Defines(features) + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
         uniform mat4 matView;
         uniform mat4 matProjection;
-        uniform mat4 lightVP;
-        uniform vec4 uvTransform;
-        uniform vec3 sunDir;
         out vec3 fragPos;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec2 fragSunUp;
+        #ifdef TEXTURED
+        uniform vec4 uvTransform;
+        out vec2 fragTexCoord;
+        #endif
+        #ifdef LIT
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        out vec3 fragLight;
+        #ifdef TWO_SIDED
+        out vec3 fragLightBack;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform float shadowTexel;
+        out vec3 fragSun;
+        #ifdef TWO_SIDED
+        out vec3 fragSunBack;
+        #endif
         out vec3 fragShadow;
+        #endif
+        #ifdef POINT_LIGHTS
+        out vec3 fragNormal;
+        #endif
+        #endif
         void main()
         {
-            mat4 model = modelMatrix();
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            // Repeated props are scaled evenly, so the model matrix turns normals correctly.
+            mat3 normalMatrix = mat3(instanceTransform);
+        #else
+            mat4 model = matModel;
+            mat3 normalMatrix = mat3(matNormal);
+        #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
-            vec3 n = normalize(normalMatrix() * vertexNormal);
-            fragNormal = n;
-            // The sun's angle and the sky's share of the ambient, per vertex: the city's faces are flat, so
-            // they are the same at every pixel of a face, and software GL shades far fewer vertices than pixels.
-            fragSunUp = vec2(dot(n, -sunDir), n.y);
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #endif
+        #ifdef LIT
+            vec3 n = normalize(normalMatrix * vertexNormal);
+            float facing = dot(n, -sunDir);
+            vec3 sun = sunColor * max(facing, 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, clamp(n.y * 0.5 + 0.5, 0.0, 1.0));
+        #ifdef TWO_SIDED
+            vec3 sunBack = sunColor * max(-facing, 0.0);
+            vec3 ambientBack = mix(ambientGround, ambientSky, clamp(0.5 - n.y * 0.5, 0.0, 1.0));
+        #endif
+        #ifdef SHADOWS
+            fragLight = ambient;
+            fragSun = sun;
+        #ifdef TWO_SIDED
+            fragLightBack = ambientBack;
+            fragSunBack = sunBack;
+        #endif
             // The sun's projection is orthographic: no divide, and the position in the map interpolates exactly.
+            // Faces at a grazing angle to the sun get a deeper bias so they do not shadow themselves in stripes.
             fragShadow = (lightVP * world).xyz * 0.5 + 0.5;
+            fragShadow.z -= shadowTexel * (1.5 + 3.0 * (1.0 - abs(facing)));
+        #else
+            fragLight = ambient + sun;
+        #ifdef TWO_SIDED
+            fragLightBack = ambientBack + sunBack;
+        #endif
+        #endif
+        #ifdef POINT_LIGHTS
+            fragNormal = n;
+        #endif
+        #endif
             gl_Position = matProjection * matView * world;
         }
         """;
 
-    public const string LitVertex = Version + """
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        mat4 modelMatrix() { return matModel; }
-        mat3 normalMatrix() { return mat3(matNormal); }
-        """ + LitVertexBody;
-
-    public const string LitVertexInstanced = Version + """
-        layout(location = 10) in mat4 instanceTransform;
-        mat4 modelMatrix() { return instanceTransform; }
-        // Repeated props are scaled evenly, so the model matrix turns normals correctly.
-        mat3 normalMatrix() { return mat3(instanceTransform); }
-        """ + LitVertexBody;
-
-    public static readonly string LitFragment = Version + $$"""
+    public static string LitFragment(LitFeatures features) => Version + Defines(features) + $$"""
         #define MAX_POINTS {{MaxPointLights}}
         in vec3 fragPos;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec2 fragSunUp;
-        in vec3 fragShadow;
-        uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
-        uniform int textured;
         uniform vec3 emission;
-        uniform int lit;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform int pointCount;
-        uniform vec4 pointPosRange[MAX_POINTS];
-        uniform vec3 pointColor[MAX_POINTS];
         uniform vec3 viewPos;
         uniform vec3 fogColor;
+        // The fog's start and one over its length.
         uniform vec2 fogRange;
-        uniform int shadowMode;
-        uniform float shadowTexel;
         out vec4 finalColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef LIT
+        in vec3 fragLight;
+        #ifdef TWO_SIDED
+        in vec3 fragLightBack;
+        #endif
+        #ifdef SHADOWS
+        in vec3 fragSun;
+        #ifdef TWO_SIDED
+        in vec3 fragSunBack;
+        #endif
+        in vec3 fragShadow;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
 
-        float sunVisibility(float ndl)
+        float sunVisibility()
         {
             vec3 p = fragShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = shadowTexel * (1.5 + 3.0 * (1.0 - ndl));
-            if (shadowMode == 1) return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+        #ifdef SOFT_SHADOWS
             float lit = 0.0;
             for (int i = 0; i < 4; i++)
             {
                 vec2 o = (vec2(i & 1, i >> 1) - 0.5) * shadowTexel;
-                lit += p.z - bias > texture(shadowMap, p.xy + o).r ? 0.0 : 1.0;
+                lit += p.z > texture(shadowMap, p.xy + o).r ? 0.0 : 1.0;
             }
             return lit * 0.25;
+        #else
+            return p.z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+        #endif
         }
+        #endif
+        #ifdef POINT_LIGHTS
+        in vec3 fragNormal;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[MAX_POINTS];
+        uniform vec3 pointColor[MAX_POINTS];
+        #endif
+        #endif
 
         void main()
         {
-            // Untextured materials (most of the city, coloured per vertex) skip the texture fetch.
             vec4 base = colDiffuse * fragColor;
-            if (textured == 1) base *= texture(texture0, fragTexCoord);
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
             vec3 rgb = base.rgb;
-            if (lit == 1)
+        #ifdef LIT
+            // The mirror into GL space makes the engine's front faces GL's back faces.
+        #ifdef TWO_SIDED
+            bool back = gl_FrontFacing;
+            vec3 light = back ? fragLightBack : fragLight;
+        #else
+            vec3 light = fragLight;
+        #endif
+        #ifdef SHADOWS
+        #ifdef TWO_SIDED
+            light += (back ? fragSunBack : fragSun) * sunVisibility();
+        #else
+            light += fragSun * sunVisibility();
+        #endif
+        #endif
+        #ifdef POINT_LIGHTS
+        #ifdef TWO_SIDED
+            vec3 n = normalize(fragNormal) * (back ? -1.0 : 1.0);
+        #else
+            vec3 n = normalize(fragNormal);
+        #endif
+            for (int i = 0; i < MAX_POINTS; i++)
             {
-                // The mirror into GL space makes the engine's front faces GL's back faces.
-                float side = gl_FrontFacing ? -1.0 : 1.0;
-                float ndl = max(side * fragSunUp.x, 0.0);
-                vec3 light = mix(ambientGround, ambientSky, clamp(side * fragSunUp.y * 0.5 + 0.5, 0.0, 1.0));
-                if (ndl > 0.0) light += sunColor * ndl * (shadowMode == 0 ? 1.0 : sunVisibility(ndl));
-                if (pointCount > 0)
-                {
-                    vec3 n = normalize(fragNormal) * side;
-                    for (int i = 0; i < MAX_POINTS; i++)
-                    {
-                        if (i >= pointCount) break;
-                        vec3 d = pointPosRange[i].xyz - fragPos;
-                        float dist = length(d);
-                        float fall = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
-                        light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
-                    }
-                }
-                rgb *= light;
+                if (i >= pointCount) break;
+                vec3 d = pointPosRange[i].xyz - fragPos;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
+                light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
             }
+        #endif
+            rgb *= light;
+        #endif
             rgb += emission;
-            float fog = clamp((distance(fragPos, viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((distance(fragPos, viewPos) - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor, fog), base.a);
         }
         """;
+
+    static string Defines(LitFeatures features)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var (flag, name) in FeatureNames)
+            if ((features & flag) != 0) text.Append("#define ").Append(name).Append('\n');
+        return text.ToString();
+    }
+
+    static readonly (LitFeatures flag, string name)[] FeatureNames =
+    [
+        (LitFeatures.Instanced, "INSTANCED"), (LitFeatures.Lit, "LIT"), (LitFeatures.Textured, "TEXTURED"),
+        (LitFeatures.TwoSided, "TWO_SIDED"), (LitFeatures.Shadows, "SHADOWS"), (LitFeatures.SoftShadows, "SOFT_SHADOWS"),
+        (LitFeatures.PointLights, "POINT_LIGHTS"),
+    ];
 
     const string DepthBody = """
         in vec3 vertexPosition;
