@@ -86,12 +86,17 @@ public sealed class RaylibBackend : IDisposable
 
             double start = clock.Elapsed.TotalSeconds;
             float dt = FramesDrawn == 0 ? FirstFrameTime : (float)(start - last);
+            // A frame's time runs from its start to the next one's: its picture is shown during the next frame.
+            if (FramesDrawn > 0) _frameMs.Add((start - last) * MillisecondsPerSecond);
             last = start;
             _engine.Frame(dt);
-            RaylibRenderer.Present();
-            _frameMs.Add((clock.Elapsed.TotalSeconds - start) * MillisecondsPerSecond);
+            _renderer!.Submit();
             FramesDrawn++;
-            if (FramesDrawn == 1) SecondsToFirstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            if (FramesDrawn == 1)
+            {
+                _renderer.Show();
+                SecondsToFirstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            }
             if (lastFrame) break;
         }
     }

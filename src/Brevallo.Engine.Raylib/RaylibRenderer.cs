@@ -12,7 +12,8 @@ namespace Brevallo.Engine.Raylib;
 /// Draws the engine's rendering model in frame step 7: the sun's shadow map, then every enabled camera in depth
 /// order into the internal render target (sky, solid meshes, transparent meshes back to front, particles), the
 /// target upscaled to the window, and the screen overlays on top in window pixels. The picture stays in the back
-/// buffer until <see cref="Present"/>, so end-of-frame screen captures read the finished frame.
+/// buffer until <see cref="Show"/> at the start of the next frame's drawing, so end-of-frame screen captures read
+/// the finished frame.
 /// <para>The engine's space is left-handed; GL's is right-handed. The one place that mirrors is
 /// <see cref="GlView"/>: it flips Z after the engine's world-to-camera matrix, which also turns the engine's
 /// clockwise front faces into what GL sees as back faces, so the renderer culls GL's front faces.</para>
@@ -55,6 +56,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     Vector2 _fogRange;
     Color _fogColor;
     bool _shadowsDrawn;
+    bool _pending;
     bool _disposed;
 
     public RenderStats Stats { get; } = new();
@@ -85,6 +87,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         // At the window's own size the cameras draw straight into the back buffer: no upscale pass to pay for.
         bool direct = ChooseDrawSize(winW, winH, platform.Screen);
 
+        Show();
         Rl.BeginDrawing();
         var render = _engine.Render;
         var sun = FindSun(render);
@@ -108,6 +111,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             Rl.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, winW, winH), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
             Rlgl.DrawRenderBatchActive();
         }
+        // The driver fills the 3D picture while the interface is laid out and drawn over it.
+        GlNative.Flush();
         foreach (var overlay in _overlays)
         {
             try { overlay.Draw(_engine, winW, winH); }
@@ -116,13 +121,26 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>Shows the finished frame and reads the devices for the next one (in place of raylib's EndDrawing,
-    /// whose built-in F12 screenshot into the working folder must never run).</summary>
-    public static void Present()
+    /// <summary>
+    /// Ends the frame in place of raylib's EndDrawing (whose built-in F12 screenshot into the working folder must
+    /// never run): hands the frame to the driver and reads the devices for the next one. The frame is shown by
+    /// <see cref="Show"/>, at the start of the next frame's drawing, so the driver fills its pixels while the next
+    /// game step runs; the back buffer keeps it until then, for screen captures.
+    /// </summary>
+    public void Submit()
     {
         Rlgl.DrawRenderBatchActive();
-        Rl.SwapScreenBuffer();
+        GlNative.Flush();
+        _pending = true;
         Rl.PollInputEvents();
+    }
+
+    /// <summary>Shows the last submitted frame, if it is not on screen yet.</summary>
+    public void Show()
+    {
+        if (!_pending) return;
+        _pending = false;
+        Rl.SwapScreenBuffer();
     }
 
     public bool TryGrab(out int width, out int height, out Color32[] pixels)
@@ -281,6 +299,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _shadowPass = false;
 
         Rlgl.DrawRenderBatchActive();
+        // The driver fills the map while the cameras' meshes are gathered.
+        GlNative.Flush();
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
         _shadowsDrawn = true;
@@ -311,8 +331,14 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         int w = Math.Max(1, (int)(Math.Clamp(rect.Z, 0f, 1f) * tw)), h = Math.Max(1, (int)(Math.Clamp(rect.W, 0f, 1f) * th));
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
+        // A camera over the whole picture needs no scissor, so its clear is a plain whole-buffer one.
+        bool whole = x == 0 && y == 0 && w == tw && h == th;
+        if (whole) Rlgl.DisableScissorTest();
+        else
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
 
         var settings = _engine.Render.Settings;
         float aspect = w / (float)h;
@@ -331,6 +357,10 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
                 Rlgl.ClearScreenBuffers();
                 break;
             case CameraClearFlags.Skybox:
+                // The sky paints every pixel left open, so colour and depth go in one whole clear, not a masked one.
+                Rlgl.ClearColor(0, 0, 0, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
             case CameraClearFlags.Depth:
                 ClearDepthOnly();
                 break;
