@@ -1,21 +1,204 @@
+using System.Collections;
+using Brevallo.Game.Content;
+using Brevallo.Game.Core;
+using Brevallo.Game.Fx;
+using Brevallo.Game.Player;
+
 namespace Brevallo.Game.Combat;
 
-/// <summary>The player's trigger finger on the main camera: the weapon in hand (shooting comes with the weapons).</summary>
+/// <summary>The player's trigger finger on his view: switches weapons, paces the shots while the fire button is held,
+/// casts each shot's ray and applies what it meets, narrows the view and kicks it up, and launches rockets.</summary>
 public sealed class Shooter : Behaviour
 {
-    public Player.TouchControls? Firetouch;   // the on-screen fire button
+    /// <summary>The pacing timer's rest value: far past any gap, so the next press fires at once.</summary>
+    public const float ReadyMark = 20f;
+    public const float RestFOV = 60f;
+    /// <summary>A hit above this height (world, metres) is a head shot.</summary>
+    public const float HeadHeight = 2.3f;
+    const float FOVFollow = 15f;
+    const float ShotFOVTime = 0.05f;
+    const float RecoilTime = 0.1f;
+    /// <summary>A loose object flies off at this fraction of the weapon's push.</summary>
+    const float LooseObjectShare = 1f / 5f;
+    const int HeadShotFactor = 2;
+    const int GiantHandReach = 2;
+
+    public Camera? cam;
+    public Look? look;
+    public float tarFOV = RestFOV;
+    public float timer = ReadyMark;
+    public TouchControls? Firetouch;
     public Weapon[] Guns = [];
+    public Weapon CurrentGun = null!;
     public int currGunId;
+    public int totalGrenades;
+    public Rocket? rocket;
+    public LayerMask layers = LayerMask.DefaultRaycastLayers;
 
-    /// <summary>The weapon in hand, or none while the rig is empty.</summary>
-    public Weapon? CurrentGun => currGunId >= 0 && currGunId < Guns.Length ? Guns[currGunId] : null;
+    void Awake()
+    {
+        cam = Camera.main ?? GetComponent<Camera>();
+        look = GetComponent<Look>();
+    }
 
-    /// <summary>Takes the next or previous weapon of the rig, wrapping around.</summary>
+    void Update()
+    {
+        Gun();
+        LerpFOV();
+    }
+
+    void Gun()
+    {
+        look?.SetRecoil(0f);
+        if (CurrentGun is null) return;
+        if (Firetouch is not null && Firetouch.active() && CurrentGun.CanShoot)
+        {
+            timer += Time.deltaTime;
+            if (timer > CurrentGun.timeGap)
+            {
+                if (CurrentGun.loadedBullets < 1) CurrentGun.Reload();
+                else Shoot();
+                timer = 0f;
+            }
+        }
+        else if (timer != ReadyMark && !IsInvoking(nameof(ResetTimer)))
+        {
+            // The release keeps the gap: a press before it is up waits for the pacing timer.
+            Invoke(nameof(ResetTimer), CurrentGun.timeGap - timer);
+        }
+    }
+
+    void LerpFOV()
+    {
+        if (cam is null) return;
+        cam.fieldOfView = Mathf.Lerp(cam.fieldOfView, tarFOV, MathF.Min(1f, Time.deltaTime * FOVFollow));
+    }
+
+    IEnumerator SetFOV()
+    {
+        tarFOV = CurrentGun.shootFOV;
+        yield return new WaitForSeconds(ShotFOVTime);
+        tarFOV = RestFOV;
+    }
+
+    public void ResetTimer() => timer = ReadyMark;
+
+    public void SetEndRecoil() => look?.SetRecoil(-CurrentGun.recoil);
+
+    /// <summary>Takes the next (or previous) weapon the player owns; the hand is always owned.</summary>
     public void SwitchWeapon(bool next)
     {
         if (Guns.Length == 0) return;
-        Guns[currGunId].gameObject.SetActive(false);
-        currGunId = (currGunId + (next ? 1 : Guns.Length - 1)) % Guns.Length;
-        Guns[currGunId].gameObject.SetActive(true);
+        var old = Guns[currGunId];
+        old.gameObject.SetActive(false);
+        old.icon?.SetActive(false);
+        // Once round the list at most, so a rig with nothing unlocked stays where it was instead of spinning.
+        for (int i = 0; i < Guns.Length; i++)
+        {
+            currGunId = next ? (currGunId + 1) % Guns.Length : (currGunId + Guns.Length - 1) % Guns.Length;
+            if (!Guns[currGunId].IsLocked) break;
+        }
+        CurrentGun = Guns[currGunId];
+        CurrentGun.gameObject.SetActive(true);
+        CurrentGun.icon?.SetActive(true);
+        CurrentGun.CanShoot = true;
+        CurrentGun.UpdateBulletCounter();
+        if (CurrentGun.type == WeaponType.Grenade)
+        {
+            totalGrenades = CurrentGun.ammo;
+            // An empty reserve hides the held grenade, even one still loaded.
+            CurrentGun.HideHandGrenade(CurrentGun.ammo == 0);
+        }
+    }
+
+    /// <summary>The damage of a shot on a person hit at <paramref name="hitHeight"/>: doubled above the head height.</summary>
+    public static int ShotDamage(int gunDamage, float hitHeight, out bool headHit)
+    {
+        headHit = hitHeight > HeadHeight;
+        return headHit ? gunDamage * HeadShotFactor : gunDamage;
+    }
+
+    void Shoot()
+    {
+        var gun = CurrentGun;
+        float reach = gun.range;
+        if (gun.type == WeaponType.Hand && GameManager.Instance?.player is { } player && player.transform.localScale.Y > 1f)
+            reach *= GiantHandReach;
+        if (Physics.Raycast(transform.position, transform.forward, out var hit, reach, layers)) Hit(hit, gun);
+
+        StartCoroutine(SetFOV());
+        if (gun.type != WeaponType.launcher) gun.ShootGunFx();
+        if (gun.type == WeaponType.Grenade) totalGrenades = gun.ammo;
+        look?.SetRecoil(gun.recoil);
+        Invoke(nameof(SetEndRecoil), RecoilTime);
+        if (gun.type == WeaponType.launcher) Launch(gun);
+    }
+
+    /// <summary>What the shot's ray met decides, by its tag, what the shot does there.</summary>
+    void Hit(RaycastHit hit, Weapon gun)
+    {
+        var forward = transform.forward;
+        bool hand = gun.type == WeaponType.Hand;
+        var fx = FxManager.Instance;
+        switch (hit.collider.tag)
+        {
+            case Tags.NPC:
+                var part = hit.collider.GetComponent<Rigidbody>();
+                if (hand)
+                {
+                    gun.BulletHitTheMan(true, part);
+                    return;
+                }
+                part?.AddForce(forward * gun.damageForce, ForceMode.Impulse);
+                fx?.PlayBloodPs(hit.point);
+                return;
+            case Tags.Phzx:
+                PushLooseObject(hit, forward * (gun.damageForce * LooseObjectShare));
+                break;
+            case Tags.PPL when HitPerson(hit, gun):
+                return;
+        }
+        // "Ground", the rows still waiting for their parts ("Wheel", "Act") and every other tag.
+        fx?.PlayHit(hit.point, false);
+    }
+
+    /// <summary>A shot at a living person. People do not walk the city yet, so for now the shot lands like one on a
+    /// wall; with them, the slap defers its blow to the weapon and a gun hurts the person's ManAI by
+    /// <see cref="ShotDamage"/>, with blood instead of the hit effect (none for the slap).</summary>
+    static bool HitPerson(RaycastHit hit, Weapon gun)
+    {
+        _ = hit;
+        _ = gun;
+        return false;
+    }
+
+    static void PushLooseObject(RaycastHit hit, Vector3 velocity)
+    {
+        var body = hit.collider.attachedRigidbody ?? hit.collider.GetComponentInParent<Rigidbody>();
+        // A loose object nobody has moved yet may have no body: it gets one and keeps it.
+        body ??= hit.collider.gameObject.AddComponent<Rigidbody>();
+        body.velocity = velocity;
+        Debug.Log(hit.collider.gameObject.name);
+    }
+
+    /// <summary>Fires the reused rocket, or a copy of it that dies in its blast while the first one still flies.</summary>
+    void Launch(Weapon gun)
+    {
+        gun.anim?.SetTrigger(ArmsAnimations.Shoot);
+        if (rocket is not null)
+        {
+            var flying = rocket;
+            if (rocket.gameObject.activeSelf)
+            {
+                flying = Instantiate(rocket);
+                flying.DestroyOnCollision = true;
+            }
+            else rocket.gameObject.SetActive(true);
+            flying.Fire();
+        }
+        gun.loadedBullets -= 1;
+        gun.UpdateBulletCounter();
+        gun.fakeRocket?.SetActive(false);
+        gun.Invoke(nameof(Weapon.LoadMagazine), gun.timeGap);
     }
 }

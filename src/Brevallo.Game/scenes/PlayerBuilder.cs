@@ -6,7 +6,7 @@ using Brevallo.Game.Player;
 namespace Brevallo.Game.Scenes;
 
 /// <summary>Builds the player: his capsule and movement, the first-person camera with look, grabber and shooter, the arms, the selfie body and camera, and the ragdoll.</summary>
-public static class PlayerBuilder
+public static partial class PlayerBuilder
 {
     const float CapsuleHeight = 1.8f;
     const float CapsuleRadius = 0.35f;
@@ -23,7 +23,7 @@ public static class PlayerBuilder
 
     public static Rig Build(Transform start, AudioMixerGroup? sound)
     {
-        var go = new GameObject("Player") { tag = Tags.Player };
+        var go = new GameObject("Player") { tag = Tags.Player, layer = PlayerLayer };
         go.transform.SetPositionAndRotation(start.position, start.rotation);
         go.SetActive(false); // every field is set before anything wakes
 
@@ -64,21 +64,7 @@ public static class PlayerBuilder
         var shooter = camGo.AddComponent<Shooter>();
 
         var arms = FirstPersonArms.Build(camGo.transform);
-        var guns = new List<Weapon>();
-        foreach (var (name, type) in new[]
-        {
-            (FirstPersonArms.Hand, WeaponType.Hand), (FirstPersonArms.Pistol, WeaponType.Pistol), (FirstPersonArms.Rifle, WeaponType.Rifle),
-            (FirstPersonArms.ShotGun, WeaponType.ShotGun), (FirstPersonArms.Grenade, WeaponType.Grenade), (FirstPersonArms.Launcher, WeaponType.launcher),
-        })
-        {
-            var weapon = arms.Weapon(name);
-            weapon.AddComponent<Animator>().runtimeAnimatorController = ArmsAnimations.Controller(name);
-            var w = weapon.AddComponent<Weapon>();
-            w.type = type;
-            if (type == WeaponType.Hand) weapon.name = "Slap_Rig";
-            guns.Add(w);
-        }
-        shooter.Guns = [.. guns];
+        ArmWeapons(shooter, arms);
 
         var grabGo = new GameObject("GrabPoint", camGo.transform);
         grabGo.transform.localPosition = GrabPoint;

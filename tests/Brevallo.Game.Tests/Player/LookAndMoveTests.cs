@@ -43,6 +43,7 @@ public class LookAndMoveTests : GameSceneTest
         Host.Input.FingerMove(Finger, new Vector2(800f, 700f)); // a long drag up the screen looks up
         Step();
         Assert.Equal(-70f, Look.WantedPitch, 3);
+        Hub.shooter!.enabled = false; // the shooter clears the recoil every frame it does not shoot
         Look.SetRecoil(5f);
         Step();
         Assert.Equal(-75f, Look.WantedPitch, 3);
