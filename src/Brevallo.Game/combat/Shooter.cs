@@ -37,7 +37,8 @@ public sealed class Shooter : Behaviour
 
     void Awake()
     {
-        cam = Camera.main ?? GetComponent<Camera>();
+        // The shooter sits on the main camera, the player's view.
+        cam = GetComponent<Camera>() ?? Camera.main;
         look = GetComponent<Look>();
     }
 
@@ -157,20 +158,27 @@ public sealed class Shooter : Behaviour
                 break;
             case Tags.PPL when HitPerson(hit, gun):
                 return;
+            case Tags.Wheel:
+                DeflateTyre(hit);
+                break;
+            case Tags.Act when Interact(hit):
+                return;
         }
-        // "Ground", the rows still waiting for their parts ("Wheel", "Act") and every other tag.
+        // "Ground" and every other tag.
         fx?.PlayHit(hit.point, false);
     }
 
     /// <summary>A shot at a living person. People do not walk the city yet, so for now the shot lands like one on a
     /// wall; with them, the slap defers its blow to the weapon and a gun hurts the person's ManAI by
     /// <see cref="ShotDamage"/>, with blood instead of the hit effect (none for the slap).</summary>
-    static bool HitPerson(RaycastHit hit, Weapon gun)
-    {
-        _ = hit;
-        _ = gun;
-        return false;
-    }
+    static bool HitPerson(RaycastHit hit, Weapon gun) => false;
+
+    /// <summary>Tyres are not on the vehicles yet; with them, the wheel component of the struck object goes flat here.</summary>
+    static void DeflateTyre(RaycastHit hit) { }
+
+    /// <summary>A shot at a switch. Switches are not in the city yet, so for now it lands like one on a wall; with them,
+    /// the struck object's Interactable is worked at the hit point, without a hit effect.</summary>
+    static bool Interact(RaycastHit hit) => false;
 
     static void PushLooseObject(RaycastHit hit, Vector3 velocity)
     {

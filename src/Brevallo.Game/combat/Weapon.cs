@@ -11,7 +11,8 @@ public sealed class Weapon : Behaviour
 {
     const float FlashTime = 0.05f;
     const int FlashTurns = 360;
-    const int DefaultGrenades = 6;
+    /// <summary>The grenades a player owns before any are saved.</summary>
+    public const int DefaultGrenades = 6;
     const string HandCounterChinese = "超越百万";
     const string HandCounterEnglish = "over Million  ";
     const string ThrowAxis = "Vertical";

@@ -11,8 +11,6 @@ public static partial class PlayerBuilder
     public const int PlayerLayer = 8;
     public const string PlayerLayerName = "Player";
 
-    const int DefaultGrenades = 6;
-
     /// <summary>One weapon's tuning. Damage is per hit on a person; push is the impulse on a body (a ragdoll part
     /// weighs 1–4 kg), and a fifth of it in metres a second for a loose prop.</summary>
     sealed record GunValues(
@@ -31,7 +29,7 @@ public static partial class PlayerBuilder
             GunDamage: 25, DamageForce: 35, Range: 150),
         new(FirstPersonArms.ShotGun, WeaponType.ShotGun, MagSize: 6, Ammo: 24, ShopAmmo: 12, TimeGap: 0.85f, Recoil: 5f, ShootFOV: 53f,
             GunDamage: 90, DamageForce: 120, Range: 30),
-        new(FirstPersonArms.Grenade, WeaponType.Grenade, MagSize: 1, Ammo: DefaultGrenades, ShopAmmo: 5, TimeGap: ArmsClips.ThrowLength + 0.05f,
+        new(FirstPersonArms.Grenade, WeaponType.Grenade, MagSize: 1, Ammo: Weapon.DefaultGrenades, ShopAmmo: 5, TimeGap: ArmsClips.ThrowLength + 0.05f,
             Recoil: 0f, ShootFOV: 62f, GunDamage: 0, DamageForce: 20, Range: 2, ThrowPow: 12, ExplosionDelay: 2.5f),
         new(FirstPersonArms.Launcher, WeaponType.launcher, MagSize: 1, Ammo: 8, ShopAmmo: 4, TimeGap: 1.5f, Recoil: 6f, ShootFOV: 52f,
             GunDamage: 0, DamageForce: 50, Range: 3),
@@ -57,7 +55,9 @@ public static partial class PlayerBuilder
             w.type = v.Type;
             w.IsLocked = !Owned.Contains(v.Type);
             w.magSize = v.MagSize;
-            w.ammo = v.Type == WeaponType.Grenade ? PlayerPrefs.GetInt(MyPlayerPrefs.grenades, DefaultGrenades) : v.Ammo;
+            // The grenade holds the stored count from the start, so the shooter's count that the inventory saves is right
+            // even in a run that never takes the grenade.
+            w.ammo = v.Type == WeaponType.Grenade ? PlayerPrefs.GetInt(MyPlayerPrefs.grenades, Weapon.DefaultGrenades) : v.Ammo;
             w.shopAmmo = v.ShopAmmo;
             w.timeGap = v.TimeGap;
             w.recoil = v.Recoil;

@@ -155,6 +155,15 @@ public class ShooterTests : CombatTest
         Assert.Equal("over Million  ", Counter);
     }
 
+    [Fact]
+    public void The_grenade_count_kept_for_saving_starts_as_the_stored_one()
+    {
+        PlayerPrefs.SetInt(MyPlayerPrefs.grenades, 3);
+        SceneManager.LoadScene(ProgressManager.GameScene);
+        Step(2);
+        Assert.Equal(3, Shooter.totalGrenades);
+    }
+
     /// <summary>A launcher rocket high over the city pointing at the sky, so it flies on until the test is done.</summary>
     Rocket SkyRocket()
     {
