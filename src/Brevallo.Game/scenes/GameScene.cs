@@ -61,6 +61,8 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         hub.playerArrowOffset = PlayerArrowOffset;
         hub.carArrowOffset = CarArrowOffset;
         hub.ferrisWheelCam = RideCamera(city);
+        hub.grenade = CombatBuilder.GrenadeTemplate();
+        hub.cash = CombatBuilder.CashTemplate();
         VehicleTemplates.Assign(hub, VehicleTemplates.Build());
         go.AddComponent<AIManager>();
         go.AddComponent<Bank>();
