@@ -2,6 +2,7 @@ using Brevallo.Game.Content;
 using Brevallo.Game.Core;
 using Brevallo.Game.Economy;
 using Brevallo.Game.Fx;
+using Brevallo.Game.Player;
 using Brevallo.Game.Population;
 
 namespace Brevallo.Game.Scenes;
@@ -48,6 +49,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         hub.MarkerPin = hud.Manager.marker?.gameObject;
         rig.Shooter.Firetouch = hud.Fire;
         Station(city, hud);
+        Interactables(city);
         yield return 1f;
     }
 
@@ -61,6 +63,8 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         hub.playerArrowOffset = PlayerArrowOffset;
         hub.carArrowOffset = CarArrowOffset;
         hub.ferrisWheelCam = RideCamera(city);
+        hub.grenade = CombatBuilder.GrenadeTemplate();
+        hub.cash = CombatBuilder.CashTemplate();
         VehicleTemplates.Assign(hub, VehicleTemplates.Build());
         go.AddComponent<AIManager>();
         go.AddComponent<Bank>();
@@ -104,6 +108,18 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         station.leaveButton = hud.LeaveRide.gameObject;
         hud.Ride.onClick.AddListener(station.Ride);
         hud.LeaveRide.onClick.AddListener(station.Leave);
+    }
+
+    /// <summary>The music boxes play their tunes when struck; the house's light switch turns its lamp on and off.</summary>
+    static void Interactables(City city)
+    {
+        var sounds = SoundLibrary.Shared;
+        foreach (var box in city.musicBoxes) box.AddComponent<Interactable>().voices = sounds.musicBox;
+        var light = city.lightSwitch.AddComponent<Interactable>();
+        light.Music = false;
+        light.switchLight = true;
+        light.thingToSwitch = city.switchedLight;
+        light.voices = [sounds.tick];
     }
 
     static GameObject RideCamera(City city)
