@@ -161,7 +161,9 @@ public sealed class Shooter : Behaviour
             case Tags.Wheel:
                 DeflateTyre(hit);
                 break;
-            case Tags.Act when Interact(hit):
+            case Tags.Act:
+                // A switch shows what it does itself; it takes no hit effect.
+                hit.collider.GetComponent<Interactable>()?.Interact(hit.point);
                 return;
         }
         // "Ground" and every other tag.
@@ -175,10 +177,6 @@ public sealed class Shooter : Behaviour
 
     /// <summary>Tyres are not on the vehicles yet; with them, the wheel component of the struck object goes flat here.</summary>
     static void DeflateTyre(RaycastHit hit) { }
-
-    /// <summary>A shot at a switch. Switches are not in the city yet, so for now it lands like one on a wall; with them,
-    /// the struck object's Interactable is worked at the hit point, without a hit effect.</summary>
-    static bool Interact(RaycastHit hit) => false;
 
     static void PushLooseObject(RaycastHit hit, Vector3 velocity)
     {

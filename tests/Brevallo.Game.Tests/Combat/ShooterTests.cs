@@ -1,6 +1,7 @@
 using Brevallo.Game.Combat;
 using Brevallo.Game.Core;
 using Brevallo.Game.Fx;
+using Brevallo.Game.Player;
 
 namespace Brevallo.Game.Tests.Combat;
 
@@ -117,6 +118,18 @@ public class ShooterTests : CombatTest
         Assert.Equal(pistol.damageForce / part.mass, Vector3.Dot(part.velocity, View.forward), 1);
         Assert.True(FxManager.Instance!.bloodPs!.isPlaying);
         Assert.False(FxManager.Instance.hitPs!.isPlaying);
+    }
+
+    [Fact]
+    public void A_shot_works_a_switch_at_the_hit_point_without_a_hit_effect()
+    {
+        Take(WeaponType.Pistol);
+        var lamp = new GameObject("Lamp");
+        var sw = Target(Tags.Act).AddComponent<Interactable>();
+        (sw.Music, sw.switchLight, sw.thingToSwitch) = (false, true, lamp);
+        Tap();
+        Assert.False(lamp.activeSelf);
+        Assert.False(FxManager.Instance!.hitPs!.isPlaying);
     }
 
     [Fact]
