@@ -19,7 +19,8 @@ public static partial class PlayerBuilder
     /// <summary>The ragdoll's launch at death, in the player's own axes: up and back, as if knocked over.</summary>
     static readonly Vector3 DeathLaunch = new(0f, 3f, -4f);
 
-    public sealed record Rig(PlayerController Player, Camera Camera, Look Look, Shooter Shooter, AudioSource Voice);
+    /// <summary>The built player; <paramref name="RocketSpawn"/> is where the launcher's rocket leaves the tube.</summary>
+    public sealed record Rig(PlayerController Player, Camera Camera, Look Look, Shooter Shooter, AudioSource Voice, Transform RocketSpawn);
 
     public static Rig Build(Transform start, AudioMixerGroup? sound)
     {
@@ -95,7 +96,7 @@ public static partial class PlayerBuilder
         player.force = DeathLaunch;
         _ = grabber;
         go.SetActive(true);
-        return new Rig(player, cam, look, shooter, voice);
+        return new Rig(player, cam, look, shooter, voice, arms.Point(FirstPersonArms.Launcher, WeaponModels.RocketSpawn));
     }
 
     static GameObject Ragdoll(out GameObject cam, out Rigidbody root)

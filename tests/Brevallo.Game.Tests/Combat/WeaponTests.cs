@@ -122,15 +122,6 @@ public class WeaponTests : CombatTest
         Assert.Equal(slaps + 1, Played("slap"));
     }
 
-    /// <summary>A live grenade template with a body, standing in for the one the city provides.</summary>
-    void GrenadeTemplate()
-    {
-        var t = GameObject.CreateTemplate("Grenade");
-        t.AddComponent<SphereCollider>().radius = 0.05f;
-        t.AddComponent<Rigidbody>().mass = 0.4f;
-        Hub.grenade = t;
-    }
-
     Rigidbody? Thrown => Hub.activeGrenades.LastOrDefault()?.GetComponent<Rigidbody>();
 
     [Theory]
@@ -139,14 +130,17 @@ public class WeaponTests : CombatTest
     [InlineData(KeyCode.W, 2f)]
     public void A_throw_flies_at_its_power_with_the_stick_back_and_at_twice_it_fully_forward(KeyCode stick, float times)
     {
-        GrenadeTemplate();
         var grenade = Take(WeaponType.Grenade);
         if (stick != KeyCode.None) Host.Input.KeyDown(stick);
         Tap();
         // The velocity is read in the frame the grenade leaves the hand, before physics moves it.
         Assert.True(Host.StepUntil(() => Thrown is not null, 1f));
-        Assert.Equal(grenade.throwPow * times, Thrown!.velocity.magnitude, 2);
+        var thrown = Thrown!;
+        Assert.Equal(grenade.throwPow * times, thrown.velocity.magnitude, 2);
         Assert.False(grenade.fakeGrenade!.activeSelf);
+        var from = thrown.position;
+        StepSeconds(0.2f);
+        Assert.True(Vector3.Dot(thrown.position - from, View.forward) > grenade.throwPow * times * 0.15f, "the grenade did not leave the player");
     }
 
     [Theory]
@@ -164,7 +158,6 @@ public class WeaponTests : CombatTest
     [Fact]
     public void The_last_grenade_leaves_the_hand_empty_and_the_next_press_only_reloads()
     {
-        GrenadeTemplate();
         PlayerPrefs.SetInt(MyPlayerPrefs.grenades, 1);
         var grenade = Take(WeaponType.Grenade);
         grenade.explosionDelay = 10f; // the thrown one stays countable
