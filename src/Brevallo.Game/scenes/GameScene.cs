@@ -48,6 +48,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         var hud = HudBuilder.Build(city.mapTexture, CityMap.PictureSize(layout));
         hub.MarkerPin = hud.Manager.marker?.gameObject;
         rig.Shooter.Firetouch = hud.Fire;
+        rig.Shooter.rocket = CombatBuilder.Rocket(rig.RocketSpawn);
         Station(city, hud);
         Interactables(city);
         yield return 1f;

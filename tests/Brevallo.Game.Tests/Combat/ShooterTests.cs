@@ -211,4 +211,20 @@ public class ShooterTests : CombatTest
         Assert.False(rocket.DestroyOnCollision);
         Assert.True(rocket.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void The_scenes_rocket_leaves_the_launcher_clear_of_the_player_and_blows_up_on_a_wall_ahead()
+    {
+        var rocket = Shooter.rocket!;
+        Assert.False(rocket.gameObject.activeSelf);
+        Take(WeaponType.launcher);
+        Target("Untagged", distance: 20f).transform.localScale = new Vector3(8f, 8f, 1f);
+        int health = Player.health;
+        Tap();
+        StepSeconds(0.2f);
+        Assert.True(rocket.gameObject.activeSelf, "the rocket blew up at the launcher");
+        StepSeconds(1f);
+        Assert.False(rocket.gameObject.activeSelf);
+        Assert.Equal(health, Player.health);
+    }
 }
