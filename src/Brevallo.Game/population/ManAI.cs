@@ -48,6 +48,7 @@ public sealed partial class ManAI : Behaviour
     public GameObject[] Moustaches = [];
     public GameObject[] Beards = [];
     bool IsChasingPlayer;
+    string? pose;     // the trigger of the lasting state the person is in, given again when it animates again
     public GameObject? hitTrigger;
     public GameObject? bat;
     public GameObject? pistol;
@@ -72,6 +73,7 @@ public sealed partial class ManAI : Behaviour
     {
         if (IsPolice) return;
         if (agent is not null) agent.speed = walkSpeed;
+        pose = null;
         SelectIdleKind(atSwitchOn: true);
         if (AIManager.Instance is { } manager) manager.ActivePeopleCount += 1;
     }
@@ -111,12 +113,12 @@ public sealed partial class ManAI : Behaviour
     {
         if (UseMobile)
         {
-            anim?.SetTrigger("UseMobile");
+            SetPose("UseMobile");
             walkSpeed = 0f;
         }
         else if (SitNAim || Angry)
         {
-            anim?.SetTrigger(SitNAim ? "SitNAim" : "Angry");
+            SetPose(SitNAim ? "SitNAim" : "Angry");
             walkSpeed = 0f;
             if (atSwitchOn && agent is not null) agent.enabled = false;
         }
@@ -220,13 +222,13 @@ public sealed partial class ManAI : Behaviour
 
     void RunForLife()
     {
-        anim?.SetTrigger("Run" + Random.Range(1, RunStyles));
+        SetPose("Run" + Random.Range(1, RunStyles));
         if (agent is not null) agent.speed = runSpeed;
     }
 
     void Duck()
     {
-        anim?.SetTrigger("Duck");
+        SetPose("Duck");
         if (agent is not null) agent.speed = 0f;
     }
 
@@ -249,7 +251,17 @@ public sealed partial class ManAI : Behaviour
     public void Optimize(bool activateStuff)
     {
         rig?.SetActive(activateStuff);
-        if (IsAlive && !IsPolice && anim is not null) anim.enabled = activateStuff;
+        if (!IsAlive || IsPolice || anim is null || anim.enabled == activateStuff) return;
+        anim.enabled = activateStuff;
+        // A switched-off controller starts again from its first state and forgets its triggers, so a phoning,
+        // dancing or fleeing person would come back into view standing idle.
+        if (activateStuff && pose is not null) anim.SetTrigger(pose);
+    }
+
+    void SetPose(string trigger)
+    {
+        pose = trigger;
+        anim?.SetTrigger(trigger);
     }
 
     /// <summary>A hit: health goes down by <paramref name="damage"/>; at none left the person falls as a ragdoll with the push.</summary>
