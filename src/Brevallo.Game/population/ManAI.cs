@@ -1,3 +1,4 @@
+using Brevallo.Game.Content;
 using Brevallo.Game.Core;
 using Brevallo.Game.Fx;
 
@@ -38,6 +39,9 @@ public sealed partial class ManAI : Behaviour
     Animator? anim;
     AudioSource? aud;
     public Rigidbody[] bodies = [];
+    /// <summary>The ragdoll made at death when the person was built without one: bodies that follow an animated
+    /// rig cost every physics step, and a living person's ragdoll does nothing.</summary>
+    public RagdollBody[] ragdollParts = [];
     public bool Randomise = true;
     public bool UseMobile;
     public bool SitNAim;
@@ -154,6 +158,11 @@ public sealed partial class ManAI : Behaviour
     /// <summary>False keeps the ragdoll limp inside the animated body; true hands the body to physics.</summary>
     void SetBodies(bool activate)
     {
+        if (activate && bodies.Length == 0 && ragdollParts.Length > 0)
+        {
+            var root = RagdollPhysics.Attach(transform, ragdollParts, Tags.NPC);
+            bodies = [root, .. GetComponentsInChildren<Rigidbody>().Where(b => b != root)];
+        }
         foreach (var body in bodies)
         {
             body.isKinematic = !activate;
@@ -283,8 +292,8 @@ public sealed partial class ManAI : Behaviour
         if (agent is not null) agent.enabled = false;
         if (collider is not null) collider.enabled = false;
         hitTrigger?.SetActive(false);
-        SetBodies(true);
         rig?.SetActive(true);
+        SetBodies(true);
         if (bodies.Length > 0) bodies[0].AddForce(hitForce, ForceMode.Impulse);
         CancelInvoke();
         Scream();

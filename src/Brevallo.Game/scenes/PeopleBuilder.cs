@@ -88,7 +88,7 @@ public static class PeopleBuilder
         return person.Root;
     }
 
-    /// <summary>The parts every person has: tag, capsule, agent, animation, voice, ragdoll, looks and culler.</summary>
+    /// <summary>The parts every person has: tag, capsule, agent, animation, voice, looks, culler, and the ragdoll it falls into.</summary>
     static ManAI Person(PersonModel person, AnimatorController controller, AudioMixerGroup? voices, int areas)
     {
         var root = person.Root;
@@ -114,7 +114,6 @@ public static class PeopleBuilder
         voice.rolloffMode = AudioRolloffMode.Linear;
         voice.outputAudioMixerGroup = voices;
 
-        RagdollPhysics.Attach(person, RagdollSpec.Humanoid, Tags.NPC);
         person.Body.gameObject.AddComponent<Culler>();
 
         var man = root.AddComponent<ManAI>();
@@ -123,6 +122,7 @@ public static class PeopleBuilder
         man.Eyewear = person.Eyewear;
         man.Moustaches = person.Moustaches;
         man.Beards = person.Beards;
+        man.ragdollParts = RagdollSpec.Humanoid;
         return man;
     }
 }
