@@ -1,12 +1,17 @@
 using Brevallo.Game.Content;
+using Brevallo.Game.Core;
 using Brevallo.Game.Fx;
 
 namespace Brevallo.Game.Population;
 
 /// <summary>The visibility switch of one person, on its bounds renderer: tells the person when a camera sees it, and
-/// dresses it in a random suit.</summary>
+/// dresses it in a random suit, and removes its body after death once the player is away from it.</summary>
 public sealed class Culler : Behaviour
 {
+    const float RemoveBeyond = 40f;
+
+    /// <summary>The point of the body whose distance from the player decides when a dead body goes.</summary>
+    public Transform? root;
     ManAI? man;
     MeshRenderer? mesh;
 
@@ -29,6 +34,21 @@ public sealed class Culler : Behaviour
     {
         if (man!.IsPolice || FxManager.Instance?.GetRandomSuit() is not { } suit) return;
         PersonFactory.ApplySuit(man.gameObject, suit);
+    }
+
+    /// <summary>Run every 3 s from a while after the death: a body the player has walked away from goes.</summary>
+    public void CheckNDestroy()
+    {
+        var at = (root ?? transform).position;
+        if (GameManager.Instance is { } hub && hub.DistanceFromPlayer(at) > RemoveBeyond) DestroyMe();
+    }
+
+    void DestroyMe()
+    {
+        if (man is null) return;
+        Destroy(man.gameObject);
+        // The pool of walkers keeps its size; police are not replaced.
+        if (!man.IsPolice) AIManager.Instance?.SpawnAIManRandomPos();
     }
 
     void OnBecameVisible() => man?.Optimize(true);

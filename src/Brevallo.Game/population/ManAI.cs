@@ -21,6 +21,8 @@ public sealed partial class ManAI : Behaviour
     const float ReachedDistance = 1f;
     const float GreetRange = 15f;
     const float EyeHeight = 1.5f;
+    const float BodyStaysAtLeast = 10f;
+    const float BodyCheckEvery = 3f;
 
     public int health = FullHealth;
     public int damage = 10;
@@ -296,9 +298,17 @@ public sealed partial class ManAI : Behaviour
         SetBodies(true);
         if (bodies.Length > 0) bodies[0].AddForce(hitForce, ForceMode.Impulse);
         CancelInvoke();
+        Invoke(nameof(EnableDestroy), BodyStaysAtLeast);
         Scream();
         OnDeath(callPolice, headHit);
         RemoveFromAiList();
+    }
+
+    /// <summary>From now on the body is removed once the player has left it behind.</summary>
+    void EnableDestroy()
+    {
+        DestroyItself = true;
+        GetComponentInChildren<Culler>(includeInactive: true)?.InvokeRepeating(nameof(Culler.CheckNDestroy), BodyCheckEvery, BodyCheckEvery);
     }
 
     void RemoveFromAiList()

@@ -114,7 +114,7 @@ public static class PeopleBuilder
         voice.rolloffMode = AudioRolloffMode.Linear;
         voice.outputAudioMixerGroup = voices;
 
-        person.Body.gameObject.AddComponent<Culler>();
+        person.Body.gameObject.AddComponent<Culler>().root = person.Bone(Bones.Hips);
 
         var man = root.AddComponent<ManAI>();
         man.rig = person.Rig;

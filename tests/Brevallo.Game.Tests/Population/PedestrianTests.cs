@@ -209,4 +209,24 @@ public class PedestrianTests : PeopleTest
         man.TakeDamage(damage, push, headHit: false);
         Assert.Equal(health, man.health);
     }
+
+    [Fact]
+    public void A_dead_walker_stays_while_the_player_is_near_and_is_replaced_once_he_has_gone()
+    {
+        var at = Manager.manTargets[0].position;
+        PlayerTo(at);
+        var man = StillWalker(at + new Vector3(0f, 0f, 6f));
+        int pool = Manager.alivePeople.Count;
+        man.TakeDamage(ManAI.FullHealth, Vector3.Zero, headHit: false);
+        Assert.Equal(pool - 1, Manager.alivePeople.Count);
+        StepSeconds(2f); // the body has settled
+        var hips = man.bodies[0].transform;
+        PlayerTo(hips.position + new Vector3(39f, 0f, 0f));
+        StepSeconds(20f);
+        Assert.True(man.Exists(), "the body went while the player was 39 m from it");
+        PlayerTo(hips.position + new Vector3(41f, 0f, 0f));
+        StepSeconds(3.1f);
+        Assert.False(man.Exists());
+        Assert.Equal(pool, Manager.alivePeople.Count);
+    }
 }
