@@ -5,7 +5,7 @@ using Brevallo.Game.Population;
 namespace Brevallo.Game.Scenes;
 
 /// <summary>The city's people: the walker templates the population manager spawns (men and women), the police
-/// officer, and the idlers placed on the walkways (on the phone, angry, dancing).</summary>
+/// officer, the idlers placed on the walkways (on the phone, angry, dancing) and the gun shop's keeper.</summary>
 public static class PeopleBuilder
 {
     // The person's capsule and agent: a body 1.85 m tall standing on its origin.
@@ -38,6 +38,11 @@ public static class PeopleBuilder
 
     public sealed record IdleKind(PersonShape Shape, bool UseMobile = false, bool Angry = false, int DanceId = 0);
 
+    /// <summary>Where the gun shop's keeper stands: this far behind the middle of the counter, facing the door.</summary>
+    const float KeeperBehindCounter = 1.2f;
+    const float KeeperFacing = 180f;
+    const int KeeperSuit = 4;
+
     /// <summary>Fills the population manager: templates, the target points and the traffic route, and the idlers.</summary>
     public static void Build(AIManager manager, City city, AudioMixerGroup? voices)
     {
@@ -66,6 +71,22 @@ public static class PeopleBuilder
             man.danceId = kind.DanceId;
             manager.idlePeople.Add(man);
         }
+        manager.shopPeople.Add(Shopkeeper(city, materials, voices));
+    }
+
+    /// <summary>The gun shop's keeper, standing at ease behind the counter.</summary>
+    static ManAI Shopkeeper(City city, ModelMaterials materials, AudioMixerGroup? voices)
+    {
+        var shop = city.layout.GunShop;
+        var counter = shop.Ammo[0].Position;
+        var at = new Vector3(shop.Footprint.CenterX, city.layout.GunShop.Doorway.Y, counter.Z + KeeperBehindCounter);
+        var template = Civilian("Shopkeeper", PersonShape.Man, KeeperSuit, materials, voices);
+        var copy = EngineObject.Instantiate(template, at, Quaternion.Euler(0f, KeeperFacing, 0f), city.gunShop.root.transform);
+        copy.name = "Shopkeeper";
+        var man = copy.GetComponent<ManAI>()!;
+        man.IsShopkeeper = true;
+        man.walkSpeed = 0f;  // stands idle: no walking style, and no wandering schedule at all
+        return man;
     }
 
     static GameObject Civilian(string name, PersonShape shape, int suit, ModelMaterials materials, AudioMixerGroup? voices)

@@ -80,6 +80,21 @@ public class PedestrianTests : PeopleTest
     }
 
     [Fact]
+    public void The_shopkeeper_stands_behind_the_counter_and_never_wanders_or_greets()
+    {
+        var keeper = Manager.shopPeople[0];
+        var counter = Brevallo.Game.Content.CityGenerator.Generate(Scenes.GameScene.DefaultSeed).GunShop.Ammo[0].Position;
+        PlayerTo(keeper.transform.position + new Vector3(0f, 0f, -4f));
+        var spot = keeper.transform.position;
+        StepSeconds(8f);
+        Assert.True(keeper.gameObject.activeSelf);
+        Assert.False(keeper.IsInvoking("SetRandomTarget") || keeper.IsInvoking("GetObjectInView"));
+        Assert.True(Vector3.Distance(keeper.transform.position, spot) < 0.3f, "the shopkeeper moved");
+        Assert.True(keeper.transform.position.Z > counter.Z, "the shopkeeper is on the customers' side");
+        Assert.Equal(PersonAnimations.Idle, State(keeper));
+    }
+
+    [Fact]
     public void A_seated_person_switched_off_and_on_again_keeps_its_agent_off()
     {
         var template = Manager.man!.GetComponent<ManAI>()!;

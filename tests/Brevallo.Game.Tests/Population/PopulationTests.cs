@@ -12,6 +12,7 @@ public class PopulationTests : PeopleTest
         var targets = Manager.manTargets.Select(t => t.position).ToArray();
         Assert.Equal(Manager.manCount + Manager.nearManCount, Manager.alivePeople.Count);
         Assert.True(Manager.idlePeople.Count > 0);
+        Assert.Single(Manager.shopPeople);
 
         // From one end of the city to the other: each time only the people near the player are on.
         int seenOn = 0, seenOff = 0;
@@ -19,7 +20,7 @@ public class PopulationTests : PeopleTest
         {
             PlayerTo(to);
             StepSeconds(0.25f);
-            foreach (var (people, range) in new[] { (Manager.alivePeople, Manager.aiPeopleDist), (Manager.idlePeople, Manager.idleDist) })
+            foreach (var (people, range) in new[] { (Manager.alivePeople, Manager.aiPeopleDist), (Manager.idlePeople, Manager.idleDist), (Manager.shopPeople, Manager.shopDist) })
                 foreach (var man in people)
                 {
                     float d = Vector3.Distance(man.transform.position, PlayerAt);
