@@ -6,7 +6,9 @@ namespace Brevallo.Game.Population;
 
 /// <summary>A person of the city: walkers, idlers, shopkeepers and police. Here is its civilian life: how it is
 /// switched on, its idle kind, wandering between target points, random looks, greeting the player and fear.</summary>
-/// <remarks>Being hurt, fighting back and serving as police live in the other part of this class.</remarks>
+/// <remarks>A hit here only takes health and, at the last, drops the person as a ragdoll; the reaction to a first
+/// hit, fighting back, police pursuit and what a death sets off in the city come in through the partial hooks at the
+/// end, in another part of this class.</remarks>
 public sealed partial class ManAI : Behaviour
 {
     public const int FullHealth = 100;
