@@ -67,7 +67,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         hub.grenade = CombatBuilder.GrenadeTemplate();
         hub.cash = CombatBuilder.CashTemplate();
         VehicleTemplates.Assign(hub, VehicleTemplates.Build());
-        go.AddComponent<AIManager>();
+        PeopleBuilder.Build(go.AddComponent<AIManager>(), city, mixer.masterGroup);
         go.AddComponent<Bank>();
         go.AddComponent<Inventory>();
         go.AddComponent<Ads.AdManager>();

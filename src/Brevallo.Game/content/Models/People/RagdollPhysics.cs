@@ -4,12 +4,20 @@ namespace Brevallo.Game.Content;
 public static class RagdollPhysics
 {
     /// <summary>Adds the bodies; returns the root body (the hips), which takes the death push.</summary>
-    public static Rigidbody Attach(PersonModel person, IReadOnlyList<RagdollBody> bodies, string tag)
+    public static Rigidbody Attach(PersonModel person, IReadOnlyList<RagdollBody> bodies, string tag) =>
+        Attach(person.Bone, bodies, tag);
+
+    /// <summary>Adds the bodies to the bones found by name under <paramref name="root"/> (a copy of a person, whose
+    /// <see cref="PersonModel"/> stayed with its template).</summary>
+    public static Rigidbody Attach(Transform root, IReadOnlyList<RagdollBody> bodies, string tag) =>
+        Attach(name => root.FindDeep(name) ?? throw new ArgumentException($"'{root.name}' has no bone '{name}'", nameof(root)), bodies, tag);
+
+    static Rigidbody Attach(Func<string, Transform> bones, IReadOnlyList<RagdollBody> bodies, string tag)
     {
         var made = new Dictionary<string, Rigidbody>();
         foreach (var spec in bodies)
         {
-            var bone = person.Bone(spec.Bone);
+            var bone = bones(spec.Bone);
             bone.gameObject.tag = tag;
             var body = bone.gameObject.AddComponent<Rigidbody>();
             body.mass = spec.Mass;

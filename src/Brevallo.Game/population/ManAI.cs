@@ -1,0 +1,329 @@
+using Brevallo.Game.Content;
+using Brevallo.Game.Core;
+using Brevallo.Game.Fx;
+
+namespace Brevallo.Game.Population;
+
+/// <summary>A person of the city: walkers, idlers, shopkeepers and police. Here is its civilian life: how it is
+/// switched on, its idle kind, wandering between target points, random looks, greeting the player and fear.</summary>
+/// <remarks>A hit here only takes health and, at the last, drops the person as a ragdoll; the reaction to a first
+/// hit, fighting back, police pursuit and what a death sets off in the city come in through the partial hooks at the
+/// end, in another part of this class.</remarks>
+public sealed partial class ManAI : Behaviour
+{
+    public const int FullHealth = 100;
+    const float BouncyWalkSpeed = 2.5f;         // walking styles 2 and 3 go a little faster than the stroll
+    const int WalkStyles = 3;
+    const int Dances = 4;
+    const int RunStyles = 2;
+    const float TargetCheckEvery = 0.1f;
+    const float GreetFirst = 5f;
+    const float GreetEvery = 1f;
+    const float AgentBackAfter = 0.25f;
+    const float ReachedDistance = 1f;
+    const float GreetRange = 15f;
+    const float EyeHeight = 1.5f;
+    const float BodyStaysAtLeast = 10f;
+    const float BodyCheckEvery = 3f;
+
+    public int health = FullHealth;
+    public int damage = 10;
+    public float walkSpeed = 2f;
+    public float runSpeed = 7f;
+    public GameObject? rig;
+    bool IsAlive = true;
+    bool CanGreet = true;
+    public bool IsPolice;
+    public bool IsShooter;
+    public bool IsIdle;
+    public bool IsShopkeeper;
+    public bool DestroyItself;
+    NavMeshAgent? agent;
+    CapsuleCollider? collider;
+    Animator? anim;
+    AudioSource? aud;
+    public Rigidbody[] bodies = [];
+    /// <summary>The ragdoll made at death when the person was built without one: bodies that follow an animated
+    /// rig cost every physics step, and a living person's ragdoll does nothing.</summary>
+    public RagdollBody[] ragdollParts = [];
+    public bool Randomise = true;
+    public bool UseMobile;
+    public bool SitNAim;
+    public bool Angry;
+    public int danceId;
+    public GameObject[] Headwear = [];
+    public GameObject[] Eyewear = [];
+    public GameObject[] Moustaches = [];
+    public GameObject[] Beards = [];
+    bool IsChasingPlayer;
+    string? pose;     // the trigger of the lasting state the person is in, given again when it animates again
+    public GameObject? hitTrigger;
+    public GameObject? bat;
+    public GameObject? pistol;
+    public GameObject? muzzle;
+
+    public bool Alive => IsAlive;
+    public bool MayGreet => CanGreet;
+    public bool ChasingPlayer => IsChasingPlayer;
+    public NavMeshAgent? Agent => agent;
+
+    void Awake()
+    {
+        agent = GetComponent<NavMeshAgent>();
+        anim = GetComponent<Animator>();
+        collider = GetComponent<CapsuleCollider>();
+        aud = GetComponent<AudioSource>();
+        bodies = GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        AwakePolice();
+    }
+
+    void OnEnable()
+    {
+        if (IsPolice) return;
+        if (agent is not null) agent.speed = walkSpeed;
+        pose = null;
+        SelectIdleKind(atSwitchOn: true);
+        if (AIManager.Instance is { } manager) manager.ActivePeopleCount += 1;
+    }
+
+    void OnDisable()
+    {
+        if (IsPolice) return;
+        if (AIManager.Instance is { } manager) manager.ActivePeopleCount -= 1;
+    }
+
+    void Start()
+    {
+        if (IsPolice)
+        {
+            IsChasingPlayer = true;
+            StartPolice();
+        }
+        else
+        {
+            if (!IsShopkeeper) InvokeRepeating(nameof(SetRandomTarget), 0f, TargetCheckEvery);
+            SelectIdleKind(atSwitchOn: false);
+        }
+        if (agent is not null)
+        {
+            agent.enabled = false;
+            agent.speed = walkSpeed;
+        }
+        SetBodies(false);
+        if (Randomise) RandomiseAppearance();
+        if (IsIdle || IsShopkeeper || IsPolice) CanGreet = false;
+        else if (CanGreet) InvokeRepeating(nameof(GetObjectInView), GreetFirst, GreetEvery);
+        Invoke(nameof(EnableAgent), AgentBackAfter);
+    }
+
+    /// <summary>The idle kind is tested phone, seated, angry, dancer, walker: the first that applies wins.</summary>
+    void SelectIdleKind(bool atSwitchOn)
+    {
+        if (UseMobile)
+        {
+            SetPose("UseMobile");
+            walkSpeed = 0f;
+        }
+        else if (SitNAim || Angry)
+        {
+            SetPose(SitNAim ? "SitNAim" : "Angry");
+            walkSpeed = 0f;
+            if (atSwitchOn && agent is not null) agent.enabled = false;
+        }
+        else if (danceId >= 1)
+        {
+            int dance = danceId > Dances ? Random.Range(1, Dances) : danceId;
+            anim?.SetInteger("Dance", dance);
+            walkSpeed = 0f;
+        }
+        else RandomWalk();
+    }
+
+    void RandomWalk()
+    {
+        if (walkSpeed == 0f) return;
+        int style = Random.Range(1, WalkStyles);
+        anim?.SetInteger("Walk", style);
+        if (style == 1 || agent is null) return;
+        agent.speed = BouncyWalkSpeed;
+        if (style == 2 && aud is not null)
+        {
+            aud.clip = AudioManager.Instance?.happySong;
+            aud.Play();
+        }
+    }
+
+    void RandomiseAppearance()
+    {
+        foreach (var looks in (GameObject[][])[Headwear, Eyewear, Moustaches, Beards])
+            if (looks.Length > 0) looks[Random.Range(0, looks.Length - 1)].SetActive(true);
+    }
+
+    /// <summary>False keeps the ragdoll limp inside the animated body; true hands the body to physics.</summary>
+    void SetBodies(bool activate)
+    {
+        if (activate && bodies.Length == 0 && ragdollParts.Length > 0)
+        {
+            var root = RagdollPhysics.Attach(transform, ragdollParts, Tags.NPC);
+            bodies = [root, .. GetComponentsInChildren<Rigidbody>().Where(b => b != root)];
+        }
+        foreach (var body in bodies)
+        {
+            body.isKinematic = !activate;
+            body.detectCollisions = activate;
+        }
+    }
+
+    void EnableAgent()
+    {
+        if (agent is not null) agent.enabled = true;
+    }
+
+    void SetRandomTarget()
+    {
+        if (agent is null || !agent.isActiveAndEnabled || !HasReached()) return;
+        if (AIManager.Instance?.GetRandomTarget() is { } target) SetTarget(target.position);
+    }
+
+    bool HasReached() => agent!.remainingDistance < ReachedDistance;
+
+    /// <summary>Sends the person to <paramref name="pos"/> if its agent is on.</summary>
+    public void SetTarget(Vector3 pos)
+    {
+        if (agent is not null && agent.enabled) agent.SetDestination(pos);
+    }
+
+    /// <summary>Called by the animation clips that need the person to stand still, and again to free it.</summary>
+    public void StopAgent(bool stop)
+    {
+        if (agent is not null) agent.isStopped = stop;
+    }
+
+    /// <summary>Like <see cref="StopAgent"/>, for the clips that pass a number: 1 stops, anything else resumes.</summary>
+    public void StopAgentAnim(int stop)
+    {
+        bool halt = stop == 1;
+        Debug.Log((halt ? "stop" : "start") + stop);
+        StopAgent(halt);
+    }
+
+    /// <summary>The greeting check: a walker near the player who has him straight ahead waves.</summary>
+    public void GetObjectInView()
+    {
+        var hub = GameManager.Instance;
+        if (hub is null || hub.DistanceFromPlayer(transform.position) >= GreetRange) return;
+        var eyes = transform.position + Vector3.UnitY * EyeHeight;
+        if (Physics.Raycast(eyes, transform.forward, out var hit, GreetRange) && hit.collider.CompareTag(Tags.Player)) Greet();
+    }
+
+    void Greet()
+    {
+        if (agent is null || agent.isStopped || !CanGreet) return;
+        anim?.SetTrigger("Hi");
+        aud?.PlayOneShot(AudioManager.Instance?.hiThere);
+    }
+
+    /// <summary>Makes an unhurt person flee and scream; true when it was already running before.</summary>
+    public bool GetScared()
+    {
+        if (health != FullHealth) return false;
+        bool running = agent is not null && agent.speed == runSpeed;
+        RunForLife();
+        Scream();
+        return running;
+    }
+
+    void RunForLife()
+    {
+        SetPose("Run" + Random.Range(1, RunStyles));
+        if (agent is not null) agent.speed = runSpeed;
+    }
+
+    void Duck()
+    {
+        SetPose("Duck");
+        if (agent is not null) agent.speed = 0f;
+    }
+
+    void Scream()
+    {
+        if (aud is null || aud.isPlaying) return;
+        aud.clip = AudioManager.Instance?.GetRandomScream();
+        aud.Play();
+    }
+
+    /// <summary>The stumble of a walker the player runs into.</summary>
+    public void Tumble()
+    {
+        anim?.SetTrigger("Tumble");
+        if (aud is null || aud.isPlaying || AudioManager.Instance is not { } audio) return;
+        aud.PlayOneShot(audio.GetRandomFromArray(audio.fearSounds));
+    }
+
+    /// <summary>The visibility switch: an unseen person keeps neither its rig nor, unless police, its animation.</summary>
+    public void Optimize(bool activateStuff)
+    {
+        rig?.SetActive(activateStuff);
+        if (!IsAlive || IsPolice || anim is null || anim.enabled == activateStuff) return;
+        anim.enabled = activateStuff;
+        // A switched-off controller starts again from its first state and forgets its triggers, so a phoning,
+        // dancing or fleeing person would come back into view standing idle.
+        if (activateStuff && pose is not null) anim.SetTrigger(pose);
+    }
+
+    void SetPose(string trigger)
+    {
+        pose = trigger;
+        anim?.SetTrigger(trigger);
+    }
+
+    /// <summary>A hit: health goes down by <paramref name="damage"/>; at none left the person falls as a ragdoll with the push.</summary>
+    public void TakeDamage(int damage, Vector3 hitForce, bool headHit)
+    {
+        if (!IsAlive) return;
+        CanGreet = false;
+        CancelInvoke(nameof(GetObjectInView));
+        health -= damage;
+        if (health <= 0) Die(hitForce, callPolice: true, headHit);
+    }
+
+    /// <summary>Death: the animation, the agent and the capsule stop, and the ragdoll takes the push.</summary>
+    public void Die(Vector3 hitForce, bool callPolice, bool headHit)
+    {
+        if (!IsAlive) return;
+        IsAlive = false;
+        if (anim is not null) anim.enabled = false;
+        if (agent is not null) agent.enabled = false;
+        if (collider is not null) collider.enabled = false;
+        hitTrigger?.SetActive(false);
+        rig?.SetActive(true);
+        SetBodies(true);
+        if (bodies.Length > 0) bodies[0].AddForce(hitForce, ForceMode.Impulse);
+        CancelInvoke();
+        Invoke(nameof(EnableDestroy), BodyStaysAtLeast);
+        Scream();
+        OnDeath(callPolice, headHit);
+        RemoveFromAiList();
+    }
+
+    /// <summary>From now on the body is removed once the player has left it behind.</summary>
+    void EnableDestroy()
+    {
+        DestroyItself = true;
+        GetComponentInChildren<Culler>(includeInactive: true)?.InvokeRepeating(nameof(Culler.CheckNDestroy), BodyCheckEvery, BodyCheckEvery);
+    }
+
+    void RemoveFromAiList()
+    {
+        if (AIManager.Instance is not { } manager) return;
+        if (IsIdle) manager.idlePeople.Remove(this);
+        else if (IsShopkeeper) manager.shopPeople.Remove(this);
+        else manager.alivePeople.Remove(this);
+    }
+
+    // Where the police and the consequences of a death come in: the arm's-reach trigger, the pursuit schedule, the
+    // wanted level, cash, blood and the kill message.
+    partial void AwakePolice();
+    partial void StartPolice();
+    partial void OnDeath(bool callPolice, bool headHit);
+}

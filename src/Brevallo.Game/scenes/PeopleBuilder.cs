@@ -1,0 +1,149 @@
+using Brevallo.Game.Content;
+using Brevallo.Game.Core;
+using Brevallo.Game.Population;
+
+namespace Brevallo.Game.Scenes;
+
+/// <summary>The city's people: the walker templates the population manager spawns (men and women), the police
+/// officer, the idlers placed on the walkways (on the phone, angry, dancing) and the gun shop's keeper.</summary>
+public static class PeopleBuilder
+{
+    // The person's capsule and agent: a body 1.85 m tall standing on its origin.
+    const float CapsuleRadius = 0.3f;
+    const float CapsuleHeight = 1.85f;
+    const float AgentRadius = 0.35f;
+    const float AgentTurnSpeed = 360f;
+    const float AgentAcceleration = 12f;
+    const float PoliceSpeed = 6f;
+
+    // A voice heard across a street, gone two blocks away.
+    const float VoiceNear = 3f;
+    const float VoiceFar = 40f;
+
+    /// <summary>Walker templates beyond the first: their shape and the suit they are built in (the culler redresses them).</summary>
+    static readonly (PersonShape shape, int suit)[] Walkers = [(PersonShape.Man, 0), (PersonShape.Woman, 3)];
+
+    /// <summary>One idler for every this many target points, taken from the first on.</summary>
+    const int IdlerStride = 9;
+
+    /// <summary>What each idler in turn does; a dance above 4 is drawn anew each time the idler is switched on.</summary>
+    static readonly IdleKind[] IdleKinds =
+    [
+        new(Shape: PersonShape.Man, UseMobile: true),
+        new(Shape: PersonShape.Woman, DanceId: 7),
+        new(Shape: PersonShape.Man, Angry: true),
+        new(Shape: PersonShape.Woman, UseMobile: true),
+        new(Shape: PersonShape.Man, DanceId: 3),
+    ];
+
+    public sealed record IdleKind(PersonShape Shape, bool UseMobile = false, bool Angry = false, int DanceId = 0);
+
+    /// <summary>Where the gun shop's keeper stands: this far behind the middle of the counter, facing the door.</summary>
+    const float KeeperBehindCounter = 1.2f;
+    const float KeeperFacing = 180f;
+    const int KeeperSuit = 4;
+
+    /// <summary>Fills the population manager: templates, the target points and the traffic route, and the idlers.</summary>
+    public static void Build(AIManager manager, City city, AudioMixerGroup? voices)
+    {
+        var materials = new ModelMaterials();
+        var walkers = Walkers.Select((w, i) => Civilian("Walker" + i, w.shape, w.suit, materials, voices)).ToArray();
+        manager.man = walkers[0];
+        manager.manVariants = walkers[1..];
+        manager.popo = Police(materials, voices);
+        manager.manTargets = [.. city.targetPoints];
+        manager.carTargets = city.carTargets;
+
+        var idlers = new GameObject("Idlers");
+        var idleTemplates = new Dictionary<PersonShape, GameObject>();
+        for (int i = 0, n = 0; i < city.targetPoints.Count; i += IdlerStride, n++)
+        {
+            var kind = IdleKinds[n % IdleKinds.Length];
+            if (!idleTemplates.TryGetValue(kind.Shape, out var template))
+                idleTemplates[kind.Shape] = template = Civilian("Idler " + kind.Shape, kind.Shape, n, materials, voices);
+            var point = city.targetPoints[i];
+            var copy = EngineObject.Instantiate(template, point.position, Quaternion.Euler(0f, n * 137f % 360f, 0f), idlers.transform);
+            copy.name = "Idler " + n;
+            var man = copy.GetComponent<ManAI>()!;
+            man.IsIdle = true;
+            man.UseMobile = kind.UseMobile;
+            man.Angry = kind.Angry;
+            man.danceId = kind.DanceId;
+            manager.idlePeople.Add(man);
+        }
+        manager.shopPeople.Add(Shopkeeper(city, materials, voices));
+    }
+
+    /// <summary>The gun shop's keeper, standing at ease behind the counter.</summary>
+    static ManAI Shopkeeper(City city, ModelMaterials materials, AudioMixerGroup? voices)
+    {
+        var shop = city.layout.GunShop;
+        var counter = shop.Ammo[0].Position;
+        var at = new Vector3(shop.Footprint.CenterX, city.layout.GunShop.Doorway.Y, counter.Z + KeeperBehindCounter);
+        var template = Civilian("Shopkeeper", PersonShape.Man, KeeperSuit, materials, voices);
+        var copy = EngineObject.Instantiate(template, at, Quaternion.Euler(0f, KeeperFacing, 0f), city.gunShop.root.transform);
+        copy.name = "Shopkeeper";
+        var man = copy.GetComponent<ManAI>()!;
+        man.IsShopkeeper = true;
+        man.walkSpeed = 0f;  // stands idle: no walking style, and no wandering schedule at all
+        return man;
+    }
+
+    static GameObject Civilian(string name, PersonShape shape, int suit, ModelMaterials materials, AudioMixerGroup? voices)
+    {
+        var person = PersonFactory.Civilian(name, shape, Suits.Civilians[suit % Suits.Civilians.Length], materials);
+        var man = Person(person, PersonAnimations.Controller(), voices, NavMesh.WalkerAreas);
+        man.hitTrigger = person.HitTrigger;
+        return person.Root;
+    }
+
+    static GameObject Police(ModelMaterials materials, AudioMixerGroup? voices)
+    {
+        var person = PersonFactory.Police("Police", materials);
+        var man = Person(person, PersonAnimations.PoliceController(), voices, NavMesh.AllAreas);
+        man.IsPolice = true;
+        man.walkSpeed = PoliceSpeed;
+        man.bat = person.Baton;
+        man.pistol = person.Pistol;
+        man.muzzle = person.Muzzle;
+        return person.Root;
+    }
+
+    /// <summary>The parts every person has: tag, capsule, agent, animation, voice, looks, culler, and the ragdoll it falls into.</summary>
+    static ManAI Person(PersonModel person, AnimatorController controller, AudioMixerGroup? voices, int areas)
+    {
+        var root = person.Root;
+        root.tag = Tags.PPL;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.radius = CapsuleRadius;
+        capsule.height = CapsuleHeight;
+        capsule.center = new Vector3(0f, CapsuleHeight / 2f, 0f);
+
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.radius = AgentRadius;
+        agent.height = CapsuleHeight;
+        agent.angularSpeed = AgentTurnSpeed;
+        agent.acceleration = AgentAcceleration;
+        agent.areaMask = areas;
+
+        root.AddComponent<Animator>().runtimeAnimatorController = controller;
+        var voice = root.AddComponent<AudioSource>();
+        voice.playOnAwake = false;
+        voice.spatialBlend = 1f;
+        voice.minDistance = VoiceNear;
+        voice.maxDistance = VoiceFar;
+        voice.rolloffMode = AudioRolloffMode.Linear;
+        voice.outputAudioMixerGroup = voices;
+
+        person.Body.gameObject.AddComponent<Culler>().root = person.Bone(Bones.Hips);
+
+        var man = root.AddComponent<ManAI>();
+        man.rig = person.Rig;
+        man.Headwear = person.Headwear;
+        man.Eyewear = person.Eyewear;
+        man.Moustaches = person.Moustaches;
+        man.Beards = person.Beards;
+        man.ragdollParts = RagdollSpec.Humanoid;
+        return man;
+    }
+}
