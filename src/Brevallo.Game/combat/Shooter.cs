@@ -3,6 +3,7 @@ using Brevallo.Game.Content;
 using Brevallo.Game.Core;
 using Brevallo.Game.Fx;
 using Brevallo.Game.Player;
+using Brevallo.Game.Population;
 
 namespace Brevallo.Game.Combat;
 
@@ -132,6 +133,8 @@ public sealed class Shooter : Behaviour
         if (gun.type == WeaponType.Grenade) totalGrenades = gun.ammo;
         look?.SetRecoil(gun.recoil);
         Invoke(nameof(SetEndRecoil), RecoilTime);
+        // A slap is quiet; every other weapon sends the people around running, and a grenade may start the chase music.
+        if (gun.type != WeaponType.Hand) GameManager.Instance?.ScarePeople(transform.position, gun.type == WeaponType.Grenade);
         if (gun.type == WeaponType.launcher) Launch(gun);
     }
 
@@ -170,10 +173,21 @@ public sealed class Shooter : Behaviour
         fx?.PlayHit(hit.point, false);
     }
 
-    /// <summary>A shot at a living person. People do not walk the city yet, so for now the shot lands like one on a
-    /// wall; with them, the slap defers its blow to the weapon and a gun hurts the person's ManAI by
-    /// <see cref="ShotDamage"/>, with blood instead of the hit effect (none for the slap).</summary>
-    static bool HitPerson(RaycastHit hit, Weapon gun) => false;
+    /// <summary>A shot at a living person: the slap leaves its blow to the weapon's moment of impact; a gun hurts the
+    /// person at once (double above the head height) and draws blood. False when the collider carries no person.</summary>
+    bool HitPerson(RaycastHit hit, Weapon gun)
+    {
+        if (hit.collider.GetComponent<ManAI>() is not { } man) return false;
+        if (gun.type == WeaponType.Hand)
+        {
+            gun.BulletHitTheMan(true, man);
+            return true;
+        }
+        int damage = ShotDamage(gun.gunDamage, hit.point.Y, out bool headHit);
+        man.TakeDamage(damage, transform.forward * gun.damageForce, headHit);
+        FxManager.Instance?.PlayBloodPs(hit.point);
+        return true;
+    }
 
     /// <summary>Tyres are not on the vehicles yet; with them, the wheel component of the struck object goes flat here.</summary>
     static void DeflateTyre(RaycastHit hit) { }

@@ -1,6 +1,7 @@
 using Brevallo.Game.Content;
 using Brevallo.Game.Core;
 using Brevallo.Game.Fx;
+using Brevallo.Game.Population;
 using Brevallo.Game.UI;
 
 namespace Brevallo.Game.Combat;
@@ -42,6 +43,7 @@ public sealed class Weapon : Behaviour
     public GameObject? icon;
     public Animator? anim;
     public bool hitThisTime;
+    public ManAI? man;
     public Rigidbody? rb;
 
     void Awake() => anim = GetComponent<Animator>();
@@ -124,13 +126,28 @@ public sealed class Weapon : Behaviour
         rb = rb_;
     }
 
+    public void BulletHitTheMan(bool hit, ManAI? man_)
+    {
+        hitThisTime = hit;
+        man = man_;
+    }
+
     /// <summary>Called by the slap at its moment of impact: the recorded blow lands once.</summary>
     public void PlayShot()
     {
         if (!hitThisTime) return;
-        // A slapped person takes the blow as damage here once people walk the city; today only bodies are slapped.
-        if (rb.Exists()) rb!.AddForce(transform.forward * damageForce, ForceMode.Impulse);
-        rb = null;
+        var blow = transform.forward * damageForce;
+        if (man.Exists())
+        {
+            man!.TakeDamage(gunDamage, blow, false);
+            man = null;
+        }
+        else
+        {
+            // A person removed before the moment of impact leaves no one to hurt; a struck body still takes the push.
+            if (rb.Exists()) rb!.AddForce(blow, ForceMode.Impulse);
+            rb = null;
+        }
         if (fakeGrenade is not null) FxManager.Instance?.PlayBloodPs(fakeGrenade.transform.position);
         PlayGlobal(bang);
         hitThisTime = false;

@@ -39,12 +39,10 @@ public sealed partial class GameManager : Behaviour
     public int wantedLevel;
     public CarOrder? currentOrder;
     public string[] cheatCodes = [];
-#pragma warning disable CS0414 // read by the chase music
     GameObject? CarToSpawn;
     public BasicCameraInput? carCamInput;
     public LayerMask scareMask;
     bool CanPlayRunMusic = true;
-#pragma warning restore CS0414
 
     void Awake()
     {

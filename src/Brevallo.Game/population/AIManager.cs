@@ -106,13 +106,7 @@ public sealed class AIManager : Behaviour
     public void SubtractPolice()
     {
         AlivePolice -= 1;
-        if (AlivePolice % 2 == 0) WantedLevelDown();
-    }
-
-    // The hub's own step down also refreshes the HUD; until the hub has one, the level itself goes down.
-    static void WantedLevelDown()
-    {
-        if (GameManager.Instance is { } hub) hub.wantedLevel -= 1;
+        if (AlivePolice % 2 == 0) GameManager.Instance?.WantedLevelDown();
     }
 
     /// <summary>A uniformly random entry of the people's target points.</summary>

@@ -64,6 +64,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         hub.playerArrowOffset = PlayerArrowOffset;
         hub.carArrowOffset = CarArrowOffset;
         hub.ferrisWheelCam = RideCamera(city);
+        hub.scareMask = LayerMask.DefaultRaycastLayers;
         hub.grenade = CombatBuilder.GrenadeTemplate();
         hub.cash = CombatBuilder.CashTemplate();
         VehicleTemplates.Assign(hub, VehicleTemplates.Build());
