@@ -1,5 +1,6 @@
 using Brevallo.Game.Fx;
 using Brevallo.Game.Player;
+using Brevallo.Game.Population;
 
 namespace Brevallo.Game.Core;
 
@@ -11,6 +12,8 @@ public sealed partial class GameManager
     const float CarSpin = -50f;
     const float LooseBodySpeed = 30f;
     const float PlayerBlastDamage = 20f;
+    const int PersonBlastDamage = 100;
+    const float MinPersonPush = 100f;
     const float FenceDownSeconds = 60f;
     const float CashSpread = 1.1f;
     const int CashLiftMin = 2, CashLiftMax = 3;
@@ -64,6 +67,9 @@ public sealed partial class GameManager
             var direction = offset.normalized;
             switch (c.tag)
             {
+                case Tags.PPL:
+                    c.GetComponent<ManAI>()?.TakeDamage(PersonBlastDamage, direction * (PersonPush(offset.magnitude) * forceMultiplier), false);
+                    break;
                 case Tags.Car:
                     // The "Car" collider sits right under the object that carries the vehicle's body.
                     if (c.transform.parent?.GetComponent<Rigidbody>() is { } car)
@@ -86,6 +92,11 @@ public sealed partial class GameManager
         FxManager.Instance?.PlayExplposionPs(pos);
         AudioManager.Instance?.PlayGrenadeSound();
     }
+
+    /// <summary>The push a person gets at <paramref name="distance"/>: full at the centre, falling off over the grenade's
+    /// radius, never below a floor (so people at the edge of a rocket's wider blast still fly).</summary>
+    float PersonPush(float distance) =>
+        Math.Clamp((grenadeRadius - distance) * grenadeForce / grenadeRadius, MinPersonPush, grenadeForce);
 
     /// <summary>Knocks the fence panel holding <paramref name="fence"/> down; it stands again a minute later.</summary>
     public void BreakFence(GameObject fence)

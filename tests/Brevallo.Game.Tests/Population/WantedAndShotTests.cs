@@ -95,4 +95,17 @@ public class WantedAndShotTests : PeopleTest
         Step();
         Assert.Equal(2, Music());
     }
+
+    [Fact]
+    public void A_grenade_kills_the_person_beside_it_and_throws_the_body_away_from_the_blast()
+    {
+        var man = StillWalker(PlayerAt + new Vector3(6f, 0f, 0f));
+        Step(2);
+        var blast = man.transform.position + new Vector3(-2f, 0.3f, 0f);
+        Hub.MakeExplosion(blast, Hub.grenadeRadius, 1f);
+        Assert.False(man.Alive);
+        StepSeconds(0.3f);
+        var hips = man.bodies[0];
+        Assert.True(hips.transform.position.X > blast.X + 2.5f, $"the body is at x {hips.transform.position.X}, the blast at {blast.X}");
+    }
 }
