@@ -53,6 +53,11 @@ public sealed class Inventory : Behaviour
     /// than saved, because its first switch-on loads the magazine twice.</summary>
     public void LoadData()
     {
+        if (!Folder.Exists(GunFile))
+        {
+            Debug.Log("No save game for Guns found");
+            return;
+        }
         var bytes = Folder.Read(GunFile);
         if (bytes is null) return;
         if (!SaveCodec.TryDecode(bytes, out GunSave? save, out var why))
@@ -72,6 +77,11 @@ public sealed class Inventory : Behaviour
     public void LoadMoney()
     {
         if (Bank.Instance is not { } bank) return;
+        if (!Folder.Exists(BankFile))
+        {
+            Debug.Log("No save game for Money found");
+            return;
+        }
         var bytes = Folder.Read(BankFile);
         if (bytes is null) return;
         if (SaveCodec.TryDecode(bytes, out Money? money, out var why)) bank.MyMoney = money.TotalMoney;

@@ -71,7 +71,8 @@ public class InventoryTests : GameSceneTest
         }
         Assert.NotEmpty(Inv.Dealers);
         Assert.All(Inv.Dealers, d => Assert.True(!d.bought && d.lockObject!.activeSelf && d.gameObject.activeSelf));
-        Assert.Contains("No save game for Property found", LogText());
+        var log = LogText();
+        Assert.All(new[] { "Guns", "Money", "Property" }, file => Assert.Contains($"No save game for {file} found", log));
     }
 
     [Fact]
