@@ -273,7 +273,7 @@ public class InventoryTests : GameSceneTest
     }
 
     [Fact]
-    public void The_save_point_saves_and_says_so()
+    public void Walking_into_the_save_point_saves_the_game()
     {
         Bank.MyMoney = 321;
         VolumeAtPlayer(Tags.Save);
