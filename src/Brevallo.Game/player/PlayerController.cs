@@ -146,8 +146,7 @@ public sealed class PlayerController : Behaviour
                 UIManager.Instance?.driveButton?.SetActive(true);
                 break;
             case Tags.Save:
-                Inventory.Instance?.SaveGameAll();
-                UIManager.Instance?.ShowMessage();
+                if (Inventory.Instance?.SaveGameAll() == true) UIManager.Instance?.ShowMessage();
                 break;
             case Tags.Inter:
                 AIManager.Instance?.MinimizeDist();

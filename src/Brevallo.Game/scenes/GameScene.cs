@@ -46,6 +46,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
 
         var hub = Managers(city, rig, mixer);
         var hud = HudBuilder.Build(city.mapTexture, CityMap.PictureSize(layout));
+        EconomyBuilder.Build(city, rig.Shooter, hub.GetComponent<Inventory>()!);
         hub.MarkerPin = hud.Manager.marker?.gameObject;
         rig.Shooter.Firetouch = hud.Fire;
         rig.Shooter.rocket = CombatBuilder.Rocket(rig.RocketSpawn);

@@ -35,9 +35,9 @@ public static partial class PlayerBuilder
             GunDamage: 0, DamageForce: 50, Range: 3),
     ];
 
-    /// <summary>What a new player owns. The inventory unlocks the guns bought in earlier runs from its save when it
-    /// loads; until then these are the guns a player starts with.</summary>
-    static readonly HashSet<WeaponType> Owned = [WeaponType.Hand, WeaponType.Pistol, WeaponType.Grenade];
+    /// <summary>What a new player owns: the shop's displays of these guns start sold. The inventory unlocks the guns
+    /// bought in earlier runs from its save when it loads.</summary>
+    internal static readonly HashSet<WeaponType> Owned = [WeaponType.Hand, WeaponType.Pistol, WeaponType.Grenade];
 
     static readonly Color Brass = Color.FromHex("#D9A441"), DarkBrass = Color.FromHex("#8C6420");
     static readonly Color Smoke = Color.FromHex("#D8D8D8").WithAlpha(0.55f);

@@ -331,8 +331,8 @@ public sealed partial class UIManager : Behaviour
 
     public void SaveGame()
     {
-        Inventory.Instance?.SaveGameAll();
-        ShowMessage();
+        // "Saved" only when it is true: a save the disk refused leaves the last one in place.
+        if (Inventory.Instance?.SaveGameAll() == true) ShowMessage();
     }
 
     public void PauseGame()

@@ -1,0 +1,227 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Formats.Nrbf;
+using System.Text;
+
+namespace Brevallo.Game.Economy;
+
+/// <summary>
+/// The save files' object format: one object of a plain class name in the binary object stream, its members in a
+/// fixed order, each a 32-bit integer or a one-dimensional Boolean or Int32 array. Reading goes through the NRBF
+/// decoder, which only parses records and never creates a type named in the file, and every name, type and length
+/// is checked before a value is used.
+/// </summary>
+public static class SaveCodec
+{
+    /// <summary>The library the classes are recorded under. The reader accepts any, so saves of other builds load.</summary>
+    public const string LibraryName = "Brevallo.Game";
+
+    /// <summary>No save of ours comes near this many entries; a longer array marks a damaged or hostile file.</summary>
+    public const int MaxEntries = 1024;
+
+    const byte HeaderRecord = 0, ClassWithMembersAndTypes = 5, MemberReference = 9, MessageEnd = 11, BinaryLibrary = 12,
+        ArraySinglePrimitive = 15;
+    const byte PrimitiveMember = 0, PrimitiveArrayMember = 7;
+    const byte BooleanType = 1, Int32Type = 8;
+    const int RootId = 1, LibraryId = 2, NoHeaderId = -1, MajorVersion = 1, MinorVersion = 0;
+
+    public static byte[] Encode(GunSave save) =>
+        WriteObject(nameof(GunSave), [(nameof(GunSave.boughtGuns), save.boughtGuns), (nameof(GunSave.ammo), save.ammo)]);
+
+    public static byte[] Encode(Money money) => WriteObject(nameof(Money), [(nameof(Money.TotalMoney), money.TotalMoney)]);
+
+    public static byte[] Encode(Property property) =>
+        WriteObject(nameof(Property), [(nameof(Property.RealEstate), property.RealEstate)]);
+
+    /// <summary>Reads a guns file whole or not at all; <paramref name="reason"/> says what is wrong with a bad one.</summary>
+    public static bool TryDecode(byte[] bytes, [NotNullWhen(true)] out GunSave? save, out string reason)
+    {
+        save = null;
+        if (!TryReadRoot(bytes, nameof(GunSave), out var root, out reason)
+            || !TryArray(root, nameof(GunSave.boughtGuns), out bool[]? bought, out reason)
+            || !TryArray(root, nameof(GunSave.ammo), out int[]? ammo, out reason))
+            return false;
+        if (bought.Length != ammo.Length)
+        {
+            reason = $"{bought.Length} bought flags but {ammo.Length} bullet counts";
+            return false;
+        }
+        if (ammo.Any(a => a < 0))
+        {
+            reason = "a negative bullet count";
+            return false;
+        }
+        save = new GunSave { boughtGuns = bought, ammo = ammo };
+        return true;
+    }
+
+    public static bool TryDecode(byte[] bytes, [NotNullWhen(true)] out Money? money, out string reason)
+    {
+        money = null;
+        if (!TryReadRoot(bytes, nameof(Money), out var root, out reason)) return false;
+        if (!TryMember(root, nameof(Money.TotalMoney), () => root.GetInt32(nameof(Money.TotalMoney)), out int total, out reason))
+            return false;
+        money = new Money { TotalMoney = total };
+        return true;
+    }
+
+    public static bool TryDecode(byte[] bytes, [NotNullWhen(true)] out Property? property, out string reason)
+    {
+        property = null;
+        if (!TryReadRoot(bytes, nameof(Property), out var root, out reason)
+            || !TryArray(root, nameof(Property.RealEstate), out bool[]? estate, out reason))
+            return false;
+        property = new Property { RealEstate = estate };
+        return true;
+    }
+
+    static byte[] WriteObject(string className, (string Name, object Value)[] members)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(HeaderRecord);
+            w.Write(RootId);
+            w.Write(NoHeaderId);
+            w.Write(MajorVersion);
+            w.Write(MinorVersion);
+
+            w.Write(BinaryLibrary);
+            w.Write(LibraryId);
+            w.Write(LibraryName);
+
+            w.Write(ClassWithMembersAndTypes);
+            w.Write(RootId);
+            w.Write(className);
+            w.Write(members.Length);
+            foreach (var m in members) w.Write(m.Name);
+            foreach (var m in members) w.Write(m.Value is int ? PrimitiveMember : PrimitiveArrayMember);
+            foreach (var m in members) w.Write(ElementType(m.Value));
+            w.Write(LibraryId);
+
+            // Numbers sit inside the object; arrays follow it as their own records, referred to by id.
+            int id = LibraryId;
+            foreach (var m in members)
+            {
+                if (m.Value is int number) w.Write(number);
+                else
+                {
+                    w.Write(MemberReference);
+                    w.Write(++id);
+                }
+            }
+            id = LibraryId;
+            foreach (var m in members)
+            {
+                switch (m.Value)
+                {
+                    case bool[] flags:
+                        ArrayHeader(w, ++id, flags.Length, BooleanType);
+                        foreach (var f in flags) w.Write(f);
+                        break;
+                    case int[] numbers:
+                        ArrayHeader(w, ++id, numbers.Length, Int32Type);
+                        foreach (var n in numbers) w.Write(n);
+                        break;
+                }
+            }
+            w.Write(MessageEnd);
+        }
+        return buffer.ToArray();
+    }
+
+    static byte ElementType(object value) => value switch
+    {
+        int or int[] => Int32Type,
+        bool[] => BooleanType,
+        _ => throw new ArgumentException($"a save member cannot hold a {value.GetType().Name}", nameof(value)),
+    };
+
+    static void ArrayHeader(BinaryWriter w, int id, int length, byte type)
+    {
+        w.Write(ArraySinglePrimitive);
+        w.Write(id);
+        w.Write(length);
+        w.Write(type);
+    }
+
+    static bool TryReadRoot(byte[] bytes, string className, [NotNullWhen(true)] out ClassRecord? root, out string reason)
+    {
+        root = null;
+        if (bytes.Length == 0)
+        {
+            reason = "the file is empty";
+            return false;
+        }
+        if (!NrbfDecoder.StartsWithPayloadHeader(bytes))
+        {
+            reason = "it does not start like a saved object";
+            return false;
+        }
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            root = NrbfDecoder.DecodeClassRecord(stream, leaveOpen: false);
+        }
+        // Whatever the decoder trips over in a file it cannot make sense of, the file is unreadable; nothing in it
+        // is used. The bytes are already in memory and capped in size, so no failure here is the machine's.
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            reason = e is EndOfStreamException ? "the file ends early" : "it is damaged (" + e.Message.TrimEnd('.') + ")";
+            return false;
+        }
+        if (root.TypeName.FullName != className)
+        {
+            reason = $"it holds a {root.TypeName.FullName}, not a {className}";
+            root = null;
+            return false;
+        }
+        reason = "";
+        return true;
+    }
+
+    static bool TryArray<T>(ClassRecord root, string member, [NotNullWhen(true)] out T[]? values, out string reason)
+        where T : struct
+    {
+        values = null;
+        if (!TryMember(root, member, () => root.GetArrayRecord(member), out var record, out reason)) return false;
+        if (record is not SZArrayRecord<T> array)
+        {
+            reason = $"{member} is not a list of {typeof(T).Name}";
+            return false;
+        }
+        // The length is checked before the array is made, so a file cannot ask for a huge one.
+        if (array.Length > MaxEntries)
+        {
+            reason = $"{member} claims {array.Length} entries";
+            return false;
+        }
+        values = array.GetArray()!;
+        return true;
+    }
+
+    static bool TryMember<T>(ClassRecord root, string member, Func<T> read, [NotNullWhen(true)] out T? value, out string reason)
+    {
+        value = default;
+        if (!root.HasMember(member))
+        {
+            reason = $"it has no {member}";
+            return false;
+        }
+        try
+        {
+            value = read();
+        }
+        catch (InvalidOperationException)
+        {
+            reason = $"{member} is of another type";
+            return false;
+        }
+        if (value is null)
+        {
+            reason = $"{member} is empty";
+            return false;
+        }
+        reason = "";
+        return true;
+    }
+}

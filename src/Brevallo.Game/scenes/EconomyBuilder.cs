@@ -1,0 +1,79 @@
+using Brevallo.Game.Combat;
+using Brevallo.Game.Content;
+using Brevallo.Game.Economy;
+
+namespace Brevallo.Game.Scenes;
+
+/// <summary>The city's trade as data: the gun shop's displays with their prices and labels, the property dealers, the
+/// garages that are saved with the rest, and the hidden cassette.</summary>
+public static class EconomyBuilder
+{
+    /// <summary>What the guns on sale cost; the guns a new player owns are on display too, already sold.</summary>
+    static readonly Dictionary<WeaponType, int> GunPrices = new()
+    {
+        [WeaponType.ShotGun] = 300,
+        [WeaponType.Rifle] = 400,
+        [WeaponType.launcher] = 1000,
+    };
+
+    static readonly Color PriceColour = Color.FromHex("#1E2230");
+    static readonly Color SoldColour = Color.FromHex("#D23C3C");
+    /// <summary>The price tag hangs under the gun, on the side that faces into the shop.</summary>
+    static readonly Vector3 LabelOffset = new(0f, -0.6f, 0.12f);
+    static readonly Quaternion LabelTurn = Quaternion.Euler(0f, 180f, 0f);
+    const float LabelSize = 0.22f;
+
+    public static void Build(City city, Shooter shooter, Inventory inventory)
+    {
+        Shop(city.gunShop, shooter, inventory);
+        inventory.soldColor = SoldColour;
+        inventory.ammoPrice = Inventory.DefaultAmmoPrice;
+        inventory.grenadePrice = Inventory.DefaultGrenadePrice;
+        inventory.Dealers = [.. city.properties.Select(Dealer)];
+        // A garage object without its garage component ignores the save's call.
+        inventory.garages = [.. city.garages.Select(g => g.obj)];
+        city.cassette.AddComponent<Secret>();
+    }
+
+    static void Shop(GunShopPlace shop, Shooter shooter, Inventory inventory)
+    {
+        var guns = new List<GunId>();
+        var labels = new List<TextMesh>();
+        var weapons = new List<Weapon>();
+        foreach (var (display, gunId) in shop.guns.OrderBy(g => g.gunId))
+        {
+            if (gunId < 0 || gunId >= shooter.Guns.Length)
+                throw new InvalidOperationException($"gun display {display.name} sells weapon {gunId}, but the player has {shooter.Guns.Length}");
+            var weapon = shooter.Guns[gunId];
+            var gun = display.AddComponent<GunId>();
+            gun.bought = PlayerBuilder.Owned.Contains(weapon.type);
+            gun.price = GunPrices.GetValueOrDefault(weapon.type, GunId.DefaultPrice);
+            guns.Add(gun);
+            labels.Add(Label(display, gun.price));
+            weapons.Add(weapon);
+        }
+        inventory.guns = [.. guns];
+        inventory.gunText = [.. labels];
+        inventory.RealGuns = [.. weapons];
+    }
+
+    static TextMesh Label(GameObject display, int price)
+    {
+        var go = new GameObject("Price", display.transform);
+        go.transform.SetLocalPositionAndRotation(LabelOffset, LabelTurn);
+        var text = go.AddComponent<TextMesh>();
+        text.text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text.characterSize = LabelSize;
+        text.color = PriceColour;
+        return text;
+    }
+
+    static PropertyDealer Dealer(PropertyPlace place)
+    {
+        var dealer = place.dealer.AddComponent<PropertyDealer>();
+        dealer.price = place.price;
+        dealer.lockObject = place.lockObject;
+        dealer.particlePos = place.particlePos;
+        return dealer;
+    }
+}

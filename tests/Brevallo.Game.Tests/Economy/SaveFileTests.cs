@@ -1,0 +1,190 @@
+using System.Formats.Nrbf;
+using System.Text;
+using Brevallo.Game.Economy;
+
+namespace Brevallo.Game.Tests.Economy;
+
+/// <summary>The save files' format and the folder that keeps them, without a scene.</summary>
+public sealed class SaveFileTests : IDisposable
+{
+    readonly string _home = Path.Combine(Path.GetTempPath(), "brevallo-saves", Guid.NewGuid().ToString("N"));
+    readonly PlatformServices _platform;
+    readonly SaveFolder _folder;
+
+    public SaveFileTests()
+    {
+        _platform = new PlatformServices(_home);
+        PlatformServices.Current = _platform;
+        _folder = new SaveFolder(_platform.DataPath);
+    }
+
+    public void Dispose()
+    {
+        PlatformServices.Current = null;
+        _platform.Dispose();
+        try { Directory.Delete(_home, recursive: true); } catch (IOException) { }
+    }
+
+    string FilePath(string name) => Path.Combine(_folder.Folder, name);
+
+    string LogText()
+    {
+        if (!File.Exists(_platform.Log.FilePath)) return "";
+        using var reader = new StreamReader(new FileStream(_platform.Log.FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd();
+    }
+
+    [Fact]
+    public void Each_save_reads_back_as_written_and_is_one_plainly_named_object_with_its_members_in_order()
+    {
+        var guns = new GunSave { boughtGuns = [true, false, true], ammo = [43, 0, 7] };
+        Assert.True(SaveCodec.TryDecode(SaveCodec.Encode(guns), out GunSave? gunsBack, out _));
+        Assert.Equal(guns.boughtGuns, gunsBack.boughtGuns);
+        Assert.Equal(guns.ammo, gunsBack.ammo);
+
+        Assert.True(SaveCodec.TryDecode(SaveCodec.Encode(new Money { TotalMoney = -12 }), out Money? money, out _));
+        Assert.Equal(-12, money.TotalMoney);
+
+        var estate = new Property { RealEstate = [false, true, false, false, true] };
+        Assert.True(SaveCodec.TryDecode(SaveCodec.Encode(estate), out Property? estateBack, out _));
+        Assert.Equal(estate.RealEstate, estateBack.RealEstate);
+
+        // What another reader of the object stream sees: the plain class name, the members in order, primitive arrays.
+        var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(SaveCodec.Encode(new GunSave())));
+        Assert.Equal("GunSave", root.TypeName.FullName);
+        Assert.Equal(["boughtGuns", "ammo"], root.MemberNames);
+        Assert.Equal(GunSave.DefaultLength, Assert.IsAssignableFrom<SZArrayRecord<bool>>(root.GetArrayRecord("boughtGuns")).Length);
+        Assert.IsAssignableFrom<SZArrayRecord<int>>(root.GetArrayRecord("ammo"));
+    }
+
+    /// <summary>A bank save as the platform's object serialiser of another build writes it, assembled byte by byte;
+    /// <paramref name="member"/> writes the member's type and value.</summary>
+    static byte[] ForeignBankSave(Action<BinaryWriter> member)
+    {
+        var bytes = new MemoryStream();
+        using var w = new BinaryWriter(bytes, Encoding.UTF8);
+        w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);                       // header
+        w.Write((byte)12); w.Write(2); w.Write("Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null");
+        w.Write((byte)5); w.Write(1); w.Write("Money"); w.Write(1); w.Write("TotalMoney");        // class with one member
+        member(w);
+        w.Write((byte)11);                                                                        // end
+        w.Write("left over from a longer file"u8);
+        return bytes.ToArray();
+    }
+
+    static byte[] ForeignBankSave(int coins) => ForeignBankSave(w =>
+    {
+        w.Write((byte)0); w.Write((byte)8); w.Write(2);                                           // primitive Int32, library 2
+        w.Write(coins);
+    });
+
+    [Fact]
+    public void A_bank_save_of_another_build_with_leftovers_after_its_end_still_loads()
+    {
+        Assert.True(SaveCodec.TryDecode(ForeignBankSave(1234), out Money? money, out var why), why);
+        Assert.Equal(1234, money.TotalMoney);
+    }
+
+    static byte[] Truncated(byte[] b) => b[..(b.Length / 2)];
+
+    static byte[] WithFirstArrayLength(byte[] b, int length)
+    {
+        // The first array record (type 15) follows the object; its length comes after its id.
+        var copy = (byte[])b.Clone();
+        for (int i = 0; i + 9 <= copy.Length; i++)
+            if (copy[i] == 15 && BitConverter.ToInt32(copy, i + 1) == 3)
+            {
+                BitConverter.GetBytes(length).CopyTo(copy, i + 5);
+                return copy;
+            }
+        throw new InvalidOperationException("no array record");
+    }
+
+    public static TheoryData<string, byte[]> BadGunSaves => new()
+    {
+        { "empty", [] },
+        { "not an object stream", "GunSave: rifle, shotgun"u8.ToArray() },
+        { "truncated", Truncated(SaveCodec.Encode(new GunSave())) },
+        { "another class", SaveCodec.Encode(new Money { TotalMoney = 5 }) },
+        { "lengths that differ", SaveCodec.Encode(new GunSave { boughtGuns = [true, true], ammo = [1] }) },
+        { "negative bullets", SaveCodec.Encode(new GunSave { boughtGuns = [true], ammo = [-5] }) },
+        { "a huge claimed length", WithFirstArrayLength(SaveCodec.Encode(new GunSave()), int.MaxValue) },
+        { "too many entries", SaveCodec.Encode(new GunSave { boughtGuns = new bool[SaveCodec.MaxEntries + 1], ammo = new int[SaveCodec.MaxEntries + 1] }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadGunSaves))]
+    public void A_damaged_or_hostile_guns_file_is_refused_with_a_reason(string kind, byte[] bytes)
+    {
+        Assert.False(SaveCodec.TryDecode(bytes, out GunSave? save, out var why), kind);
+        Assert.Null(save);
+        Assert.NotEmpty(why);
+    }
+
+    [Fact]
+    public void A_bank_file_whose_money_is_not_a_number_is_refused()
+    {
+        var words = ForeignBankSave(w =>
+        {
+            w.Write((byte)1); w.Write(2);                                                         // a string member
+            w.Write((byte)6); w.Write(3); w.Write("lots");
+        });
+        Assert.False(SaveCodec.TryDecode(words, out Money? money, out var why));
+        Assert.Null(money);
+        Assert.Contains("TotalMoney", why);
+    }
+
+    [Fact]
+    public void Writing_replaces_the_files_whole_and_leaves_no_temporary_file()
+    {
+        File.WriteAllBytes(FilePath("A"), new byte[500]);   // a longer old save must not leave its tail behind
+        Assert.True(_folder.Write(("A", [1, 2, 3]), ("B", [4])));
+        Assert.Equal([1, 2, 3], _folder.Read("A"));
+        Assert.Equal([4], _folder.Read("B"));
+        Assert.Empty(Directory.GetFiles(_folder.Folder, "*" + SaveFolder.TempSuffix));
+    }
+
+    [Fact]
+    public void A_save_the_disk_refuses_changes_no_file_and_says_so()
+    {
+        Assert.True(_folder.Write(("A", [1]), ("B", [2])));
+        Directory.CreateDirectory(FilePath("B" + SaveFolder.TempSuffix));   // the second file cannot be written
+        Assert.False(_folder.Write(("A", [9]), ("B", [9])));
+        Assert.Equal([1], _folder.Read("A"));
+        Assert.Equal([2], _folder.Read("B"));
+        Assert.False(File.Exists(FilePath("A" + SaveFolder.TempSuffix)));
+        Assert.Contains("could not be saved", LogText());
+    }
+
+    [Fact]
+    public void A_file_set_aside_keeps_its_bytes_under_a_dated_name_and_a_second_one_does_not_replace_the_first()
+    {
+        File.WriteAllBytes(FilePath("GunSave.zumel"), [1]);
+        _folder.SetAside("GunSave.zumel", "it is damaged");
+        File.WriteAllBytes(FilePath("GunSave.zumel"), [2]);
+        _folder.SetAside("GunSave.zumel", "it is damaged");
+
+        Assert.False(_folder.Exists("GunSave.zumel"));
+        var aside = Directory.GetFiles(_folder.Folder, "GunSave.zumel" + SaveFolder.AsideMark + "*").Order().ToArray();
+        Assert.Equal(2, aside.Length);
+        Assert.Equal(new byte[][] { [1], [2] }, aside.Select(File.ReadAllBytes).OrderBy(b => b[0]).ToArray());
+        Assert.Equal(2, LogText().Split('\n').Count(l => l.Contains("Save file GunSave.zumel is not loaded: it is damaged")));
+    }
+
+    [Fact]
+    public void A_file_far_too_big_for_a_save_is_not_read_and_is_set_aside()
+    {
+        File.WriteAllBytes(FilePath("BankSave.zumel"), new byte[SaveFolder.MaxFileBytes + 1]);
+        Assert.Null(_folder.Read("BankSave.zumel"));
+        Assert.False(_folder.Exists("BankSave.zumel"));
+        Assert.Single(Directory.GetFiles(_folder.Folder, "BankSave.zumel" + SaveFolder.AsideMark + "*"));
+        Assert.Null(_folder.Read("missing"));
+    }
+
+    [Theory]
+    [InlineData("../GunSave.zumel")]
+    [InlineData("saves/GunSave.zumel")]
+    [InlineData("")]
+    public void A_save_name_with_a_folder_in_it_is_refused(string name) =>
+        Assert.Throws<ArgumentException>(() => _folder.Write((name, [1])));
+}
