@@ -9,9 +9,12 @@ public sealed class VehicleBalance : Behaviour
     public float leanSpeed = 12f;
     /// <summary>Turning rate gained per second per radian of error, and the damping of the roll rate.</summary>
     public float strength = 60f, damping = 14f;
+    /// <summary>How fast a lasting error builds up the counter-push (the tyres' sideways pull in a long turn), and its cap.</summary>
+    public float persistence = 150f, maxPersistentPush = 120f;
 
     VehicleController? _vp;
     Rigidbody? _rb;
+    float _held;
 
     const float DegreesToRadians = MathF.PI / 180f;
 
@@ -23,6 +26,8 @@ public sealed class VehicleBalance : Behaviour
         _vp = GetComponent<VehicleController>();
         _rb = GetComponent<Rigidbody>();
     }
+
+    void OnEnable() => _held = 0f;
 
     void FixedUpdate()
     {
@@ -39,7 +44,9 @@ public sealed class VehicleBalance : Behaviour
         float speedShare = Mathf.Clamp01(MathF.Abs(_vp.localVelocity.Z) / leanSpeed);
         float wanted = -_vp.steer * leanAngle * DegreesToRadians * speedShare;
         float rollRate = Vector3.Dot(_rb.angularVelocity, ahead);
-        float accel = (wanted - lean) * strength - rollRate * damping;
+        float error = wanted - lean;
+        _held = Mathf.Clamp(_held + error * persistence * Time.fixedDeltaTime, -maxPersistentPush, maxPersistentPush);
+        float accel = error * strength + _held - rollRate * damping;
         _rb.AddTorque(ahead * accel, ForceMode.Acceleration);
     }
 }

@@ -26,9 +26,9 @@ public sealed class VehicleController : Behaviour
     /// <summary>Slowing of the whole car by the foot brake, metres per second squared.</summary>
     public float brakeDecel = 10f;
     /// <summary>Extra push down per (metre per second)², as a share of gravity, for grip at speed.</summary>
-    public float downforce = 0.0015f;
+    public float downforce = 0.0003f;
     /// <summary>Air resistance per (metre per second)², as a share of gravity.</summary>
-    public float airDrag = 0.00035f;
+    public float airDrag = 0.00004f;
     /// <summary>Turning rate gained per second in the air for full yaw or pitch input, radians per second.</summary>
     public float airControl = 4f;
 
@@ -137,8 +137,10 @@ public sealed class VehicleController : Behaviour
         }
         else if (resting)
         {
-            // Asleep before any push of this step, or the push would wake it again.
-            if (!HasDriveInput)
+            // Put to sleep before any push of this step, or the push would wake it again; a bump or a push from
+            // outside shows as motion and brings it back to life.
+            bool pushed = rb.velocity.Length() > RestSpeed || rb.angularVelocity.Length() > RestSpin;
+            if (!HasDriveInput && !pushed)
             {
                 rb.velocity = Vector3.Zero;
                 rb.angularVelocity = Vector3.Zero;
@@ -220,6 +222,13 @@ public sealed class VehicleController : Behaviour
 
     /// <summary>Standing still on its wheels long enough to sleep, or asleep: helpers push nothing then.</summary>
     public bool resting => rb is not null && (rb.IsSleeping() || _restTime >= RestDelay);
+
+    /// <summary>Wakes a resting vehicle so its wheels look at the ground again (a tyre has changed, the ground has moved).</summary>
+    public void WakeUp()
+    {
+        _restTime = 0f;
+        rb?.WakeUp();
+    }
 
     void LateUpdate()
     {

@@ -24,11 +24,11 @@ public sealed class VehicleWheel : Behaviour
     /// <summary>Whether the handbrake locks this wheel and loosens its side grip.</summary>
     public bool handbrake;
     /// <summary>Grip along the tyre, as a friction coefficient.</summary>
-    public float forwardGrip = 1.3f;
+    public float forwardGrip = 1.2f;
     /// <summary>Grip across the tyre, as a friction coefficient.</summary>
-    public float sidewaysGrip = 1.4f;
+    public float sidewaysGrip = 1.15f;
     /// <summary>Side grip left while the handbrake is pulled, as a fraction.</summary>
-    public float handbrakeSideGrip = 0.45f;
+    public float handbrakeSideGrip = 0.55f;
     /// <summary>Radius lost and grip kept when the tyre is shot flat.</summary>
     public float deflatedRadius = 0.7f, deflatedGrip = 0.6f;
     /// <summary>What the ray meets; the vehicle's own colliders never count.</summary>
@@ -92,6 +92,7 @@ public sealed class VehicleWheel : Behaviour
         _radiusNow = radius * deflatedRadius;
         forwardGrip *= deflatedGrip;
         sidewaysGrip *= deflatedGrip;
+        GetComponentInParent<VehicleController>()?.WakeUp();
     }
 
     /// <summary>Pumps the tyre up again.</summary>
@@ -102,6 +103,7 @@ public sealed class VehicleWheel : Behaviour
         _radiusNow = radius;
         forwardGrip /= deflatedGrip;
         sidewaysGrip /= deflatedGrip;
+        GetComponentInParent<VehicleController>()?.WakeUp();
     }
 
     /// <summary>
