@@ -17,7 +17,7 @@ public sealed class VehicleController : Behaviour
     public float fastSteerAngle = 9f;
     public float steerLimitSpeed = 35f;
     /// <summary>How fast the wheels turn, full lock per second.</summary>
-    public float steerRate = 3.5f;
+    public float steerRate = 5f;
 
     /// <summary>Height of the centre of mass above the vehicle's origin (the ground under the wheels at rest).</summary>
     public float centerOfMassHeight = 0.45f;
@@ -77,6 +77,14 @@ public sealed class VehicleController : Behaviour
 
     public Rigidbody? rb { get; private set; }
 
+    /// <summary>Where the vehicle is drawn this frame: the body's pose blended between its last two steps, as the
+    /// engine draws it. Things that follow the vehicle every frame (a camera) read this to keep in step with it.</summary>
+    public Vector3 drawnPosition => rb is null ? transform.position : Vector3.Lerp(_stepPos, rb.position, VehicleGlobals.interpolationFactor);
+    public Quaternion drawnRotation => rb is null ? transform.rotation : Quaternion.Slerp(_stepRot, rb.rotation, VehicleGlobals.interpolationFactor);
+
+    Vector3 _stepPos;
+    Quaternion _stepRot = Quaternion.Identity;
+
     Transform? _groundFrame;
     float _crashUntil = -1f;
     float _restTime;
@@ -99,9 +107,8 @@ public sealed class VehicleController : Behaviour
     public void SetYaw(float value) => yawInput = Mathf.Clamp(value, -1f, 1f);
     public void SetPitch(float value) => pitchInput = Mathf.Clamp(value, -1f, 1f);
 
-    /// <summary>Whether the driver is asking for anything that moves the vehicle.</summary>
-    public bool HasDriveInput => accelInput > InputDeadZone || brakeInput > InputDeadZone || MathF.Abs(yawInput) > InputDeadZone ||
-                                 MathF.Abs(pitchInput) > InputDeadZone || MathF.Abs(steerInput - steer) > InputDeadZone;
+    /// <summary>Whether the driver is asking for anything that moves the vehicle on the ground (air control does not).</summary>
+    public bool HasDriveInput => accelInput > InputDeadZone || brakeInput > InputDeadZone || MathF.Abs(steerInput - steer) > InputDeadZone;
 
     /// <summary>Seconds since the pedals were last touched.</summary>
     public float IdleTime => Time.time - _lastInputTime;
@@ -111,7 +118,12 @@ public sealed class VehicleController : Behaviour
         rb = GetComponent<Rigidbody>();
         if (wheels.Length == 0) wheels = GetComponentsInChildren<VehicleWheel>(true);
         engine ??= GetComponentInChildren<GasMotor>(true);
-        if (rb is not null) rb.centerOfMass = new Vector3(0f, centerOfMassHeight, 0f);
+        if (rb is not null)
+        {
+            rb.centerOfMass = new Vector3(0f, centerOfMassHeight, 0f);
+            _stepPos = rb.position;
+            _stepRot = rb.rotation;
+        }
         _ = groundFrame;
     }
 
@@ -123,7 +135,10 @@ public sealed class VehicleController : Behaviour
 
     void FixedUpdate()
     {
-        if (rb is null || rb.isKinematic) return;
+        if (rb is null) return;
+        _stepPos = rb.position;
+        _stepRot = rb.rotation;
+        if (rb.isKinematic) return;
         float dt = Time.fixedDeltaTime;
         if (dt <= 0f) return;
         if (accelInput > InputDeadZone || brakeInput > InputDeadZone) _lastInputTime = Time.time;

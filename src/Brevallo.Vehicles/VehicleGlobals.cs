@@ -16,6 +16,10 @@ public static class VehicleGlobals
         }
     }
 
+    /// <summary>How far the frame is between the last physics step and the next, 0…1: the engine draws bodies blended by it.</summary>
+    public static float interpolationFactor =>
+        Time.fixedDeltaTime > 0f ? Mathf.Clamp01((Time.time - Time.fixedTime) / Time.fixedDeltaTime) : 1f;
+
     /// <summary>100 × the unscaled physics step in seconds: 2 for a 0.02 s step.</summary>
     public static float fixedTimeFactor => ReferenceStepsPerSecond * Time.fixedUnscaledDeltaTime;
 }

@@ -182,15 +182,15 @@ public sealed class VehicleWheel : Behaviour
 
         float sideGrip = sidewaysGrip * (locked ? handbrakeSideGrip : 1f);
         float across = Math.Clamp(stopAcross, -sideGrip * load, sideGrip * load);
+        // The tyre holds the car in its line first; what grip is left goes into driving and braking, never less
+        // than a share, so brakes still bite in a turn. A locked wheel slides and steers nothing.
         float maxAlong = forwardGrip * load;
-        along = Math.Clamp(along, -maxAlong, maxAlong);
+        float sideUsed = sideGrip > 0f && load > 0f ? MathF.Abs(across) / (sideGrip * load) : 0f;
+        float leftAlong = maxAlong * MathF.Max(MinimumAlongShare, MathF.Sqrt(MathF.Max(0f, 1f - sideUsed * sideUsed)));
+        bool spinning = MathF.Abs(drive) > leftAlong && !hold;
+        along = Math.Clamp(along, -leftAlong, leftAlong);
 
-        // Grip is shared: a spinning or locked tyre holds less sideways.
-        float used = MathF.Abs(along) / MathF.Max(maxAlong, 1e-3f);
-        if (used > UsedGripBeforeSliding)
-            across *= Mathf.Lerp(1f, SlidingGripFloor, (used - UsedGripBeforeSliding) / (1f - UsedGripBeforeSliding));
-
-        slip = MathF.Abs(vs) + (locked ? MathF.Abs(vf) : 0f) + (MathF.Abs(drive) >= maxAlong && maxAlong > 0f ? WheelspinSlip : 0f);
+        slip = MathF.Abs(vs) + (locked ? MathF.Abs(vf) : 0f) + (spinning ? WheelspinSlip : 0f);
 
         // Pushing at a point raised towards the centre of mass keeps the body from rolling over in turns.
         var at = hit.point + up * forceHeight;
@@ -200,8 +200,7 @@ public sealed class VehicleWheel : Behaviour
     const float SideStiffness = 0.5f;
     const float HandbrakeDecel = 6f;
     const float RollingDecel = 0.15f;
-    const float UsedGripBeforeSliding = 0.6f;
-    const float SlidingGripFloor = 0.35f;
+    const float MinimumAlongShare = 0.35f;
     const float WheelspinSlip = 3f;
 
     bool CastGround(Rigidbody rb, Vector3 origin, Vector3 down, float reach, out RaycastHit nearest)
