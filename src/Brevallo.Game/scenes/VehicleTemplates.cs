@@ -89,8 +89,30 @@ public static class VehicleTemplates
         // Stunt mode is switched on from the HUD; a vehicle is first driven without the tilt.
         input.useAccelerometer = false;
         if (info.TwoWheeler) input.backWheel = wheels[^1];
+        if (m.Backrest is not null)
+        {
+            var chair = m.Root.AddComponent<Animator>();
+            chair.runtimeAnimatorController = ChairController.Value;
+            input.pewChair = chair;
+        }
         input.enabled = false;
     }
+
+    /// <summary>How far the office chair's back tips while it boosts, degrees, and how fast.</summary>
+    const float ChairLean = -28f, ChairLeanTime = 0.25f;
+
+    /// <summary>The office chair's back: upright, or tipped back while "Lean" is set.</summary>
+    static readonly Lazy<AnimatorController> ChairController = new(() =>
+    {
+        string path = VehicleParts.Body + "/" + VehicleParts.Backrest;
+        var c = new AnimatorController("Chair").AddParameter("Lean", AnimatorControllerParameterType.Bool);
+        var upright = c.AddState("Upright", new AnimationClip("Upright", 1f, loop: true).AddRotation(path, Interpolation.Linear, (0f, Vector3.Zero)));
+        var lean = c.AddState("Lean", new AnimationClip("Lean", 1f, loop: true).AddRotation(path, Interpolation.Linear, (0f, new Vector3(ChairLean, 0f, 0f))));
+        upright.AddTransition(lean).If("Lean").Over(ChairLeanTime);
+        lean.AddTransition(upright).IfNot("Lean").Over(ChairLeanTime);
+        c.defaultState = upright;
+        return c;
+    });
 
     static VehicleWheel[] Wheels(VehicleModel m, VehicleTuning tune)
     {

@@ -85,3 +85,33 @@ public class DriveTests : DrivingTest
         Assert.True(Ui.backViewCamBtn.activeSelf);
     }
 }
+
+public class DriverTests : DrivingTest
+{
+    [Fact]
+    public void The_seated_driver_follows_the_throttle_and_the_wheel()
+    {
+        var car = GetIn();
+        var anim = car.GetComponent<MobileInputGet>()!.man!.GetComponent<Animator>()!;
+        Assert.Equal(0f, anim.GetFloat(Brevallo.Game.Content.DriverAnimations.Speed));
+        Host.Input.KeyDown(KeyCode.W);
+        Host.Input.KeyDown(KeyCode.A);
+        StepSeconds(1f);
+        Assert.True(anim.GetFloat(Brevallo.Game.Content.DriverAnimations.Speed) > 0.3f);
+        Assert.True(anim.GetFloat(Brevallo.Game.Content.DriverAnimations.Steer) < -0.3f);
+    }
+
+    [Fact]
+    public void The_office_chair_leans_back_while_boosting()
+    {
+        var chair = GetIn(34);
+        var lean = chair.GetComponent<MobileInputGet>()!.pewChair!;
+        Host.Input.KeyDown(KeyCode.W);
+        Host.Input.KeyDown(KeyCode.LeftShift);
+        StepSeconds(0.5f);
+        Assert.True(lean.GetBool("Lean"));
+        Host.Input.KeyUp(KeyCode.LeftShift);
+        StepSeconds(0.2f);
+        Assert.False(lean.GetBool("Lean"));
+    }
+}
