@@ -101,6 +101,9 @@ public static class VehicleTemplates
     /// <summary>How far the office chair's back tips while it boosts, degrees, and how fast.</summary>
     const float ChairLean = -28f, ChairLeanTime = 0.25f;
 
+    /// <summary>The share of a tyre's radius that its hit sphere covers.</summary>
+    const float WheelHitRadius = 0.5f;
+
     /// <summary>The office chair's back: upright, or tipped back while "Lean" is set.</summary>
     static readonly Lazy<AnimatorController> ChairController = new(() =>
     {
@@ -137,6 +140,9 @@ public static class VehicleTemplates
             w.handbrake = !front;
             w.groundMask = GroundMask;
             t.gameObject.AddComponent<TireMarks>();
+            // What a shot meets to let the tyre down; small enough never to touch the road the ray holds it over.
+            t.gameObject.tag = Tags.Wheel;
+            t.gameObject.AddComponent<SphereCollider>().radius = w.radius * WheelHitRadius;
             result[i] = w;
         }
         return result;
