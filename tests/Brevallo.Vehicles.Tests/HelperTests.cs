@@ -97,3 +97,26 @@ public class HelperTests : VehicleTest
         Assert.Equal(Mathf.Clamp01(ebrake), holder.ebrake);
     }
 }
+
+public class TireMarkTests : VehicleTest
+{
+    [Fact]
+    public void A_rear_tyre_throws_debris_only_while_it_slides()
+    {
+        Ground();
+        var car = Car(new Vector3(0f, 0.3f, 0f));
+        var rear = car.wheels[2];
+        var marks = rear.gameObject.AddComponent<TireMarks>();
+        var debris = new GameObject("debris", rear.transform).AddComponent<ParticleSystem>();
+        marks.debrisParticles = [debris];
+        Seconds(1f);
+        debris.Stop();
+        debris.Clear();
+        Drive(car, 3f, accel: 0.6f);
+        Assert.False(marks.sliding);
+        Assert.Equal(0, debris.particleCount);
+
+        Drive(car, 0.8f, accel: 0.5f, steer: 1f, ebrake: 1f);
+        Assert.True(debris.particleCount > 0);
+    }
+}
