@@ -20,6 +20,25 @@ public class ChaseViewTests : DrivingTest
     }
 
     [Fact]
+    public void At_a_steady_speed_the_view_keeps_in_step_with_the_car_as_it_is_drawn_every_frame()
+    {
+        var car = GetIn();
+        Host.Input.KeyDown(KeyCode.W);
+        StepSeconds(2f);
+        var last = car.transform.position - Hub.carCam!.transform.position;
+        float worst = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            Step();
+            var gap = car.transform.position - Hub.carCam.transform.position;
+            worst = MathF.Max(worst, Vector3.Distance(gap, last));
+            last = gap;
+        }
+        Assert.True(car.velMag > 10f);
+        Assert.True(worst < 0.03f, $"the gap jumps by {worst} m in a frame at {car.velMag} m/s");
+    }
+
+    [Fact]
     public void A_wall_behind_the_car_puts_the_view_just_in_front_of_it()
     {
         var car = GetIn();
