@@ -101,7 +101,7 @@ public class HelperTests : VehicleTest
 public class TireMarkTests : VehicleTest
 {
     [Fact]
-    public void A_rear_tyre_throws_debris_only_while_it_slides()
+    public void A_rear_tyre_marks_the_road_and_throws_debris_only_while_it_slides()
     {
         Ground();
         var car = Car(new Vector3(0f, 0.3f, 0f));
@@ -115,8 +115,10 @@ public class TireMarkTests : VehicleTest
         Drive(car, 3f, accel: 0.6f);
         Assert.False(marks.sliding);
         Assert.Equal(0, debris.particleCount);
+        Assert.Equal(0, marks.markCount);
 
         Drive(car, 0.8f, accel: 0.5f, steer: 1f, ebrake: 1f);
         Assert.True(debris.particleCount > 0);
+        Assert.True(marks.markCount > 3, $"{marks.markCount} pieces of mark");
     }
 }
