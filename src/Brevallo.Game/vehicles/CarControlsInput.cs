@@ -4,7 +4,8 @@ namespace Brevallo.Game.Vehicles;
 
 /// <summary>
 /// The car controls' wiring: sets the touch-input holder from the on-screen pedals, wheel buttons, drift and boost
-/// buttons, and on the desktop from W/S/A/D or the arrows, Space for the handbrake, Shift for boost and the gamepad.
+/// buttons, and on the desktop from W/S/A/D or the arrows (which tilt in stunt mode), Space for the handbrake, Shift for
+/// boost, and the gamepad's triggers and buttons.
 /// </summary>
 public sealed class CarControlsInput : Behaviour
 {
@@ -22,14 +23,16 @@ public sealed class CarControlsInput : Behaviour
         float vertical = Input.GetAxis(VirtualControls.Vertical);
         float horizontal = Input.GetAxis(VirtualControls.Horizontal);
         bool keys = UI.UIManager.Instance?.cheatInput is not { isFocused: true };
+        // In stunt mode the arrows tilt the vehicle instead.
+        bool arrows = keys && Core.GameManager.Instance?.carToDrive is not { useAccelerometer: true };
 
         float accel = MathF.Max(vertical, 0f);
         float brake = MathF.Max(-vertical, 0f);
         float steer = horizontal;
-        if (Input.GetButton(Gas) || (keys && Input.GetKey(KeyCode.UpArrow))) accel = 1f;
-        if (Input.GetButton(Brake) || (keys && Input.GetKey(KeyCode.DownArrow))) brake = 1f;
-        if (Input.GetButton(SteerLeft) || (keys && Input.GetKey(KeyCode.LeftArrow))) steer -= 1f;
-        if (Input.GetButton(SteerRight) || (keys && Input.GetKey(KeyCode.RightArrow))) steer += 1f;
+        if (Input.GetButton(Gas) || (arrows && Input.GetKey(KeyCode.UpArrow))) accel = 1f;
+        if (Input.GetButton(Brake) || (arrows && Input.GetKey(KeyCode.DownArrow))) brake = 1f;
+        if (Input.GetButton(SteerLeft) || (arrows && Input.GetKey(KeyCode.LeftArrow))) steer -= 1f;
+        if (Input.GetButton(SteerRight) || (arrows && Input.GetKey(KeyCode.RightArrow))) steer += 1f;
         if (Input.gamepadConnected)
         {
             accel = MathF.Max(accel, Input.GetGamepadAxis(GamepadAxis.RightTrigger));

@@ -48,6 +48,21 @@ public class DriveTests : DrivingTest
         Assert.True(car.rb.IsSleeping());
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_arrow_keys_steer_except_in_stunt_mode_where_they_tilt(bool stuntMode, bool steers)
+    {
+        var car = GetIn();
+        car.GetComponent<MobileInputGet>()!.useAccelerometer = stuntMode;
+        Host.Input.KeyDown(KeyCode.RightArrow);
+        StepSeconds(0.2f);
+        Assert.Equal(steers, car.steerInput > 0.9f);
+        Host.Input.KeyDown(KeyCode.D);
+        StepSeconds(0.2f);
+        Assert.True(car.steerInput > 0.9f, "D steers either way");
+    }
+
     [Fact]
     public void Space_pulls_the_handbrake_and_shift_boosts()
     {
