@@ -65,6 +65,7 @@ public static class VehicleTemplates
         vp.centerOfMassHeight = tune.CenterOfMass;
         vp.cameraDistanceChange = tune.CameraDistance;
         vp.cameraHeightChange = tune.CameraHeight;
+        vp.forceHeightFraction = tune.Steadiness;
         var crash = m.Root.AddComponent<AudioSource>();
         crash.playOnAwake = false;
         crash.spatialBlend = 1f;
@@ -78,7 +79,6 @@ public static class VehicleTemplates
         {
             var balance = m.Root.AddComponent<VehicleBalance>();
             balance.leanAngle = BalanceLean;
-            vp.forceHeightFraction = 0.8f;
         }
         m.Root.AddComponent<StuntDetect>().enabled = false;
 
