@@ -86,6 +86,7 @@ public sealed class VehicleController : Behaviour
     Quaternion _stepRot = Quaternion.Identity;
 
     Transform? _groundFrame;
+    bool _wheelsDrawnAsleep;
     float _crashUntil = -1f;
     float _restTime;
     float _lastInputTime = float.NegativeInfinity;
@@ -247,6 +248,10 @@ public sealed class VehicleController : Behaviour
 
     void LateUpdate()
     {
+        // A sleeping vehicle's wheels stay where they were last drawn.
+        bool asleep = rb is not null && rb.IsSleeping();
+        if (asleep && _wheelsDrawnAsleep) return;
+        _wheelsDrawnAsleep = asleep;
         float dt = Time.deltaTime;
         foreach (var w in wheels) w.UpdateVisual(dt);
     }

@@ -139,18 +139,27 @@ public class EnterExitTests : DrivingTest
     }
 
     [Fact]
-    public void Every_entry_shows_the_car_view_and_leaving_does_not()
+    public void Every_entry_shows_the_car_view_and_the_advert_point_and_leaving_does_neither()
     {
         var view = new GameObject("car view");
         view.SetActive(false);
         Hub.CarOpenView = view;
-        var car = GetIn();
+        int Adverts() => Side.Calls.Count(c => c == (Brevallo.Game.Ads.AD.Native, "101"));
+        var car = DeliverOnTheRoad();
+        StandAtDoor(car);
+        int before = Adverts();
+        Press(KeyCode.F);
         Assert.True(view.activeSelf);
+        Assert.Equal(before + 1, Adverts());
+
         view.SetActive(false);
         Press(KeyCode.F);
         Assert.False(view.activeSelf);
+        Assert.Equal(before + 1, Adverts());
+
         StandAtDoor(car);
         Press(KeyCode.F);
         Assert.True(view.activeSelf);
+        Assert.Equal(before + 2, Adverts());
     }
 }
