@@ -1,3 +1,5 @@
+using Brevallo.Game.Ads;
+
 namespace Brevallo.Game.Core;
 
 /// <summary>The hub's entry points for driving, grabbing and stunts, which the HUD's buttons reach.</summary>
@@ -5,8 +7,16 @@ public sealed partial class GameManager
 {
     bool _stuntMode;
 
-    /// <summary>Gets into the vehicle at hand, or out of the one driven (driving comes with the vehicles).</summary>
-    public void EnterOrExitCar() => Debug.Log(InTheCar ? "exit car" : carToDrive.Exists() ? "enter car" : "no car to enter");
+    /// <summary>Gets into the vehicle at hand, or out of the one driven; every entry shows the advert point and the car view.</summary>
+    public void EnterOrExitCar()
+    {
+        if (!InTheCar)
+        {
+            AdShow.AdCom();
+            CarOpenView?.SetActive(true);
+        }
+        EnterOrExitCarNext();
+    }
 
     /// <summary>Grabs what the player looks at, or drops what he holds.</summary>
     public void GrabIt(bool grab)

@@ -226,6 +226,7 @@ public static class HudBuilder
     {
         var car = Group(root, "CarControls");
         ui.CarControls = car.gameObject;
+        car.gameObject.AddComponent<Vehicles.CarControlsInput>().holder = root.gameObject.AddComponent<Brevallo.Vehicles.TouchInputHolder>();
         UiFactory.HoldButton(car, "SteerLeft", "◀", BottomLeft, new Vector2(130f, 140f), 170f, "SteerLeft");
         UiFactory.HoldButton(car, "SteerRight", "▶", BottomLeft, new Vector2(340f, 140f), 170f, "SteerRight");
         UiFactory.HoldButton(car, "Gas", "▲", BottomRight, new Vector2(-130f, 160f), 190f, "Gas");

@@ -1,40 +1,192 @@
 using Brevallo.Game.Content;
 using Brevallo.Game.Core;
 using Brevallo.Game.Vehicles;
+using Brevallo.Vehicles;
 
 namespace Brevallo.Game.Scenes;
 
-/// <summary>The vehicle list by id as templates with their physics: a body that falls and lands, its "Car" collider and its door volume.</summary>
+/// <summary>
+/// The vehicle list by id as templates that drive: a body on raycast wheels with its engine, assists and driver, its
+/// "Car" collider, its door volume and its driving input; and the vehicle camera rig that follows whichever is driven.
+/// </summary>
 public static class VehicleTemplates
 {
+    /// <summary>The chase view's base height and distance behind the vehicle.</summary>
+    const float ChaseHeight = 2.2f, ChaseDistance = 6.5f;
+    const float ChaseFieldOfView = 60f;
+    const float EngineMinDistance = 4f, EngineMaxDistance = 80f;
+    /// <summary>What the wheels and the chase view's rays meet: everything but the door and other trigger layers.</summary>
+    const int GroundMask = Physics.DefaultRaycastLayers;
+    /// <summary>How far a ridden two-wheeler leans into a turn, degrees.</summary>
+    const float BalanceLean = 20f;
+
     public static GameObject[] Build()
     {
         var models = VehicleModels.BuildCatalog();
         var templates = new GameObject[models.Length];
         foreach (var m in models)
         {
-            var info = m.Entry.Info;
-            var body = m.Root.AddComponent<Rigidbody>();
-            body.mass = info.Mass;
-            m.Body.tag = Tags.Car;
-            var hull = m.Body.AddComponent<BoxCollider>();
-            hull.center = new Vector3(0f, info.Size.Y * 0.5f, 0f);
-            hull.size = info.Size;
-            var door = m.Door.gameObject.GetComponent<BoxCollider>() ?? m.Door.gameObject.AddComponent<BoxCollider>();
-            door.size = m.DoorSize;
-            door.isTrigger = true;
-            m.Door.gameObject.layer = LayerMask.IgnoreRaycast;
-            m.Root.AddComponent<MobileInputGet>();
+            Fit(m);
             templates[m.Entry.Id] = m.Root;
         }
         return templates;
     }
 
-    /// <summary>Fills the hub's deliverable vehicles and the list by id.</summary>
+    /// <summary>Fits one built model with its physics, driving and driver.</summary>
+    public static void Fit(VehicleModel m)
+    {
+        var info = m.Entry.Info;
+        var tune = VehicleTuning.Of(info.Kind);
+        var body = m.Root.AddComponent<Rigidbody>();
+        body.mass = info.Mass;
+        m.Body.tag = Tags.Car;
+        // The hull stands clear of the ground: the wheels carry the body, the hull only meets what it runs into.
+        float floor = info.WheelRadius;
+        var hull = m.Body.AddComponent<BoxCollider>();
+        hull.center = new Vector3(0f, (floor + info.Size.Y) * 0.5f, 0f);
+        hull.size = info.Size with { Y = MathF.Max(0.05f, info.Size.Y - floor) };
+        var door = m.Door.gameObject.GetComponent<BoxCollider>() ?? m.Door.gameObject.AddComponent<BoxCollider>();
+        door.size = m.DoorSize;
+        door.isTrigger = true;
+        m.Door.gameObject.layer = LayerMask.IgnoreRaycast;
+
+        var wheels = Wheels(m, tune);
+        var motor = m.Root.AddComponent<GasMotor>();
+        motor.topSpeed = tune.TopSpeed;
+        motor.acceleration = tune.Acceleration;
+        motor.canBoost = tune.CanBoost;
+        if (tune.Engine is { } clip) motor.engineSnd = EngineSound(m.Root, clip);
+
+        var vp = m.Root.AddComponent<VehicleController>();
+        vp.wheels = wheels;
+        vp.engine = motor;
+        vp.id = m.Entry.Id;
+        vp.maxSteerAngle = tune.SteerAngle;
+        vp.centerOfMassHeight = tune.CenterOfMass;
+        vp.cameraDistanceChange = tune.CameraDistance;
+        vp.cameraHeightChange = tune.CameraHeight;
+        vp.forceHeightFraction = tune.Steadiness;
+        var crash = m.Root.AddComponent<AudioSource>();
+        crash.playOnAwake = false;
+        crash.spatialBlend = 1f;
+        vp.crashSnd = crash;
+
+        var assist = m.Root.AddComponent<DrivingAssist>();
+        assist.rb = body;
+        assist.enabled = false;
+        m.Root.AddComponent<FlipControl>().enabled = false;
+        if (info.TwoWheeler)
+        {
+            var balance = m.Root.AddComponent<VehicleBalance>();
+            balance.leanAngle = BalanceLean;
+        }
+        m.Root.AddComponent<StuntDetect>().enabled = false;
+
+        if (m.Driver is { } driver) driver.AddComponent<Animator>().runtimeAnimatorController = DriverAnimations.Controller();
+        var input = m.Root.AddComponent<MobileInputGet>();
+        input.man = m.Driver;
+        input.firstPresonViewTarget = m.FPMount;
+        // Stunt mode is switched on from the HUD; a vehicle is first driven without the tilt.
+        input.useAccelerometer = false;
+        if (info.TwoWheeler) input.backWheel = wheels[^1];
+        if (m.Backrest is not null)
+        {
+            var chair = m.Root.AddComponent<Animator>();
+            chair.runtimeAnimatorController = ChairController.Value;
+            input.pewChair = chair;
+        }
+        input.enabled = false;
+    }
+
+    /// <summary>How far the office chair's back tips while it boosts, degrees, and how fast.</summary>
+    const float ChairLean = -28f, ChairLeanTime = 0.25f;
+
+    /// <summary>The share of a tyre's radius that its hit sphere covers.</summary>
+    const float WheelHitRadius = 0.5f;
+
+    /// <summary>The office chair's back: upright, or tipped back while "Lean" is set.</summary>
+    static readonly Lazy<AnimatorController> ChairController = new(() =>
+    {
+        string path = VehicleParts.Body + "/" + VehicleParts.Backrest;
+        var c = new AnimatorController("Chair").AddParameter("Lean", AnimatorControllerParameterType.Bool);
+        var upright = c.AddState("Upright", new AnimationClip("Upright", 1f, loop: true).AddRotation(path, Interpolation.Linear, (0f, Vector3.Zero)));
+        var lean = c.AddState("Lean", new AnimationClip("Lean", 1f, loop: true).AddRotation(path, Interpolation.Linear, (0f, new Vector3(ChairLean, 0f, 0f))));
+        upright.AddTransition(lean).If("Lean").Over(ChairLeanTime);
+        lean.AddTransition(upright).IfNot("Lean").Over(ChairLeanTime);
+        c.defaultState = upright;
+        return c;
+    });
+
+    static VehicleWheel[] Wheels(VehicleModel m, VehicleTuning tune)
+    {
+        var info = m.Entry.Info;
+        var result = new VehicleWheel[m.Wheels.Length];
+        for (int i = 0; i < m.Wheels.Length; i++)
+        {
+            var t = m.Wheels[i];
+            bool front = t.localPosition.Z > 0f;
+            var w = t.gameObject.AddComponent<VehicleWheel>();
+            w.radius = t.localPosition.Y;
+            w.suspensionDistance = tune.Travel;
+            w.sidewaysGrip = tune.Grip;
+            w.forwardGrip = tune.Grip * VehicleTuning.ForwardGripShare;
+            w.steerFactor = front ? 1f : 0f;
+            w.driveFactor = tune.Drive switch
+            {
+                DriveLayout.All => 1f,
+                DriveLayout.Front => front ? 1f : 0f,
+                _ => front ? 0f : 1f,
+            };
+            w.handbrake = !front;
+            w.groundMask = GroundMask;
+            t.gameObject.AddComponent<TireMarks>();
+            // What a shot meets to let the tyre down; small enough never to touch the road the ray holds it over.
+            t.gameObject.tag = Tags.Wheel;
+            t.gameObject.AddComponent<SphereCollider>().radius = w.radius * WheelHitRadius;
+            result[i] = w;
+        }
+        return result;
+    }
+
+    static AudioSource EngineSound(GameObject root, string clip)
+    {
+        var s = root.AddComponent<AudioSource>();
+        s.clip = typeof(SoundLibrary).GetProperty(clip)?.GetValue(SoundLibrary.Shared) as AudioClip;
+        s.loop = true;
+        s.playOnAwake = false;
+        s.spatialBlend = 1f;
+        s.minDistance = EngineMinDistance;
+        s.maxDistance = EngineMaxDistance;
+        return s;
+    }
+
+    /// <summary>Fills the hub's deliverable vehicles and the list by id, and gives it the vehicle camera.</summary>
     public static void Assign(GameManager hub, GameObject[] byId)
     {
         hub.garageCars = byId;
         foreach (var (field, id) in VehicleCatalog.Ordered)
             typeof(GameManager).GetField(field)?.SetValue(hub, byId[id]);
+        var rig = CameraRig();
+        hub.carCam = rig.GetComponent<CameraControl>();
+        hub.carCamInput = rig.GetComponent<BasicCameraInput>();
+    }
+
+    /// <summary>The chase-camera rig: root, a rolling anchor, the camera with its listener; off until someone drives.</summary>
+    static GameObject CameraRig()
+    {
+        var root = new GameObject("CarCamera");
+        root.SetActive(false);
+        var anchor = new GameObject("Anchor", root.transform);
+        var cam = new GameObject("Camera", anchor.transform) { tag = Tags.MainCamera };
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = ChaseFieldOfView;
+        cam.AddComponent<AudioListener>();
+        var control = root.AddComponent<CameraControl>();
+        control.iniHeight = ChaseHeight;
+        control.iniDist = ChaseDistance;
+        control.camAnchor = anchor;
+        control.castMask = GroundMask;
+        root.AddComponent<BasicCameraInput>();
+        return root;
     }
 }

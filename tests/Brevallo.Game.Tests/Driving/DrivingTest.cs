@@ -1,0 +1,65 @@
+using Brevallo.Game.Content;
+using Brevallo.Game.UI;
+using Brevallo.Game.Vehicles;
+using Brevallo.Vehicles;
+
+namespace Brevallo.Game.Tests.Driving;
+
+/// <summary>The city with the player on a long straight road, helpers to have a vehicle delivered and to get in and out.</summary>
+public abstract class DrivingTest : GameSceneTest
+{
+    static readonly Lazy<CityLayout> Layout = new(() => CityGenerator.Generate(Scenes.GameScene.DefaultSeed));
+
+    /// <summary>The longest road running along z, where a delivered car has room to drive.</summary>
+    protected static CityRoad LongRoad => Layout.Value.Roads.Where(r => !r.AlongX).MaxBy(r => r.Area.MaxZ - r.Area.MinZ)!;
+
+    protected UIManager Ui => UIManager.Instance!;
+
+    /// <summary>Puts the player at the south end of the long road facing north and has vehicle <paramref name="id"/> dropped ahead of him.</summary>
+    protected VehicleController DeliverOnTheRoad(int id = 0)
+    {
+        var road = LongRoad.Area;
+        // The left half of the road, so a turn to the right has room.
+        Player.transform.position = new Vector3(road.MinX + road.Width * 0.3f, 0.2f, road.MinZ + 2f);
+        Player.transform.rotation = Quaternion.Identity;
+        Step();
+        Hub.SpawnCar(id);
+        var car = EngineObject.FindObjectsOfType<VehicleController>().Single(v => v.id == id && v.transform.position.Z > road.MinZ);
+        StepSeconds(3f);
+        return car;
+    }
+
+    /// <summary>Walks the player into the vehicle's door volume.</summary>
+    protected void StandAtDoor(VehicleController car)
+    {
+        var door = car.transform.Find(VehicleParts.Door)!;
+        Player.transform.position = door.position - Vector3.UnitY * 0.5f;
+        Step(3);
+    }
+
+    protected void Press(KeyCode key)
+    {
+        Host.Input.KeyDown(key);
+        Step();
+        Host.Input.KeyUp(key);
+        Step();
+    }
+
+    /// <summary>Drops vehicle <paramref name="id"/> on the road, walks to its door and presses F.</summary>
+    protected VehicleController GetIn(int id = 0)
+    {
+        var car = DeliverOnTheRoad(id);
+        StandAtDoor(car);
+        Press(KeyCode.F);
+        return car;
+    }
+
+    protected void Hold(KeyCode key, float seconds)
+    {
+        Host.Input.KeyDown(key);
+        StepSeconds(seconds);
+        Host.Input.KeyUp(key);
+    }
+
+    protected static float Heading(VehicleController car) => car.rb!.rotation.eulerAngles.Y;
+}
