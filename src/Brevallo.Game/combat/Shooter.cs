@@ -189,8 +189,7 @@ public sealed class Shooter : Behaviour
         return true;
     }
 
-    /// <summary>Tyres are not on the vehicles yet; with them, the wheel component of the struck object goes flat here.</summary>
-    static void DeflateTyre(RaycastHit hit) { }
+    static void DeflateTyre(RaycastHit hit) => hit.collider.GetComponent<Brevallo.Vehicles.VehicleWheel>()?.Deflate();
 
     static void PushLooseObject(RaycastHit hit, Vector3 velocity)
     {
