@@ -13,7 +13,7 @@ public sealed partial class ManAI
     const int NewTargetChance = 30;       // of a hundred hits, this many send the person off to a fresh target point
     const int DuckBelow = 15;             // first-hit reaction draw: below this the person ducks,
     const int FleeBelow = 60;             // below this it runs for its life, from here on it fights back
-    const float FighterReach = 0.9f;      // a fighter stops this far short of the player, at arm's length
+    const float FighterReach = 0.7f;      // a fighter stops this far short of the player, at arm's length
     const float CarHarmsPoliceFrom = 2f;  // an officer only goes down under a car at least this fast
     const float CashDropHeight = 1f;
     const float KillSlowMo = 0.2f, KillSlowMoFor = 0.3f;
@@ -77,6 +77,8 @@ public sealed partial class ManAI
             if (agent is not null) agent.isStopped = true;
             anim?.SetBool(PersonAnimations.HitPlayer, true);
             CanHit = true;
+            // A stopped officer turns to his last heading; an old one would turn him away from the man he is hitting.
+            FacePlayer();
         }
         else if (agent is not null && agent.speed > 0f) Tumble();
     }

@@ -81,6 +81,12 @@ public sealed partial class ManAI
             bat?.SetActive(false);
             pistol?.SetActive(true);
         }
+        FacePlayer();
+    }
+
+    /// <summary>Takes the player's heading as the one a stopped officer turns to.</summary>
+    void FacePlayer()
+    {
         if (GameManager.Instance?.player is not { } player) return;
         var to = player.transform.position - transform.position;
         tarAngle = new Vector3(0f, MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg, 0f);

@@ -16,9 +16,9 @@ public static class PeopleBuilder
     const float AgentAcceleration = 12f;
     const float PoliceSpeed = 6f;
     /// <summary>Officers pull up this short of the player, where the baton reaches him.</summary>
-    const float PoliceStopShort = 0.9f;
+    const float PoliceStopShort = 0.7f;
     /// <summary>The arm's reach: a sphere in front of the chest that the player's capsule enters when a blow would land.</summary>
-    const float ReachRadius = 0.6f;
+    const float ReachRadius = 0.7f;
     /// <summary>How far the car-contact volume stands out of the body's capsule, so a car is noticed before it hits the body.</summary>
     const float CarContactMargin = 0.1f;
 
@@ -140,7 +140,7 @@ public static class PeopleBuilder
         // After the body's capsule, so the person takes that one as its own collider.
         var carContact = root.AddComponent<CapsuleCollider>();
         carContact.radius = CapsuleRadius + CarContactMargin;
-        carContact.height = CapsuleHeight;
+        carContact.height = CapsuleHeight + 2f * CarContactMargin;
         carContact.center = capsule.center;
         carContact.isTrigger = true;
 
