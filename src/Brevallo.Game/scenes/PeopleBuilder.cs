@@ -128,7 +128,7 @@ public static class PeopleBuilder
         point.AddComponent<PoliceTrigger>();
     }
 
-    /// <summary>The parts every person has: tag, capsule, agent, animation, voice, looks, culler, and the ragdoll it falls into.</summary>
+    /// <summary>The parts every person has: tag, capsule and car-contact volume, agent, animation, voice, looks, culler, and the ragdoll it falls into.</summary>
     static ManAI Person(PersonModel person, AnimatorController controller, AudioMixerGroup? voices, int areas)
     {
         var root = person.Root;
@@ -137,7 +137,6 @@ public static class PeopleBuilder
         capsule.radius = CapsuleRadius;
         capsule.height = CapsuleHeight;
         capsule.center = new Vector3(0f, CapsuleHeight / 2f, 0f);
-        // After the body's capsule, so the person takes that one as its own collider.
         var carContact = root.AddComponent<CapsuleCollider>();
         carContact.radius = CapsuleRadius + CarContactMargin;
         carContact.height = CapsuleHeight + 2f * CarContactMargin;

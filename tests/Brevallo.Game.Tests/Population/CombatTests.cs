@@ -89,6 +89,19 @@ public class CombatTests : PeopleTest
         Assert.True(man.DestroyItself);
     }
 
+    [Fact]
+    public void A_walker_that_fights_back_runs_to_the_player_and_punches_him()
+    {
+        Player.CancelInvoke("Heal");
+        var man = FirstToFightBack();
+        Assert.True(man.Agent!.Warp(PlayerAt + new Vector3(0f, 0f, 8f)));
+        Assert.True(Host.StepUntil(() => Player.health < 100, 8f), "the fighter never landed a blow");
+        Assert.True(man.Hitting);
+        Assert.True(Vector3.Distance(Flat(man.transform.position), Flat(PlayerAt)) < 1.5f);
+        Assert.Equal(100 - man.damage, Player.health);
+        Assert.True(Played(Audio.punch) >= 1 && Played(Audio.slap) >= 1);
+    }
+
     ManAI HurtWalker()
     {
         var man = StillWalker(PlayerAt + new Vector3(3f, 0f, 0f));
