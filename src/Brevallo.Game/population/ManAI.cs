@@ -6,9 +6,7 @@ namespace Brevallo.Game.Population;
 
 /// <summary>A person of the city: walkers, idlers, shopkeepers and police. Here is its civilian life: how it is
 /// switched on, its idle kind, wandering between target points, random looks, greeting the player and fear.</summary>
-/// <remarks>A hit here only takes health and, at the last, drops the person as a ragdoll; the reaction to a first
-/// hit, fighting back, police pursuit and what a death sets off in the city come in through the partial hooks at the
-/// end, in another part of this class.</remarks>
+/// <remarks>Hits, fighting back and death are in ManAI.Combat.cs; the police pursuit is in ManAI.Police.cs.</remarks>
 public sealed partial class ManAI : Behaviour
 {
     public const int FullHealth = 100;
@@ -23,8 +21,6 @@ public sealed partial class ManAI : Behaviour
     const float ReachedDistance = 1f;
     const float GreetRange = 15f;
     const float EyeHeight = 1.5f;
-    const float BodyStaysAtLeast = 10f;
-    const float BodyCheckEvery = 3f;
 
     public int health = FullHealth;
     public int damage = 10;
@@ -71,7 +67,9 @@ public sealed partial class ManAI : Behaviour
     {
         agent = GetComponent<NavMeshAgent>();
         anim = GetComponent<Animator>();
-        collider = GetComponent<CapsuleCollider>();
+        foreach (var capsule in GetComponents<CapsuleCollider>())
+            if (capsule.isTrigger) carContact ??= capsule;
+            else collider ??= capsule;
         aud = GetComponent<AudioSource>();
         bodies = GetComponentsInChildren<Rigidbody>(includeInactive: true);
         AwakePolice();
@@ -277,53 +275,7 @@ public sealed partial class ManAI : Behaviour
         anim?.SetTrigger(trigger);
     }
 
-    /// <summary>A hit: health goes down by <paramref name="damage"/>; at none left the person falls as a ragdoll with the push.</summary>
-    public void TakeDamage(int damage, Vector3 hitForce, bool headHit)
-    {
-        if (!IsAlive) return;
-        CanGreet = false;
-        CancelInvoke(nameof(GetObjectInView));
-        health -= damage;
-        if (health <= 0) Die(hitForce, callPolice: true, headHit);
-    }
-
-    /// <summary>Death: the animation, the agent and the capsule stop, and the ragdoll takes the push.</summary>
-    public void Die(Vector3 hitForce, bool callPolice, bool headHit)
-    {
-        if (!IsAlive) return;
-        IsAlive = false;
-        if (anim is not null) anim.enabled = false;
-        if (agent is not null) agent.enabled = false;
-        if (collider is not null) collider.enabled = false;
-        hitTrigger?.SetActive(false);
-        rig?.SetActive(true);
-        SetBodies(true);
-        if (bodies.Length > 0) bodies[0].AddForce(hitForce, ForceMode.Impulse);
-        CancelInvoke();
-        Invoke(nameof(EnableDestroy), BodyStaysAtLeast);
-        Scream();
-        OnDeath(callPolice, headHit);
-        RemoveFromAiList();
-    }
-
-    /// <summary>From now on the body is removed once the player has left it behind.</summary>
-    void EnableDestroy()
-    {
-        DestroyItself = true;
-        GetComponentInChildren<Culler>(includeInactive: true)?.InvokeRepeating(nameof(Culler.CheckNDestroy), BodyCheckEvery, BodyCheckEvery);
-    }
-
-    void RemoveFromAiList()
-    {
-        if (AIManager.Instance is not { } manager) return;
-        if (IsIdle) manager.idlePeople.Remove(this);
-        else if (IsShopkeeper) manager.shopPeople.Remove(this);
-        else manager.alivePeople.Remove(this);
-    }
-
-    // Where the police and the consequences of a death come in: the arm's-reach trigger, the pursuit schedule, the
-    // wanted level, cash, blood and the kill message.
+    // Where the police come in: the arm's-reach trigger and the pursuit schedule.
     partial void AwakePolice();
     partial void StartPolice();
-    partial void OnDeath(bool callPolice, bool headHit);
 }

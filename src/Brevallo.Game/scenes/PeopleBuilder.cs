@@ -15,6 +15,12 @@ public static class PeopleBuilder
     const float AgentTurnSpeed = 360f;
     const float AgentAcceleration = 12f;
     const float PoliceSpeed = 6f;
+    /// <summary>Officers pull up this short of the player, where the baton reaches him.</summary>
+    const float PoliceStopShort = 0.7f;
+    /// <summary>The arm's reach: a sphere in front of the chest that the player's capsule enters when a blow would land.</summary>
+    const float ReachRadius = 0.7f;
+    /// <summary>How far the car-contact volume stands out of the body's capsule, so a car is noticed before it hits the body.</summary>
+    const float CarContactMargin = 0.1f;
 
     // A voice heard across a street, gone two blocks away.
     const float VoiceNear = 3f;
@@ -94,6 +100,7 @@ public static class PeopleBuilder
         var person = PersonFactory.Civilian(name, shape, Suits.Civilians[suit % Suits.Civilians.Length], materials);
         var man = Person(person, PersonAnimations.Controller(), voices, NavMesh.WalkerAreas);
         man.hitTrigger = person.HitTrigger;
+        if (person.HitTrigger is { } reach) Reach(reach);
         return person.Root;
     }
 
@@ -103,13 +110,25 @@ public static class PeopleBuilder
         var man = Person(person, PersonAnimations.PoliceController(), voices, NavMesh.AllAreas);
         man.IsPolice = true;
         man.walkSpeed = PoliceSpeed;
+        person.Root.GetComponent<NavMeshAgent>()!.stoppingDistance = PoliceStopShort;
+        if (person.PoliceTrigger is { } reach) Reach(reach);
         man.bat = person.Baton;
         man.pistol = person.Pistol;
         man.muzzle = person.Muzzle;
         return person.Root;
     }
 
-    /// <summary>The parts every person has: tag, capsule, agent, animation, voice, looks, culler, and the ragdoll it falls into.</summary>
+    /// <summary>The person's arm's-reach volume: the trigger that tells it when the player is within a blow.</summary>
+    static void Reach(GameObject point)
+    {
+        point.layer = LayerMask.IgnoreRaycast;
+        var sphere = point.AddComponent<SphereCollider>();
+        sphere.radius = ReachRadius;
+        sphere.isTrigger = true;
+        point.AddComponent<PoliceTrigger>();
+    }
+
+    /// <summary>The parts every person has: tag, capsule and car-contact volume, agent, animation, voice, looks, culler, and the ragdoll it falls into.</summary>
     static ManAI Person(PersonModel person, AnimatorController controller, AudioMixerGroup? voices, int areas)
     {
         var root = person.Root;
@@ -118,6 +137,11 @@ public static class PeopleBuilder
         capsule.radius = CapsuleRadius;
         capsule.height = CapsuleHeight;
         capsule.center = new Vector3(0f, CapsuleHeight / 2f, 0f);
+        var carContact = root.AddComponent<CapsuleCollider>();
+        carContact.radius = CapsuleRadius + CarContactMargin;
+        carContact.height = CapsuleHeight + 2f * CarContactMargin;
+        carContact.center = capsule.center;
+        carContact.isTrigger = true;
 
         var agent = root.AddComponent<NavMeshAgent>();
         agent.radius = AgentRadius;
