@@ -112,8 +112,14 @@ public sealed partial class ManAI
         if (!IsAlive || !other.CompareTag(Tags.Car)) return;
         var car = other.transform.parent?.gameObject;
         if (IsPolice && (car?.GetComponent<Rigidbody>()?.velocity.magnitude ?? 0f) < CarHarmsPoliceFrom) return;
-        var driven = GameManager.Instance?.carToDrive;
-        bool blame = car is not null && driven.Exists() && ReferenceEquals(driven!.gameObject, car);
+        bool blame;
+        // A traffic car driving itself kills without blame; one the player has taken over (its driver off) with it.
+        if (car?.GetComponent<Brevallo.Vehicles.FollowDriving>() is { } traffic) blame = !traffic.enabled;
+        else
+        {
+            var driven = GameManager.Instance?.carToDrive;
+            blame = car is not null && driven.Exists() && ReferenceEquals(driven!.gameObject, car);
+        }
         Die(Vector3.Zero, blame, headHit: false);
         AudioManager.Instance?.PlayRandomCarAHit();
     }

@@ -185,4 +185,22 @@ public class CombatTests : PeopleTest
         bool blamed = dies && playersCar;
         Assert.Equal(blamed ? 0.2f : 1f, Time.timeScale, 3);
     }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void A_traffic_car_kills_without_blame_while_it_drives_itself_and_with_it_once_taken_over(bool drivesItself, int level)
+    {
+        var man = StillWalker(PlayerAt + new Vector3(3f, 0f, 0f));
+        man.Agent!.speed = 0f;
+        Step(2);
+        var car = EngineObject.Instantiate(Hub.garageCars[0], man.transform.position + new Vector3(0f, 2.4f, 0f), Quaternion.Identity);
+        car.AddComponent<Brevallo.Vehicles.FollowDriving>().enabled = drivesItself;
+        var body = car.GetComponent<Rigidbody>()!;
+        body.useGravity = false;
+        body.velocity = new Vector3(0f, -1f, 0f);
+        Host.StepUntil(() => !man.Alive, 3f);
+        Assert.False(man.Alive);
+        Assert.Equal(level, Hub.wantedLevel);
+    }
 }
