@@ -66,16 +66,23 @@ public class PopulationTests : PeopleTest
         Assert.Equal(ring, Manager.manTargets.First(t => Vector3.Distance(t.position, PlayerAt) is var e && e > 112.5f && e < 150f));
 
         var tail = Manager.alivePeople.Skip(Manager.alivePeople.Count - 1 - Manager.nearManCount).ToHashSet();
-        var on = new HashSet<ManAI>();
-        for (int back = 1; back <= 2; back++)
+        // Each newcomer is held where it appears: wandering off it could cross the range's edge and be switched off.
+        var arrivals = new List<(ManAI man, float at)>();
+        const float Tick = 0.1f;
+        for (float t = 0f; t < 4.5f; t += Tick)
         {
-            StepSeconds(2f);
-            var newcomers = Manager.alivePeople.Where(m => m.gameObject.activeSelf && !on.Contains(m)).ToArray();
-            var newcomer = Assert.Single(newcomers);
-            Assert.Contains(newcomer, tail);
-            Assert.True(Vector3.Distance(newcomer.transform.position, ring.position) < 5f);
-            on.Add(newcomer);
+            StepSeconds(Tick);
+            foreach (var m in Manager.alivePeople.Where(m => m.gameObject.activeSelf && arrivals.All(a => a.man != m)).ToArray())
+            {
+                m.CancelInvoke("SetRandomTarget");
+                m.Agent!.speed = 0f;
+                Assert.Contains(m, tail);
+                Assert.True(Vector3.Distance(m.transform.position, ring.position) < 5f);
+                arrivals.Add((m, t));
+            }
         }
+        Assert.Equal(2, arrivals.Count);
+        Assert.InRange(arrivals[1].at - arrivals[0].at, 1.9f, 2.1f);
     }
 
     [Fact]
