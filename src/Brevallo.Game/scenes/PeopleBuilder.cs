@@ -27,6 +27,8 @@ public static class PeopleBuilder
     const float VoiceFar = 40f;
 
     /// <summary>Walker templates beyond the first: their shape and the suit they are built in (the culler redresses them).</summary>
+    /// <summary>How far people are drawn at the middle quality (the renderer scales it for the others).</summary>
+    const float DrawDistance = 110f;
     static readonly (PersonShape shape, int suit)[] Walkers = [(PersonShape.Man, 0), (PersonShape.Woman, 3)];
 
     /// <summary>One idler for every this many target points, taken from the first on.</summary>
@@ -160,6 +162,8 @@ public static class PeopleBuilder
         voice.outputAudioMixerGroup = voices;
 
         person.Body.gameObject.AddComponent<Culler>().root = person.Bone(Bones.Hips);
+        // Far off a person is a few pixels in the fog; its dozen parts are not worth their draws (or shadows) there.
+        foreach (var part in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) part.cullDistance = DrawDistance;
 
         var man = root.AddComponent<ManAI>();
         man.rig = person.Rig;
