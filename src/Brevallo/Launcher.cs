@@ -15,6 +15,8 @@ public static class Launcher
         if (options.Seed is { } seed) Random.InitState(seed);
         Brevallo.Game.UI.LanguageManager.AllowWipeKey = options.Debug;
         var scenes = GameScenes.For(options);
+        // The game's sounds are synthesized on spare cores while the window opens and the city is built.
+        _ = Brevallo.Game.Content.SoundLibrary.Shared.WarmUpAsync();
         return options.Headless ? RunHeadless(options, scenes) : RunWindow(options, scenes);
     }
 
