@@ -53,8 +53,6 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     ShaderProgram? _materialProgram;
     LitFeatures _passFeatures;
     bool _shadowPass;
-    Vector2 _fogRange;
-    Color _fogColor;
     bool _shadowsDrawn;
     bool _pending;
     bool _disposed;
@@ -428,8 +426,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     {
         var frame = _lit.Frame;
         frame.PointCount = PickPointLights(camera, quality.PointLights, far, frame);
-        _fogColor = settings.fogColor;
-        _fogRange = settings.fog
+        var fog = settings.fog
             ? new Vector2(Math.Min(settings.fogStart, far * 0.9f), Math.Min(settings.fogEnd, far * 0.97f))
             : new Vector2(1e7f, 1e7f + 1f);
         frame.SunDirection = SunDirection(sun);
@@ -438,7 +435,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         frame.AmbientGround = settings.ambientLight * GroundBounce;
         frame.ViewPosition = camera.transform.position;
         frame.FogColor = settings.fogColor;
-        frame.Fog = new Vector2(_fogRange.X, 1f / MathF.Max(_fogRange.Y - _fogRange.X, 0.001f));
+        frame.Fog = new Vector2(fog.X, 1f / MathF.Max(fog.Y - fog.X, 0.001f));
         frame.ShadowTexel = _shadowsDrawn ? 1f / _shadowSize : 0f;
         frame.LightViewProjection = _lightViewProjection;
         frame.ShadowTexture = _shadowsDrawn ? _shadowTexture : 0;
@@ -643,8 +640,10 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
                 right = Vector3.TransformNormal(Vector3.UnitX, m);
                 up = Vector3.TransformNormal(Vector3.UnitY, m);
             }
-            float fog = Math.Clamp((distance - _fogRange.X) / MathF.Max(_fogRange.Y - _fogRange.X, 0.001f), 0f, 1f);
-            var c = Color.Lerp(tm.color, new Color(_fogColor.r, _fogColor.g, _fogColor.b, tm.color.a), fog).ToColor32();
+            // The same fog as the lit program's, from the pass's shared values.
+            var frame = _lit.Frame;
+            float fog = Math.Clamp((distance - frame.Fog.X) * frame.Fog.Y, 0f, 1f);
+            var c = Color.Lerp(tm.color, new Color(frame.FogColor.r, frame.FogColor.g, frame.FogColor.b, tm.color.a), fog).ToColor32();
             var quads = tm.quads;
             foreach (var q in quads)
             {
