@@ -11,6 +11,8 @@ public sealed class AudioManager : Behaviour
     public AudioClip[] manScream = [];
     public AudioClip[] fearSounds = [];
     public AudioClip[] carManHits = [];
+    /// <summary>Crashes of a vehicle into a fence.</summary>
+    public AudioClip[] collisionHits = [];
 
     AudioSource? aud;
 

@@ -23,6 +23,8 @@ public sealed class FxManager : Behaviour
 
     public AudioMixer? myMixer;
     public ParticleSystem? hitPs, bloodPs, explosionPs, carSpawnPs, musicPs, fencePs;
+    /// <summary>The skid smoke template: each rear wheel carries a copy and its tyre marks puff it while sliding.</summary>
+    public GameObject? skidPs;
     public Texture2D[] clotheTextures = [];
     public GameObject? target;
     public float scale = 0.3f;

@@ -14,6 +14,37 @@ public static class Effects
         fx.carSpawnPs = Burst(root, "CarSpawn", 50, 1.2f, (3f, 8f), (0.6f, 1.4f), Color.FromHex("#FFFFFF"), Color.FromHex("#BFD3E6"), -0.05f, 180f);
         fx.musicPs = Burst(root, "MusicNotes", 8, 1.6f, (1f, 2f), (0.18f, 0.3f), Color.FromHex("#FF5AA5"), Color.FromHex("#6A8DFF"), -0.2f, 30f);
         fx.fencePs = Burst(root, "Splinters", 30, 1f, (3f, 7f), (0.08f, 0.2f), Color.FromHex("#C08A4A"), Color.FromHex("#7A5530"), 1.5f, 70f);
+        fx.skidPs = SkidSmoke();
+    }
+
+    /// <summary>Tyre smoke: pale puffs that drift up and swell as they thin out; emitted by the tyre while it slides.</summary>
+    static GameObject SkidSmoke()
+    {
+        var template = GameObject.CreateTemplate("SkidSmoke");
+        var ps = template.AddComponent<ParticleSystem>();
+        var main = ps.main;
+        main.playOnAwake = false;
+        main.loop = false;
+        main.duration = 1f;
+        main.startLifetime = new ParticleRange(0.8f, 1.4f);
+        main.startSpeed = new ParticleRange(0.4f, 1.2f);
+        main.startSize = new ParticleRange(0.35f, 0.6f);
+        var smoke = Color.FromHex("#E4E4E8");
+        main.startColor = new ParticleColorRange(smoke.WithAlpha(0.7f), smoke.WithAlpha(0.5f));
+        main.gravityModifier = -0.03f;
+        main.simulationSpace = ParticleSystemSimulationSpace.World;
+        main.maxParticles = 60;
+        ps.emission.rateOverTime = 0f;
+        ps.shape.shapeType = ParticleSystemShapeType.Cone;
+        ps.shape.angle = 35f;
+        ps.shape.radius = 0.15f;
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.start = 1f;
+        ps.sizeOverLifetime.end = 3f;
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new ColorGradient((0f, smoke.WithAlpha(0.7f)), (1f, smoke.WithAlpha(0f)));
+        ps.material = new Material(ShaderKind.UnlitTransparent) { name = "Skid smoke" };
+        return template;
     }
 
     static ParticleSystem Burst(GameObject root, string name, int count, float life, (float min, float max) speed,

@@ -45,6 +45,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         yield return 0.8f;
 
         var hub = Managers(city, rig, mixer);
+        TrafficBuilder.Build(city, hub, hub.GetComponent<AIManager>()!);
         var hud = HudBuilder.Build(city.mapTexture, CityMap.PictureSize(layout));
         EconomyBuilder.Build(city, rig.Shooter, hub.GetComponent<Inventory>()!);
         hub.MarkerPin = hud.Manager.marker?.gameObject;
@@ -162,5 +163,6 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         a.manScream = s.manScream;
         a.fearSounds = s.fearSounds;
         a.carManHits = s.carManHits;
+        a.collisionHits = s.collisionHits;
     }
 }

@@ -81,6 +81,7 @@ public static class VehicleTemplates
             balance.leanAngle = BalanceLean;
         }
         m.Root.AddComponent<StuntDetect>().enabled = false;
+        m.Root.AddComponent<VehicleHooks>();
 
         if (m.Driver is { } driver) driver.AddComponent<Animator>().runtimeAnimatorController = DriverAnimations.Controller();
         var input = m.Root.AddComponent<MobileInputGet>();
@@ -140,6 +141,7 @@ public static class VehicleTemplates
             w.handbrake = !front;
             w.groundMask = GroundMask;
             t.gameObject.AddComponent<TireMarks>();
+            t.gameObject.AddComponent<SkidSmoke>();
             // What a shot meets to let the tyre down; small enough never to touch the road the ray holds it over.
             t.gameObject.tag = Tags.Wheel;
             t.gameObject.AddComponent<SphereCollider>().radius = w.radius * WheelHitRadius;

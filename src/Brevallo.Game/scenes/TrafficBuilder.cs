@@ -1,0 +1,160 @@
+using Brevallo.Game.Content;
+using Brevallo.Game.Core;
+using Brevallo.Game.Population;
+
+namespace Brevallo.Game.Scenes;
+
+/// <summary>
+/// The vehicles of the city as scene data: the culler every drivable vehicle copies, the parked vehicles at the
+/// parking spots (one of every kind among those nearest the start, the kart on the fairground plaza, a car in view of
+/// where a new game starts), the self-driving traffic at the lane spawn spots, the route cars on the loop, and the
+/// billboards that turn to the player.
+/// </summary>
+public static class TrafficBuilder
+{
+    /// <summary>Parking spots with a spawner: every one of this many, so the lots look used but not full.</summary>
+    const int ParkEvery = 2;
+    /// <summary>The spot in view of the start: this far ahead of the player and this far to his right, turned across his view.</summary>
+    const float StartCarAhead = 14f, StartCarRight = 6f, StartCarTurn = 75f;
+    /// <summary>The kart on the plaza, to the start's left, nose towards the ferris wheel.</summary>
+    const float KartAhead = 9f, KartRight = -5f, KartTurn = -20f;
+    const int StartCarId = 5;
+    const int Always = 100;
+
+    /// <summary>The route cars, spread evenly over the loop, and how they drive.</summary>
+    const int RouteCars = 6;
+    const float RouteSpeed = 9f, RouteAcceleration = 6f, RouteTurnSpeed = 200f, RouteRadius = 1.3f;
+    static readonly int[] RouteCarIds = [4, 13, 2, 10, 15, 8];
+
+    /// <summary>The culler's bounds: enough to cover the longest vehicle turned any way.</summary>
+    static readonly Vector3 CullerSize = new(6.5f, 3f, 6.5f);
+    const float BillboardEvery = 0.25f;
+
+    /// <summary>The kinds that drive in traffic: the road cars.</summary>
+    static readonly VehicleKind[] TrafficKinds =
+        [VehicleKind.DriftCar, VehicleKind.SportsCar, VehicleKind.RampTruck, VehicleKind.Hypercar, VehicleKind.MuscleCar, VehicleKind.TimeMachine];
+
+    public static void Build(City city, GameManager hub, AIManager population)
+    {
+        hub.cullerCube = CullerCube();
+        // The HUD's car controls appear on every entry; a view of its own over them would only hide the road at the
+        // moment the player sets off, so the car view stays empty.
+        hub.CarOpenView = null;
+        var byId = hub.garageCars;
+        var root = new GameObject("Vehicles");
+        Parked(city, byId, root.transform);
+        Traffic(city, byId, root.transform);
+        RouteTraffic(city, root.transform);
+        var billboards = population.gameObject.AddComponent<BillboardManager>();
+        billboards.billboards = [.. city.billboards];
+        billboards.updateEvery = BillboardEvery;
+    }
+
+    static void Parked(City city, GameObject[] byId, Transform root)
+    {
+        var start = city.playerStart;
+        Spawner(root, "Start car", Around(start, StartCarAhead, StartCarRight), start.rotation * Quaternion.Euler(0f, StartCarTurn, 0f), [byId[StartCarId]], Always);
+        Spawner(root, "Fairground kart", Around(start, KartAhead, KartRight), start.rotation * Quaternion.Euler(0f, KartTurn, 0f), [byId[VehicleCatalog.KartId]], Always);
+
+        // Every other kind once, at the spots nearest the start; the rest of the lots draw from the whole list.
+        var showcase = Enum.GetValues<VehicleKind>().Where(k => k != VehicleKind.Kart).ToList();
+        var spots = city.parkingSpots.Where((_, i) => i % ParkEvery == 0).OrderBy(s => Vector3.Distance(s.position, start.position)).ToList();
+        for (int i = 0; i < spots.Count; i++)
+        {
+            var s = spots[i];
+            if (i < showcase.Count) Spawner(root, "Parked " + showcase[i], s.position, s.rotation, OfKind(byId, showcase[i]), Always);
+            else Spawner(root, "Parked", s.position, s.rotation, byId, new CarSpawner().spawnChance);
+        }
+    }
+
+    static void Traffic(City city, GameObject[] byId, Transform root)
+    {
+        var cars = TrafficKinds.SelectMany(k => OfKind(byId, k)).ToArray();
+        for (int i = 0; i < city.spawnSpots.Count; i++)
+        {
+            var s = city.spawnSpots[i];
+            var spawner = Spawner(root, "Traffic", s.position, s.rotation, cars, new CarSpawner().spawnChance);
+            spawner.aiTarget = city.carTargets[city.spawnNextRoutePoint[i]];
+        }
+    }
+
+    static CarSpawner Spawner(Transform root, string name, Vector3 at, Quaternion rotation, GameObject[] cars, int chance)
+    {
+        var go = new GameObject(name + " spawner", root);
+        go.transform.SetPositionAndRotation(at, rotation);
+        var spawner = go.AddComponent<CarSpawner>();
+        spawner.cars = cars;
+        spawner.spawnChance = chance;
+        return spawner;
+    }
+
+    static GameObject[] OfKind(GameObject[] byId, VehicleKind kind) =>
+        [.. VehicleCatalog.Entries.Where(e => e.Kind == kind).Select(e => byId[e.Id])];
+
+    static Vector3 Around(Transform t, float ahead, float right) => t.position + t.forward * ahead + t.right * right;
+
+    /// <summary>The route cars: one every few points of the loop, each halfway to the point it starts for.</summary>
+    static void RouteTraffic(City city, Transform root)
+    {
+        var route = city.carRoute;
+        if (route.Count < 2) return;
+        var materials = new ModelMaterials();
+        for (int n = 0; n < RouteCars; n++)
+        {
+            int k = 3 + n * route.Count / RouteCars;
+            k %= route.Count;
+            var from = route[(k - 1 + route.Count) % route.Count].position;
+            var to = route[k].position;
+            var entry = VehicleCatalog.ById(RouteCarIds[n % RouteCarIds.Length]);
+            var car = RouteCar(entry, materials, root);
+            var along = to - from;
+            along.Y = 0f;
+            car.transform.SetPositionAndRotation(Vector3.Lerp(from, to, 0.5f), Quaternion.LookRotation(Vector3.Normalize(along), Vector3.UnitY));
+            car.GetComponent<Car_AI>()!.StartAt(k);
+        }
+    }
+
+    /// <summary>A route car: a vehicle model with its driver, moved by its agent; not one the player can take over.</summary>
+    static GameObject RouteCar(VehicleEntry entry, ModelMaterials materials, Transform root)
+    {
+        var m = VehicleModels.Build(entry, materials);
+        var car = EngineObject.Instantiate(m.Root);
+        car.name = "Route car " + entry.ObjectName;
+        car.transform.SetParent(root);
+        // No door: the player cannot get into a route car.
+        if (car.transform.Find(VehicleParts.Door) is { } door) EngineObject.Destroy(door.gameObject);
+        car.transform.Find(VehicleParts.Driver)?.gameObject.SetActive(true);
+        var info = entry.Info;
+        var body = car.transform.Find(VehicleParts.Body)!.gameObject;
+        body.tag = Tags.Car;
+        var hull = body.AddComponent<BoxCollider>();
+        hull.center = new Vector3(0f, info.Size.Y / 2f, 0f);
+        hull.size = info.Size;
+        var rb = car.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        var agent = car.AddComponent<NavMeshAgent>();
+        agent.speed = RouteSpeed;
+        agent.acceleration = RouteAcceleration;
+        agent.angularSpeed = RouteTurnSpeed;
+        agent.radius = RouteRadius;
+        agent.height = info.Size.Y;
+        agent.areaMask = (1 << (int)NavMeshArea.Road) | (1 << (int)NavMeshArea.Crossing);
+        var ai = car.AddComponent<Car_AI>();
+        ai.wheels = [.. m.Wheels.Select(w => car.transform.Find(w.name)?.Find(VehicleParts.Spin)?.gameObject ?? car.transform.Find(w.name)!.gameObject)];
+        return car;
+    }
+
+    static GameObject CullerCube()
+    {
+        var cube = GameObject.CreateTemplate("Culler cube");
+        var shape = new LowPolyMesh();
+        shape.Box(new Vector3(0f, CullerSize.Y / 2f, 0f), CullerSize, Paint.Of("#FFFFFF"));
+        cube.AddComponent<MeshFilter>().sharedMesh = shape.ToMesh("Culler bounds");
+        // Seen, never drawn: a renderer without a material takes part in visibility only.
+        var r = cube.AddComponent<MeshRenderer>();
+        r.shadowCastingMode = ShadowCastingMode.Off;
+        cube.AddComponent<CarCuller>();
+        return cube;
+    }
+}
