@@ -15,6 +15,7 @@ public sealed partial class ManAI
     const int FleeBelow = 60;             // below this it runs for its life, from here on it fights back
     const float FighterReach = 0.7f;      // a fighter stops this far short of the player, at arm's length
     const float CarHarmsPoliceFrom = 2f;  // an officer only goes down under a car at least this fast
+    const float CarAtRest = 0.2f;
     const float CashDropHeight = 1f;
     const float KillSlowMo = 0.2f, KillSlowMoFor = 0.3f;
     const float BodyStaysAtLeast = 10f;
@@ -111,7 +112,10 @@ public sealed partial class ManAI
     {
         if (!IsAlive || !other.CompareTag(Tags.Car)) return;
         var car = other.transform.parent?.gameObject;
-        if (IsPolice && (car?.GetComponent<Rigidbody>()?.velocity.magnitude ?? 0f) < CarHarmsPoliceFrom) return;
+        float carSpeed = car?.GetComponent<Rigidbody>()?.velocity.magnitude ?? 0f;
+        // A vehicle standing still (parked, or a route car waiting) harms nobody who walks into it.
+        if (carSpeed < CarAtRest) return;
+        if (IsPolice && carSpeed < CarHarmsPoliceFrom) return;
         bool blame;
         // A traffic car driving itself kills without blame; one the player has taken over (its driver off) with it.
         if (car?.GetComponent<Brevallo.Vehicles.FollowDriving>() is { } traffic) blame = !traffic.enabled;

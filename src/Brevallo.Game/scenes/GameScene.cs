@@ -7,8 +7,9 @@ using Brevallo.Game.Population;
 
 namespace Brevallo.Game.Scenes;
 
-/// <summary>Scene 2: the city with the player, the managers and the HUD.</summary>
-public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
+/// <summary>Scene 2: the city with the player, the managers, the vehicles and the HUD.</summary>
+/// <param name="vehicles">False leaves the parked vehicles, the traffic and the route cars out (to measure what they cost).</param>
+public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = true) : ISceneBuilder
 {
     public const int DefaultSeed = 1;
 
@@ -45,7 +46,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         yield return 0.8f;
 
         var hub = Managers(city, rig, mixer);
-        TrafficBuilder.Build(city, hub, hub.GetComponent<AIManager>()!);
+        TrafficBuilder.Build(city, hub, hub.GetComponent<AIManager>()!, vehicles);
         var hud = HudBuilder.Build(city.mapTexture, CityMap.PictureSize(layout));
         EconomyBuilder.Build(city, rig.Shooter, hub.GetComponent<Inventory>()!);
         hub.MarkerPin = hud.Manager.marker?.gameObject;

@@ -34,20 +34,22 @@ public static class TrafficBuilder
     static readonly VehicleKind[] TrafficKinds =
         [VehicleKind.DriftCar, VehicleKind.SportsCar, VehicleKind.RampTruck, VehicleKind.Hypercar, VehicleKind.MuscleCar, VehicleKind.TimeMachine];
 
-    public static void Build(City city, GameManager hub, AIManager population)
+    /// <param name="vehicles">False builds the culler and the billboards but leaves the city's vehicles out.</param>
+    public static void Build(City city, GameManager hub, AIManager population, bool vehicles = true)
     {
         hub.cullerCube = CullerCube();
         // The HUD's car controls appear on every entry; a view of its own over them would only hide the road at the
         // moment the player sets off, so the car view stays empty.
         hub.CarOpenView = null;
+        var billboards = population.gameObject.AddComponent<BillboardManager>();
+        billboards.billboards = [.. city.billboards];
+        billboards.updateEvery = BillboardEvery;
+        if (!vehicles) return;
         var byId = hub.garageCars;
         var root = new GameObject("Vehicles");
         Parked(city, byId, root.transform);
         Traffic(city, byId, root.transform);
         RouteTraffic(city, root.transform);
-        var billboards = population.gameObject.AddComponent<BillboardManager>();
-        billboards.billboards = [.. city.billboards];
-        billboards.updateEvery = BillboardEvery;
     }
 
     static void Parked(City city, GameObject[] byId, Transform root)
@@ -115,12 +117,12 @@ public static class TrafficBuilder
     }
 
     /// <summary>A route car: a vehicle model with its driver, moved by its agent; not one the player can take over.</summary>
-    static GameObject RouteCar(VehicleEntry entry, ModelMaterials materials, Transform root)
+    internal static GameObject RouteCar(VehicleEntry entry, ModelMaterials materials, Transform? root)
     {
         var m = VehicleModels.Build(entry, materials);
         var car = EngineObject.Instantiate(m.Root);
         car.name = "Route car " + entry.ObjectName;
-        car.transform.SetParent(root);
+        if (root is not null) car.transform.SetParent(root);
         // No door: the player cannot get into a route car.
         if (car.transform.Find(VehicleParts.Door) is { } door) EngineObject.Destroy(door.gameObject);
         car.transform.Find(VehicleParts.Driver)?.gameObject.SetActive(true);

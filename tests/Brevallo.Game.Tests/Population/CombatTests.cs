@@ -3,6 +3,7 @@ using Brevallo.Game.Fx;
 using Brevallo.Game.Population;
 using Brevallo.Game.UI;
 using Brevallo.Game.Vehicles;
+using Brevallo.Vehicles;
 
 namespace Brevallo.Game.Tests.Population;
 
@@ -172,6 +173,7 @@ public class CombatTests : PeopleTest
 
         // The car comes down on the person from just above its head, so nothing else is in its way.
         var car = EngineObject.Instantiate(Hub.garageCars[0], man.transform.position + new Vector3(0f, 2.4f, 0f), Quaternion.Identity);
+        car.GetComponent<VehicleController>()!.Cull = false;
         var body = car.GetComponent<Rigidbody>()!;
         body.useGravity = false;
         body.velocity = new Vector3(0f, -speed, 0f);
@@ -195,6 +197,7 @@ public class CombatTests : PeopleTest
         man.Agent!.speed = 0f;
         Step(2);
         var car = EngineObject.Instantiate(Hub.garageCars[0], man.transform.position + new Vector3(0f, 2.4f, 0f), Quaternion.Identity);
+        car.GetComponent<VehicleController>()!.Cull = false;
         car.AddComponent<Brevallo.Vehicles.FollowDriving>().enabled = drivesItself;
         var body = car.GetComponent<Rigidbody>()!;
         body.useGravity = false;
