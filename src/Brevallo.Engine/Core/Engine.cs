@@ -484,7 +484,7 @@ public sealed class Engine
         if (handlers is not null) Guard(scene, s => handlers(s, LoadSceneMode.Single));
     }
 
-    internal void MoveToScene(GameObject go, Scene? target)
+    internal static void MoveToScene(GameObject go, Scene? target)
     {
         if (go.scene == target) return;
         go.scene?.objects.Remove(go);
@@ -549,7 +549,8 @@ public sealed class Engine
         catch (Exception e) { Report(target, e); }
     }
 
-    internal void Report(object? source, Exception e)
+    /// <summary>Logs an exception thrown by a behaviour, a module or a backend's overlay, and the frame goes on.</summary>
+    public void Report(object? source, Exception e)
     {
         if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
         Errors.Add(e);
