@@ -20,6 +20,9 @@ public sealed class TrafficBench : IBench
     public void Run(BenchOptions options)
     {
         int frames = options.Quick ? 300 : 1800;
+        // A first pass of each warms the code paths, so neither city pays for compiling what the other already ran.
+        Frames(vehicles: false, frames / 4, out _);
+        Frames(vehicles: true, frames / 4, out _);
         var without = Frames(vehicles: false, frames, out _);
         var with = Frames(vehicles: true, frames, out var counts);
         Console.WriteLine($"vehicles in the city: {counts}");
