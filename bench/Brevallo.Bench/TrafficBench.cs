@@ -30,7 +30,7 @@ public sealed class TrafficBench : IBench
         Console.WriteLine($"one frame, city with vehicles:    {with.Summary()}");
         double added = with.Median - without.Median;
         Console.WriteLine($"vehicles add {added:0.000} ms median, {with.Percentile(99) - without.Percentile(99):0.000} ms p99 (goal: at most {GoalAddedMs} ms median) {(added <= GoalAddedMs ? "MET" : "MISSED")}");
-        Stuck(options.Quick ? 2 : 10);
+        if (!options.Args.Contains("--frames-only")) Stuck(options.Quick ? 2 : 10);
     }
 
     static HeadlessHost City(bool vehicles)

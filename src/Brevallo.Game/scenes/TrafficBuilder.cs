@@ -129,9 +129,11 @@ public static class TrafficBuilder
         var info = entry.Info;
         var body = car.transform.Find(VehicleParts.Body)!.gameObject;
         body.tag = Tags.Car;
+        // The hull stands clear of the road, as on the drivable vehicles, so it only meets what it runs into.
+        float floor = info.WheelRadius;
         var hull = body.AddComponent<BoxCollider>();
-        hull.center = new Vector3(0f, info.Size.Y / 2f, 0f);
-        hull.size = info.Size;
+        hull.center = new Vector3(0f, (floor + info.Size.Y) / 2f, 0f);
+        hull.size = info.Size with { Y = info.Size.Y - floor };
         var rb = car.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.useGravity = false;
