@@ -116,6 +116,9 @@ public static class CommandLine
         return root;
     }
 
+    static readonly string[] WindowOnlyOptions = ["--screenshot", "--fullscreen", "--stats", "--width", "--height", "--fly"];
+    static readonly string[] SceneChoices = ["--scene", "--ui-demo", "--anim-demo", "--placeholder"];
+
     /// <summary>
     /// The checks across options, before anything starts: what a headless run cannot do, one scene choice at most,
     /// one script and every step of it sound, and files that can be written. Null when all is well.
@@ -125,11 +128,11 @@ public static class CommandLine
         steps = null;
         if (options.Headless)
         {
-            var windowOnly = new[] { "--screenshot", "--fullscreen", "--stats", "--width", "--height", "--fly" }.Where(given.Contains).ToArray();
+            var windowOnly = WindowOnlyOptions.Where(given.Contains).ToArray();
             if (windowOnly.Length > 0) return $"{string.Join(", ", windowOnly)} {(windowOnly.Length == 1 ? "needs" : "need")} a window; drop --headless";
         }
         else if (given.Contains("--frame-rate")) return "--frame-rate sets the game clock of a --headless run; a window runs on real time";
-        var scenes = new[] { "--scene", "--ui-demo", "--anim-demo", "--placeholder" }.Where(given.Contains).ToArray();
+        var scenes = SceneChoices.Where(given.Contains).ToArray();
         if (scenes.Length > 1) return $"{string.Join(" and ", scenes)} each choose what to show; give one";
         if (options.ScreenshotPath is { } shot && WritableFile(shot) is { } badShot) return $"--screenshot {badShot}";
 

@@ -41,7 +41,11 @@ public class InputScriptTests : IDisposable
         ], frameTime: Frame);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     InputScript Play(string script)
     {
