@@ -7,13 +7,14 @@ namespace Brevallo.Bench;
 /// <summary>
 /// What the city's vehicles cost and whether its traffic keeps moving: frames of the full city with its parked vehicles,
 /// traffic and route cars against the same city without them, and over ten minutes the share of route cars that reach
-/// a new route point in each minute.
+/// a new route point in each minute (for that run the self-driving cars stay on wherever they are, so all of them count).
 /// </summary>
 public sealed class TrafficBench : IBench
 {
     const float FrameTime = 1f / 60f;
     const double GoalAddedMs = 0.5;
     const int FramesPerMinute = 3600;
+    const int AlwaysOn = 100_000;
 
     public string Name => "traffic";
 
@@ -47,7 +48,7 @@ public sealed class TrafficBench : IBench
 
     static Stats Frames(bool vehicles, int count, out string counts)
     {
-        var host = City(vehicles);
+        using var host = City(vehicles);
         var stats = new Stats();
         for (int i = 0; i < count; i++) stats.Time(() => host.Step());
         var all = EngineObject.FindObjectsOfType<Brevallo.Vehicles.VehicleController>(includeInactive: true);
@@ -59,7 +60,9 @@ public sealed class TrafficBench : IBench
     /// <summary>Minute by minute: of the route cars that were on the whole minute, how many reached a new point.</summary>
     static void Stuck(int minutes)
     {
-        var host = City(vehicles: true);
+        using var host = City(vehicles: true);
+        // Every self-driving car stays on however far it drives from the player, so each one's progress is counted.
+        if (AIManager.Instance is { } population) population.aiCarDist = AlwaysOn;
         var routeCars = EngineObject.FindObjectsOfType<Car_AI>();
         var traffic = EngineObject.FindObjectsOfType<TrafficRoute>(includeInactive: true);
         var carsBefore = routeCars.Select(c => c.pointsReached).ToArray();
@@ -97,7 +100,7 @@ public sealed class TrafficBench : IBench
             moved += trafficMoved;
             total += trafficOn;
             double share = total == 0 ? 1 : moved / (double)total;
-            if (share < worstShare) (worstShare, worstMoving, worstTotal) = (share, moved, total);
+            if (m == 1 || share < worstShare) (worstShare, worstMoving, worstTotal) = (share, moved, total);
             Console.WriteLine($"minute {m}: {moved}/{total} route cars reached a new point ({share:P0}); " +
                               $"{routeCars.Length} on the mesh, {trafficOn} self-driving on all minute of {traffic.Length}; " +
                               $"recovered so far: {routeCars.Sum(c => c.recoveries)} route, {traffic.Where(t => t.Exists()).Sum(t => t.recoveries)} self-driving");

@@ -144,27 +144,68 @@ public static class GameStateDump
         json.WriteEndObject();
     }
 
+    /// <summary>
+    /// The vehicles of the city: how many there are and are on, the traffic (self-driving and route cars) with how many
+    /// of it a camera sees and how near the nearest is, and the nearest vehicle the player could take, with its door.
+    /// </summary>
     static void Vehicles(Utf8JsonWriter json)
     {
         var hub = GameManager.Instance;
         if (hub is null || !hub.Exists()) return;
-        int total = 0, on = 0, traffic = 0;
-        float nearest = float.PositiveInfinity;
+        int total = 0, on = 0, traffic = 0, inView = 0;
+        float nearest = float.PositiveInfinity, nearestTraffic = float.PositiveInfinity, nearestSeen = float.PositiveInfinity;
+        VehicleController? closest = null;
         var driven = hub.InTheCar ? hub.carToDrive?.Vehicle : null;
         foreach (var vehicle in EngineObject.FindObjectsOfType<VehicleController>(includeInactive: true))
         {
             total++;
             if (!vehicle.gameObject.activeInHierarchy) continue;
             on++;
-            if (vehicle.GetComponent<FollowDriving>() is { enabled: true }) traffic++;
-            if (!ReferenceEquals(vehicle, driven)) nearest = MathF.Min(nearest, hub.DistanceFromPlayer(vehicle.transform.position));
+            float distance = hub.DistanceFromPlayer(vehicle.transform.position);
+            if (vehicle.GetComponent<FollowDriving>() is { enabled: true })
+            {
+                traffic++;
+                Traffic(vehicle.gameObject, distance, ref inView, ref nearestTraffic, ref nearestSeen);
+            }
+            if (!ReferenceEquals(vehicle, driven) && distance < nearest) (nearest, closest) = (distance, vehicle);
         }
+        var routeCars = EngineObject.FindObjectsOfType<Car_AI>();
+        foreach (var car in routeCars)
+            Traffic(car.gameObject, hub.DistanceFromPlayer(car.transform.position), ref inView, ref nearestTraffic, ref nearestSeen);
         json.WriteStartObject("vehicles");
         json.WriteNumber("total", total);
         json.WriteNumber("on", on);
         json.WriteNumber("traffic", traffic);
-        if (float.IsFinite(nearest)) Number(json, "nearestDistance", nearest);
+        json.WriteNumber("routeCars", routeCars.Length);
+        json.WriteNumber("trafficInView", inView);
+        if (float.IsFinite(nearestTraffic)) Number(json, "nearestTrafficDistance", nearestTraffic);
+        if (float.IsFinite(nearestSeen)) Number(json, "nearestTrafficInViewDistance", nearestSeen);
+        if (closest is not null)
+        {
+            Number(json, "nearestDistance", nearest);
+            json.WriteStartObject("nearest");
+            json.WriteNumber("id", closest.id);
+            Vector(json, "position", closest.transform.position);
+            if (closest.transform.Find(Content.VehicleParts.Door) is { } door) Vector(json, "door", door.position);
+            json.WriteEndObject();
+        }
         json.WriteEndObject();
+    }
+
+    static void Traffic(GameObject car, float distance, ref int inView, ref float nearest, ref float nearestSeen)
+    {
+        nearest = MathF.Min(nearest, distance);
+        if (!Seen(car)) return;
+        inView++;
+        nearestSeen = MathF.Min(nearestSeen, distance);
+    }
+
+    /// <summary>Whether a camera sees any part of the object.</summary>
+    static bool Seen(GameObject go)
+    {
+        foreach (var r in go.GetComponentsInChildren<Renderer>())
+            if (r.isVisible) return true;
+        return false;
     }
 
     static void Marker(Utf8JsonWriter json)

@@ -14,10 +14,14 @@ public static class TrafficBuilder
 {
     /// <summary>Parking spots with a spawner: every one of this many, so the lots look used but not full.</summary>
     const int ParkEvery = 2;
-    /// <summary>The spot in view of the start: this far ahead of the player and this far to his right, turned across his view.</summary>
-    const float StartCarAhead = 14f, StartCarRight = 6f, StartCarTurn = 75f;
-    /// <summary>The kart on the plaza, to the start's left, nose towards the ferris wheel.</summary>
-    const float KartAhead = 9f, KartRight = -5f, KartTurn = -20f;
+    /// <summary>The car in view of the start: this far ahead of the player, across his way with its door towards him, so
+    /// walking straight on takes him to it.</summary>
+    const float StartCarAhead = 5.5f, StartCarTurn = -90f;
+    /// <summary>The kart on the plaza, ahead to the start's left, nose towards the ferris wheel.</summary>
+    const float KartAhead = 12f, KartRight = -7f, KartTurn = -20f;
+    /// <summary>The street car the start looks at: on a lane this far away within this angle of the view, whose end
+    /// lies this near a point of the loop it then joins; it sets off this far into its lane.</summary>
+    const float StreetCarNearest = 30f, StreetCarFarthest = 95f, StreetCarHalfAngle = 35f, StreetCarJoinReach = 12f, StreetCarInto = 6f;
     const int StartCarId = 5;
     const int Always = 100;
 
@@ -55,7 +59,10 @@ public static class TrafficBuilder
     static void Parked(City city, GameObject[] byId, Transform root)
     {
         var start = city.playerStart;
-        Spawner(root, "Start car", Around(start, StartCarAhead, StartCarRight), start.rotation * Quaternion.Euler(0f, StartCarTurn, 0f), [byId[StartCarId]], Always);
+        // Turned across the way, the car's length runs along the player's left: shifted by the seat's place along it,
+        // its door (beside the seat) lies straight ahead of him.
+        var seat = VehicleCatalog.ById(StartCarId).Info.Seat;
+        Spawner(root, "Start car", Around(start, StartCarAhead, seat.Z), start.rotation * Quaternion.Euler(0f, StartCarTurn, 0f), [byId[StartCarId]], Always);
         Spawner(root, "Fairground kart", Around(start, KartAhead, KartRight), start.rotation * Quaternion.Euler(0f, KartTurn, 0f), [byId[VehicleCatalog.KartId]], Always);
 
         // Every other kind once, at the spots nearest the start; the rest of the lots draw from the whole list.
@@ -78,6 +85,34 @@ public static class TrafficBuilder
             var spawner = Spawner(root, "Traffic", s.position, s.rotation, cars, new CarSpawner().spawnChance);
             spawner.aiTarget = city.carTargets[city.spawnNextRoutePoint[i]];
         }
+        StreetCar(city, cars, root);
+    }
+
+    /// <summary>
+    /// A traffic car on the street the start looks across, so a new player sees one go by: it drives to the end of its
+    /// lane and on into the loop. Cities whose start sees no lane that leads into the loop get none.
+    /// </summary>
+    static void StreetCar(City city, GameObject[] cars, Transform root)
+    {
+        var start = city.playerStart;
+        CityLane? best = null;
+        Transform? join = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var lane in city.layout.Lanes)
+        {
+            var middle = (lane.From + lane.To) / 2f - start.position;
+            float ahead = Vector3.Dot(middle, start.forward), right = Vector3.Dot(middle, start.right);
+            float distance = middle.Length();
+            if (distance < StreetCarNearest || distance > StreetCarFarthest || distance >= bestDistance) continue;
+            if (MathF.Abs(MathF.Atan2(right, ahead)) * Mathf.Rad2Deg > StreetCarHalfAngle) continue;
+            var point = city.carRoute.MinBy(p => Vector3.Distance(p.position, lane.To));
+            if (point is null || Vector3.Distance(point.position, lane.To) > StreetCarJoinReach) continue;
+            (best, join, bestDistance) = (lane, point, distance);
+        }
+        if (best is null || join is null) return;
+        var along = Vector3.Normalize(best.To - best.From);
+        var spawner = Spawner(root, "Street car", best.From + along * StreetCarInto, Quaternion.LookRotation(along, Vector3.UnitY), cars, Always);
+        spawner.aiTarget = join;
     }
 
     static CarSpawner Spawner(Transform root, string name, Vector3 at, Quaternion rotation, GameObject[] cars, int chance)

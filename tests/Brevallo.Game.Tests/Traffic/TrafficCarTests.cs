@@ -11,9 +11,13 @@ public class TrafficCarTests : DrivingTest
 
     Transform Point(int i) => Manager.carTargets[i];
 
-    /// <summary>A traffic car spawned on the lane a quarter of the way from route point 1 to 2, the player beside the road.</summary>
+    /// <summary>A traffic car spawned on the lane a quarter of the way from route point 1 to 2, the player beside the road;
+    /// the city's own vehicles are cleared first, so none passes the player's door while the test gets in.</summary>
     VehicleController TrafficCar()
     {
+        foreach (var v in EngineObject.FindObjectsOfType<VehicleController>(includeInactive: true)) EngineObject.Destroy(v.gameObject);
+        foreach (var c in EngineObject.FindObjectsOfType<Car_AI>()) EngineObject.Destroy(c.gameObject);
+        Manager.aiCars.Clear();
         var from = Point(1).position;
         var to = Point(2).position;
         Movement.enabled = false;

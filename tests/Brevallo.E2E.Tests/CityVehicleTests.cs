@@ -1,0 +1,99 @@
+using System.Text.Json;
+
+namespace Brevallo.E2E.Tests;
+
+/// <summary>The city's vehicles played as a new player meets them: the car in front of the start, and the traffic.</summary>
+public class CityVehicleTests
+{
+    /// <summary>From the menu's play button into the city.</summary>
+    const string IntoTheCity = """
+        wait scene 1
+        0.5 click 0.635 0.31
+        wait scene 2
+        """;
+
+    static float[] Vector(JsonElement e) => [.. e.EnumerateArray().Select(v => v.GetSingle())];
+
+    static float Flat(float[] a, float[] b) => MathF.Sqrt((b[0] - a[0]) * (b[0] - a[0]) + (b[2] - a[2]) * (b[2] - a[2]));
+
+    [Fact]
+    public void A_new_player_walks_to_the_parked_car_ahead_gets_in_with_F_drives_it_and_gets_out()
+    {
+        using var play = new PlayThrough();
+        play.Run($"""
+            {IntoTheCity}
+            1 dump start.json
+            # straight on to the car parked across the way, into its door
+            1 key W down
+            3 key W up
+            3.5 press F
+            4.5 dump entered.json
+            # off across the plaza, turning left onto the street behind the start
+            4.5 key W down
+            5.5 key A down
+            9.5 dump driving.json
+            9.5 key W up
+            9.5 key A up
+            9.5 key S down
+            11.5 key S up
+            12.5 press F
+            13.5 dump left.json
+            quit
+            """, "--headless").AssertSucceeded();
+
+        using var start = play.Dump("start.json");
+        using var entered = play.Dump("entered.json");
+        using var driving = play.Dump("driving.json");
+        using var left = play.Dump("left.json");
+
+        var atStart = start.RootElement;
+        Assert.Equal(JsonValueKind.Null, atStart.GetProperty("vehicle").ValueKind);
+        var vehicles = atStart.GetProperty("vehicles");
+        Assert.True(vehicles.GetProperty("total").GetInt32() >= 37, $"only {vehicles.GetProperty("total").GetInt32()} vehicles in the city");
+        Assert.True(vehicles.GetProperty("on").GetInt32() > 0, "no vehicle is on around the start");
+        Assert.True(vehicles.GetProperty("nearestDistance").GetSingle() < 15f, $"the nearest vehicle is {vehicles.GetProperty("nearestDistance").GetSingle():0} m from the start");
+        int parkedId = vehicles.GetProperty("nearest").GetProperty("id").GetInt32();
+
+        var inCar = entered.RootElement;
+        Assert.True(inCar.GetProperty("player").GetProperty("inVehicle").GetBoolean(), "F at the door did not get the player in");
+        Assert.Equal(parkedId, inCar.GetProperty("vehicle").GetProperty("id").GetInt32());
+
+        var drive = driving.RootElement.GetProperty("vehicle");
+        float speed = drive.GetProperty("speed").GetSingle();
+        Assert.True(speed > 5f, $"five seconds of throttle reached only {speed:0.0} m/s");
+        float driven = Flat(Vector(inCar.GetProperty("vehicle").GetProperty("position")), Vector(drive.GetProperty("position")));
+        Assert.True(driven > 10f, $"the car moved {driven:0.0} m");
+
+        var after = left.RootElement;
+        Assert.False(after.GetProperty("player").GetProperty("inVehicle").GetBoolean(), "F did not get the player out");
+        Assert.Equal(JsonValueKind.Null, after.GetProperty("vehicle").ValueKind);
+        // The car he left stands beside him, counted with the others.
+        var leftVehicles = after.GetProperty("vehicles");
+        Assert.True(leftVehicles.GetProperty("nearestDistance").GetSingle() < 6f, $"the car left behind is {leftVehicles.GetProperty("nearestDistance").GetSingle():0.0} m away");
+        Assert.Equal(vehicles.GetProperty("total").GetInt32(), leftVehicles.GetProperty("total").GetInt32());
+    }
+
+    [Fact]
+    public void Traffic_passes_within_sight_of_the_start_in_the_first_minute()
+    {
+        using var play = new PlayThrough();
+        var dumps = Enumerable.Range(1, 30).Select(i => $"{2 * i} dump t{2 * i}.json");
+        play.Run($"""
+            {IntoTheCity}
+            {string.Join('\n', dumps)}
+            quit
+            """, "--headless").AssertSucceeded();
+
+        var seen = new List<float>();
+        int routeCars = 0;
+        for (int t = 2; t <= 60; t += 2)
+        {
+            using var dump = play.Dump($"t{t}.json");
+            var vehicles = dump.RootElement.GetProperty("vehicles");
+            routeCars = Math.Max(routeCars, vehicles.GetProperty("routeCars").GetInt32());
+            if (vehicles.TryGetProperty("nearestTrafficInViewDistance", out var d)) seen.Add(d.GetSingle());
+        }
+        Assert.True(routeCars > 0, "no route cars on the loop");
+        Assert.True(seen.Count > 0 && seen.Min() < 100f, $"no traffic car came within 100 m in view of the start; nearest seen: {(seen.Count == 0 ? "none" : seen.Min().ToString("0", System.Globalization.CultureInfo.InvariantCulture))}");
+    }
+}
