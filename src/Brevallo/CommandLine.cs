@@ -61,6 +61,7 @@ public static class CommandLine
         var script = Text("--script", "scripted input for end-to-end runs: \"wait scene 1; 0.5 click 0.635 0.31; wait scene 2; 2 dump state.json; quit\"");
         var scriptFile = Text("--script-file", "a file of scripted input, one step a line, # comments");
         var animDemo = Flag("--anim-demo", "show a line-up of people in their animation states");
+        var navDemo = Flag("--nav-demo", "show the navigation test: an agent finding its way around walls");
         var placeholder = Flag("--placeholder", "show the renderer's test scene instead of the game");
         var scene = new Option<StartScene?>("--scene")
         {
@@ -74,7 +75,7 @@ public static class CommandLine
 
         var root = new RootCommand("Brevallo, an open-world city game")
         {
-            width, height, fullscreen, seed, headless, frames, frameRate, screenshot, fly, camera, quality, noShadows, stats, uiDemo, animDemo,
+            width, height, fullscreen, seed, headless, frames, frameRate, screenshot, fly, camera, quality, noShadows, stats, uiDemo, animDemo, navDemo,
             placeholder, scene, debug, script, scriptFile,
         };
         foreach (var flag in root.Options.OfType<Option<bool>>())
@@ -101,6 +102,7 @@ public static class CommandLine
                 Stats = r.GetValue(stats),
                 UiDemo = r.GetValue(uiDemo),
                 AnimDemo = r.GetValue(animDemo),
+                NavDemo = r.GetValue(navDemo),
                 Placeholder = r.GetValue(placeholder),
                 Scene = r.GetValue(scene) ?? StartScene.Boot,
                 Debug = r.GetValue(debug),
@@ -117,7 +119,7 @@ public static class CommandLine
     }
 
     static readonly string[] WindowOnlyOptions = ["--screenshot", "--fullscreen", "--stats", "--width", "--height", "--fly"];
-    static readonly string[] SceneChoices = ["--scene", "--ui-demo", "--anim-demo", "--placeholder"];
+    static readonly string[] SceneChoices = ["--scene", "--ui-demo", "--anim-demo", "--nav-demo", "--placeholder"];
 
     /// <summary>
     /// The checks across options, before anything starts: what a headless run cannot do, one scene choice at most,

@@ -10,6 +10,7 @@ public static class GameScenes
     {
         if (options.UiDemo) return [new UiDemoScene()];
         if (options.AnimDemo) return [new Development.AnimationDemoScene()];
+        if (options.NavDemo) return [new Development.NavDemoScene()];
         if (options.Placeholder) return [new PlaceholderScene(orbit: options.Camera is null && !options.Fly)];
         return Brevallo.Game.Scenes.GameScenes.All(options.Seed ?? Brevallo.Game.Scenes.GameScene.DefaultSeed);
     }

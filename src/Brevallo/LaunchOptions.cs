@@ -19,6 +19,7 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
     public bool UiDemo { get; init; }
     public bool AnimDemo { get; init; }
+    public bool NavDemo { get; init; }
     public bool Placeholder { get; init; }
     public StartScene Scene { get; init; }
     public IReadOnlyList<Development.ScriptStep>? Script { get; init; }
