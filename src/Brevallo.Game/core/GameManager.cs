@@ -29,6 +29,8 @@ public sealed partial class GameManager : Behaviour
     public List<Rigidbody> grabRbs = [];
     public MobileInputGet? carToDrive;
     public CameraControl? carCam;
+    /// <summary>A view switched on as the player gets into a vehicle. The city leaves it empty: the HUD's car controls
+    /// already change on every entry, and a view over them would hide the road just as he sets off.</summary>
     public GameObject? CarOpenView;
     public bool InTheCar;
     public bool ShowMarker;
