@@ -417,6 +417,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         {
             var b = rb.body!;
             rb.ApplyPendingForces(dt);
+            rb.LimitSpin();
             rb.velocityBeforeStep = b.Velocity.ToV();
             if (rb.hasMoveTarget || rb.hasRotateTarget) StartKinematicMove(rb, b, dt);
         }
