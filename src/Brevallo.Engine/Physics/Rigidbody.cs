@@ -320,6 +320,14 @@ public sealed class Rigidbody : Component
 
     // ---- inside the engine ----
 
+    /// <summary>How readily a push along <paramref name="direction"/> at a world point moves that point: 0 for a body nothing pushes.</summary>
+    internal float InverseMassAt(Vector3 worldPoint, Vector3 direction)
+    {
+        if (!IsDynamic(out var b)) return 0f;
+        var arm = Vector3.Cross(worldPoint - b.Position.ToV(), direction);
+        return 1f / _mass + Vector3.Dot(arm, InverseInertiaTimes(b, arm));
+    }
+
     bool IsDynamic(out JRigidBody b)
     {
         b = body!;

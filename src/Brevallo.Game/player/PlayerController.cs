@@ -223,6 +223,9 @@ public sealed class PlayerController : Behaviour
             grabbedSpring.maxDistance = GrabSlack;
             grabbedSpring.autoConfigureConnectedAnchor = false;
             grabbedSpring.connectedAnchor = Vector3.Zero;
+            // Held by its middle: a prop held by its base, where the city's props have their origin, would
+            // turn over under the hand and swing round it like a pendulum.
+            grabbedSpring.anchor = grabbedRB.centerOfMass;
         }
         if (gb is not null) gb.IsGrabbing = true;
     }
