@@ -33,6 +33,13 @@ public sealed class Shooter : Behaviour
     public Weapon CurrentGun = null!;
     public int currGunId;
     public int totalGrenades;
+
+    /// <summary>
+    /// The grenades the player owns now: the reserve and the one in hand. <see cref="totalGrenades"/> only catches
+    /// up at a throw or a switch to the grenade, so a purchase since then is missing from it.
+    /// </summary>
+    public int OwnedGrenades =>
+        Array.Find(Guns, g => g.type == WeaponType.Grenade) is { } nade ? nade.ammo + nade.loadedBullets : totalGrenades;
     public Rocket? rocket;
     public LayerMask layers = LayerMask.DefaultRaycastLayers;
 

@@ -145,7 +145,7 @@ public sealed class Inventory : Behaviour
 
     void SaveExtra()
     {
-        if (GameManager.Instance?.shooter is { } shooter) PlayerPrefs.SetInt(MyPlayerPrefs.grenades, shooter.totalGrenades);
+        if (GameManager.Instance?.shooter is { } shooter) PlayerPrefs.SetInt(MyPlayerPrefs.grenades, shooter.OwnedGrenades);
         foreach (var garage in garages) garage.SendMessage(SaveParkedCar);
     }
 

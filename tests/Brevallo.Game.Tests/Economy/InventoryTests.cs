@@ -84,7 +84,8 @@ public class InventoryTests : GameSceneTest
         Inv.RealGuns[rifle].ammo = 40;
         Inv.RealGuns[rifle].loadedBullets = 3;
         Inv.Dealers[1].UnlockProperty();
-        Shooter.totalGrenades = 2;
+        var nade = Shooter.Guns.Single(g => g.type == WeaponType.Grenade);
+        (nade.ammo, nade.loadedBullets) = (1, 1);
         int money = Bank.MyMoney;
         Assert.True(Inv.SaveGameAll());
         Step();
@@ -111,6 +112,28 @@ public class InventoryTests : GameSceneTest
         TakeWeapon(WeaponType.Rifle);
         Assert.Equal(43, gun.ammo + gun.loadedBullets);
         Assert.True(gun.CanShoot);
+    }
+
+    [Fact]
+    public void Bought_grenades_are_saved_and_stay_the_same_across_later_saves()
+    {
+        TakeWeapon(WeaponType.Grenade);
+        Bank.MyMoney = 100;
+        Inv.BuyAmmo();
+        Inv.BuyAmmo();
+        var nade = Shooter.CurrentGun;
+        int owned = nade.ammo + nade.loadedBullets;
+        Assert.Equal(Weapon.DefaultGrenades + 2 * nade.shopAmmo, owned);
+        Assert.Equal(0, Bank.MyMoney);
+        for (int save = 0; save < 3; save++)
+        {
+            Assert.True(Inv.SaveGameAll());
+            Restart();
+            Assert.Equal(0, Bank.MyMoney);
+            TakeWeapon(WeaponType.Grenade);
+            nade = Shooter.CurrentGun;
+            Assert.Equal(owned, nade.ammo + nade.loadedBullets);
+        }
     }
 
     [Fact]
