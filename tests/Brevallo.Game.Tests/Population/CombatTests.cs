@@ -103,6 +103,23 @@ public class CombatTests : PeopleTest
     }
 
     [Fact]
+    public void A_shot_straight_at_a_standing_persons_head_is_a_head_shot_and_kills_with_the_message()
+    {
+        var shooter = Hub.shooter!;
+        var pistol = shooter.Guns.First(g => g.type == Brevallo.Game.Combat.WeaponType.Pistol);
+        while (shooter.CurrentGun != pistol) shooter.SwitchWeapon(true);
+        var man = StillWalker(PlayerAt + new Vector3(3f, 0f, 0f));
+        man.health = 2 * pistol.gunDamage; // one body shot leaves it standing; a head shot kills
+        Look.SetYaw(90f);
+        StepSeconds(0.3f);
+        Host.Input.KeyDown(KeyCode.LeftControl);
+        Step();
+        Host.Input.KeyUp(KeyCode.LeftControl);
+        Assert.False(man.Alive);
+        Assert.Equal("HeadShot", UIManager.Instance!.actionText!.text);
+    }
+
+    [Fact]
     public void The_cash_of_a_death_lands_beside_the_body_where_it_can_be_picked_up()
     {
         var man = HurtWalker();
