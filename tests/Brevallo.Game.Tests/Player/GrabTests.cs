@@ -8,7 +8,7 @@ public class GrabTests : GameSceneTest
     [Fact]
     public void A_carried_crate_follows_the_hand_smoothly_settles_when_the_player_stops_and_drops_without_a_fling()
     {
-        var crate = GameObject.FindGameObjectsWithTag(Tags.Phzx).First(p => p.name.StartsWith("Box"));
+        var crate = GameObject.FindGameObjectsWithTag(Tags.Phzx).First(p => p.name.StartsWith("Box", StringComparison.Ordinal));
         var eye = Look.transform;
         crate.transform.position = eye.position + eye.forward * 2f - new Vector3(0f, 0.4f, 0f);
         Step();
