@@ -213,6 +213,26 @@ public class InventoryTests : GameSceneTest
     }
 
     [Fact]
+    public void Buying_a_gun_at_its_display_takes_the_buy_button_away()
+    {
+        int rifle = Display(WeaponType.Rifle);
+        var display = Inv.guns[rifle].transform;
+        var stand = display.position + display.forward * 2.5f;
+        Player.transform.SetPositionAndRotation(new Vector3(stand.X, display.position.Y - 1.6f, stand.Z), Quaternion.Identity);
+        Look.SetYaw(display.eulerAngles.Y + 180f);
+        StepSeconds(0.3f);
+        Assert.True(Hud.weaponBuyButton!.activeSelf);
+        Bank.MyMoney = 1000;
+
+        Host.Input.KeyDown(KeyCode.F);
+        Step();
+        Host.Input.KeyUp(KeyCode.F);
+        StepSeconds(0.3f);
+        Assert.True(Inv.guns[rifle].bought);
+        Assert.False(Hud.weaponBuyButton.activeSelf);
+    }
+
+    [Fact]
     public void A_bought_gun_can_be_switched_to_and_is_reported()
     {
         Bank.MyMoney = 1000;
