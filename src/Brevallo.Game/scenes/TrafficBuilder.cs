@@ -14,11 +14,11 @@ public static class TrafficBuilder
 {
     /// <summary>Parking spots with a spawner: every one of this many, so the lots look used but not full.</summary>
     const int ParkEvery = 2;
-    /// <summary>The car in view of the start: this far ahead of the player, across his way with its door towards him, so
-    /// walking straight on takes him to it.</summary>
-    const float StartCarAhead = 5.5f, StartCarTurn = -90f;
-    /// <summary>The kart on the plaza, ahead to the start's left, nose towards the ferris wheel.</summary>
-    const float KartAhead = 12f, KartRight = -7f, KartTurn = -20f;
+    /// <summary>The car in view of the start: this far straight ahead of the player, between the plaza's first benches
+    /// and its fountain, across his way with its door towards him, so walking straight on takes him to it.</summary>
+    const float StartCarAhead = 11f, StartCarTurn = -90f;
+    /// <summary>The kart on the plaza, ahead to the start's left beyond the planters, nose towards the ferris wheel.</summary>
+    const float KartAhead = 16f, KartRight = -9f, KartTurn = -20f;
     /// <summary>The street car the start looks at: on a lane this far away within this angle of the view, whose end
     /// lies this near a point of the loop it then joins; it sets off this far into its lane.</summary>
     const float StreetCarNearest = 30f, StreetCarFarthest = 95f, StreetCarHalfAngle = 35f, StreetCarJoinReach = 12f, StreetCarInto = 6f;
