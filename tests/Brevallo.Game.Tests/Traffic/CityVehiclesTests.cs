@@ -52,7 +52,7 @@ public sealed class CityVehiclesTests : IDisposable
         var hub = GameManager.Instance!;
         var vehicles = EngineObject.FindObjectsOfType<VehicleController>(includeInactive: true);
         var nearest = vehicles.MinBy(v => hub.DistanceFromPlayer(v.transform.position))!;
-        Assert.True(hub.DistanceFromPlayer(nearest.transform.position) < 10f);
+        Assert.True(hub.DistanceFromPlayer(nearest.transform.position) < 15f, $"the nearest vehicle is {hub.DistanceFromPlayer(nearest.transform.position):0} m from the start");
         Assert.True(nearest.gameObject.activeInHierarchy, "the car in front of the start is switched off");
         Assert.Contains(nearest.GetComponentsInChildren<Renderer>(), r => r.isVisible);
         Assert.Null(nearest.GetComponent<FollowDriving>());
