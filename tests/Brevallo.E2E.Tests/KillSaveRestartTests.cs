@@ -7,7 +7,7 @@ namespace Brevallo.E2E.Tests;
 /// A new player's first minutes, headless from a fresh home: into the city, a grenade thrown at a walker (the kill
 /// raises the wanted level), the game saved from the pause screen, and after a restart with the same home the money
 /// and guns are as saved. Headless runs are repeatable, so a first run scouts where a walker will be and how far a
-/// mouse count turns the view, and the second run plays against that.
+/// mouse count turns the view, and the plays throw at each scouted moment; the first that kills goes on to the save.
 /// </summary>
 public class KillSaveRestartTests
 {
@@ -16,15 +16,21 @@ public class KillSaveRestartTests
     const string PlayButton = "0.635 0.31";
     const string NextWeapon = "0.781 0.843";
     const string SaveButton = "0.5 0.4167";
-    const string Capture = """
-        1 mouse right down
-        1.02 mouse right up
-        1.1 move 1 0
+    /// <summary>The two clicks that switch the grenade on, then the capture: clicked while the mouse is captured, the
+    /// buttons would move the pointer under the view and turn it.</summary>
+    static string ArmAndCapture => $"""
+        3 click {NextWeapon}
+        3.5 click {NextWeapon}
+        3.8 mouse right down
+        3.82 mouse right up
+        3.9 move 1 0
         """;
     const string Fire = "LeftControl";
 
-    /// <summary>When the walker is to be caught in the blast, and how far short of him the player stops to throw.</summary>
-    const float BlastAt = 20f, ThrowFrom = 9f;
+    /// <summary>The moments the blast may come, when the scout walks to learn the speed, and how far short of the
+    /// walker the player stops to throw.</summary>
+    static readonly float[] BlastTimes = [12f, 16f, 20f, 24f, 28f, 32f];
+    const float WalkAt = 34f, ThrowFrom = 9f;
     /// <summary>The grenade goes off this long after the throw; the arm takes a moment more to let go.</summary>
     const float FuseAndSwing = 3.1f;
 
@@ -50,64 +56,91 @@ public class KillSaveRestartTests
             g => g.GetProperty("type").GetString()!,
             g => (g.GetProperty("owned").GetBoolean(), g.GetProperty("loaded").GetInt32(), g.GetProperty("ammo").GetInt32()));
 
+    /// <summary>The walker and the moment of one attempt, as the scout saw them.</summary>
+    sealed record Attempt(float BlastAt, float Turn, float WalkFor);
+
     [Fact]
     public void A_walker_killed_with_a_grenade_raises_the_wanted_level_and_a_save_keeps_the_money_and_guns_across_a_restart()
     {
-        // Scout: how far 100 counts turn the view, how fast the player walks, and where the nearest walker is at BlastAt.
+        // Scout: how far 100 counts turn the view (after the same clicks as the play, so from the same view), how fast
+        // the player walks, and where the nearest walker is at each moment the blast may come.
         using var scout = new PlayThrough();
         scout.Run(Into($"""
-            {Capture}
-            1.5 dump turn0.json
-            1.5 move 100 0
-            2.5 dump turn1.json
-            {F(BlastAt)} dump target.json
-            {F(BlastAt + 1)} key W down
-            {F(BlastAt + 3)} key W up
-            {F(BlastAt + 3.5f)} dump walked.json
+            {ArmAndCapture}
+            4 dump turn0.json
+            4 move 100 0
+            4.9 dump turn1.json
+            {string.Join('\n', BlastTimes.Select(t => $"{F(t)} dump target{F(t)}.json"))}
+            {F(WalkAt)} key W down
+            {F(WalkAt + 2)} key W up
+            {F(WalkAt + 2.5f)} dump walked.json
             quit
             """), "--headless", "--seed", "2").AssertSucceeded();
         using var turn0 = scout.Dump("turn0.json");
         using var turn1 = scout.Dump("turn1.json");
-        using var target = scout.Dump("target.json");
         using var walked = scout.Dump("walked.json");
         float degreesPerCount = (Yaw(turn1) - Yaw(turn0)) / 100f;
         Assert.True(degreesPerCount > 0.01f, $"100 counts of the captured mouse turned the view {Yaw(turn1) - Yaw(turn0)}°");
         var start = Vec(turn1.RootElement.GetProperty("player"), "position");
-        var before = Vec(target.RootElement.GetProperty("player"), "position");
         var after = Vec(walked.RootElement.GetProperty("player"), "position");
-        float speed = MathF.Sqrt((after.x - before.x) * (after.x - before.x) + (after.z - before.z) * (after.z - before.z)) / 2f;
+        float speed = MathF.Sqrt((after.x - start.x) * (after.x - start.x) + (after.z - start.z) * (after.z - start.z)) / 2f;
         Assert.True(speed > 1f, $"holding W walked {speed} m/s");
-        var walker = Vec(target.RootElement.GetProperty("people").GetProperty("nearest"), "position");
-        var (dx, dz) = (walker.x - start.x, walker.z - start.z);
-        float distance = MathF.Sqrt(dx * dx + dz * dz);
-        float turn = MathF.Atan2(dx, dz) * 180f / MathF.PI - Yaw(turn1);
-        float walkFor = MathF.Max(0f, distance - ThrowFrom) / speed;
-        float throwAt = BlastAt - FuseAndSwing;
-        Assert.True(5f + walkFor < throwAt, $"the walker is {distance} m away, too far to reach before the throw");
+
+        var attempts = new List<Attempt>();
+        foreach (float blastAt in BlastTimes)
+        {
+            using var target = scout.Dump($"target{F(blastAt)}.json");
+            if (!target.RootElement.GetProperty("people").TryGetProperty("nearest", out var nearest)) continue;
+            var walker = Vec(nearest, "position");
+            var (dx, dz) = (walker.x - start.x, walker.z - start.z);
+            float distance = MathF.Sqrt(dx * dx + dz * dz);
+            // The play turns from the view the scout had before its own turn, the short way round.
+            float turn = MathF.Atan2(dx, dz) * 180f / MathF.PI - Yaw(turn0);
+            turn = (turn % 360f + 540f) % 360f - 180f;
+            float walkFor = MathF.Max(0f, distance - ThrowFrom) / speed;
+            if (5f + walkFor < blastAt - FuseAndSwing) attempts.Add(new Attempt(blastAt, turn, walkFor));
+        }
+        Assert.NotEmpty(attempts);
 
         // Play: the grenade (two weapons on), a turn toward where the walker will be, a walk, the throw; then save.
-        using var play = new PlayThrough();
-        play.Run(Into($"""
-            {Capture}
-            3 click {NextWeapon}
-            3.5 click {NextWeapon}
-            4 move {F(turn / degreesPerCount)} 0
-            5 key W down
-            {F(5f + walkFor)} key W up
-            {F(throwAt)} dump armed.json
-            {F(throwAt)} key {Fire} down
-            {F(throwAt + 0.1f)} key {Fire} up
-            {F(BlastAt + 1.5f)} dump blast.json
-            {F(BlastAt + 2)} press Escape
-            {F(BlastAt + 3)} click {SaveButton}
-            {F(BlastAt + 4)} dump saved.json
-            quit
-            """), "--headless", "--seed", "2").AssertSucceeded();
+        // A walker the throw scares runs off, so each scouted moment is played, and the first that kills goes on.
+        var plays = attempts.Select(a => (attempt: a, play: new PlayThrough())).ToList();
+        try
+        {
+            Parallel.ForEach(plays, p => p.play.Run(Into($"""
+                {ArmAndCapture}
+                4 move {F(p.attempt.Turn / degreesPerCount)} 0
+                5 key W down
+                {F(5f + p.attempt.WalkFor)} key W up
+                {F(p.attempt.BlastAt - FuseAndSwing)} dump armed.json
+                {F(p.attempt.BlastAt - FuseAndSwing)} key {Fire} down
+                {F(p.attempt.BlastAt - FuseAndSwing + 0.1f)} key {Fire} up
+                {F(p.attempt.BlastAt + 1.5f)} dump blast.json
+                {F(p.attempt.BlastAt + 2)} press Escape
+                {F(p.attempt.BlastAt + 3)} click {SaveButton}
+                {F(p.attempt.BlastAt + 4)} dump saved.json
+                quit
+                """), "--headless", "--seed", "2").AssertSucceeded());
+            var killing = plays.FirstOrDefault(p =>
+            {
+                using var b = p.play.Dump("blast.json");
+                return b.RootElement.GetProperty("people").GetProperty("dead").GetInt32() >= 1;
+            }).play;
+            Assert.True(killing is not null, $"the grenade killed nobody, thrown at the {plays.Count} moments {string.Join(", ", attempts.Select(a => F(a.BlastAt) + " s"))}");
+            KeepsMoneyAndGuns(killing!);
+        }
+        finally
+        {
+            foreach (var (_, play) in plays) play.Dispose();
+        }
+    }
+
+    static void KeepsMoneyAndGuns(PlayThrough play)
+    {
         using var armed = play.Dump("armed.json");
         using var blast = play.Dump("blast.json");
         using var saved = play.Dump("saved.json");
         Assert.Equal("Grenade", armed.RootElement.GetProperty("player").GetProperty("weapon").GetString());
-        Assert.True(blast.RootElement.GetProperty("people").GetProperty("dead").GetInt32() >= 1, "the grenade killed nobody");
         Assert.True(blast.RootElement.GetProperty("wanted").GetInt32() >= 1, "killing a walker did not raise the wanted level");
         var savedRoot = saved.RootElement;
         Assert.Equal(0f, savedRoot.GetProperty("timeScale").GetSingle());
