@@ -169,7 +169,8 @@ public sealed class HardeningCampaign : IBench
         var remote = """{"news": "Big sale today$今天大减价", "event": "festival"}"""u8.ToArray();
         var channel = System.Text.Encoding.UTF8.GetBytes(DesktopOsSide.DefaultChannel);
 
-        int settingsCrashes = 0, notSetAside = 0, lostWrites = 0, remoteCrashes = 0, channelCrashes = 0;
+        var broken = new int[3];
+        int settingsCrashes = 0, notSetAside = 0, lostWrites = 0, settingsRefused = 0, remoteDefaults = 0, channelRefused = 0, remoteCrashes = 0, channelCrashes = 0;
         for (int m = 0; m < count; m++)
         {
             var home = Path.Combine(Path.GetTempPath(), "brevallo-texts", Guid.NewGuid().ToString("N"));
@@ -178,6 +179,9 @@ public sealed class HardeningCampaign : IBench
             var s = Mutator.Mutate(random, settings, remote, text: true);
             var r = Mutator.Mutate(random, remote, channel, text: true);
             var c = Mutator.Mutate(random, channel, settings, text: true);
+            broken[0] += Broken(s) ? 1 : 0;
+            broken[1] += Broken(r) ? 1 : 0;
+            broken[2] += Broken(c) ? 1 : 0;
             File.WriteAllBytes(Path.Combine(config, SettingsStore.FileName), s);
             File.WriteAllBytes(Path.Combine(config, RemoteSettingsFile.FileName), r);
             File.WriteAllBytes(Path.Combine(config, DesktopOsSide.ChannelFileName), c);
@@ -191,6 +195,7 @@ public sealed class HardeningCampaign : IBench
                 bool setAside = asides.Length == 1 && File.ReadAllBytes(asides[0]).AsSpan().SequenceEqual(s);
                 bool taken = asides.Length == 0 && File.ReadAllBytes(Path.Combine(config, SettingsStore.FileName)).AsSpan().SequenceEqual(s);
                 if (!setAside && !taken) notSetAside++;
+                if (setAside) settingsRefused++;
                 platform.Settings.SetString("LANG", "中文");
                 platform.Settings.Save();
                 using var reread = new PlatformServices(home);
@@ -203,7 +208,7 @@ public sealed class HardeningCampaign : IBench
             }
             try
             {
-                _ = platform.RemoteSettings.GetString("news", "default");
+                if (platform.RemoteSettings.GetString("news", "default") == "default") remoteDefaults++;
             }
             catch (Exception e)
             {
@@ -213,13 +218,19 @@ public sealed class HardeningCampaign : IBench
             platform.Dispose();
             PlatformServices.Current = null;
             channelCrashes += ChannelCrashes(home);
+            var log = Path.Combine(home, "data", PlatformServices.LogFileName);
+            if (File.Exists(log) && File.ReadAllText(log) is var text && (text.Contains("abandoned") || text.Contains("is not used"))) channelRefused++;
             try { Directory.Delete(home, recursive: true); } catch (IOException) { }
         }
-        Console.WriteLine($"mutated settings.json: {count} tried, {settingsCrashes} crashes, {notSetAside} unreadable but not set aside, {lostWrites} later saves lost");
-        Console.WriteLine($"mutated remote settings: {count} tried, {remoteCrashes} crashes");
-        Console.WriteLine($"mutated channel texts: {count} tried, {channelCrashes} crashes");
+        Console.WriteLine($"mutated settings.json: {count} tried ({broken[0]} with invalid UTF-8 or a lone surrogate escape), {settingsRefused} set aside, {settingsCrashes} crashes, {notSetAside} unreadable but not set aside, {lostWrites} later saves lost");
+        Console.WriteLine($"mutated remote settings: {count} tried ({broken[1]} with invalid UTF-8 or a lone surrogate escape), {remoteDefaults} gave the default news, {remoteCrashes} crashes");
+        Console.WriteLine($"mutated channel texts: {count} tried ({broken[2]} with invalid UTF-8 or a lone surrogate escape), {channelRefused} refused or abandoned, {channelCrashes} crashes");
         HugeChannel();
     }
+
+    static bool Broken(byte[] text) =>
+        !System.Text.Unicode.Utf8.IsValid(text)
+        || System.Text.RegularExpressions.Regex.IsMatch(System.Text.Encoding.UTF8.GetString(text), @"\\u[dD][89a-fA-F][0-9a-fA-F]{2}");
 
     /// <summary>A settings file as the game writes it, with Chinese text and floats.</summary>
     static byte[] SettingsText()

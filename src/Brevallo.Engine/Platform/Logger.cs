@@ -46,7 +46,7 @@ public sealed class Logger : IDisposable
     public string FilePath => _filePath;
 
     /// <summary>The least level that also goes to standard error.</summary>
-    public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+    public const LogLevel ConsoleLevel = LogLevel.Warning;
 
     /// <summary>Writes one line of information (the file only); never throws.</summary>
     public void Write(string line) => Write(LogLevel.Info, line);

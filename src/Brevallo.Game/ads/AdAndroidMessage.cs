@@ -132,7 +132,7 @@ public sealed class AdAndroidMessage : Behaviour
     }
 
     /// <summary>The channel text comes from outside the game: the log gets its start and its length, never all of it.</summary>
-    public static string Excerpt(string info)
+    static string Excerpt(string info)
     {
         if (info.Length <= MaxLoggedChars) return info;
         int cut = char.IsHighSurrogate(info[MaxLoggedChars - 1]) ? MaxLoggedChars - 1 : MaxLoggedChars;

@@ -91,8 +91,9 @@ public sealed class SaveFolder(string folder)
         Debug.LogWarning($"Save file {name} is not loaded: {reason}; the game goes on from the defaults and {kept}");
     }
 
-    /// <summary>Writes the saves all or none; false (with one log line) when the disk refused, and then every save
-    /// file still holds what it held before.</summary>
+    /// <summary>Writes the saves all or none; false (with one log line) when the disk refused. Refused before the record
+    /// is in place, every save file still holds what it held before; refused after it, the save is finished from the
+    /// record when the folder is next used.</summary>
     public bool Write(params ReadOnlySpan<(string Name, byte[] Bytes)> files)
     {
         var staged = new List<(string Name, byte[] Bytes)>();
