@@ -57,7 +57,7 @@ public static class SaveLoop
                 problem = $"guns of save {g.ammo[0]}, money of save {m.TotalMoney}, property of save {fromEstate}";
                 return null;
             }
-            var left = Directory.GetFiles(platform.DataPath).Where(f => f.EndsWith(SaveFolder.TempSuffix) || f.EndsWith(SaveFolder.CommitFile)).ToArray();
+            var left = Directory.GetFiles(platform.DataPath).Where(f => f.EndsWith(SaveFolder.TempSuffix, StringComparison.Ordinal) || f.EndsWith(SaveFolder.CommitFile, StringComparison.Ordinal)).ToArray();
             if (left.Length > 0)
             {
                 problem = "left behind: " + string.Join(", ", left.Select(Path.GetFileName));

@@ -136,7 +136,7 @@ public sealed class LoggerTests
         log.Warning("settings", "once");
         log.Dispose();
 
-        string[] errors = [.. FileLines(home).Where(l => !l.StartsWith("INFO"))];
+        string[] errors = [.. FileLines(home).Where(l => !l.StartsWith("INFO", StringComparison.Ordinal))];
         Assert.Equal([
             "ERROR engine: InvalidOperationException in car: boom",
             "   at Car.Update()",
@@ -144,7 +144,7 @@ public sealed class LoggerTests
             "WARN  settings: once",
             "ERROR engine: InvalidOperationException in car: boom (repeated 199 more times)",   // the rest, when the log closes
         ], errors);
-        Assert.Equal(500, FileLines(home).Count(l => l.StartsWith("INFO  frame")));
+        Assert.Equal(500, FileLines(home).Count(l => l.StartsWith("INFO  frame", StringComparison.Ordinal)));
         Assert.Equal(4, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Length - 1);
     }
 
@@ -164,11 +164,12 @@ public sealed class LoggerTests
         log.Dispose();
 
         // Each flood writes out the counts so far and forgets them; the steady line then starts afresh.
-        var steady = FileLines(home).Where(l => l.StartsWith("ERROR engine: steady")).ToArray();
-        Assert.Equal(Enumerable.Repeat(new[] { "ERROR engine: steady", "ERROR engine: steady (repeated 9 more times)" }, 3)
-            .SelectMany(pair => pair), steady);
-        Assert.Equal(3 * Logger.MaxRepeatsFollowed, FileLines(home).Count(l => l.StartsWith("ERROR engine: failure")));
+        var steady = FileLines(home).Where(l => l.StartsWith("ERROR engine: steady", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(Enumerable.Repeat(SteadyPair, 3).SelectMany(pair => pair), steady);
+        Assert.Equal(3 * Logger.MaxRepeatsFollowed, FileLines(home).Count(l => l.StartsWith("ERROR engine: failure", StringComparison.Ordinal)));
     }
+
+    static readonly string[] SteadyPair = ["ERROR engine: steady", "ERROR engine: steady (repeated 9 more times)"];
 
     /// <summary>The log file's lines without their time stamps; the lines after the first of a long entry have none.</summary>
     static string[] FileLines(TempHome home) =>
