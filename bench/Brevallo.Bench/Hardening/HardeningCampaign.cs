@@ -8,8 +8,10 @@ namespace Brevallo.Bench.Hardening;
 
 /// <summary>
 /// The campaign against bad input and crashes, run only when named ("hardening"): mutated saves through the real
-/// scene's loader, kills in the middle of saving, and mutated settings, remote settings and channel texts. Prints
-/// what it tried and every failure it met; every failure figure should read 0.
+/// scene's loader, kills in the middle of saving, mutated settings, remote settings and channel texts, bad command
+/// lines given to the real program, a long headless soak under random input and, under a display, a windowed one.
+/// Prints what it tried and every failure it met; every failure figure should read 0. "--only=saves|kills|texts|cli|
+/// soak|window" (repeatable) runs a part, "--soak-frames=N" and "--window-seconds=N" set the soaks' lengths.
 /// </summary>
 public sealed class HardeningCampaign : IBench
 {
@@ -23,10 +25,22 @@ public sealed class HardeningCampaign : IBench
             return;
         }
         int saves = options.Quick ? 2000 : 20_000, kills = options.Quick ? 20 : 200, texts = options.Quick ? 200 : 1000;
-        MutatedSaves(saves);
-        Kills(kills);
-        MutatedTexts(texts);
+        var only = options.Args.Where(a => a.StartsWith("--only=", StringComparison.Ordinal)).Select(a => a[7..]).ToHashSet();
+        bool Part(string name) => only.Count == 0 || only.Contains(name);
+        if (Part("saves")) MutatedSaves(saves);
+        if (Part("kills")) Kills(kills);
+        if (Part("texts")) MutatedTexts(texts);
+        if (Part("cli")) CommandLines.Run();
+        int soakFrames = Setting(options, "--soak-frames=", options.Quick ? 20_000 : 2_700_000);
+        if (Part("soak")) Soak.Run(soakFrames, 0, window: false);
+        // The windowed run needs a display: run the bench under xvfb-run for it.
+        if (Part("window") && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
+            Soak.Run(0, Setting(options, "--window-seconds=", options.Quick ? 60 : 600), window: true);
     }
+
+    static int Setting(BenchOptions options, string prefix, int fallback) =>
+        options.Args.FirstOrDefault(a => a.StartsWith(prefix, StringComparison.Ordinal)) is { } a
+            && int.TryParse(a[prefix.Length..], System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : fallback;
 
     // ---- saves through the game's loader ----
 
