@@ -51,6 +51,7 @@ public class CommandLineTests
     [InlineData("--scene 2", "--scene wants boot, menu or game, not \"2\"")]
     [InlineData("--fly --fly", "--fly is given 2 times; give it once")]
     [InlineData("--screenshot", "Required argument missing for option: '--screenshot'")]
+    [InlineData("--screenshot ", "--screenshot wants a file's path, not an empty one")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; drop --headless")]
     [InlineData("--headless --fullscreen --stats", "--fullscreen, --stats need a window; drop --headless")]
     [InlineData("--headless --width 800", "--width needs a window; drop --headless")]
