@@ -16,28 +16,55 @@ public class CityVehicleTests
 
     static float Flat(float[] a, float[] b) => MathF.Sqrt((b[0] - a[0]) * (b[0] - a[0]) + (b[2] - a[2]) * (b[2] - a[2]));
 
+    static string F(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
     [Fact]
     public void A_new_player_walks_to_the_parked_car_ahead_gets_in_with_F_drives_it_and_gets_out()
     {
         using var play = new PlayThrough();
+        // Scout: where the door of the nearest vehicle is, and how far half a second of D steps to the right.
         play.Run($"""
             {IntoTheCity}
             1 dump start.json
-            # straight on to the car parked across the way, into its door
-            1 key W down
-            3 key W up
-            3.5 press F
-            4.5 dump entered.json
+            1 key D down
+            1.5 key D up
+            2 dump stepped.json
+            quit
+            """, "--headless").AssertSucceeded();
+        float right;
+        {
+            using var scout = play.Dump("start.json");
+            using var stepped = play.Dump("stepped.json");
+            var player = scout.RootElement.GetProperty("player");
+            var at = Vector(player.GetProperty("position"));
+            float yaw = player.GetProperty("yaw").GetSingle() * MathF.PI / 180f;
+            var door = Vector(scout.RootElement.GetProperty("vehicles").GetProperty("nearest").GetProperty("door"));
+            float doorRight = (door[0] - at[0]) * MathF.Cos(yaw) - (door[2] - at[2]) * MathF.Sin(yaw);
+            float stepSpeed = Flat(at, Vector(stepped.RootElement.GetProperty("player").GetProperty("position"))) / 0.5f;
+            Assert.True(stepSpeed > 1f, $"D stepped {stepSpeed:0.0} m/s");
+            right = doorRight / stepSpeed;
+        }
+
+        play.Run($"""
+            {IntoTheCity}
+            1 dump start.json
+            # level with the car's door, then straight on into it
+            1 key D down
+            {F(1f + right)} key D up
+            2 key W down
+            4 key W up
+            4.5 press F
+            5.5 dump entered.json
             # off across the plaza, turning left onto the street behind the start
-            4.5 key W down
-            5.5 key A down
-            9.5 dump driving.json
-            9.5 key W up
-            9.5 key A up
-            9.5 key S down
-            11.5 key S up
-            12.5 press F
-            13.5 dump left.json
+            5.5 key W down
+            7.5 key A down
+            10.5 dump driving.json
+            10.5 key W up
+            10.5 key A up
+            10.5 key S down
+            12.5 key S up
+            13.5 press F
+            14.5 dump left.json
             quit
             """, "--headless").AssertSucceeded();
 

@@ -14,9 +14,9 @@ public static class TrafficBuilder
 {
     /// <summary>Parking spots with a spawner: every one of this many, so the lots look used but not full.</summary>
     const int ParkEvery = 2;
-    /// <summary>The car in view of the start: this far straight ahead of the player, between the plaza's first benches
-    /// and its fountain, across his way with its door towards him, so walking straight on takes him to it.</summary>
-    const float StartCarAhead = 11f, StartCarTurn = -90f;
+    /// <summary>The car in view of the start: ahead to the right of the player, between the plaza's first benches and its
+    /// fountain, across his view with its door towards him; the way straight on and to the left stays free.</summary>
+    const float StartCarAhead = 11.5f, StartCarRight = 5.5f, StartCarTurn = -90f;
     /// <summary>The kart on the plaza, ahead to the start's left beyond the planters, nose towards the ferris wheel.</summary>
     const float KartAhead = 16f, KartRight = -9f, KartTurn = -20f;
     /// <summary>The street car the start looks at: on a lane this far away within this angle of the view, whose end
@@ -59,10 +59,7 @@ public static class TrafficBuilder
     static void Parked(City city, GameObject[] byId, Transform root)
     {
         var start = city.playerStart;
-        // Turned across the way, the car's length runs along the player's left: shifted by the seat's place along it,
-        // its door (beside the seat) lies straight ahead of him.
-        var seat = VehicleCatalog.ById(StartCarId).Info.Seat;
-        Spawner(root, "Start car", Around(start, StartCarAhead, seat.Z), start.rotation * Quaternion.Euler(0f, StartCarTurn, 0f), [byId[StartCarId]], Always);
+        Spawner(root, "Start car", Around(start, StartCarAhead, StartCarRight), start.rotation * Quaternion.Euler(0f, StartCarTurn, 0f), [byId[StartCarId]], Always);
         Spawner(root, "Fairground kart", Around(start, KartAhead, KartRight), start.rotation * Quaternion.Euler(0f, KartTurn, 0f), [byId[VehicleCatalog.KartId]], Always);
 
         // Every other kind once, at the spots nearest the start; the rest of the lots draw from the whole list.
