@@ -168,19 +168,19 @@ public class HudTests : GameSceneTest
     public void A_declined_vehicle_video_neither_orders_nor_spawns()
     {
         Hub.currentOrder = Hub.OrderLambo;
-        int cars = EngineObject.FindObjectsOfType<Brevallo.Vehicles.VehicleController>().Length;
+        int cars = EngineObject.FindObjectsOfType<Brevallo.Vehicles.VehicleController>(includeInactive: true).Length;
         AdManager.Instance!.ShowRewardedVideo(false, true);
         Host.Engine.Bridge.Post(AdAndroidMessage.ReceiverName, "callFail", "skipped");
         StepSeconds(0.5f);
         Assert.Null(Hub.OrderedCar);
-        Assert.Equal(cars, EngineObject.FindObjectsOfType<Brevallo.Vehicles.VehicleController>().Length);
+        Assert.Equal(cars, EngineObject.FindObjectsOfType<Brevallo.Vehicles.VehicleController>(includeInactive: true).Length);
         Assert.Contains((AD.Alert, "Watch the full video to get rewards"), Side.Calls);
 
         AdManager.Instance.ShowRewardedVideo(false, true);
         Host.Engine.Bridge.Post(AdAndroidMessage.ReceiverName, "callMsg", "ok");
         StepSeconds(0.5f);
         Assert.Same(Hub.O_Lambo, Hub.OrderedCar);
-        Assert.Equal(cars + 1, EngineObject.FindObjectsOfType<Brevallo.Vehicles.VehicleController>().Length);
+        Assert.Equal(cars + 1, EngineObject.FindObjectsOfType<Brevallo.Vehicles.VehicleController>(includeInactive: true).Length);
     }
 }
 

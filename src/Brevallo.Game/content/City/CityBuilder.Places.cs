@@ -8,7 +8,7 @@ public sealed partial class CityBuilder
     static readonly Vector3 RouteVolume = new(7f, 3f, 5f);     // both lanes of one direction, so a car cutting a corner still touches it
     const float FerrisSpeed = 6f, WindmillSpeed = 45f, RoofSignSpeed = 30f, RotorSpeed = 900f, TailRotorSpeed = 1400f;
     static readonly Vector3 MarkerVolume = new(5f, 6f, 5f);
-    const float FenceHeight = 1.2f, FenceSolidDepth = 0.2f, FenceTriggerDepth = 2.2f;
+    const float FenceHeight = 1.2f, FenceSolidDepth = 0.2f, FenceTriggerDepth = 1.2f;
 
     readonly Dictionary<string, Mesh> _meshes = [];
 
@@ -229,7 +229,9 @@ public sealed partial class CityBuilder
         {
             var panel = Make("Fence " + _city.fences.Count, group.transform, f.Center, f.Yaw);
             Show(panel, Shared("fence " + MathF.Round(f.Length, 2), () => CityShapes.FencePanel(f.Length)), _materials.Flat, Small);
-            // Solid until knocked down; the trigger reaches out beyond it so a vehicle breaks the panel before it meets it.
+            // Solid until knocked down; the trigger reaches half a metre out on each side, so a vehicle (at up to 30 m/s,
+            // half a metre a step) breaks the panel before it meets it, and a blast at one panel misses the next one
+            // round a corner.
             Collider(panel, ColliderShape.Box, new Vector3(0, FenceHeight / 2, 0), new Vector3(f.Length, FenceHeight, FenceSolidDepth));
             Trigger("Fence", panel.transform, f.Center, f.Yaw, new Vector3(0, FenceHeight / 2, 0), new Vector3(f.Length, FenceHeight, FenceTriggerDepth), CityTags.Fence);
             _city.fences.Add(panel);
