@@ -62,11 +62,12 @@ public static class HudBuilder
         MapScreen(mapParent, ui, mapTexture, mapPictureSize);
         Phone(root, ui);
         Selfie(root, ui);
-        Messages(root, ui, clips);
         Tutorial(root, ui);
         ShortOfMoney(root, ui);
         Pause(root, ui, clips);
         GameOver(root, ui, clips);
+        // Over the pause screen, so the saved message reads bright on it.
+        Messages(root, ui, clips);
         Effects(root, clips);
         var (ride, leave) = RideButtons(hud, root);
         return new Hud(ui, canvas, fire, ride, leave);
@@ -498,26 +499,43 @@ public static class HudBuilder
 
     // ---- the controller ----
 
+    static readonly string[] OneShots = ["Hurt", "GameOver", "ShowMsg", "Flash", "AT"];
+
+    /// <summary>
+    /// The one-shot effects and the pause screen. A trigger while paused plays its effect and goes back to holding
+    /// the pause, so a save from the pause screen shows its message without playing the pause screen in again.
+    /// </summary>
     static AnimatorController Controller()
     {
         var c = new AnimatorController("HUD");
-        foreach (var t in new[] { "Hurt", "GameOver", "ShowMsg", "Flash", "AT" }) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
+        foreach (var t in OneShots) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
         c.AddParameter("Pause", AnimatorControllerParameterType.Bool);
         var idle = c.AddState("Idle");
         c.defaultState = idle;
-        foreach (var t in new[] { "Hurt", "GameOver", "ShowMsg", "Flash", "AT" })
-        {
-            var state = c.AddState(t, new AnimationClip(t, 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), t));
-            c.AddAnyStateTransition(state).OnTrigger(t);
-            state.AddTransition(idle).AtExitTime();
-        }
         var paused = c.AddState("Paused", new AnimationClip("Paused", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), "Pause"));
+        var holding = c.AddState("PausedHold");
         var resumed = c.AddState("Resumed", new AnimationClip("Resumed", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), "Resume"));
-        c.AddAnyStateTransition(paused).If("Pause").NotToSelf();
+        idle.AddTransition(paused).If("Pause");
         paused.AddTransition(resumed).IfNot("Pause");
+        paused.AddTransition(holding).AtExitTime();
+        holding.AddTransition(resumed).IfNot("Pause");
+        resumed.AddTransition(paused).If("Pause");
         resumed.AddTransition(idle).AtExitTime();
+        foreach (var t in OneShots)
+        {
+            var state = c.AddState(t, OneShot(t));
+            c.AddAnyStateTransition(state).OnTrigger(t).IfNot("Pause");
+            state.AddTransition(paused).If("Pause");
+            state.AddTransition(idle).AtExitTime();
+            var whilePaused = c.AddState(t + "Paused", OneShot(t));
+            holding.AddTransition(whilePaused).OnTrigger(t);
+            whilePaused.AddTransition(resumed).IfNot("Pause");
+            whilePaused.AddTransition(holding).AtExitTime();
+        }
         return c;
     }
+
+    static AnimationClip OneShot(string t) => new AnimationClip(t, 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), t);
 
     // ---- helpers ----
 

@@ -55,6 +55,51 @@ public class HudTests : GameSceneTest
         Assert.False(HudAnimator.GetBool("Pause"));
     }
 
+    [Fact]
+    public void Saving_from_the_pause_screen_keeps_the_screen_up_and_shows_the_message_above_it()
+    {
+        var root = Hud.transform;
+        var pause = root.Find("PauseScreenLayer")!.Find("PauseScreen")!.GetComponent<CanvasGroup>()!;
+        var saved = root.Find("SavedMessage")!;
+        Assert.True(saved.GetSiblingIndex() > pause.transform.parent!.GetSiblingIndex(), "the message is drawn over the pause screen");
+        Hud.PauseGame();
+        StepSeconds(0.5f);
+        Assert.Equal(1f, pause.alpha);
+
+        Hud.SaveGame();
+        float lowest = 1f, brightest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            Step();
+            lowest = MathF.Min(lowest, pause.alpha);
+            brightest = MathF.Max(brightest, saved.GetComponent<CanvasGroup>()!.alpha);
+        }
+        Assert.Equal(1f, lowest);
+        Assert.True(pause.gameObject.activeInHierarchy);
+        Assert.Equal(1f, brightest, 2);
+
+        Hud.ResumeGame();
+        StepSeconds(0.5f);
+        Assert.False(pause.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Pausing_over_the_tutorial_puts_the_pause_screen_in_its_place_and_the_tutorial_resumes_the_game()
+    {
+        Hud.ShowTutorial(true);
+        Step();
+        Press(KeyCode.Escape);
+        StepSeconds(0.3f);
+        Assert.False(Hud.Tutorial!.activeSelf);
+        Assert.True(HudAnimator.GetBool("Pause"));
+
+        Hud.ShowTutorial(true);
+        StepSeconds(0.3f);
+        Assert.True(Hud.Tutorial.activeSelf);
+        Assert.False(HudAnimator.GetBool("Pause"));
+        Assert.False(Hud.transform.Find("PauseScreenLayer")!.Find("PauseScreen")!.gameObject.activeSelf);
+    }
+
     GameObject CashInView()
     {
         var cam = Camera.main!.transform;
