@@ -291,6 +291,10 @@ public static class HudBuilder
         picture.gameObject.AddComponent<RawImage>().texture = mapTexture;
         picture.gameObject.AddComponent<PlaceMarker>();
         ui.mapImage = picture;
+        // Dragging pans the picture; the locate button brings the player back to the middle.
+        var pan = view.gameObject.AddComponent<ScrollRect>();
+        pan.content = picture;
+        pan.movementType = ScrollRect.MovementType.Unrestricted;
         var me = UiFactory.Rect(picture, "PlayerArrow", Centre, Vector2.Zero, new Vector2(6f, 6f));
         var meImage = me.gameObject.AddComponent<Image>();
         meImage.sprite = UiShapes.Circle(64);

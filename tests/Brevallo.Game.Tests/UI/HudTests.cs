@@ -221,6 +221,37 @@ public class MapTests : GameSceneTest
     }
 
     [Fact]
+    public void The_map_opens_in_the_tutorials_place_pans_by_dragging_without_dropping_a_pin_and_a_tap_drops_one()
+    {
+        Hud.ShowTutorial(true);
+        Hud.OpenMap(true);
+        Step();
+        Assert.False(Hud.Tutorial!.activeSelf);
+        var start = Hud.mapImage!.anchoredPosition;
+        var middle = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        Host.Input.FingerDown(0, middle);
+        Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            Host.Input.FingerMove(0, middle + new Vector2(20f * i, -10f * i));
+            Step();
+        }
+        Host.Input.FingerUp(0);
+        Step();
+        var moved = Hud.mapImage.anchoredPosition - start;
+        float canvasScale = Hud.mapImage.parent!.lossyScale.X;
+        Assert.Equal(200f / canvasScale, moved.X, 1);
+        Assert.Equal(-100f / canvasScale, moved.Y, 1);
+        Assert.False(Hud.marker!.gameObject.activeSelf);
+
+        Host.Input.FingerDown(0, middle);
+        Step();
+        Host.Input.FingerUp(0);
+        Step();
+        Assert.True(Hud.marker.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_pin_on_the_map_stands_the_marker_in_the_world_and_reaching_it_removes_both()
     {
         Hud.OpenMap(true);
