@@ -248,10 +248,12 @@ public sealed partial class UIManager : Behaviour
         return new Color(r + m, g + m, b + m, 1f);
     }
 
+    /// <summary>The game-over screen, over the ragdoll's blurred view.</summary>
     public void GameOver()
     {
         AdShow.AdLost();
         anim?.SetTrigger("GameOver");
+        GameManager.Instance?.player?.BlurCam(true);
         var list = LanguageManager.mLanguage == Language.Chinese ? gameOverChMsgs : gameOverMsgs;
         if (gameOverTxt is not null && list.Length > 0) gameOverTxt.text = list[Random.Range(0, list.Length - 1)];
     }
