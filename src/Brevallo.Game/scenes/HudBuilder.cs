@@ -34,6 +34,8 @@ public static class HudBuilder
     public static Hud Build(Texture2D mapTexture, float mapPictureSize)
     {
         var canvas = UiFactory.Canvas("HUD", 10);
+        // Never smaller than the layout's 1920 × 1080: from 4:3 to 21:9 the edges only move apart.
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         var root = (RectTransform)canvas.transform;
         var ui = canvas.gameObject.AddComponent<UIManager>();
         var clips = canvas.gameObject.AddComponent<HudClips>();
@@ -108,8 +110,12 @@ public static class HudBuilder
         var icon = UiFactory.Rect(ammo.transform, "WeaponIcon", Left, new Vector2(12f, 0f), new Vector2(112f, 56f));
         icon.gameObject.AddComponent<RawImage>().raycastTarget = false;
         icon.gameObject.AddComponent<WeaponIcon>();
+        // Right of the icon, shrinking to fit: the bare hand's counter is a phrase, not a number.
         ui.bulletCountText = Label(ammo.transform, "Count", "∞", 42, Color.white, TextAnchor.MiddleRight);
-        ui.bulletCountText.rectTransform.offset(new Vector2(-20f, 0f));
+        ui.bulletCountText.rectTransform.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(CounterLeft / 2f - 10f, 0f), new Vector2(-CounterLeft - 20f, 0f));
+        ui.bulletCountText.resizeTextForBestFit = true;
+        ui.bulletCountText.resizeTextMinSize = 20;
+        ui.bulletCountText.resizeTextMaxSize = 42;
         ui.bulletCountText.bold = true;
 
         ui.fps = Label(UiFactory.Rect(hud, "FPS", TopLeft, new Vector2(520f, -40f), new Vector2(160f, 44f)), "Text", "", 30, Gold, TextAnchor.MiddleLeft);
@@ -119,6 +125,9 @@ public static class HudBuilder
         ui.newsText = Label(news.transform, "Text", "", 26, Paper);
         ui.newsText.resizeTextForBestFit = true;
     }
+
+    /// <summary>Where the ammunition counter starts in its panel: right of the weapon's icon.</summary>
+    const float CounterLeft = 130f;
 
     static void MiniMap(RectTransform hud, UIManager ui, Texture2D mapTexture, float mapPictureSize)
     {
@@ -164,7 +173,8 @@ public static class HudBuilder
 
         var aim = RoundButton(controls, "Aim", "瞄准", "AIM", BottomRight, new Vector2(-520f, 340f), 130f, Glass);
         aim.onClick.AddListener(ui.Aim);
-        var jump = UiFactory.HoldButton(controls, "Jump", "JUMP", BottomRight, new Vector2(-490f, 130f), 150f);
+        // In the corner beside FIRE, clear of the weapon held at the bottom of the view.
+        var jump = UiFactory.HoldButton(controls, "Jump", "JUMP", BottomRight, new Vector2(-90f, 90f), 150f);
         jump.GetComponent<RectTransform>()!.pivot = Centre;
         Bilingual(jump.GetComponentInChildren<Text>()!, "跳跃", "JUMP");
 
@@ -228,10 +238,10 @@ public static class HudBuilder
         var car = Group(root, "CarControls");
         ui.CarControls = car.gameObject;
         car.gameObject.AddComponent<Vehicles.CarControlsInput>().holder = root.gameObject.AddComponent<Brevallo.Vehicles.TouchInputHolder>();
-        UiFactory.HoldButton(car, "SteerLeft", "◀", BottomLeft, new Vector2(130f, 140f), 170f, "SteerLeft");
-        UiFactory.HoldButton(car, "SteerRight", "▶", BottomLeft, new Vector2(340f, 140f), 170f, "SteerRight");
-        UiFactory.HoldButton(car, "Gas", "▲", BottomRight, new Vector2(-130f, 160f), 190f, "Gas");
-        UiFactory.HoldButton(car, "Brake", "▼", BottomRight, new Vector2(-350f, 120f), 160f, "Brake");
+        Glyph(UiFactory.HoldButton(car, "SteerLeft", "◀", BottomLeft, new Vector2(130f, 140f), 170f, "SteerLeft"));
+        Glyph(UiFactory.HoldButton(car, "SteerRight", "▶", BottomLeft, new Vector2(340f, 140f), 170f, "SteerRight"));
+        Glyph(UiFactory.HoldButton(car, "Gas", "▲", BottomRight, new Vector2(-130f, 160f), 190f, "Gas"));
+        Glyph(UiFactory.HoldButton(car, "Brake", "▼", BottomRight, new Vector2(-350f, 120f), 160f, "Brake"));
         var drift = UiFactory.HoldButton(car, "Drift", "DRIFT", BottomRight, new Vector2(-350f, 320f), 130f, "Handbrake");
         Bilingual(drift.GetComponentInChildren<Text>()!, "漂移", "DRIFT");
         ui.driftBtn = drift.gameObject;
@@ -240,19 +250,22 @@ public static class HudBuilder
         var jump = RoundButton(car, "CarJump", "跳", "JUMP", BottomRight, new Vector2(-560f, 130f), 120f, Glass);
         jump.onClick.AddListener(ui.MakeCarJump);
         ui.carJumpBtn = jump.gameObject;
-        var cam = RoundButton(car, "Camera", "视角", "VIEW", TopRight, new Vector2(-380f, -150f), 110f, Glass);
+        // Left of the minimap and under the ammunition panel.
+        var cam = RoundButton(car, "Camera", "视角", "VIEW", TopRight, new Vector2(-440f, -200f), 110f, Glass);
         cam.onClick.AddListener(ui.ChangeCamAngle);
-        var back = UiFactory.HoldButton(car, "LookBack", "↺", TopRight, new Vector2(-510f, -150f), 110f, "LookBack");
+        var back = UiFactory.HoldButton(car, "LookBack", "↺", TopRight, new Vector2(-640f, -145f), 110f, "LookBack");
+        Glyph(back);
         back.gameObject.AddComponent<LookBackButton>().ui = ui;
         ui.backViewCamBtn = back.gameObject;
-        var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(40f, -200f), 120f, Glass);
+        // Centred a radius in from the edge, below the money.
+        var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(100f, -240f), 120f, Glass);
         stunt.onClick.AddListener(ui.ActivateStuntMode);
         ui.stuntImg = stunt.GetComponent<Image>();
         ui.stuntOn = UiShapes.Circle(128);
         ui.stuntOff = UiShapes.Circle(129);
         ui.stuntTxt = Label(UiFactory.Rect(car, "StuntText", Top, new Vector2(0f, -220f), new Vector2(1000f, 80f)), "Text", "", 56, Gold);
         ui.stuntTxt.bold = true;
-        ui.stuntScoreText = Label(UiFactory.Rect(car, "StuntScore", TopLeft, new Vector2(180f, -200f), new Vector2(360f, 70f)), "Text", "", 40, Color.white, TextAnchor.MiddleLeft);
+        ui.stuntScoreText = Label(UiFactory.Rect(car, "StuntScore", TopLeft, new Vector2(180f, -205f), new Vector2(360f, 70f)), "Text", "", 40, Color.white, TextAnchor.MiddleLeft);
         var help = UiFactory.Panel(root, "StuntHelp", Centre, Vector2.Zero, new Vector2(1000f, 520f), Ink.WithAlpha(0.92f));
         var helpText = Label(help.transform, "Text", "", 40, Paper);
         helpText.rectTransform.sizeDelta = new Vector2(-80f, -180f);
@@ -563,6 +576,13 @@ public static class HudBuilder
         text.fontSize = (int)(diameter * 0.24f);
         Bilingual(text, zh, en);
         return b;
+    }
+
+    /// <summary>A pad button marked by one arrow glyph, which the font draws small for its size: the glyph is set large.</summary>
+    static void Glyph(OnScreenButton button)
+    {
+        var text = button.GetComponentInChildren<Text>()!;
+        text.fontSize = (int)(button.GetComponent<RectTransform>()!.sizeDelta.X * 0.55f);
     }
 
     static void Bilingual(Text text, string zh, string en)
