@@ -16,12 +16,13 @@ public static class EconomyBuilder
         [WeaponType.launcher] = 1000,
     };
 
-    static readonly Color PriceColour = Color.FromHex("#1E2230");
-    static readonly Color SoldColour = Color.FromHex("#D23C3C");
+    // Bright on the shop's dark walls, read from the counter.
+    static readonly Color PriceColour = Color.FromHex("#FFD34D");
+    static readonly Color SoldColour = Color.FromHex("#FF9494");
     /// <summary>The price tag hangs under the gun, on the side that faces into the shop.</summary>
     static readonly Vector3 LabelOffset = new(0f, -0.6f, 0.12f);
     static readonly Quaternion LabelTurn = Quaternion.Euler(0f, 180f, 0f);
-    const float LabelSize = 0.22f;
+    const float LabelSize = 0.3f;
 
     public static void Build(City city, Shooter shooter, Inventory inventory)
     {
