@@ -38,6 +38,7 @@ public static class EconomyBuilder
 
     static void Shop(GunShopPlace shop, Shooter shooter, Inventory inventory)
     {
+        Lamp(shop);
         var guns = new List<GunId>();
         var labels = new List<TextMesh>();
         var weapons = new List<Weapon>();
@@ -56,6 +57,18 @@ public static class EconomyBuilder
         inventory.guns = [.. guns];
         inventory.gunText = [.. labels];
         inventory.RealGuns = [.. weapons];
+    }
+
+    /// <summary>A lamp in the middle of the shop, so the room inside its dark walls is lit; it hangs on the room's own
+    /// volume.</summary>
+    static void Lamp(GunShopPlace shop)
+    {
+        var light = shop.interior.AddComponent<Light>();
+        light.type = LightType.Point;
+        light.color = new Color(1f, 0.94f, 0.82f);
+        light.range = 12f;
+        light.intensity = 1.8f;
+        light.shadows = LightShadows.None;
     }
 
     static TextMesh Label(GameObject display, int price)

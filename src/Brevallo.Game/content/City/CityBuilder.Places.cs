@@ -107,7 +107,6 @@ public sealed partial class CityBuilder
         SolidRect(counter, Slab, Slab + CityGenerator.ShopCounterHeight);
         Obstacle(counter, CityGenerator.ShopCounterHeight);
 
-        ShopLamps(root.transform, room, Slab + s.Height - 0.6f);
         shop.interior = Trigger("Gun shop interior", root.transform, s.Interior.Center, s.Interior.Yaw, Vector3.Zero, s.Interior.Size, CityTags.Inter);
         var display = Shared("gun display", CityShapes.GunDisplay);
         foreach (var g in s.Guns)
@@ -134,22 +133,6 @@ public sealed partial class CityBuilder
             shop.grenades.Add(go);
         }
         _city.gunShop = shop;
-    }
-
-    /// <summary>Two lamps under the shop's roof, over the counter and the guns, so the room under its dark walls is lit.</summary>
-    void ShopLamps(Transform parent, CityRect room, float height)
-    {
-        foreach (float along in (float[])[0.3f, 0.7f])
-        {
-            var lamp = Make("Gun shop lamp", parent, new Vector3(room.MinX + room.Width * along, height, room.CenterZ + 1.5f));
-            Show(lamp, CityShapes.Bulb(), _materials.Glow, Small);
-            var light = lamp.AddComponent<Light>();
-            light.type = LightType.Point;
-            light.color = new Color(1f, 0.94f, 0.82f);
-            light.range = 9f;
-            light.intensity = 1.6f;
-            light.shadows = LightShadows.None;
-        }
     }
 
     /// <summary>The shop's name on its yellow board over the door, in both of the game's languages, facing the street.</summary>
