@@ -124,11 +124,15 @@ public class GameFlowTests
             0.5 click {PlayX} {PlayY}
             wait scene 2
             # the first start shows the tutorial; the pause takes its place and the resume leaves the city clear
+            # (frames between the presses, so a slow frame cannot run two presses into one held key)
             1 press Escape
-            1.5 press Escape
-            2.5 shot clear.png
-            2.7 press Escape
-            3.5 shot paused.png
+            wait frames 10
+            0.3 press Escape
+            wait frames 10
+            1 shot clear.png
+            1.2 press Escape
+            wait frames 10
+            0.8 shot paused.png
             quit
             """, "--seed", "2").AssertSucceeded();
 
