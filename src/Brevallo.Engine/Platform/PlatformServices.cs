@@ -98,6 +98,27 @@ public sealed class PlatformServices : IDisposable
     /// <summary>Raised once, when the game first asks to quit.</summary>
     public event Action? Quitting;
 
+    /// <summary>Handlers asked before the window closes; see <see cref="Application.wantsToQuit"/>.</summary>
+    public event Func<bool>? WantsToQuit;
+
+    /// <summary>The host calls this when the player closes the window: true when every handler lets it close.</summary>
+    public bool MayCloseWindow()
+    {
+        if (WantsToQuit is not { } handlers)
+            return true;
+        bool may = true;
+        foreach (Func<bool> handler in handlers.GetInvocationList())
+        {
+            try { may &= handler(); }
+            catch (Exception e)
+            {
+                // A broken handler must not trap the player in the game.
+                Log.Write($"quit: a close handler failed ({e.Message}); closing anyway");
+            }
+        }
+        return may;
+    }
+
     public void RequestQuit()
     {
         if (QuitRequested)

@@ -24,7 +24,12 @@ public sealed class BootScene : ISceneBuilder
         music.loop = true;
         music.volume = 0f;
         music.playOnAwake = false;
+        var mixer = new AudioMixer("Loading");
+        var musicGroup = mixer.CreateGroup("Music");
+        mixer.ExposeVolume(GameSettings.MusicVolumeParameter, musicGroup);
+        music.outputAudioMixerGroup = musicGroup;
         var loader = boot.AddComponent<Loader>();
+        loader.mixer = mixer;
         boot.AddComponent<ProgressManager>();
         BuildLoadingScreen(boot.transform, loader);
         yield return 0.5f;
