@@ -89,6 +89,7 @@ public static class Launcher
     /// <summary>The desktop's stand-in for the phone's operating-system side, with its own screens.</summary>
     static void ConnectOsSide(Brevallo.Engine.Engine engine)
     {
+        Desktop.DesktopNews.ShipWith(engine.Platform.RemoteSettings);
         var screens = Desktop.DesktopScreens.Create();
         engine.Bridge.Side = new Desktop.DesktopOsSide(engine.Bridge, screens, engine.Platform.ConfigPath, engine.Platform.DataPath,
             Brevallo.Game.Ads.AdAndroidMessage.ReceiverName);

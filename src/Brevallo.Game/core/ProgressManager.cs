@@ -69,6 +69,8 @@ public sealed class ProgressManager : Behaviour
         if (!watched)
         {
             AdShow.AdAlert("观看完整视频才能重新开始", "Watch the full video to start again");
+            // Nothing else would restart now: the game-over screen offers it again.
+            UI.UIManager.Instance?.OfferRestart();
             return;
         }
         AdShow.AdLoad();
