@@ -6,14 +6,10 @@ using Brevallo.Game.UI;
 namespace Brevallo.Game.Tests.Flow;
 
 /// <summary>A fresh launch on a machine of a given memory with a given settings store, up to the menu.</summary>
-public abstract class MenuTest : IDisposable
+public abstract class MenuTest
 {
     protected HeadlessHost Host = null!;
     protected readonly RecordingOsSide Side = new();
-
-    protected MenuTest() => GameStatics.Reset();
-
-    public virtual void Dispose() => GameStatics.Reset();
 
     /// <summary>Boots with <paramref name="store"/> already written to the settings, and steps until the menu runs.</summary>
     protected void Launch(int memoryMB = 8192, Action<SettingsStore>? store = null, string? home = null)

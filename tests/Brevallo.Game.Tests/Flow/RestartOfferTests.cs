@@ -6,7 +6,7 @@ using Brevallo.Game.UI;
 
 namespace Brevallo.Game.Tests.Flow;
 
-public class RestartOfferTests : IDisposable
+public class RestartOfferTests
 {
     readonly HeadlessHost _host;
     readonly RecordingOsSide _side = new();
@@ -14,7 +14,6 @@ public class RestartOfferTests : IDisposable
 
     public RestartOfferTests()
     {
-        GameStatics.Reset();
         // The boot scene, a bare menu, and a game scene with its hub and a HUD holding only the restart button.
         _host = new HeadlessHost([
             new BootScene(),
@@ -32,8 +31,6 @@ public class RestartOfferTests : IDisposable
         SceneManager.sceneLoaded += (s, _) => { if (s.buildIndex == 2) _gameLoads++; };
         _host.StepSeconds(1.5f);
     }
-
-    public void Dispose() => GameStatics.Reset();
 
     [Fact]
     public void A_refused_restart_video_leaves_a_restart_button_that_restarts_without_one()

@@ -192,7 +192,6 @@ public class SettingsTests : MenuTest
         Host.Engine.Shutdown();
         Host.Engine.Platform.Dispose();
 
-        GameStatics.Reset();
         Launch(home: home);
         Assert.Equal((false, true), (Progress.SMKs, Progress.ShowFps));
     }
