@@ -6,9 +6,15 @@ using Brevallo.Game.UI;
 namespace Brevallo.Game.Tests.Flow;
 
 /// <summary>A fresh launch on a machine of a given memory with a given settings store, up to the menu.</summary>
-public abstract class MenuTest
+public abstract class MenuTest : IDisposable
 {
     protected HeadlessHost Host = null!;
+
+    public void Dispose()
+    {
+        Host?.Dispose();
+        GC.SuppressFinalize(this);
+    }
     protected readonly RecordingOsSide Side = new();
 
     /// <summary>Boots with <paramref name="store"/> already written to the settings, and steps until the menu runs.</summary>

@@ -6,9 +6,15 @@ using Brevallo.Game.UI;
 
 namespace Brevallo.Game.Tests.Flow;
 
-public class RestartOfferTests
+public class RestartOfferTests : IDisposable
 {
     readonly HeadlessHost _host;
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     readonly RecordingOsSide _side = new();
     int _gameLoads;
 
