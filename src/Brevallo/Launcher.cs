@@ -118,6 +118,7 @@ public static class Launcher
         var screens = Desktop.DesktopScreens.Create();
         engine.Bridge.Side = new Desktop.DesktopOsSide(engine.Bridge, screens, engine.Platform.ConfigPath, engine.Platform.DataPath,
             Brevallo.Game.Ads.AdAndroidMessage.ReceiverName);
+        engine.Platform.UrlOpener = Desktop.DesktopOsSide.OpenWithDesktop;
     }
 
     /// <summary>Settings the command line overrides, and the development camera.</summary>

@@ -24,6 +24,9 @@ public static class Application
         remove => PlatformServices.Current.WantsToQuit -= value;
     }
 
+    /// <summary>Opens an https page in the player's browser; any other address is refused with a log line.</summary>
+    public static void OpenURL(string url) => PlatformServices.Current.OpenUrl(url);
+
     /// <summary>Asks the host to close the game; the frame in progress still finishes.</summary>
     public static void Quit() => PlatformServices.Current.RequestQuit();
 }

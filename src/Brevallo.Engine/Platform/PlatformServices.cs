@@ -119,6 +119,22 @@ public sealed class PlatformServices : IDisposable
         return may;
     }
 
+    /// <summary>Opens a web page in the player's browser; null (tests, headless runs) only logs the page.</summary>
+    public Action<string>? UrlOpener { get; set; }
+
+    /// <summary>Opens an absolute https address and nothing else (no files, no other schemes); false when refused.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Write($"open: refused \"{url}\": only https pages are opened");
+            return false;
+        }
+        if (UrlOpener is { } open) open(uri.AbsoluteUri);
+        else Log.Write($"open: {uri.AbsoluteUri} (no browser in this run)");
+        return true;
+    }
+
     public void RequestQuit()
     {
         if (QuitRequested)

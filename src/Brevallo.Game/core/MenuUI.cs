@@ -147,12 +147,17 @@ public sealed class MenuUI : Behaviour
         AdShow.AdHome();
     }
 
-    // The social pages are not open yet: the buttons say so rather than doing nothing.
-    public void OpenTwitter() => ComingSoon();
-    public void OpenYT() => ComingSoon();
-    public void OpenInstagram() => ComingSoon();
+    /// <summary>The game's pages on the social sites, fixed by the scene; the buttons open them in the browser.</summary>
+    public string twitterPage = "", youTubePage = "", instagramPage = "";
 
-    static void ComingSoon() => AdShow.AdAlert("敬请期待", "Coming soon");
+    public void OpenTwitter() => OpenPage(twitterPage);
+    public void OpenYT() => OpenPage(youTubePage);
+    public void OpenInstagram() => OpenPage(instagramPage);
+
+    static void OpenPage(string page)
+    {
+        if (page.Length > 0) Application.OpenURL(page);
+    }
 
     void Update()
     {

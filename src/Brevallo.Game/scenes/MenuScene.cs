@@ -14,6 +14,7 @@ public sealed class MenuScene : ISceneBuilder
 {
     static readonly Color Glass = Color.FromHex("#1B1F2A").WithAlpha(0.72f);
     static readonly Color Paper = Color.FromHex("#F4F6FA");
+    static readonly Color Muted = Color.FromHex("#A9B1C4");
     static readonly Color Accent = Color.FromHex("#FF8A1F");
     static readonly Color Sky = Color.FromHex("#3FA7FF");
     static readonly Color Card = Color.FromHex("#232838");
@@ -107,9 +108,12 @@ public sealed class MenuScene : ISceneBuilder
         SettingsScreenBuilder.Bilingual(subtitle, "城市里的一切都由你决定", "The whole city is yours");
     }
 
-    /// <summary>Three round buttons at the bottom left for the game's social pages.</summary>
+    /// <summary>Three round buttons at the bottom left for the game's social pages (each site's search for the game).</summary>
     static void Social(RectTransform root, MenuUI menu)
     {
+        menu.twitterPage = "https://x.com/search?q=Brevallo";
+        menu.youTubePage = "https://www.youtube.com/results?search_query=Brevallo";
+        menu.instagramPage = "https://www.instagram.com/explore/tags/brevallo/";
         (string name, string label, Action click)[] pages =
         [
             ("Twitter", "@", menu.OpenTwitter),
@@ -123,25 +127,27 @@ public sealed class MenuScene : ISceneBuilder
             image.sprite = UiShapes.Circle(256);
             image.type = Image.Type.Simple;
             b.highlightScale = 1.1f;
+            SettingsScreenBuilder.LightOnHover(b);
             b.onClick.AddListener(pages[i].click);
         }
     }
 
-    /// <summary>The channel's privacy and more-games buttons and its e-mail line, at the top right.</summary>
+    /// <summary>
+    /// The channel's privacy and more-games buttons at the top right. They ask for the channel's settings when the
+    /// menu wakes; the quit dialog asks again on its first showing, outside the exit button's answer (a request made
+    /// inside an answer is dropped with it).
+    /// </summary>
     static void Channel(RectTransform root)
     {
         var top = new Vector2(1f, 1f);
-        var view = UiFactory.Rect(root, "ChannelButtons", top, new Vector2(-40f, -30f), new Vector2(700f, 150f));
-        var show = view.gameObject.AddComponent<AdShowView>();
-        show.policyButton = SettingsScreenBuilder.Button(view, "Policy", "隐私政策", "PRIVACY", top, new Vector2(-330f, 0f), new Vector2(300f, 76f), Glass);
-        show.policyButton.onClick.AddListener(show.OnClickPolicyButton);
-        show.moreButton = SettingsScreenBuilder.Button(view, "MoreGames", "更多游戏", "MORE GAMES", top, Vector2.Zero, new Vector2(300f, 76f), Glass);
-        show.moreButton.onClick.AddListener(show.OnClickMoreButton);
-        show.emailText = UiFactory.Label(UiFactory.Rect(view, "Email", top, new Vector2(0f, -90f), new Vector2(700f, 50f)),
-            "Text", "", 30, Paper, TextAnchor.MiddleRight);
-        show.policyButton.gameObject.SetActive(false);
-        show.moreButton.gameObject.SetActive(false);
-        show.emailText.gameObject.SetActive(false);
+        var view = UiFactory.Rect(root, "ChannelButtons", top, new Vector2(-40f, -30f), new Vector2(700f, 90f));
+        var ad = view.gameObject.AddComponent<ADEvent>();
+        ad.YsclBtn = SettingsScreenBuilder.Button(view, "Policy", "隐私政策", "PRIVACY", top, new Vector2(-330f, 0f), new Vector2(300f, 76f), Glass);
+        ad.YsclBtn.onClick.AddListener(ad.yscl);
+        ad.MoreGame = SettingsScreenBuilder.Button(view, "MoreGames", "更多游戏", "MORE GAMES", top, Vector2.Zero, new Vector2(300f, 76f), Glass);
+        ad.MoreGame.onClick.AddListener(ad.more);
+        ad.YsclBtn.gameObject.SetActive(false);
+        ad.MoreGame.gameObject.SetActive(false);
     }
 
     /// <summary>Tells the operating-system side where the icon advert may go: the view's top right.</summary>
@@ -216,6 +222,7 @@ public sealed class MenuScene : ISceneBuilder
             float x = (i - (count - 1) / 2f) * 420f;
             var pick = UiFactory.Button(card, "Pick" + i, "", Centre, new Vector2(x, -10f), new Vector2(360f, 560f), Color.FromHex("#2E3548"));
             pick.highlightScale = 1.05f;
+            SettingsScreenBuilder.LightOnHover(pick);
             var picture = UiFactory.Rect(pick.transform, "Picture", Centre, Vector2.Zero, new Vector2(300f, 520f)).gameObject.AddComponent<Image>();
             picture.sprite = new Sprite(ScreenArt.Character(i));
             picture.preserveAspect = true;
@@ -243,13 +250,14 @@ public sealed class MenuScene : ISceneBuilder
         var cancel = SettingsScreenBuilder.Button(card, "CancelButton", "取消", "CANCEL", Centre, new Vector2(210f, -30f), new Vector2(360f, 110f), Sky);
         cancel.onClick.AddListener(menu.hideQuitView);
 
-        // The channel's extra buttons under the answer.
-        var ad = view.AddComponent<ADEvent>();
-        ad.YsclBtn = SettingsScreenBuilder.Button(card, "Privacy", "隐私政策", "PRIVACY", new Vector2(0.5f, 0f), new Vector2(-170f, 90f), new Vector2(300f, 70f), Glass);
-        ad.YsclBtn.onClick.AddListener(ad.yscl);
-        ad.MoreGame = SettingsScreenBuilder.Button(card, "MoreGames", "更多游戏", "MORE GAMES", new Vector2(0.5f, 0f), new Vector2(170f, 90f), new Vector2(300f, 70f), Glass);
-        ad.MoreGame.onClick.AddListener(ad.more);
-        ad.Email = UiFactory.Label(UiFactory.Rect(card, "Email", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(900f, 50f)), "Text", "", 28, Paper).gameObject;
+        // The channel's extra buttons and its e-mail line under the answer, in the running language.
+        var show = view.AddComponent<AdShowView>();
+        show.policyButton = SettingsScreenBuilder.Button(card, "Privacy", "隐私政策", "PRIVACY", new Vector2(0.5f, 0f), new Vector2(-170f, 110f), new Vector2(300f, 70f), Glass);
+        show.policyButton.onClick.AddListener(show.OnClickPolicyButton);
+        show.moreButton = SettingsScreenBuilder.Button(card, "MoreGames", "更多游戏", "MORE GAMES", new Vector2(0.5f, 0f), new Vector2(170f, 110f), new Vector2(300f, 70f), Glass);
+        show.moreButton.onClick.AddListener(show.OnClickMoreButton);
+        show.emailText = UiFactory.Label(UiFactory.Rect(card, "Email", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 50f)), "Text", "", 30, Muted);
+        show.emailText.gameObject.SetActive(false);
         var scope = view.GetComponent<NavigationScope>()!;
         scope.firstSelected = cancel;
         scope.onCancel.AddListener(menu.hideQuitView);

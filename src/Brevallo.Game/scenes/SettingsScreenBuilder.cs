@@ -124,9 +124,36 @@ public static class SettingsScreenBuilder
     {
         var b = UiFactory.Button(parent, name, en, anchor, position, size, colour);
         b.highlightScale = 1.06f;
+        LightOnHover(b);
         Bilingual(b.GetComponentInChildren<Text>()!, zh, en);
         return b;
     }
+
+    const float HoverLift = 0.3f, PressedShade = 0.8f;
+
+    /// <summary>
+    /// The button keeps its colour at rest and turns clearly lighter under the pointer or the focus: its graphic
+    /// takes the lighter colour and the resting tint brings it back down, channel by channel.
+    /// </summary>
+    public static void LightOnHover(Selectable control)
+    {
+        if ((control.targetGraphic ?? control.GetComponent<Graphic>()) is not { } g) return;
+        var rest = g.color;
+        var lit = Color.Lerp(rest, Color.white, HoverLift);
+        lit.a = rest.a;
+        g.color = lit;
+        var down = new Color(Ratio(rest.r, lit.r), Ratio(rest.g, lit.g), Ratio(rest.b, lit.b), 1f);
+        var colours = control.colors;
+        colours.normalColor = down;
+        colours.highlightedColor = Color.white;
+        colours.pressedColor = down * PressedShade;
+        colours.pressedColor.a = 1f;
+        colours.disabledColor = down * 0.6f;
+        colours.disabledColor.a = 0.5f;
+        control.colors = colours;
+    }
+
+    static float Ratio(float rest, float lit) => lit <= 0f ? 1f : rest / lit;
 
     public static void Bilingual(Text text, string zh, string en)
     {
@@ -194,9 +221,11 @@ public sealed class SettingsPage
         stepper.label = UiFactory.Label(body.transform, "Value", "", 36, SettingsScreenBuilder.Paper);
         var back = UiFactory.Button(body.transform, "Previous", "<", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(72f, 60f), SettingsScreenBuilder.Ink);
         ((RectTransform)back.transform).pivot = new Vector2(0f, 0.5f);
+        SettingsScreenBuilder.LightOnHover(back);
         back.onClick.AddListener(() => stepper.Step(-1));
         var next = UiFactory.Button(body.transform, "Next", ">", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(72f, 60f), SettingsScreenBuilder.Ink);
         ((RectTransform)next.transform).pivot = new Vector2(1f, 0.5f);
+        SettingsScreenBuilder.LightOnHover(next);
         next.onClick.AddListener(() => stepper.Step(1));
         return stepper;
     }

@@ -92,7 +92,8 @@ public sealed class DesktopOsSide : IOsSide
         return path;
     }
 
-    static void OpenWithDesktop(string path)
+    /// <summary>Hands a file or page to the desktop's opener as one argument, never through a shell.</summary>
+    public static void OpenWithDesktop(string path)
     {
         try
         {

@@ -1,5 +1,6 @@
 using Brevallo.Game.Ads;
 using Brevallo.Game.Core;
+using Brevallo.Game.UI;
 
 namespace Brevallo.Game.Tests.Flow;
 
@@ -40,6 +41,30 @@ public class MenuTests : MenuTest
         Menu.QuitBtn();
         Assert.False(Menu.QuitView.activeSelf);
         Assert.Equal((AD.Quit, ""), Side.Calls[^1]);
+    }
+
+    [Fact]
+    public void The_quit_dialog_shows_the_channels_buttons_and_email_line_in_the_running_language()
+    {
+        Menu.Exit();
+        AnswerChannel("test");            // the exit button's own question opens the dialog
+        Host.Step();
+        AnswerChannel("test");            // the dialog's channel line asks on its first showing
+        var email = Menu.QuitView!.GetComponentInChildren<AdShowView>()!.emailText!;
+        Assert.True(email.gameObject.activeInHierarchy);
+        Assert.Equal(LanguageManager.mLanguage == Language.Chinese ? "客服邮箱:a@b.c" : "Email:a@b.c", email.text);
+    }
+
+    [Fact]
+    public void The_social_buttons_open_the_games_fixed_pages_in_the_browser()
+    {
+        var pages = new List<string>();
+        Host.Engine.Platform.UrlOpener = pages.Add;
+        Menu.OpenTwitter();
+        Menu.OpenYT();
+        Menu.OpenInstagram();
+        Assert.Equal([Menu.twitterPage, Menu.youTubePage, Menu.instagramPage], pages);
+        Assert.All(pages, p => Assert.StartsWith("https://", p));
     }
 
     [Fact]
