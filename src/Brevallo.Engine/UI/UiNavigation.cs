@@ -162,6 +162,20 @@ public sealed class UiNavigation : EngineModule
         return list[((i + by) % list.Count + list.Count) % list.Count];
     }
 
+    /// <summary>
+    /// How far a control lies off to the side of the line ahead: measured to its nearest edge, so a wide slider
+    /// under a tab counts as straight below it even when its middle is far to the right.
+    /// </summary>
+    static float SideGap(Selectable c, Vector2 from, Vector2 direction)
+    {
+        if (c.transform is not RectTransform rt) return 0f;
+        var r = rt.screenRect;
+        bool across = direction.Y != 0f;   // moving up or down: the side is horizontal
+        float at = across ? from.X : from.Y;
+        float lo = across ? r.xMin : r.yMin, hi = across ? r.xMax : r.yMax;
+        return at < lo ? lo - at : at > hi ? at - hi : 0f;
+    }
+
     /// <summary>The nearest control ahead in a direction, preferring those straight ahead over those off to the side.</summary>
     Selectable? Toward(NavigationScope scope, Vector2 direction)
     {
@@ -175,7 +189,7 @@ public sealed class UiNavigation : EngineModule
             var d = Centre(c) - from;
             float ahead = Vector2.Dot(d, direction);
             if (ahead <= 1f) continue;
-            float side = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
+            float side = SideGap(c, from, direction);
             float score = ahead + SideWeight * side;
             if (score < bestScore) (best, bestScore) = (c, score);
         }

@@ -19,7 +19,8 @@ public sealed class MenuScene : ISceneBuilder
     static readonly Color Sky = Color.FromHex("#3FA7FF");
     static readonly Color Card = Color.FromHex("#232838");
     static readonly Vector2 Centre = new(0.5f, 0.5f);
-    const float ButtonsX = 420f;
+    const float ButtonsX = 420f, PlayBottom = 250f;
+    static readonly Vector2 RowButton = new(300f, 90f);
     /// <summary>Where the icon advert's anchor sits in front of the menu camera (top right of the view).</summary>
     static readonly Vector3 IconAnchor = new(3.2f, 1.6f, 5f);
 
@@ -42,20 +43,21 @@ public sealed class MenuScene : ISceneBuilder
         Title(root);
         yield return 0.3f;
 
-        (string name, string zh, string en, Color colour, float height, Action click)[] buttons =
+        // PLAY stays where scripted plays have always clicked it (0.635, 0.31 of the window); the other three in a row under it.
+        menu.playButton = SettingsScreenBuilder.Button(root, "Play", "开始游戏", "PLAY", new Vector2(0.5f, 0f), new Vector2(ButtonsX, PlayBottom),
+            new Vector2(560f, 150f), Accent);
+        menu.playButton.onClick.AddListener(menu.Play);
+        (string name, string zh, string en, Action click)[] buttons =
         [
-            ("Play", "开始游戏", "PLAY", Accent, 150f, menu.Play),
-            ("Characters", "角色", "CHARACTERS", Glass, 100f, menu.OpenCharSelectionMenu),
-            ("Settings", "设置", "SETTINGS", Glass, 100f, () => menu.ShowSettings(true)),
-            ("Quit", "退出", "QUIT", Glass, 100f, menu.Exit),
+            ("Characters", "角色", "CHARACTERS", menu.OpenCharSelectionMenu),
+            ("Settings", "设置", "SETTINGS", () => menu.ShowSettings(true)),
+            ("Quit", "退出", "QUIT", menu.Exit),
         ];
-        float y = 470f;
-        foreach (var (name, zh, en, colour, height, click) in buttons)
+        for (int i = 0; i < buttons.Length; i++)
         {
-            var b = SettingsScreenBuilder.Button(root, name, zh, en, new Vector2(0.5f, 0f), new Vector2(ButtonsX, y), new Vector2(560f, height), colour);
-            b.onClick.AddListener(click);
-            if (name == "Play") menu.playButton = b;
-            y -= height + 24f;
+            var (name, zh, en, click) = buttons[i];
+            var at = new Vector2(ButtonsX + (i - 1) * (RowButton.X + 20f), PlayBottom - RowButton.Y - 30f);
+            SettingsScreenBuilder.Button(root, name, zh, en, new Vector2(0.5f, 0f), at, RowButton, Glass).onClick.AddListener(click);
         }
         main.firstSelected = menu.playButton;
 
@@ -100,10 +102,10 @@ public sealed class MenuScene : ISceneBuilder
 
     static void Title(RectTransform root)
     {
-        var title = UiFactory.Label(UiFactory.Rect(root, "Title", new Vector2(0.5f, 1f), new Vector2(ButtonsX, -200f), new Vector2(1100f, 220f)),
+        var title = UiFactory.Label(UiFactory.Rect(root, "Title", new Vector2(0.5f, 1f), new Vector2(ButtonsX, -310f), new Vector2(1100f, 220f)),
             "Title", "BREVALLO", 150, Color.white);
         title.bold = true;
-        var subtitle = UiFactory.Label(UiFactory.Rect(root, "Subtitle", new Vector2(0.5f, 1f), new Vector2(ButtonsX, -330f), new Vector2(1100f, 80f)),
+        var subtitle = UiFactory.Label(UiFactory.Rect(root, "Subtitle", new Vector2(0.5f, 1f), new Vector2(ButtonsX, -440f), new Vector2(1100f, 80f)),
             "Subtitle", "", 44, Color.FromHex("#FFE9A8"));
         SettingsScreenBuilder.Bilingual(subtitle, "城市里的一切都由你决定", "The whole city is yours");
     }

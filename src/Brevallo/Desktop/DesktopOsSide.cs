@@ -44,7 +44,9 @@ public sealed class DesktopOsSide : IOsSide
                 _screens.ShowToast(argument);
                 break;
             case "ADShowQuit":
-                _screens.AskQuit(Application.Quit);
+                // The game asked its own question before this; only a channel with its own quit flow asks here.
+                if (ChannelHasOwnQuitFlow()) _screens.AskQuit(Application.Quit);
+                else Application.Quit();
                 break;
             case "onChannelInfo":
                 _bridge.Post(_receiver, "callChannel", ReadChannel());
@@ -82,6 +84,23 @@ public sealed class DesktopOsSide : IOsSide
         {
             Debug.Log($"desktop: {path} could not be read ({e.Message}); using the default channel settings");
             return DefaultChannel;
+        }
+    }
+
+    const string OwnQuitChannel = "oppo";
+
+    bool ChannelHasOwnQuitFlow()
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(ReadChannel());
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("channelName", out var name)
+                && name.ValueKind == System.Text.Json.JsonValueKind.String && name.GetString() == OwnQuitChannel;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
         }
     }
 

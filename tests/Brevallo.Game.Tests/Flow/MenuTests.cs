@@ -98,8 +98,7 @@ public class MenuTests : MenuTest
     public void The_keyboard_reaches_the_settings_and_closes_them_again()
     {
         Press(KeyCode.DownArrow);          // shows the focus on play
-        Press(KeyCode.DownArrow);          // characters
-        Press(KeyCode.DownArrow);          // settings
+        Press(KeyCode.DownArrow);          // settings, in the middle of the row under it
         Press(KeyCode.Return);
         Host.StepSeconds(0.3f);
         Assert.True(Menu.SettingsShown);
