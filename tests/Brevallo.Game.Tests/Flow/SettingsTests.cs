@@ -180,6 +180,24 @@ public class SettingsTests : MenuTest
         Assert.Equal("开始游戏", Menu.playButton!.GetComponentInChildren<Text>()!.text);
     }
 
+    [Theory]
+    [InlineData(null, true)]    // a first run: slow motion on kills is on
+    [InlineData(0, false)]
+    public void A_kill_in_the_city_slows_time_unless_the_player_switched_it_off(int? stored, bool slows)
+    {
+        Launch(8192, s => { if (stored is { } v) s.SetInt("SMK", v); });
+        Menu.Play();
+        Assert.True(Host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == ProgressManager.GameScene && Game.Population.AIManager.Instance is not null, 60f),
+            "the city did not open");
+        Host.StepSeconds(2f);
+        var victim = EngineObject.FindObjectsOfType<Game.Population.ManAI>().First(m => m.Alive && !m.IsPolice);
+
+        victim.Die(Vector3.UnitX, callPolice: true, headHit: false);
+        Host.Step();
+
+        Assert.Equal(slows, Time.timeScale < 1f);
+    }
+
     [Fact]
     public void The_settings_survive_a_restart_of_the_program()
     {
