@@ -126,8 +126,9 @@ public static class Launcher
     {
         engine.MakeCurrent();
         Brevallo.Game.UI.LanguageManager.AllowWipeKey = options.Debug;
-        if (options.Quality is { } q) engine.Platform.QualityLevel = q;
-        if (options.NoShadows) engine.Platform.Shadows = ShadowQuality.Disable;
+        // The command line wins over the stored settings the menu applies.
+        if (options.Quality is { } q) engine.Platform.PinQualityLevel(q);
+        if (options.NoShadows) engine.Platform.PinShadows(ShadowQuality.Disable);
         if (options.Fly || options.Camera is not null) engine.AddModule(new DevelopmentCamera(options.Camera, options.Fly));
     }
 }

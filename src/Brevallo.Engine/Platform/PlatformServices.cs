@@ -73,14 +73,30 @@ public sealed class PlatformServices : IDisposable
     public int QualityLevel
     {
         get => _qualityLevel;
-        set => ChangeQuality(ref _qualityLevel, Math.Clamp(value, 0, MaxQualityLevel));
+        set { if (!_qualityPinned) ChangeQuality(ref _qualityLevel, Math.Clamp(value, 0, MaxQualityLevel)); }
+    }
+
+    bool _qualityPinned, _shadowsPinned;
+
+    /// <summary>Fixes the quality level for the whole run (a command-line choice): the game's settings no longer move it.</summary>
+    public void PinQualityLevel(int level)
+    {
+        QualityLevel = level;
+        _qualityPinned = true;
+    }
+
+    /// <summary>Fixes the shadows for the whole run, as <see cref="PinQualityLevel"/> does the level.</summary>
+    public void PinShadows(ShadowQuality shadows)
+    {
+        Shadows = shadows;
+        _shadowsPinned = true;
     }
 
     /// <summary>The shadows the renderer draws; the game sets them after the quality level.</summary>
     public ShadowQuality Shadows
     {
         get => _shadows;
-        set => ChangeQuality(ref _shadows, value);
+        set { if (!_shadowsPinned) ChangeQuality(ref _shadows, value); }
     }
 
     /// <summary>Raised when the quality level or the shadows change; the renderer follows it.</summary>

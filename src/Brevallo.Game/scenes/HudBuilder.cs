@@ -413,31 +413,35 @@ public static class HudBuilder
         ui.BuyViewTig = panel.gameObject;
     }
 
+    static readonly Vector2 PauseButton = new(520f, 120f), PauseHalfButton = new(250f, 110f);
+
     static void Pause(RectTransform root, UIManager ui, HudClips clips)
     {
         var screen = UiFactory.Panel(root, "PauseScreen", Centre, Vector2.Zero, Vector2.Zero, Ink.WithAlpha(0.82f), rounded: false);
         screen.rectTransform.Stretch();
         var group = screen.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
-        var title = Label(UiFactory.Rect(screen.transform, "Title", Centre, new Vector2(0f, 330f), new Vector2(900f, 160f)), "Text", "", 110, Color.white);
+        var title = Label(UiFactory.Rect(screen.transform, "Title", Centre, new Vector2(0f, 260f), new Vector2(900f, 160f)), "Text", "", 110, Color.white);
         title.bold = true;
         Bilingual(title, "暂停", "PAUSED");
-        (string name, string zh, string en, Color colour, Action click)[] buttons =
+        // Resume, save and menu stay where players (and scripted plays) know them; settings and quit share a row under them.
+        (string name, string zh, string en, Color colour, Action click, Vector2 at, Vector2 size)[] buttons =
         [
-            ("Resume", "继续", "RESUME", Accent, ui.ResumeGame),
-            ("Save", "保存", "SAVE", Good, ui.SaveGame),
-            ("Settings", "设置", "SETTINGS", Glass, ui.OpenSettings),
-            ("Menu", "主菜单", "MENU", Glass, ui.GoToMenu),
-            ("Quit", "退出游戏", "QUIT GAME", Glass, ui.AskQuit),
+            ("Resume", "继续", "RESUME", Accent, ui.ResumeGame, new Vector2(0f, 60f), PauseButton),
+            ("Save", "保存", "SAVE", Good, ui.SaveGame, new Vector2(0f, -90f), PauseButton),
+            ("Menu", "主菜单", "MENU", Glass, ui.GoToMenu, new Vector2(0f, -240f), PauseButton),
+            ("Settings", "设置", "SETTINGS", Glass, ui.OpenSettings, new Vector2(-135f, -380f), PauseHalfButton),
+            ("Quit", "退出游戏", "QUIT GAME", Glass, ui.AskQuit, new Vector2(135f, -380f), PauseHalfButton),
         ];
         var scope = screen.gameObject.AddComponent<NavigationScope>();
         scope.cancelOnEscape = false;   // the HUD reads Escape itself
         scope.onCancel.AddListener(ui.ResumeGame);
         for (int i = 0; i < buttons.Length; i++)
         {
-            var (name, zh, en, colour, click) = buttons[i];
-            var b = UiFactory.Button(screen.transform, name, en, Centre, new Vector2(0f, 170f - i * 125f), new Vector2(520f, 105f), colour);
+            var (name, zh, en, colour, click, at, size) = buttons[i];
+            var b = UiFactory.Button(screen.transform, name, en, Centre, at, size, colour);
             b.highlightScale = 1.06f;
+            SettingsScreenBuilder.LightOnHover(b);
             Bilingual(b.GetComponentInChildren<Text>()!, zh, en);
             b.onClick.AddListener(click);
             if (i == 0) scope.firstSelected = b;

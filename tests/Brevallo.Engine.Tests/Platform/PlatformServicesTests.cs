@@ -25,6 +25,18 @@ public sealed class PlatformServicesTests
     }
 
     [Fact]
+    public void A_pinned_quality_and_shadows_stay_whatever_the_game_sets_later()
+    {
+        using var home = new TempHome();
+        var services = home.Start();
+        services.PinQualityLevel(6);
+        services.PinShadows(ShadowQuality.Disable);
+        services.QualityLevel = 8;
+        services.Shadows = ShadowQuality.HardOnly;
+        Assert.Equal((6, ShadowQuality.Disable), (services.QualityLevel, services.Shadows));
+    }
+
+    [Fact]
     public void A_home_holds_both_the_config_and_the_data_folder()
     {
         using var home = new TempHome();
