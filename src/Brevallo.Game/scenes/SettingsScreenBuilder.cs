@@ -129,31 +129,11 @@ public static class SettingsScreenBuilder
         return b;
     }
 
-    const float HoverLift = 0.3f, PressedShade = 0.8f;
-
-    /// <summary>
-    /// The button keeps its colour at rest and turns clearly lighter under the pointer or the focus: its graphic
-    /// takes the lighter colour and the resting tint brings it back down, channel by channel.
-    /// </summary>
+    /// <summary>The control keeps its colour at rest and turns clearly lighter under the pointer or the focus.</summary>
     public static void LightOnHover(Selectable control)
     {
-        if ((control.targetGraphic ?? control.GetComponent<Graphic>()) is not { } g) return;
-        var rest = g.color;
-        var lit = Color.Lerp(rest, Color.white, HoverLift);
-        lit.a = rest.a;
-        g.color = lit;
-        var down = new Color(Ratio(rest.r, lit.r), Ratio(rest.g, lit.g), Ratio(rest.b, lit.b), 1f);
-        var colours = control.colors;
-        colours.normalColor = down;
-        colours.highlightedColor = Color.white;
-        colours.pressedColor = down * PressedShade;
-        colours.pressedColor.a = 1f;
-        colours.disabledColor = down * 0.6f;
-        colours.disabledColor.a = 0.5f;
-        control.colors = colours;
+        if ((control.targetGraphic ?? control.GetComponent<Graphic>()) is { } g) HoverLight.Apply(control, g.color);
     }
-
-    static float Ratio(float rest, float lit) => lit <= 0f ? 1f : rest / lit;
 
     public static void Bilingual(Text text, string zh, string en)
     {

@@ -87,7 +87,7 @@ public sealed class SettingsScreen : Behaviour
         for (int i = 0; i < pages.Length; i++)
         {
             pages[i].SetActive(i == page);
-            if (i < tabs.Length && tabs[i].GetComponent<Image>() is { } image) image.color = i == page ? TabOn : TabOff;
+            if (i < tabs.Length) HoverLight.Apply(tabs[i], i == page ? TabOn : TabOff);
         }
     }
 
