@@ -104,6 +104,7 @@ public class KillSaveRestartTests
             {F(throwAt)} dump armed.json
             {F(throwAt)} key {Fire} down
             {F(throwAt + 0.1f)} key {Fire} up
+            {F(BlastAt + 0.8f)} dump slowed.json
             {F(BlastAt + 1.5f)} dump blast.json
             {F(BlastAt + 2)} press Escape
             {F(BlastAt + 3)} click {SaveButton}
@@ -115,6 +116,8 @@ public class KillSaveRestartTests
         using var saved = play.Dump("saved.json");
         Assert.Equal("Grenade", armed.RootElement.GetProperty("player").GetProperty("weapon").GetString());
         Assert.True(blast.RootElement.GetProperty("people").GetProperty("dead").GetInt32() >= 1, "the grenade killed nobody");
+        using (var slowed = play.Dump("slowed.json"))   // a fresh home: slow motion on kills is on
+            Assert.True(slowed.RootElement.GetProperty("timeScale").GetSingle() < 1f, "the kill did not slow time");
         Assert.True(blast.RootElement.GetProperty("wanted").GetInt32() >= 1, "killing a walker did not raise the wanted level");
         var savedRoot = saved.RootElement;
         Assert.Equal(0f, savedRoot.GetProperty("timeScale").GetSingle());
