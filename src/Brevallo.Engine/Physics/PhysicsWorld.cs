@@ -160,6 +160,11 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         }
         else if (c.ownBody is { } body)
         {
+            if (c.unplaced)
+            {
+                Place(c);
+                _unplaced.Remove(c);
+            }
             LeaveQueries(c);
             c.ownBody = null;
             RemoveBody(body);
@@ -234,15 +239,40 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         rotation = Quaternion.Normalize(r * local);
     }
 
-    /// <summary>Moves a standalone collider's body to where its transform now is.</summary>
+    /// <summary>
+    /// Moves a standalone collider's body to where its transform now is. Its shapes' boxes follow at once, for the
+    /// queries; the broad phase takes all of a step's moves of the body as one, before the next step.
+    /// </summary>
     internal void MoveStandalone(Collider c)
     {
         StandalonePose(c, out var p, out var q);
-        var body = c.ownBody!;
-        body.Position = p.ToJ();
-        body.Orientation = q.ToJ();
+        ref var data = ref c.ownBody!.Data;
+        data.Position = p.ToJ();
+        data.Orientation = q.ToJ();
+        foreach (var s in c.shapes) s.UpdateWorldBoundingBox();
+        if (!c.unplaced)
+        {
+            c.unplaced = true;
+            _unplaced.Add(c);
+        }
         c.writtenVersion = c.transform.version;
         MovedInQueries(c);
+    }
+
+    /// <summary>Standalone colliders moved since the broad phase last saw them.</summary>
+    readonly List<Collider> _unplaced = [];
+
+    /// <summary>Hands the standalone colliders' moves to the broad phase: one update each, however often they moved.</summary>
+    void PlaceMoved()
+    {
+        foreach (var c in _unplaced) Place(c);
+        _unplaced.Clear();
+    }
+
+    static void Place(Collider c)
+    {
+        c.unplaced = false;
+        if (c.ownBody is { IsValid: true } body) body.Position = body.Data.Position;
     }
 
     internal void RememberShapes(Collider c)
@@ -390,6 +420,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             foreach (var rb in _bodies) rb.ApplyDamping();
         }
         SyncTransforms();
+        if (_unplaced.Count > 0) PlaceMoved();
         if (_joints.Count > 0)
             foreach (var j in _joints.ToArray()) j.Prepare(dt);
         foreach (var rb in _bodies)
@@ -442,8 +473,9 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     static void FinishKinematicMove(Rigidbody rb, JRigidBody b)
     {
         var q = rb.hasRotateTarget ? rb.rotateTarget : b.Orientation.ToQ();
-        if (rb.hasRotateTarget) b.Orientation = q.ToJ();
-        if (rb.hasMoveTarget) b.Position = (rb.moveTarget + Vector3.Transform(rb.com, q)).ToJ();
+        if (rb.hasMoveTarget && rb.hasRotateTarget) b.Place((rb.moveTarget + Vector3.Transform(rb.com, q)).ToJ(), q.ToJ());
+        else if (rb.hasRotateTarget) b.Orientation = q.ToJ();
+        else if (rb.hasMoveTarget) b.Position = (rb.moveTarget + Vector3.Transform(rb.com, q)).ToJ();
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
         rb.hasMoveTarget = rb.hasRotateTarget = false;
@@ -458,8 +490,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             if (t.version == rb.writtenVersion) continue;
             var b = rb.body!;
             var q = t.rotation;
-            b.Orientation = q.ToJ();
-            b.Position = (t.position + Vector3.Transform(rb.com, q)).ToJ();
+            b.Place((t.position + Vector3.Transform(rb.com, q)).ToJ(), q.ToJ());
             rb.previousPosition = rb.currentPosition = t.position;
             rb.previousRotation = rb.currentRotation = q;
             rb.writtenVersion = t.version;

@@ -176,8 +176,7 @@ public sealed class Rigidbody : Component
             if (body is null) { transform.rotation = value; return; }
             ReadPose(out var p, out _);
             var q = Quaternion.Normalize(value);
-            body.Orientation = q.ToJ();
-            body.Position = (p + Vector3.Transform(com, q)).ToJ();
+            body.Place((p + Vector3.Transform(com, q)).ToJ(), q.ToJ());
             world!.Teleported(this);
         }
     }
