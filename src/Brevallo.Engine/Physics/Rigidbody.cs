@@ -108,6 +108,8 @@ public sealed class Rigidbody : Component
         {
             _detectCollisions = value;
             body?.SetActivationState(true);
+            // Queries leave out bodies that detect nothing: the moving set is made again without (or with) it.
+            world?.MarkMoved();
         }
     }
 
