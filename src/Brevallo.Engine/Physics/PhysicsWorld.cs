@@ -241,7 +241,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     /// <summary>
     /// Moves a standalone collider's body to where its transform now is. Its shapes' boxes follow at once, for the
-    /// queries; the broad phase takes all of a step's moves of the body as one, before the next step.
+    /// queries; the broad phase and the contacts take all of a step's moves of the body as one, in the next step.
     /// </summary>
     internal void MoveStandalone(Collider c)
     {
@@ -250,7 +250,9 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         data.Position = p.ToJ();
         data.Orientation = q.ToJ();
         foreach (var s in c.shapes) s.UpdateWorldBoundingBox();
-        if (!c.unplaced)
+        Track(c);
+        // A trigger touches nothing: there are no contacts to refresh and no bodies to wake.
+        if (!c.isTrigger && !c.unplaced)
         {
             c.unplaced = true;
             _unplaced.Add(c);
@@ -259,10 +261,25 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         MovedInQueries(c);
     }
 
-    /// <summary>Standalone colliders moved since the broad phase last saw them.</summary>
+    /// <summary>
+    /// Lets the broad phase follow a standalone collider's shapes in its own pass of each step, which moves a shape in
+    /// the tree only once it leaves the margin around it, where placing the body would take it out of the tree and
+    /// put it back at every move.
+    /// </summary>
+    void Track(Collider c)
+    {
+        var tree = Jitter.DynamicTree;
+        foreach (var s in c.shapes)
+            if (!tree.IsActive(s)) tree.ActivateProxy(s);
+    }
+
+    /// <summary>Standalone solids moved since the last step.</summary>
     readonly List<Collider> _unplaced = [];
 
-    /// <summary>Hands the standalone colliders' moves to the broad phase: one update each, however often they moved.</summary>
+    /// <summary>
+    /// What placing a moved standalone solid does besides the broad phase, once a step however often it moved: its
+    /// contacts are worked out anew, and what touches it or hangs from it wakes to feel the move.
+    /// </summary>
     void PlaceMoved()
     {
         foreach (var c in _unplaced) Place(c);
@@ -272,7 +289,16 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     static void Place(Collider c)
     {
         c.unplaced = false;
-        if (c.ownBody is { IsValid: true } body) body.Position = body.Data.Position;
+        if (c.ownBody is not { IsValid: true } body) return;
+        body.ClearContactCache();
+        foreach (var joint in body.Constraints) WakeOther(body, joint.Body1, joint.Body2);
+        foreach (var contact in body.Contacts) WakeOther(body, contact.Body1, contact.Body2);
+    }
+
+    static void WakeOther(JRigidBody self, JRigidBody a, JRigidBody b)
+    {
+        var other = ReferenceEquals(a, self) ? b : a;
+        if (other.MotionType != MotionType.Static) other.SetActivationState(true);
     }
 
     internal void RememberShapes(Collider c)
