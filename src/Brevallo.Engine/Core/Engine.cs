@@ -234,7 +234,16 @@ public sealed class Engine
     void SortLive()
     {
         _live.RemoveAll(b => b is null);
-        var sorted = _live.Select((b, i) => (b: b!, i)).OrderBy(p => p.b.messages.Order).ThenBy(p => p.i).Select(p => p.b).ToList();
+        // By order, and by place in the list within an order: the place breaks ties, so the sort keeps the list's order.
+        int n = _live.Count;
+        var keys = new long[n];
+        var sorted = new Behaviour[n];
+        for (int i = 0; i < n; i++)
+        {
+            sorted[i] = _live[i]!;
+            keys[i] = ((long)sorted[i].messages.Order << 32) | (uint)i;
+        }
+        Array.Sort(keys, sorted);
         _live.Clear();
         foreach (var b in sorted) { b.liveSlot = _live.Count; _live.Add(b); }
         _liveHoles = 0;

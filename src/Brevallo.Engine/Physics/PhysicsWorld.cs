@@ -575,6 +575,21 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         foreach (var rb in _bodies) rb.writtenVersion = rb.transform.version;
     }
 
+    bool _sceneActivated;
+
+    public override void OnSceneActivated(Scene scene) => _sceneActivated = true;
+
+    /// <summary>
+    /// At the end of the frame that switched scenes, still behind the loading screen, the static colliders' query tree
+    /// is made, so the city's first frame does not pay for it in its first query.
+    /// </summary>
+    public override void OnEndOfFrame()
+    {
+        if (!_sceneActivated) return;
+        _sceneActivated = false;
+        if (_jitter is not null) _static.Prepare();
+    }
+
     public override void OnShutdown()
     {
         _jitter?.Dispose();

@@ -240,7 +240,7 @@ internal sealed class StaticColliders
     // ---- the tree ----
 
     /// <summary>Brings the tree up to date with what came, went and moved since the last query.</summary>
-    void Prepare()
+    internal void Prepare()
     {
         if (_rebuild) Rebuild();
         else if (_refit)
