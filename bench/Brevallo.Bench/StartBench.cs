@@ -101,7 +101,7 @@ public sealed class StartBench : IBench
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    /// <summary>The first frames of the city, apart in a profile: they start every behaviour and make the physics' trees.</summary>
+    /// <summary>The first frame of the city, apart in a profile: it starts every behaviour and takes the first step of the physics.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     static double HandOverFrame(HeadlessHost host) => CityFrame(host);
 
@@ -119,7 +119,7 @@ public sealed class StartBench : IBench
         var ms = new double[frames];
         for (int i = 0; i < frames; i++)
         {
-            ms[i] = i < 2 ? HandOverFrame(host) : CityFrame(host);
+            ms[i] = i == 0 ? HandOverFrame(host) : CityFrame(host);
         }
         var all = new Stats();
         var first = new Stats();

@@ -91,14 +91,18 @@ internal sealed class MessageTable
             var wrap = m0.ReturnType == typeof(void)
                 ? WrapPlain.MakeGenericMethod(_type)
                 : WrapReturning.MakeGenericMethod(_type, m0.ReturnType);
-            return (Action<Behaviour, object?>)wrap.Invoke(null, [m0])!;
+            return Bind(wrap, m0);
         }
         var m1 = FindMethod(name, 1);
         if (m1 is null) return null;
         var p = m1.GetParameters()[0].ParameterType;
         if (p.IsByRef || p.IsPointer || p.IsByRefLike) return CompileExpression(m1, p);
-        return (Action<Behaviour, object?>)WrapWithArgument.MakeGenericMethod(_type, p).Invoke(null, [m1])!;
+        return Bind(WrapWithArgument.MakeGenericMethod(_type, p), m1);
     }
+
+    /// <summary>Calls a wrapper through a delegate: invoking it by reflection would make code at run time too.</summary>
+    static Action<Behaviour, object?> Bind(MethodInfo wrap, MethodInfo target) =>
+        wrap.CreateDelegate<Func<MethodInfo, Action<Behaviour, object?>>>()(target);
 
     static readonly MethodInfo WrapPlain = typeof(MessageTable).GetMethod(nameof(Plain0), BindingFlags.NonPublic | BindingFlags.Static)!;
     static readonly MethodInfo WrapReturning = typeof(MessageTable).GetMethod(nameof(Returning0), BindingFlags.NonPublic | BindingFlags.Static)!;

@@ -104,6 +104,10 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     /// <summary>Jitter asks before it tests two shapes for contact: triggers, switched-off bodies and ignored pairs never touch.</summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Jitter asks about every pair whose boxes meet in every step, the city's static pairs too, and drops a pair
+        // without a dynamic body right after: saying so first keeps the question cheap.
+        if (proxyA is RigidBodyShape { RigidBody: { } ba } && proxyB is RigidBodyShape { RigidBody: { } bb } &&
+            ba.Data.MotionType != MotionType.Dynamic && bb.Data.MotionType != MotionType.Dynamic) return false;
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
         var a = sa.Collider;
         var b = sb.Collider;
@@ -581,13 +585,16 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     /// <summary>
     /// At the end of the frame that switched scenes, still behind the loading screen, the static colliders' query tree
-    /// is made, so the city's first frame does not pay for it in its first query.
+    /// is made and the physics code is compiled on a world of its own, so the first frames of a scene with colliders
+    /// do not pay for either.
     /// </summary>
     public override void OnEndOfFrame()
     {
         if (!_sceneActivated) return;
         _sceneActivated = false;
-        if (_jitter is not null) _static.Prepare();
+        if (_jitter is null) return;
+        _static.Prepare();
+        PhysicsWarmUp.RunOnce();
     }
 
     public override void OnShutdown()
