@@ -8,7 +8,7 @@ namespace Brevallo.Engine.Raylib;
 /// The desktop host: a resizable window with vsync that runs the engine one frame per displayed frame with the
 /// real frame time, feeds it the window's input, draws it with <see cref="RaylibRenderer"/> and closes cleanly
 /// when the window is closed or the game quits. F11 toggles full screen; F12 saves a screenshot into the game's
-/// data folder. Escape is the game's key and never closes the window.
+/// data folder and says so on screen. Escape is the game's key and never closes the window.
 /// </summary>
 public sealed class RaylibBackend : IDisposable
 {
@@ -18,6 +18,7 @@ public sealed class RaylibBackend : IDisposable
     readonly Engine _engine;
     readonly BackendOptions _options;
     readonly List<IBackendPlugin> _plugins;
+    readonly ScreenshotToast _toast = new();
     RaylibRenderer? _renderer;
     bool _open, _closed;
 
@@ -56,14 +57,17 @@ public sealed class RaylibBackend : IDisposable
 
         var screen = _engine.Platform.Screen;
         screen.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        screen.Changed += ApplyFullScreen;
+        screen.VSync = _options.VSync;
+        screen.Changed += ApplyDisplay;
         if (_options.FullScreen) screen.FullScreen = true;
-        ApplyFullScreen();
+        ApplyDisplay();
 
         _engine.InputSource = new RaylibInput();
         _renderer = new RaylibRenderer(_engine);
         _engine.AddModule(_renderer);
         foreach (var p in _plugins) p.Open(_engine, this);
+        // Over everything the plugins draw.
+        _renderer.AddOverlay(_toast);
     }
 
     /// <summary>Runs frames until the window closes, the game quits or <see cref="BackendOptions.MaxFrames"/> is reached.</summary>
@@ -73,8 +77,14 @@ public sealed class RaylibBackend : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         var screen = _engine.Platform.Screen;
-        while (!Rl.WindowShouldClose() && !_engine.Platform.QuitRequested)
+        while (!_engine.Platform.QuitRequested)
         {
+            // Closing the window first asks the game, which may want to offer a save; raylib raises the request once.
+            if (Rl.WindowShouldClose())
+            {
+                _engine.MakeCurrent();
+                if (_engine.Platform.MayCloseWindow()) break;
+            }
             if (Rl.IsWindowResized()) screen.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
             HandleHotKeys();
             bool lastFrame = _options.MaxFrames is { } max && FramesDrawn + 1 >= max;
@@ -90,6 +100,7 @@ public sealed class RaylibBackend : IDisposable
             if (FramesDrawn > 1) FrameTimes.Add((start - last) * MillisecondsPerSecond);
             last = start;
             _engine.Frame(dt);
+            ScreenshotKey(dt);
             _renderer!.Submit();
             FramesDrawn++;
             if (FramesDrawn == 1)
@@ -118,7 +129,23 @@ public sealed class RaylibBackend : IDisposable
         _engine.MakeCurrent();
         ApplyCursor();
         if (Rl.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
-        if (Rl.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.CaptureScreenshotAsPng(NextScreenshotPath(_engine.Platform.DataPath, DateTime.Now));
+    }
+
+    /// <summary>
+    /// F12 as the game's input saw it in the frame just run (a scripted press too): the next frame is saved into the
+    /// data folder, and the note tells of it once the file is written.
+    /// </summary>
+    void ScreenshotKey(float dt)
+    {
+        _engine.MakeCurrent();
+        if (Input.GetKeyDown(KeyCode.F12))
+        {
+            var path = NextScreenshotPath(_engine.Platform.DataPath, DateTime.Now);
+            ScreenCapture.CaptureScreenshotAsPng(path);
+            _toast.Expect(path);
+            return;
+        }
+        _toast.Tick(dt, _engine.Render.PendingCaptures > 0);
     }
 
     /// <summary>A fresh file name for a screenshot taken at <paramref name="now"/>, numbered if that second already has one.</summary>
@@ -130,12 +157,47 @@ public sealed class RaylibBackend : IDisposable
         return path;
     }
 
-    void ApplyFullScreen()
+    WindowMode _appliedMode;
+    int _appliedCap = -1;
+    bool? _appliedVSync;
+    (int w, int h) _windowedSize;
+
+    /// <summary>Gives the window the mode, frame cap and vsync the game asked for.</summary>
+    void ApplyDisplay()
     {
         if (!_open) return;
-        bool want = _engine.Platform.Screen.FullScreen;
-        if (want != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
-        _engine.Platform.Screen.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        var screen = _engine.Platform.Screen;
+        ApplyMode(screen.Mode);
+        if (screen.FrameCap != _appliedCap)
+        {
+            _appliedCap = screen.FrameCap;
+            Rl.SetTargetFPS(_appliedCap);
+        }
+        if (screen.VSync != _appliedVSync)
+        {
+            _appliedVSync = screen.VSync;
+            if (screen.VSync) Rl.SetWindowState(ConfigFlags.VSyncHint);
+            else Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        screen.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
+    void ApplyMode(WindowMode mode)
+    {
+        if (mode == _appliedMode) return;
+        if (_appliedMode == WindowMode.Windowed) _windowedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        // Leave the old mode first: raylib's two full-screen kinds do not nest.
+        if (Rl.IsWindowFullscreen()) Rl.ToggleFullscreen();
+        if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
+        if (mode == WindowMode.Borderless) Rl.ToggleBorderlessWindowed();
+        else if (mode == WindowMode.FullScreen)
+        {
+            int monitor = Rl.GetCurrentMonitor();
+            Rl.SetWindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+            Rl.ToggleFullscreen();
+        }
+        else if (_windowedSize.w > 0) Rl.SetWindowSize(_windowedSize.w, _windowedSize.h);
+        _appliedMode = mode;
     }
 
     /// <summary>Shuts the engine down (behaviours hear OnApplicationQuit, settings are saved) and closes the window.</summary>
@@ -147,7 +209,7 @@ public sealed class RaylibBackend : IDisposable
         {
             _engine.Shutdown();
             foreach (var p in _plugins) p.Close();
-            _engine.Platform.Screen.Changed -= ApplyFullScreen;
+            _engine.Platform.Screen.Changed -= ApplyDisplay;
             _renderer?.Dispose();
             Rl.CloseWindow();
         }

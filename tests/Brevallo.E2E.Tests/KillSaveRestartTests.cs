@@ -27,10 +27,12 @@ public class KillSaveRestartTests
         """;
     const string Fire = "LeftControl";
 
-    /// <summary>The moments the blast may come, when the scout walks to learn the speed, and how far short of the
-    /// walker the player stops to throw.</summary>
+    /// <summary>The moments the blast may come, and when the scout walks to learn the speed.</summary>
     static readonly float[] BlastTimes = [12f, 16f, 20f, 24f, 28f, 32f];
-    const float WalkAt = 34f, ThrowFrom = 9f;
+    const float WalkAt = 34f;
+    /// <summary>How far short of the walker the player stops to throw: beyond the 10 m in which a throw scares people
+    /// away, and within the throw's reach.</summary>
+    const float ThrowFrom = 10.6f;
     /// <summary>The grenade goes off this long after the throw; the arm takes a moment more to let go.</summary>
     const float FuseAndSwing = 3.1f;
 
@@ -115,6 +117,7 @@ public class KillSaveRestartTests
                 {F(p.attempt.BlastAt - FuseAndSwing)} dump armed.json
                 {F(p.attempt.BlastAt - FuseAndSwing)} key {Fire} down
                 {F(p.attempt.BlastAt - FuseAndSwing + 0.1f)} key {Fire} up
+                {F(p.attempt.BlastAt + 0.8f)} dump slowed.json
                 {F(p.attempt.BlastAt + 1.5f)} dump blast.json
                 {F(p.attempt.BlastAt + 2)} press Escape
                 {F(p.attempt.BlastAt + 3)} click {SaveButton}
@@ -141,6 +144,8 @@ public class KillSaveRestartTests
         using var blast = play.Dump("blast.json");
         using var saved = play.Dump("saved.json");
         Assert.Equal("Grenade", armed.RootElement.GetProperty("player").GetProperty("weapon").GetString());
+        using (var slowed = play.Dump("slowed.json"))   // a fresh home: slow motion on kills is on
+            Assert.True(slowed.RootElement.GetProperty("timeScale").GetSingle() < 1f, "the kill did not slow time");
         Assert.True(blast.RootElement.GetProperty("wanted").GetInt32() >= 1, "killing a walker did not raise the wanted level");
         var savedRoot = saved.RootElement;
         Assert.Equal(0f, savedRoot.GetProperty("timeScale").GetSingle());

@@ -1,3 +1,4 @@
+using Brevallo.Game.Content;
 using Brevallo.Game.Core;
 using Brevallo.Game.Economy;
 using Brevallo.Game.Fx;
@@ -198,7 +199,7 @@ public sealed class PlayerController : Behaviour
         else look.ResetSensitivity();
     }
 
-    public void BlurCam(bool blur) => anim?.SetBool("ShowFx", blur);
+    public void BlurCam(bool blur) => anim?.SetBool(PlayerAnimations.ShowFx, blur);
 
     public void EnableSelfieMode(bool on)
     {
@@ -274,6 +275,6 @@ public sealed class PlayerController : Behaviour
     public void ResetFov()
     {
         if (armRig is not null) armRig.transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        if (fpsCam is not null) fpsCam.fieldOfView = RestFieldOfView;
+        if (fpsCam is not null) fpsCam.fieldOfView = ProgressManager.Instance?.fieldOfView ?? RestFieldOfView;
     }
 }

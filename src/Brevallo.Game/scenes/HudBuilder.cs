@@ -34,6 +34,8 @@ public static class HudBuilder
     public static Hud Build(Texture2D mapTexture, float mapPictureSize)
     {
         var canvas = UiFactory.Canvas("HUD", 10);
+        // Never smaller than the layout's 1920 × 1080: from 4:3 to 21:9 the edges only move apart.
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         var root = (RectTransform)canvas.transform;
         var ui = canvas.gameObject.AddComponent<UIManager>();
         var clips = canvas.gameObject.AddComponent<HudClips>();
@@ -62,11 +64,14 @@ public static class HudBuilder
         MapScreen(mapParent, ui, mapTexture, mapPictureSize);
         Phone(root, ui);
         Selfie(root, ui);
-        Messages(root, ui, clips);
         Tutorial(root, ui);
         ShortOfMoney(root, ui);
         Pause(root, ui, clips);
         GameOver(root, ui, clips);
+        PauseSettings(root, ui);
+        QuitDialog(root, ui);
+        // Over the pause screen and its dialogs, so the saved message reads bright on them.
+        Messages(root, ui, clips);
         Effects(root, clips);
         var (ride, leave) = RideButtons(hud, root);
         return new Hud(ui, canvas, fire, ride, leave);
@@ -107,8 +112,12 @@ public static class HudBuilder
         var icon = UiFactory.Rect(ammo.transform, "WeaponIcon", Left, new Vector2(12f, 0f), new Vector2(112f, 56f));
         icon.gameObject.AddComponent<RawImage>().raycastTarget = false;
         icon.gameObject.AddComponent<WeaponIcon>();
+        // Right of the icon, shrinking to fit: the bare hand's counter is a phrase, not a number.
         ui.bulletCountText = Label(ammo.transform, "Count", "∞", 42, Color.white, TextAnchor.MiddleRight);
-        ui.bulletCountText.rectTransform.offset(new Vector2(-20f, 0f));
+        ui.bulletCountText.rectTransform.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(CounterLeft / 2f - 10f, 0f), new Vector2(-CounterLeft - 20f, 0f));
+        ui.bulletCountText.resizeTextForBestFit = true;
+        ui.bulletCountText.resizeTextMinSize = 20;
+        ui.bulletCountText.resizeTextMaxSize = 42;
         ui.bulletCountText.bold = true;
 
         ui.fps = Label(UiFactory.Rect(hud, "FPS", TopLeft, new Vector2(520f, -40f), new Vector2(160f, 44f)), "Text", "", 30, Gold, TextAnchor.MiddleLeft);
@@ -118,6 +127,9 @@ public static class HudBuilder
         ui.newsText = Label(news.transform, "Text", "", 26, Paper);
         ui.newsText.resizeTextForBestFit = true;
     }
+
+    /// <summary>Where the ammunition counter starts in its panel: right of the weapon's icon.</summary>
+    const float CounterLeft = 130f;
 
     static void MiniMap(RectTransform hud, UIManager ui, Texture2D mapTexture, float mapPictureSize)
     {
@@ -163,7 +175,8 @@ public static class HudBuilder
 
         var aim = RoundButton(controls, "Aim", "瞄准", "AIM", BottomRight, new Vector2(-520f, 340f), 130f, Glass);
         aim.onClick.AddListener(ui.Aim);
-        var jump = UiFactory.HoldButton(controls, "Jump", "JUMP", BottomRight, new Vector2(-490f, 130f), 150f);
+        // In the corner beside FIRE, clear of the weapon held at the bottom of the view.
+        var jump = UiFactory.HoldButton(controls, "Jump", "JUMP", BottomRight, new Vector2(-90f, 90f), 150f);
         jump.GetComponent<RectTransform>()!.pivot = Centre;
         Bilingual(jump.GetComponentInChildren<Text>()!, "跳跃", "JUMP");
 
@@ -227,10 +240,10 @@ public static class HudBuilder
         var car = Group(root, "CarControls");
         ui.CarControls = car.gameObject;
         car.gameObject.AddComponent<Vehicles.CarControlsInput>().holder = root.gameObject.AddComponent<Brevallo.Vehicles.TouchInputHolder>();
-        UiFactory.HoldButton(car, "SteerLeft", "◀", BottomLeft, new Vector2(130f, 140f), 170f, "SteerLeft");
-        UiFactory.HoldButton(car, "SteerRight", "▶", BottomLeft, new Vector2(340f, 140f), 170f, "SteerRight");
-        UiFactory.HoldButton(car, "Gas", "▲", BottomRight, new Vector2(-130f, 160f), 190f, "Gas");
-        UiFactory.HoldButton(car, "Brake", "▼", BottomRight, new Vector2(-350f, 120f), 160f, "Brake");
+        Glyph(UiFactory.HoldButton(car, "SteerLeft", "◀", BottomLeft, new Vector2(130f, 140f), 170f, "SteerLeft"));
+        Glyph(UiFactory.HoldButton(car, "SteerRight", "▶", BottomLeft, new Vector2(340f, 140f), 170f, "SteerRight"));
+        Glyph(UiFactory.HoldButton(car, "Gas", "▲", BottomRight, new Vector2(-130f, 160f), 190f, "Gas"));
+        Glyph(UiFactory.HoldButton(car, "Brake", "▼", BottomRight, new Vector2(-350f, 120f), 160f, "Brake"));
         var drift = UiFactory.HoldButton(car, "Drift", "DRIFT", BottomRight, new Vector2(-350f, 320f), 130f, "Handbrake");
         Bilingual(drift.GetComponentInChildren<Text>()!, "漂移", "DRIFT");
         ui.driftBtn = drift.gameObject;
@@ -239,19 +252,22 @@ public static class HudBuilder
         var jump = RoundButton(car, "CarJump", "跳", "JUMP", BottomRight, new Vector2(-560f, 130f), 120f, Glass);
         jump.onClick.AddListener(ui.MakeCarJump);
         ui.carJumpBtn = jump.gameObject;
-        var cam = RoundButton(car, "Camera", "视角", "VIEW", TopRight, new Vector2(-380f, -150f), 110f, Glass);
+        // Left of the minimap and under the ammunition panel.
+        var cam = RoundButton(car, "Camera", "视角", "VIEW", TopRight, new Vector2(-440f, -200f), 110f, Glass);
         cam.onClick.AddListener(ui.ChangeCamAngle);
-        var back = UiFactory.HoldButton(car, "LookBack", "↺", TopRight, new Vector2(-510f, -150f), 110f, "LookBack");
+        var back = UiFactory.HoldButton(car, "LookBack", "↺", TopRight, new Vector2(-640f, -145f), 110f, "LookBack");
+        Glyph(back);
         back.gameObject.AddComponent<LookBackButton>().ui = ui;
         ui.backViewCamBtn = back.gameObject;
-        var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(40f, -200f), 120f, Glass);
+        // Centred a radius in from the edge, below the money.
+        var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(100f, -240f), 120f, Glass);
         stunt.onClick.AddListener(ui.ActivateStuntMode);
         ui.stuntImg = stunt.GetComponent<Image>();
         ui.stuntOn = UiShapes.Circle(128);
         ui.stuntOff = UiShapes.Circle(129);
         ui.stuntTxt = Label(UiFactory.Rect(car, "StuntText", Top, new Vector2(0f, -220f), new Vector2(1000f, 80f)), "Text", "", 56, Gold);
         ui.stuntTxt.bold = true;
-        ui.stuntScoreText = Label(UiFactory.Rect(car, "StuntScore", TopLeft, new Vector2(180f, -200f), new Vector2(360f, 70f)), "Text", "", 40, Color.white, TextAnchor.MiddleLeft);
+        ui.stuntScoreText = Label(UiFactory.Rect(car, "StuntScore", TopLeft, new Vector2(180f, -205f), new Vector2(360f, 70f)), "Text", "", 40, Color.white, TextAnchor.MiddleLeft);
         var help = UiFactory.Panel(root, "StuntHelp", Centre, Vector2.Zero, new Vector2(1000f, 520f), Ink.WithAlpha(0.92f));
         var helpText = Label(help.transform, "Text", "", 40, Paper);
         helpText.rectTransform.sizeDelta = new Vector2(-80f, -180f);
@@ -290,6 +306,10 @@ public static class HudBuilder
         picture.gameObject.AddComponent<RawImage>().texture = mapTexture;
         picture.gameObject.AddComponent<PlaceMarker>();
         ui.mapImage = picture;
+        // Dragging pans the picture; the locate button brings the player back to the middle.
+        var pan = view.gameObject.AddComponent<ScrollRect>();
+        pan.content = picture;
+        pan.movementType = ScrollRect.MovementType.Unrestricted;
         var me = UiFactory.Rect(picture, "PlayerArrow", Centre, Vector2.Zero, new Vector2(6f, 6f));
         var meImage = me.gameObject.AddComponent<Image>();
         meImage.sprite = UiShapes.Circle(64);
@@ -411,6 +431,8 @@ public static class HudBuilder
         ui.BuyViewTig = panel.gameObject;
     }
 
+    static readonly Vector2 PauseButton = new(520f, 120f), PauseHalfButton = new(250f, 110f);
+
     static void Pause(RectTransform root, UIManager ui, HudClips clips)
     {
         var screen = UiFactory.Panel(root, "PauseScreen", Centre, Vector2.Zero, Vector2.Zero, Ink.WithAlpha(0.82f), rounded: false);
@@ -420,18 +442,27 @@ public static class HudBuilder
         var title = Label(UiFactory.Rect(screen.transform, "Title", Centre, new Vector2(0f, 260f), new Vector2(900f, 160f)), "Text", "", 110, Color.white);
         title.bold = true;
         Bilingual(title, "暂停", "PAUSED");
-        (string name, string zh, string en, Color colour, Action click)[] buttons =
+        // Resume, save and menu stay where players (and scripted plays) know them; settings and quit share a row under them.
+        (string name, string zh, string en, Color colour, Action click, Vector2 at, Vector2 size)[] buttons =
         [
-            ("Resume", "继续", "RESUME", Accent, ui.ResumeGame),
-            ("Save", "保存", "SAVE", Good, ui.SaveGame),
-            ("Menu", "主菜单", "MENU", Glass, ui.GoToMenu),
+            ("Resume", "继续", "RESUME", Accent, ui.ResumeGame, new Vector2(0f, 60f), PauseButton),
+            ("Save", "保存", "SAVE", Good, ui.SaveGame, new Vector2(0f, -90f), PauseButton),
+            ("Menu", "主菜单", "MENU", Glass, ui.GoToMenu, new Vector2(0f, -240f), PauseButton),
+            ("Settings", "设置", "SETTINGS", Glass, ui.OpenSettings, new Vector2(-135f, -380f), PauseHalfButton),
+            ("Quit", "退出游戏", "QUIT GAME", Glass, ui.AskQuit, new Vector2(135f, -380f), PauseHalfButton),
         ];
+        var scope = screen.gameObject.AddComponent<NavigationScope>();
+        scope.cancelOnEscape = false;   // the HUD reads Escape itself
+        scope.onCancel.AddListener(ui.ResumeGame);
         for (int i = 0; i < buttons.Length; i++)
         {
-            var (name, zh, en, colour, click) = buttons[i];
-            var b = UiFactory.Button(screen.transform, name, en, Centre, new Vector2(0f, 60f - i * 150f), new Vector2(520f, 120f), colour);
+            var (name, zh, en, colour, click, at, size) = buttons[i];
+            var b = UiFactory.Button(screen.transform, name, en, Centre, at, size, colour);
+            b.highlightScale = 1.06f;
+            SettingsScreenBuilder.LightOnHover(b);
             Bilingual(b.GetComponentInChildren<Text>()!, zh, en);
             b.onClick.AddListener(click);
+            if (i == 0) scope.firstSelected = b;
         }
         screen.gameObject.SetActive(false);
         var anim = root.Find("PauseScreen")!.gameObject.AddComponent<UiAnimation>();
@@ -450,10 +481,61 @@ public static class HudBuilder
         title.bold = true;
         Bilingual(title, "游戏结束", "GAME OVER");
         ui.gameOverTxt = Label(UiFactory.Rect(screen.transform, "Message", Centre, new Vector2(0f, -40f), new Vector2(1400f, 90f)), "Text", "", 52, Paper);
+        // Offered again after a refused restart video, so the player is never stuck here.
+        var restart = UiFactory.Button(screen.transform, "Restart", "RESTART", Centre, new Vector2(0f, -200f), new Vector2(520f, 110f), Accent);
+        restart.highlightScale = 1.06f;
+        Bilingual(restart.GetComponentInChildren<Text>()!, "重新开始", "RESTART");
+        restart.onClick.AddListener(ui.RestartAgain);
+        restart.gameObject.SetActive(false);
+        ui.restartButton = restart.gameObject;
+        var scope = screen.gameObject.AddComponent<NavigationScope>();
+        scope.firstSelected = restart;
         screen.gameObject.SetActive(false);
         var anim = screen.gameObject.AddComponent<UiAnimation>();
         anim.Add(new UiClip("GameOver").Active("", (0f, true)).Alpha("", (0f, 0f), (0.8f, 1f)).Scale("Title", (0f, 1.5f), (0.8f, 1f)));
         MovePlayer(anim, root, "GameOverScreen", clips, "GameOver");
+    }
+
+    /// <summary>The settings screen the pause screen opens: the menu's, applying every change at once.</summary>
+    static void PauseSettings(RectTransform root, UIManager ui)
+    {
+        var screen = SettingsScreenBuilder.Build(root);
+        screen.BindDesignSettings();
+        screen.onClose.AddListener(ui.CloseSettings);
+        ui.settingsScreen = screen;
+    }
+
+    static void QuitDialog(RectTransform root, UIManager ui)
+    {
+        var holder = Group(root, "QuitLayer");
+        var dialog = holder.gameObject.AddComponent<QuitDialog>();
+        var view = UiFactory.Panel(holder, "QuitDialog", Centre, Vector2.Zero, Vector2.Zero, Ink.WithAlpha(0.85f), rounded: false);
+        view.rectTransform.Stretch();
+        var card = UiFactory.Panel(view.transform, "Card", Centre, Vector2.Zero, new Vector2(1100f, 620f), Color.FromHex("#232838"));
+        dialog.message = Label(UiFactory.Rect(card.transform, "Message", Top, new Vector2(0f, -60f), new Vector2(1000f, 200f)), "Text", "", 52, Paper);
+        dialog.message.bold = true;
+        (string name, string zh, string en, Color colour, Action click)[] buttons =
+        [
+            ("SaveAndQuit", "保存并退出", "SAVE AND QUIT", Good, dialog.SaveAndQuit),
+            ("QuitButton", "直接退出", "QUIT", Danger, dialog.QuitWithoutSaving),
+            ("CancelButton", "取消", "CANCEL", Sky, dialog.Cancel),
+        ];
+        var scope = view.gameObject.AddComponent<NavigationScope>();
+        scope.cancelOnEscape = false;   // the HUD reads Escape itself
+        scope.onCancel.AddListener(dialog.Cancel);
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, zh, en, colour, click) = buttons[i];
+            var b = UiFactory.Button(card.transform, name, en, Centre, new Vector2(0f, 20f - i * 120f), new Vector2(560f, 100f), colour);
+            b.highlightScale = 1.06f;
+            Bilingual(b.GetComponentInChildren<Text>()!, zh, en);
+            b.onClick.AddListener(click);
+            if (name == "SaveAndQuit") dialog.saveAndQuitButton = b.gameObject;
+            if (name == "CancelButton") scope.firstSelected = dialog.cancelButton = b;
+        }
+        view.gameObject.SetActive(false);
+        dialog.view = view.gameObject;
+        ui.quitDialog = dialog;
     }
 
     static void Effects(RectTransform root, HudClips clips)
@@ -498,26 +580,43 @@ public static class HudBuilder
 
     // ---- the controller ----
 
+    static readonly string[] OneShots = ["Hurt", "GameOver", "ShowMsg", "Flash", "AT"];
+
+    /// <summary>
+    /// The one-shot effects and the pause screen. A trigger while paused plays its effect and goes back to holding
+    /// the pause, so a save from the pause screen shows its message without playing the pause screen in again.
+    /// </summary>
     static AnimatorController Controller()
     {
         var c = new AnimatorController("HUD");
-        foreach (var t in new[] { "Hurt", "GameOver", "ShowMsg", "Flash", "AT" }) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
+        foreach (var t in OneShots) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
         c.AddParameter("Pause", AnimatorControllerParameterType.Bool);
         var idle = c.AddState("Idle");
         c.defaultState = idle;
-        foreach (var t in new[] { "Hurt", "GameOver", "ShowMsg", "Flash", "AT" })
-        {
-            var state = c.AddState(t, new AnimationClip(t, 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), t));
-            c.AddAnyStateTransition(state).OnTrigger(t);
-            state.AddTransition(idle).AtExitTime();
-        }
         var paused = c.AddState("Paused", new AnimationClip("Paused", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), "Pause"));
+        var holding = c.AddState("PausedHold");
         var resumed = c.AddState("Resumed", new AnimationClip("Resumed", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), "Resume"));
-        c.AddAnyStateTransition(paused).If("Pause").NotToSelf();
+        idle.AddTransition(paused).If("Pause");
         paused.AddTransition(resumed).IfNot("Pause");
+        paused.AddTransition(holding).AtExitTime();
+        holding.AddTransition(resumed).IfNot("Pause");
+        resumed.AddTransition(paused).If("Pause");
         resumed.AddTransition(idle).AtExitTime();
+        foreach (var t in OneShots)
+        {
+            var state = c.AddState(t, OneShot(t));
+            c.AddAnyStateTransition(state).OnTrigger(t).IfNot("Pause");
+            state.AddTransition(paused).If("Pause");
+            state.AddTransition(idle).AtExitTime();
+            var whilePaused = c.AddState(t + "Paused", OneShot(t));
+            holding.AddTransition(whilePaused).OnTrigger(t);
+            whilePaused.AddTransition(resumed).IfNot("Pause");
+            whilePaused.AddTransition(holding).AtExitTime();
+        }
         return c;
     }
+
+    static AnimationClip OneShot(string t) => new AnimationClip(t, 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), t);
 
     // ---- helpers ----
 
@@ -541,6 +640,13 @@ public static class HudBuilder
         text.fontSize = (int)(diameter * 0.24f);
         Bilingual(text, zh, en);
         return b;
+    }
+
+    /// <summary>A pad button marked by one arrow glyph, which the font draws small for its size: the glyph is set large.</summary>
+    static void Glyph(OnScreenButton button)
+    {
+        var text = button.GetComponentInChildren<Text>()!;
+        text.fontSize = (int)(button.GetComponent<RectTransform>()!.sizeDelta.X * 0.55f);
     }
 
     static void Bilingual(Text text, string zh, string en)
