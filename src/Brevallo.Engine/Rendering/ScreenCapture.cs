@@ -24,15 +24,23 @@ public static class ScreenCapture
     public static void CaptureScreenshotAsJpg(string filename, int quality = ImageCodec.DefaultJpegQuality) =>
         Request(filename, CaptureFormat.Jpeg, quality);
 
-    static void Request(string filename, CaptureFormat format, int quality)
+    /// <summary>
+    /// Saves what the cameras drew, without the interface drawn over it, as JPEG. The world picture is read while
+    /// a frame is drawn, so a request made after this frame's drawing (from an end-of-frame routine) is written at
+    /// the end of the next frame.
+    /// </summary>
+    public static void CaptureWorldAsJpg(string filename, int quality = ImageCodec.DefaultJpegQuality) =>
+        Request(filename, CaptureFormat.Jpeg, quality, worldOnly: true);
+
+    static void Request(string filename, CaptureFormat format, int quality, bool worldOnly = false)
     {
         var path = Path.IsPathRooted(filename) ? filename : Path.Combine(Application.persistentDataPath, filename);
-        Engine.Current.Render.captures.Add(new CaptureRequest(path, format, quality));
+        Engine.Current.Render.captures.Add(new CaptureRequest(path, format, quality, worldOnly));
     }
 }
 
-/// <summary>A screen capture waiting for the end of the frame.</summary>
-internal readonly record struct CaptureRequest(string Path, CaptureFormat Format, int Quality);
+/// <summary>A screen capture waiting for the end of the frame; <paramref name="WorldOnly"/> leaves the interface out.</summary>
+internal readonly record struct CaptureRequest(string Path, CaptureFormat Format, int Quality, bool WorldOnly = false);
 
 /// <summary>Reads the finished frame's pixels (RGBA, row 0 at the bottom); the window backend provides one.</summary>
 public interface IFrameGrabber
