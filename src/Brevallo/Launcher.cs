@@ -91,7 +91,7 @@ public static class Launcher
     {
         var screens = Desktop.DesktopScreens.Create();
         engine.Bridge.Side = new Desktop.DesktopOsSide(engine.Bridge, screens, engine.Platform.ConfigPath, engine.Platform.DataPath,
-            Brevallo.Game.Ads.AdAndroidMessage.ReceiverName);
+            Brevallo.Game.Ads.AdAndroidMessage.ReceiverName, picturesPath: Desktop.PicturesFolder.Resolve());
     }
 
     /// <summary>Settings the command line overrides, and the development camera.</summary>

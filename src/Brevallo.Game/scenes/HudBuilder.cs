@@ -60,8 +60,7 @@ public static class HudBuilder
 
         var mapParent = Group(root, "MapGroup");
         MapScreen(mapParent, ui, mapTexture, mapPictureSize);
-        Phone(root, ui);
-        Selfie(root, ui);
+        PhoneBuilder.Build(root, ui);
         Messages(root, ui, clips);
         Tutorial(root, ui);
         ShortOfMoney(root, ui);
@@ -315,34 +314,6 @@ public static class HudBuilder
         map.gameObject.SetActive(false);
     }
 
-    static void Phone(RectTransform root, UIManager ui)
-    {
-        var phone = UiFactory.Panel(root, "Mobile", Right, new Vector2(-120f, 0f), new Vector2(520f, 940f), Ink);
-        var screen = UiFactory.Panel(phone.transform, "Screen", Centre, Vector2.Zero, new Vector2(480f, 900f), Color.FromHex("#2F80ED"));
-        ui.dateTxt = Label(UiFactory.Rect(screen.transform, "Clock", Top, new Vector2(0f, -60f), new Vector2(460f, 80f)), "Text", "", 44, Color.white);
-        ui.dateTxt.bold = true;
-        var name = Label(UiFactory.Rect(screen.transform, "Name", Top, new Vector2(0f, -150f), new Vector2(460f, 60f)), "Text", "IJeko", 40, Paper);
-        name.bold = true;
-        var coins = UiFactory.Button(screen.transform, "FreeCoins", "", Centre, new Vector2(0f, 80f), new Vector2(380f, 110f), Gold);
-        Bilingual(coins.GetComponentInChildren<Text>()!, "免费金币", "FREE COINS");
-        coins.onClick.AddListener(ui.showVideAd);
-        ui.cheatInput = UiFactory.InputField(screen.transform, "Cheat", "…", Centre, new Vector2(0f, -80f), new Vector2(380f, 90f));
-        var close = UiFactory.Button(screen.transform, "Close", "×", Bottom, new Vector2(0f, 40f), new Vector2(120f, 120f), Danger);
-        close.onClick.AddListener(() => ui.ShowMobile(false));
-        phone.gameObject.SetActive(false);
-        ui.Mobile = phone.gameObject;
-    }
-
-    static void Selfie(RectTransform root, UIManager ui)
-    {
-        var selfie = Group(root, "SelfieUI");
-        var shutter = RoundButton(selfie, "Shutter", "拍照", "SNAP", BottomRight, new Vector2(-200f, 200f), 200f, Paper);
-        shutter.GetComponentInChildren<Text>()!.color = Ink;
-        ui.camSLider = UiFactory.Slider(selfie, "Zoom", Left, new Vector2(60f, 0f), new Vector2(520f, 60f), 30f, 80f, 60f);
-        selfie.gameObject.SetActive(false);
-        ui.selfieUi = selfie.gameObject;
-    }
-
     static void Messages(RectTransform root, UIManager ui, HudClips clips)
     {
         var action = UiFactory.Rect(root, "ActionText", Top, new Vector2(0f, -260f), new Vector2(1400f, 120f));
@@ -529,7 +500,7 @@ public static class HudBuilder
     static Text Label(Transform parent, string name, string text, int size, Color colour, TextAnchor align = TextAnchor.MiddleCenter) =>
         UiFactory.Label(parent, name, text, size, colour, align);
 
-    static Button RoundButton(Transform parent, string name, string zh, string en, Vector2 anchor, Vector2 position, float diameter, Color colour)
+    internal static Button RoundButton(Transform parent, string name, string zh, string en, Vector2 anchor, Vector2 position, float diameter, Color colour)
     {
         var b = UiFactory.Button(parent, name, en, anchor, position, new Vector2(diameter, diameter), colour);
         var image = b.GetComponent<Image>()!;
@@ -542,7 +513,7 @@ public static class HudBuilder
         return b;
     }
 
-    static void Bilingual(Text text, string zh, string en)
+    internal static void Bilingual(Text text, string zh, string en)
     {
         var c = text.gameObject.AddComponent<LanguageTextComponent>();
         c.ChineseText = zh;
