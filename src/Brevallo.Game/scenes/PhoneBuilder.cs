@@ -95,9 +95,9 @@ public static class PhoneBuilder
         for (int i = 0; i < apps.Length; i++)
         {
             var (appName, glyph, zh, en, colour, click) = apps[i];
-            var at = new Vector2((i % 2 - 0.5f) * Gap, 70f - i / 2 * (Gap + 50f));
+            var at = new Vector2((i % 2 - 0.5f) * Gap, 130f - i / 2 * (Gap + 50f));
             var icon = UiFactory.Button(screen, appName, glyph, Centre, at, new Vector2(Icon, Icon), colour);
-            icon.GetComponentInChildren<Text>()!.fontSize = 96;
+            icon.GetComponentInChildren<Text>(true)!.fontSize = 96;
             if (appName == "CarApp") CarPicture(icon.transform);
             else if (appName == "CameraApp") CameraPicture(icon.transform);
             icon.onClick.AddListener(click);
@@ -146,10 +146,10 @@ public static class PhoneBuilder
         title.bold = true;
         HudBuilder.Bilingual(title, zh, en);
         var backButton = UiFactory.Button(bar.transform, "Back", "‹", Left, new Vector2(14f, 0f), new Vector2(90f, 84f), Ink.WithAlpha(0.25f));
-        backButton.GetComponentInChildren<Text>()!.fontSize = 64;
+        backButton.GetComponentInChildren<Text>(true)!.fontSize = 64;
         backButton.onClick.AddListener(back);
         page.gameObject.SetActive(false);
-        return page.rectTransform;
+        return (RectTransform)page.transform;
     }
 
     static GameObject CarApp(Transform screen, IJeko jeko)
@@ -161,7 +161,7 @@ public static class PhoneBuilder
             var offer = Offers[i];
             var at = new Vector2((i % 2 - 0.5f) * Column, -HeaderHeight - 20f - H / 2f - i / 2 * Row);
             var b = UiFactory.Button(page, "Order" + offer.Name, "", Top, at, new Vector2(W, H), offer.ForCoins ? Gold : Sky);
-            var label = b.GetComponentInChildren<Text>()!;
+            var label = b.GetComponentInChildren<Text>(true)!;
             label.fontSize = 34;
             label.rectTransform.Set(new Vector2(0f, 0.42f), Vector2.One, Centre, Vector2.Zero, new Vector2(-16f, 0f));
             label.color = offer.ForCoins ? Ink : Color.white;
@@ -187,7 +187,7 @@ public static class PhoneBuilder
         field.onSubmit.AddListener(_ => jeko.ProcessEnteredCheat());
         ui.cheatInput = field;
         var enter = UiFactory.Button(page, "Enter", "", Top, new Vector2(0f, -HeaderHeight - 370f), new Vector2(300f, 110f), Violet);
-        HudBuilder.Bilingual(enter.GetComponentInChildren<Text>()!, "确定", "ENTER");
+        HudBuilder.Bilingual(enter.GetComponentInChildren<Text>(true)!, "确定", "ENTER");
         enter.onClick.AddListener(jeko.ProcessEnteredCheat);
         return page.gameObject;
     }
@@ -202,7 +202,7 @@ public static class PhoneBuilder
         var text = Label(UiFactory.Rect(page, "Text", Top, new Vector2(0f, -HeaderHeight - 380f), new Vector2(460f, 140f)), "Text", "", 38, Ink);
         HudBuilder.Bilingual(text, "观看视频*领取200金币", "Watch a video*and get 200 coins");
         var free = UiFactory.Button(page, "FreeCoins", "", Top, new Vector2(0f, -HeaderHeight - 560f), new Vector2(380f, 120f), Good);
-        HudBuilder.Bilingual(free.GetComponentInChildren<Text>()!, "免费金币", "FREE COINS");
+        HudBuilder.Bilingual(free.GetComponentInChildren<Text>(true)!, "免费金币", "FREE COINS");
         free.onClick.AddListener(jeko.Click_GetFreeCoins);
         return page.gameObject;
     }
@@ -212,17 +212,18 @@ public static class PhoneBuilder
     static void CameraControls(RectTransform selfie, UIManager ui, IJeko jeko)
     {
         var shutter = HudBuilder.RoundButton(selfie, "Shutter", "拍照", "SNAP", BottomRight, new Vector2(-200f, 200f), 200f, AppPaper);
-        shutter.GetComponentInChildren<Text>()!.color = Ink;
+        shutter.GetComponentInChildren<Text>(true)!.color = Ink;
         shutter.onClick.AddListener(jeko.CapturePhoto);
         var turn = HudBuilder.RoundButton(selfie, "SwitchCamera", "↺", "↺", BottomRight, new Vector2(-200f, 420f), 130f, Glass);
-        turn.GetComponentInChildren<Text>()!.fontSize = 64;
+        turn.GetComponentInChildren<Text>(true)!.fontSize = 64;
         turn.onClick.AddListener(jeko.SwitchCameraMode);
         var close = UiFactory.Button(selfie, "Close", "×", TopRight, new Vector2(-50f, -50f), new Vector2(110f, 110f), Danger);
         close.onClick.AddListener(() => jeko.OpenSelfieCamera(false));
 
         var zoom = UiFactory.Rect(selfie, "ZoomBar", Left, new Vector2(60f, -300f), new Vector2(640f, 90f));
-        Label(UiFactory.Rect(zoom, "Wide", Left, Vector2.Zero, new Vector2(60f, 90f)), "Text", "−", 56, Color.white).bold = true;
-        Label(UiFactory.Rect(zoom, "Close", new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(60f, 90f)), "Text", "+", 56, Color.white).bold = true;
+        // The field of view halves over the slider: from 1× to 2×.
+        Label(UiFactory.Rect(zoom, "Wide", Left, Vector2.Zero, new Vector2(70f, 90f)), "Text", "1×", 36, Color.white).bold = true;
+        Label(UiFactory.Rect(zoom, "Close", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(70f, 90f)), "Text", "2×", 36, Color.white).bold = true;
         ui.camSLider = UiFactory.Slider(zoom, "Zoom", Centre, Vector2.Zero, new Vector2(480f, 70f), 0f, 1f, 0f);
         ui.camSLider.onValueChanged.AddListener(_ => jeko.SetCamZoom());
         var caption = Label(UiFactory.Rect(zoom, "Caption", Top, new Vector2(0f, 50f), new Vector2(480f, 50f)), "Text", "", 32, Color.white);
@@ -242,14 +243,14 @@ public static class PhoneBuilder
         share.image = picture.gameObject.AddComponent<RawImage>();
         share.image.raycastTarget = false;
         var shareButton = UiFactory.Button(dim.transform, "Share", "", Bottom, new Vector2(-190f, 60f), new Vector2(340f, 120f), Good);
-        HudBuilder.Bilingual(shareButton.GetComponentInChildren<Text>()!, "分享", "SHARE");
+        HudBuilder.Bilingual(shareButton.GetComponentInChildren<Text>(true)!, "分享", "SHARE");
         shareButton.onClick.AddListener(() =>
         {
             ui.DigitalButtonSound();
             jeko.SharePhoto();
         });
         var close = UiFactory.Button(dim.transform, "Close", "", Bottom, new Vector2(190f, 60f), new Vector2(340f, 120f), Muted);
-        HudBuilder.Bilingual(close.GetComponentInChildren<Text>()!, "关闭", "CLOSE");
+        HudBuilder.Bilingual(close.GetComponentInChildren<Text>(true)!, "关闭", "CLOSE");
         close.onClick.AddListener(() =>
         {
             ui.DigitalButtonSound();
