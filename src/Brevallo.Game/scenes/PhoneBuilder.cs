@@ -217,7 +217,7 @@ public static class PhoneBuilder
         var turn = HudBuilder.RoundButton(selfie, "SwitchCamera", "↺", "↺", BottomRight, new Vector2(-200f, 420f), 130f, Glass);
         turn.GetComponentInChildren<Text>(true)!.fontSize = 64;
         turn.onClick.AddListener(jeko.SwitchCameraMode);
-        var close = UiFactory.Button(selfie, "Close", "×", TopRight, new Vector2(-50f, -50f), new Vector2(110f, 110f), Danger);
+        var close = UiFactory.Button(selfie, "CloseCamera", "×", TopRight, new Vector2(-50f, -50f), new Vector2(110f, 110f), Danger);
         close.onClick.AddListener(() => jeko.OpenSelfieCamera(false));
 
         var zoom = UiFactory.Rect(selfie, "ZoomBar", Left, new Vector2(60f, -300f), new Vector2(640f, 90f));
@@ -249,7 +249,7 @@ public static class PhoneBuilder
             ui.DigitalButtonSound();
             jeko.SharePhoto();
         });
-        var close = UiFactory.Button(dim.transform, "Close", "", Bottom, new Vector2(190f, 60f), new Vector2(340f, 120f), Muted);
+        var close = UiFactory.Button(dim.transform, "CloseShare", "", Bottom, new Vector2(190f, 60f), new Vector2(340f, 120f), Muted);
         HudBuilder.Bilingual(close.GetComponentInChildren<Text>(true)!, "关闭", "CLOSE");
         close.onClick.AddListener(() =>
         {
