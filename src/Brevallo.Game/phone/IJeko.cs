@@ -91,10 +91,10 @@ public sealed class IJeko : Behaviour
     {
         Click();
         var hub = GameManager.Instance;
-        string typed = (UIManager.Instance?.cheatInput?.text ?? "").ToLowerInvariant();
+        string typed = UIManager.Instance?.cheatInput?.text ?? "";
         if (hub is not null)
             for (int i = 0; i < hub.cheatCodes.Length; i++)
-                if (typed == hub.cheatCodes[i].ToLowerInvariant())
+                if (string.Equals(typed, hub.cheatCodes[i], StringComparison.OrdinalIgnoreCase))
                 {
                     hub.ActivateCheat(i);
                     return;
