@@ -28,6 +28,8 @@ public static class Launcher
         var home = Environment.GetEnvironmentVariable("BREVALLO_HOME") is { Length: > 0 } h ? h : null;
         using var host = new HeadlessHost(scenes, 1f / options.FrameRate, options.Seed, home) { ThrowOnErrors = false };
         Configure(host.Engine, options);
+        // The same stand-ins as in a window, so a headless play can watch an advert to its end or share a picture.
+        ConnectOsSide(host.Engine);
         var script = AttachScript(host.Engine, options);
         host.LoadFirstScene(GameScenes.FirstIndex(options));
         int? limit = options.Frames ?? (script is null ? CommandLine.DefaultHeadlessFrames : null);

@@ -37,6 +37,9 @@ public sealed class RenderRegistry
     /// <summary>Screen captures asked for this frame and not yet written.</summary>
     public int PendingCaptures => captures.Count;
 
+    /// <summary>The full path of the last picture the game's screen captures wrote; null before the first.</summary>
+    public string? LastWrittenCapture { get; private set; }
+
     (int width, int height, Color32[] pixels)? _world;
 
     /// <summary>True while a capture waits for the world picture: the renderer then offers it before drawing the interface.</summary>
@@ -118,6 +121,7 @@ public sealed class RenderRegistry
                 var bytes = r.Format == CaptureFormat.Jpeg ? ImageCodec.EncodeJpg(w, h, pixels, r.Quality) : ImageCodec.EncodePng(w, h, pixels);
                 if (Path.GetDirectoryName(r.Path) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
                 File.WriteAllBytes(r.Path, bytes);
+                if (!r.Observer) LastWrittenCapture = r.Path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {

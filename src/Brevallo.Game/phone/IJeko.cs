@@ -24,6 +24,24 @@ public sealed class IJeko : Behaviour
 
     void Awake() => shareImg = GetComponent<ShareImage>();
 
+    /// <summary>
+    /// What the phone shows the player, the top one first: "share" (the picture just taken), "camera", "car",
+    /// "cheats", "coins" or "home"; null while the phone is put away.
+    /// </summary>
+    public string? ShownApp
+    {
+        get
+        {
+            if (viewPic is { activeInHierarchy: true }) return "share";
+            if (SelfieCam is { } cam && cam.gameObject.activeSelf) return "camera";
+            if (UIManager.Instance?.Mobile is not { activeInHierarchy: true }) return null;
+            if (carApp is { activeSelf: true }) return "car";
+            if (cheatApp is { activeSelf: true }) return "cheats";
+            if (coinApp is { activeSelf: true }) return "coins";
+            return "home";
+        }
+    }
+
     static void Click()
     {
         var audio = AudioManager.Instance;
