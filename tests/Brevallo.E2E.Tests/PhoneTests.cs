@@ -9,13 +9,19 @@ namespace Brevallo.E2E.Tests;
 /// </summary>
 public class PhoneTests
 {
+    /// <summary>
+    /// Into the city with the phone open. A window's first frames in the city can be slow, and a click takes two
+    /// frames, so each click is followed by a wait on frames before the next one.
+    /// </summary>
     const string IntoTheCity = """
         wait scene 1
         0.5 click 0.635 0.31
         wait scene 2
         # the first-run tutorial is put away, then the HUD's phone button opens the phone
         1 click 0.5 0.26
-        1.5 click 0.0573 0.657
+        wait frames 4
+        0.3 click 0.0573 0.657
+        wait frames 4
         """;
 
     // The home screen's icons, the back button of an app, and the controls inside the apps.
@@ -36,12 +42,12 @@ public class PhoneTests
         using var play = new PlayThrough();
         play.Run($"""
             {IntoTheCity}
-            2 click {CarIcon}
-            2.5 dump before.json
-            3 click {OrderSlider}
+            0.3 click {CarIcon}
+            0.8 dump before.json
+            1 click {OrderSlider}
             # the desktop's advert runs five seconds, then the order is carried out
-            4 dump watching.json
-            10 dump after.json
+            2 dump watching.json
+            8 dump after.json
             quit
             """, "--headless", "--seed", "2").AssertSucceeded();
 
@@ -61,19 +67,19 @@ public class PhoneTests
         using var play = new PlayThrough();
         play.Run($"""
             {IntoTheCity}
-            2 click {CheatIcon}
-            2.5 click {CheatField}
-            2.6 type MoonWalk
-            2.8 press Return
-            3 dump on.json
+            0.3 click {CheatIcon}
+            0.8 click {CheatField}
+            0.9 type MoonWalk
+            1.1 press Return
+            1.3 dump on.json
             # Enter puts the field down; a click takes it up again with the word still in it
-            3.1 click {CheatField}
-            3.2 press Return
-            3.5 dump off.json
-            3.6 click {CheatField}
-            3.7 type x
-            3.8 press Return
-            4 dump wrong.json
+            1.4 click {CheatField}
+            1.6 press Return
+            1.8 dump off.json
+            1.9 click {CheatField}
+            2.1 type x
+            2.2 press Return
+            2.4 dump wrong.json
             quit
             """, "--headless", "--seed", "2").AssertSucceeded();
 
@@ -95,13 +101,18 @@ public class PhoneTests
         using var play = new PlayThrough();
         play.Run($"""
             {IntoTheCity}
-            2 click {CameraIcon}
-            2.5 dump camera.json
-            3 click {Shutter}
-            4.5 dump shown.json
-            5 click {Share}
-            6 click {CloseShare}
-            6.5 dump closed.json
+            0.3 click {CameraIcon}
+            wait frames 4
+            0.5 dump camera.json
+            0.5 click {Shutter}
+            wait frames 4
+            # the share screen comes half a second of game time after the shutter
+            1.5 dump shown.json
+            1.5 click {Share}
+            wait frames 4
+            0.3 click {CloseShare}
+            wait frames 4
+            0.3 dump closed.json
             quit
             """, "--seed", "2").AssertSucceeded();
 

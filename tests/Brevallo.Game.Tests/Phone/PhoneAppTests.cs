@@ -97,4 +97,24 @@ public class PhoneAppTests : PhoneTest
         Jeko.Click_OpenCarApp(false);
         Assert.False(Jeko.carApp.activeSelf);
     }
+
+    [Fact]
+    public void Every_control_of_the_phone_and_the_camera_is_wired_and_the_zoom_runs_from_zero_to_one()
+    {
+        var roots = new[] { Jeko.transform, Hud.selfieUi!.transform };
+        var unwired = new List<string>();
+        foreach (var root in roots)
+        {
+            unwired.AddRange(root.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.onClick.listenerCount == 0).Select(b => b.name));
+            unwired.AddRange(root.GetComponentsInChildren<Slider>(includeInactive: true).Where(s => s.onValueChanged.listenerCount == 0).Select(s => s.name));
+            unwired.AddRange(root.GetComponentsInChildren<InputField>(includeInactive: true).Where(f => f.onSubmit.listenerCount == 0).Select(f => f.name));
+        }
+        Assert.Empty(unwired);
+        Assert.Equal((0f, 1f), (Hud.camSLider!.minValue, Hud.camSLider.maxValue));
+        Assert.Same(Hud.cheatInput, Jeko.cheatApp!.GetComponentInChildren<InputField>(includeInactive: true));
+
+        Jeko.OpenSelfieCamera(true);
+        Press("Shutter");
+        Assert.False(Hud.selfieUi.activeSelf); // the controls step out of the picture
+    }
 }
