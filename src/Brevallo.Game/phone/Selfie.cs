@@ -1,3 +1,4 @@
+using Brevallo.Game.Content;
 using Brevallo.Game.Player;
 
 namespace Brevallo.Game.Phone;
@@ -5,7 +6,6 @@ namespace Brevallo.Game.Phone;
 /// <summary>The player's body in the selfie: a random hat, the head turned to the camera, the arm holding up the phone, the legs walking with the stick.</summary>
 public sealed class Selfie : Behaviour
 {
-    public const string WalkParameter = "walk";
     /// <summary>The arm hangs along its own −y; a quarter turn about its x axis points it where its z looked.</summary>
     const float ArmToForward = -90f;
 
@@ -36,6 +36,6 @@ public sealed class Selfie : Behaviour
         }
         // The legs follow the way the body really goes: with the camera facing the player the stick is reversed.
         float direction = move?.inverseDirection ?? 1f;
-        anim?.SetFloat(WalkParameter, Input.GetAxis("Vertical") * direction);
+        anim?.SetFloat(SelfieAnimations.WalkParameter, Input.GetAxis("Vertical") * direction);
     }
 }
