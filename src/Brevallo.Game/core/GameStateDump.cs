@@ -62,7 +62,25 @@ public static class GameStateDump
         json.WriteBoolean("inVehicle", hub.InTheCar);
         if (hub.shooter?.CurrentGun is { } gun) json.WriteString("weapon", gun.type.ToString());
         if (UIManager.Instance?.bulletCountText is { } ammo) json.WriteString("ammo", ammo.text);
+        if (hub.shooter is { } arms && arms.Exists()) Guns(json, arms);
         json.WriteEndObject();
+    }
+
+    /// <summary>Every weapon of the player: whether he owns it, the bullets in it and in reserve.</summary>
+    static void Guns(Utf8JsonWriter json, Combat.Shooter shooter)
+    {
+        json.WriteStartArray("guns");
+        foreach (var gun in shooter.Guns)
+        {
+            if (gun is null || !gun.Exists()) continue;
+            json.WriteStartObject();
+            json.WriteString("type", gun.type.ToString());
+            json.WriteBoolean("owned", !gun.IsLocked);
+            json.WriteNumber("loaded", gun.loadedBullets);
+            json.WriteNumber("ammo", gun.ammo);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
     }
 
     static void Economy(Utf8JsonWriter json)
@@ -80,14 +98,31 @@ public static class GameStateDump
     {
         if (AIManager.Instance is not { } ai || !ai.Exists()) return;
         int active = 0, dead = 0;
+        ManAI? nearest = null;
+        float nearestDistance = float.PositiveInfinity;
+        var hub = GameManager.Instance;
         foreach (var person in EngineObject.FindObjectsOfType<ManAI>(includeInactive: true))
         {
             if (!person.Alive) dead++;
-            else if (person.gameObject.activeInHierarchy) active++;
+            else if (person.gameObject.activeInHierarchy)
+            {
+                active++;
+                float distance = hub?.player is { } player && player.Exists()
+                    ? Vector3.Distance(player.transform.position, person.transform.position)
+                    : float.PositiveInfinity;
+                if (distance < nearestDistance) (nearest, nearestDistance) = (person, distance);
+            }
         }
         json.WriteStartObject("people");
         json.WriteNumber("active", active);
         json.WriteNumber("dead", dead);
+        if (nearest is not null)
+        {
+            json.WriteStartObject("nearest");
+            Vector(json, "position", nearest.transform.position);
+            Number(json, "distance", nearestDistance);
+            json.WriteEndObject();
+        }
         json.WriteEndObject();
     }
 
