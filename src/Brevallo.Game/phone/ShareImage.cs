@@ -79,7 +79,7 @@ public sealed class ShareImage : Behaviour
     /// <summary>A picture that is not there cannot be shared: the player is told and play goes on.</summary>
     void Failed(string why)
     {
-        Debug.Log("selfie: " + why);
+        Debug.LogWarning("selfie: " + why);
         intent = null;
         AdShow.AdAlert("照片保存失败", "The picture could not be saved");
     }
@@ -89,7 +89,7 @@ public sealed class ShareImage : Behaviour
     {
         if (intent is null)
         {
-            Debug.Log("selfie: nothing to share, no picture has been taken yet");
+            Debug.LogWarning("selfie: nothing to share, no picture has been taken yet");
             AdShow.AdAlert("请拍照后分享", "Take a picture first, then share it");
             return;
         }

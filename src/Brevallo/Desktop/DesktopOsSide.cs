@@ -1,3 +1,5 @@
+using System.Text;
+using System.Text.Unicode;
 using Brevallo.Game.Phone;
 
 namespace Brevallo.Desktop;
@@ -11,6 +13,9 @@ public sealed class DesktopOsSide : IOsSide
 {
     public const string ChannelFileName = "channel.json";
     public const float VideoSeconds = 5f;
+
+    /// <summary>Channel settings are a few short values; a file past this is refused before it is read.</summary>
+    public const int MaxChannelBytes = 16 * 1024;
 
     /// <summary>The settings a desktop build runs with when no channel file exists.</summary>
     public const string DefaultChannel =
@@ -79,23 +84,23 @@ public sealed class DesktopOsSide : IOsSide
         }
     }
 
-    /// <summary>The channel file's text as it stands (the game checks it), or the default when there is none.</summary>
+    /// <summary>The channel file's text as it stands (the game checks it), or the default when there is none or when
+    /// it is no text at all: too big to be settings, or not UTF-8.</summary>
     string ReadChannel()
     {
         var path = Path.Combine(_configPath, ChannelFileName);
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : DefaultChannel;
+            if (!File.Exists(path)) return DefaultChannel;
+            var length = new FileInfo(path).Length;
+            if (length > MaxChannelBytes) return Refused(path, $"it is {length} bytes, far more than channel settings hold");
+            var bytes = File.ReadAllBytes(path);
+            if (!Utf8.IsValid(bytes)) return Refused(path, "it is not UTF-8 text");
+            return Encoding.UTF8.GetString(bytes);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.Log($"desktop: {path} could not be read ({e.Message}); using the default channel settings");
-            return DefaultChannel;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Debug.Log($"desktop: {path} could not be read ({e.Message}); using the default channel settings");
-            return DefaultChannel;
+            return Refused(path, "it could not be read (" + e.Message.TrimEnd('.') + ")");
         }
     }
 
@@ -108,13 +113,13 @@ public sealed class DesktopOsSide : IOsSide
         var intent = ShareIntent.TryParse(argument, out var why);
         if (intent is null)
         {
-            Debug.Log($"desktop: a share was refused: {why}");
+            Debug.LogWarning($"desktop: a share was refused: {why}");
             _screens.ShowToast(Chinese ? "照片无法分享" : "The picture could not be shared");
             return;
         }
         if (!File.Exists(intent.Stream))
         {
-            Debug.Log($"desktop: nothing to share, {intent.Stream} does not exist");
+            Debug.LogWarning($"desktop: nothing to share, {intent.Stream} does not exist");
             _screens.ShowToast(Chinese ? "请拍照后分享" : "Take a picture first, then share it");
             return;
         }
@@ -127,7 +132,7 @@ public sealed class DesktopOsSide : IOsSide
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Debug.Log($"desktop: the picture could not be saved in {_picturesPath}: {e.Message}");
+            Debug.LogWarning($"desktop: the picture could not be saved in {_picturesPath}: {e.Message}");
             _screens.ShowToast((Chinese ? "照片无法保存到 " : "The picture could not be saved in ") + _picturesPath);
             return;
         }
@@ -144,6 +149,12 @@ public sealed class DesktopOsSide : IOsSide
         var path = stem + ".jpg";
         for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}.jpg";
         return path;
+    }
+
+    static string Refused(string path, string why)
+    {
+        Debug.LogWarning($"desktop: {path} is not used: {why}; using the default channel settings");
+        return DefaultChannel;
     }
 
     string WritePage(string fileName, string html)
