@@ -9,6 +9,8 @@ internal sealed class UiRegistry
     public readonly List<OnScreenStick> Sticks = [];
     public readonly List<OnScreenButton> Buttons = [];
     public InputField? FocusedField;
+    /// <summary>The frame a field last gave the keyboard up in: the keys of that frame were still the field's.</summary>
+    public int KeyboardReleasedFrame = -1;
     public EventSystem? EventSystem;
 
     public static UiRegistry Current => For(Engine.Current);
