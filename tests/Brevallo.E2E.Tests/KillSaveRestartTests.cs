@@ -72,7 +72,7 @@ public class KillSaveRestartTests
             {F(BlastAt + 3)} key W up
             {F(BlastAt + 3.5f)} dump walked.json
             quit
-            """), "--headless", "--seed", "1").AssertSucceeded();
+            """), "--headless", "--seed", "2").AssertSucceeded();
         using var turn0 = scout.Dump("turn0.json");
         using var turn1 = scout.Dump("turn1.json");
         using var target = scout.Dump("target.json");
@@ -110,7 +110,7 @@ public class KillSaveRestartTests
             {F(BlastAt + 3)} click {SaveButton}
             {F(BlastAt + 4)} dump saved.json
             quit
-            """), "--headless", "--seed", "1").AssertSucceeded();
+            """), "--headless", "--seed", "2").AssertSucceeded();
         using var armed = play.Dump("armed.json");
         using var blast = play.Dump("blast.json");
         using var saved = play.Dump("saved.json");
@@ -131,7 +131,7 @@ public class KillSaveRestartTests
             1.5 click {NextWeapon}
             2 dump again.json
             quit
-            """), "--headless", "--seed", "1").AssertSucceeded();
+            """), "--headless", "--seed", "2").AssertSucceeded();
         using var again = play.Dump("again.json");
         Assert.Equal(savedRoot.GetProperty("money").GetInt32(), again.RootElement.GetProperty("money").GetInt32());
         var againGuns = Guns(again);
