@@ -98,6 +98,8 @@ public static class Launcher
     {
         engine.MakeCurrent();
         Brevallo.Game.UI.LanguageManager.AllowWipeKey = options.Debug;
+        // Development runs check each scene as it is built and log what is missing or unwired.
+        if (options.Debug) engine.SceneCheck = Brevallo.Game.Scenes.GameSceneCheck.Create(throws: false, typeof(Launcher).Assembly);
         if (options.Quality is { } q) engine.Platform.QualityLevel = q;
         if (options.NoShadows) engine.Platform.Shadows = ShadowQuality.Disable;
         if (options.Fly || options.Camera is not null) engine.AddModule(new DevelopmentCamera(options.Camera, options.Fly));

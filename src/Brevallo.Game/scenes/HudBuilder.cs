@@ -306,6 +306,7 @@ public static class HudBuilder
 
         var zoom = UiFactory.Slider(map.transform, "Zoom", BottomRight, new Vector2(-60f, 60f), new Vector2(520f, 60f), 2f, 16f, 8f);
         ui.mapZSlider = zoom;
+        zoom.onValueChanged.AddListener(_ => ui.OnMapZoomed());
         var close = UiFactory.Button(map.transform, "Close", "×", TopRight, new Vector2(-50f, -50f), new Vector2(110f, 110f), Danger);
         close.onClick.AddListener(() => ui.OpenMap(false));
         var locate = UiFactory.Button(map.transform, "Locate", "◎", TopRight, new Vector2(-190f, -50f), new Vector2(110f, 110f), Glass);

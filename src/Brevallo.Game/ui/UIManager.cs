@@ -68,7 +68,6 @@ public sealed partial class UIManager : Behaviour
 
     void Start()
     {
-        mapZSlider?.onValueChanged.AddListener(_ => OnMapZoomed());
         GetNews();
         if (ProgressManager.Instance is { ShowFps: true })
         {
