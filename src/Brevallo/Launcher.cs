@@ -127,6 +127,8 @@ public static class Launcher
     {
         engine.MakeCurrent();
         Brevallo.Game.UI.LanguageManager.AllowWipeKey = options.Debug;
+        // Development runs check each scene as it is built and log what is missing or unwired.
+        if (options.Debug) engine.SceneCheck = Brevallo.Game.Scenes.GameSceneCheck.Create(throws: false, typeof(Launcher).Assembly);
         // The command line wins over the stored settings the menu applies.
         if (options.Quality is { } q) engine.Platform.PinQualityLevel(q);
         if (options.NoShadows) engine.Platform.PinShadows(ShadowQuality.Disable);
