@@ -20,7 +20,7 @@ public sealed partial class GameManager : Behaviour
 
     [SceneValue(Carries = typeof(Rigidbody))] public GameObject? grenade;
     [SceneValue(Carries = typeof(Rigidbody))] public GameObject? cash;
-    public GameObject? cullerCube;
+    [SceneValue(Carries = typeof(Population.CarCuller))] public GameObject? cullerCube;
     public int grenadeForce = 500;
     public int grenadeRadius = 10;
     public PlayerController? player;
@@ -30,8 +30,8 @@ public sealed partial class GameManager : Behaviour
     public List<Rigidbody> grabRbs = [];
     public MobileInputGet? carToDrive;
     public CameraControl? carCam;
-    /// <summary>A view switched on as the player gets into a vehicle. The city leaves it empty: the HUD's car controls
-    /// already change on every entry, and a view over them would hide the road just as he sets off.</summary>
+    /// <summary>A view switched on as the player gets into a vehicle.</summary>
+    [LeftEmpty("the HUD's car controls change on every entry; a view over them would hide the road as he sets off")]
     public GameObject? CarOpenView;
     public bool InTheCar;
     public bool ShowMarker;
