@@ -55,8 +55,9 @@ public class PhoneTests
         using var watching = play.Dump("watching.json");
         using var after = play.Dump("after.json");
         Assert.Equal("car", App(before));
-        Assert.Equal(Vehicles(before).GetProperty("on").GetInt32(), Vehicles(watching).GetProperty("on").GetInt32());
-        Assert.Equal(Vehicles(before).GetProperty("on").GetInt32() + 1, Vehicles(after).GetProperty("on").GetInt32());
+        // All the city's vehicles, not just those on: the cullers and the traffic switch theirs as the view and the cars move.
+        Assert.Equal(Vehicles(before).GetProperty("total").GetInt32(), Vehicles(watching).GetProperty("total").GetInt32());
+        Assert.Equal(Vehicles(before).GetProperty("total").GetInt32() + 1, Vehicles(after).GetProperty("total").GetInt32());
         float nearest = Vehicles(after).GetProperty("nearestDistance").GetSingle();
         Assert.True(nearest < 12f, $"the ordered vehicle stands {nearest:0.0} m from the player");
     }

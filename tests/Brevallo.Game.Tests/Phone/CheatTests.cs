@@ -80,14 +80,15 @@ public class CheatTests : PhoneTest
     [Fact]
     public void The_car_cheat_drops_the_gold_car_every_time()
     {
-        int before = Vehicles.Length;
+        // The city's lots may hold a gold car of their own: only the new ones count.
+        var before = Vehicles.Select(v => v.gameObject).ToHashSet();
         TypeCheat("goldrush");
         Assert.Equal(On, Message);
         TypeCheat("goldrush");
         Assert.Equal(On, Message);
         Step();
-        var added = Vehicles.Where(v => v.id == VehicleCatalog.CheatId).ToArray();
-        Assert.Equal(before + 2, Vehicles.Length);
+        var added = Vehicles.Where(v => !before.Contains(v.gameObject) && v.id == VehicleCatalog.CheatId).ToArray();
+        Assert.Equal(before.Count + 2, Vehicles.Length);
         Assert.Equal(2, added.Length);
     }
 

@@ -40,7 +40,8 @@ public abstract class PhoneTest : GameSceneTest
         Step();
     }
 
-    protected VehicleController[] Vehicles => EngineObject.FindObjectsOfType<VehicleController>();
+    /// <summary>Every vehicle in the city, those their cullers switched off for being unseen or far included.</summary>
+    protected VehicleController[] Vehicles => EngineObject.FindObjectsOfType<VehicleController>(includeInactive: true);
 
     protected void TypeCheat(string word)
     {
