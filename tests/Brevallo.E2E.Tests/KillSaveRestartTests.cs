@@ -28,8 +28,8 @@ public class KillSaveRestartTests
     const string Fire = "LeftControl";
 
     /// <summary>The moments the blast may come, and when the scout walks to learn the speed.</summary>
-    static readonly float[] BlastTimes = [12f, 16f, 20f, 24f, 28f, 32f];
-    const float WalkAt = 34f;
+    static readonly float[] BlastTimes = [.. Enumerable.Range(0, 15).Select(i => 12f + 2f * i)];
+    const float WalkAt = 42f;
     /// <summary>How far short of the walker the player stops to throw: beyond the 10 m in which a throw scares people
     /// away, and within the throw's reach.</summary>
     const float ThrowFrom = 10.6f;
@@ -126,10 +126,18 @@ public class KillSaveRestartTests
                 """), "--headless", "--seed", "2").AssertSucceeded());
             var killing = plays.FirstOrDefault(p =>
             {
+                // A kill of the player's: a walker the traffic ran over is dead too, but raises nothing.
                 using var b = p.play.Dump("blast.json");
-                return b.RootElement.GetProperty("people").GetProperty("dead").GetInt32() >= 1;
+                return b.RootElement.GetProperty("people").GetProperty("dead").GetInt32() >= 1 && b.RootElement.GetProperty("wanted").GetInt32() >= 1;
             }).play;
-            Assert.True(killing is not null, $"the grenade killed nobody, thrown at the {plays.Count} moments {string.Join(", ", attempts.Select(a => F(a.BlastAt) + " s"))}");
+            Assert.True(killing is not null, $"the grenade killed nobody (with the wanted level raised), thrown at the {plays.Count} moments: " + string.Join("; ", plays.Select(p =>
+            {
+                using var armed = p.play.Dump("armed.json");
+                using var blast = p.play.Dump("blast.json");
+                static string Nearest(JsonDocument d) => d.RootElement.GetProperty("people").TryGetProperty("nearest", out var n) ? n.GetProperty("distance").GetSingle().ToString("0.0", CultureInfo.InvariantCulture) : "none";
+                return $"{F(p.attempt.BlastAt)} s: nearest walker {Nearest(armed)} m at the throw, {Nearest(blast)} m after the blast, " +
+                       $"{blast.RootElement.GetProperty("people").GetProperty("dead").GetInt32()} dead, wanted {blast.RootElement.GetProperty("wanted").GetInt32()}";
+            })));
             KeepsMoneyAndGuns(killing!);
         }
         finally
