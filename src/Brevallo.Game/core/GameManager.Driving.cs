@@ -69,6 +69,8 @@ public sealed partial class GameManager
         {
             car!.enabled = false;
             car.ShowDriver(false);
+            // Leaving ends stunt mode whole: a parked car neither scores nor tumbles in the air for nobody.
+            if (car.useAccelerometer) StuntModeOff(car);
             car.useAccelerometer = false;
             car.ResetAccelerometerInput();
             car.ResetDriveInput();

@@ -69,6 +69,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         hub.grenade = CombatBuilder.GrenadeTemplate();
         hub.cash = CombatBuilder.CashTemplate();
         VehicleTemplates.Assign(hub, VehicleTemplates.Build());
+        StuntTuning.Attach(go);
         PeopleBuilder.Build(go.AddComponent<AIManager>(), city, mixer.masterGroup);
         go.AddComponent<Bank>();
         go.AddComponent<Inventory>();
