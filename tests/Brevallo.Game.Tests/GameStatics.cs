@@ -19,6 +19,7 @@ public static class GameStatics
         AudioManager.Instance = null;
         Bank.Instance = null;
         Inventory.Instance = null;
+        Vehicles.StuntManager.Instance = null;
         Loader.Instance = null;
         ProgressManager.Instance = null;
         AdAndroidMessage.Instance = null;
