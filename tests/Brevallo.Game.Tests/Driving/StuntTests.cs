@@ -253,3 +253,61 @@ public class StuntTests : DrivingTest
         Assert.Equal(0f, car.steerInput);
     }
 }
+
+/// <summary>Stunts as a player gets them: off a ramp of the stunt park and in a handbrake turn.</summary>
+public class StuntPlayTests : DrivingTest
+{
+    [Fact]
+    public void Taking_the_big_ramp_at_speed_in_stunt_mode_scores_a_jump_and_pays()
+    {
+        PlayerPrefs.SetInt(MyPlayerPrefs.FirstStunt, 0);
+        var car = GetIn(13);
+        var ramp = Game.Content.CityGenerator.Generate(Scenes.GameScene.DefaultSeed).StuntPark.Ramps[0];
+        car.rb!.position = ramp.Foot + new Vector3(0f, 0.1f, -20f);
+        car.rb.rotation = Quaternion.Euler(0f, ramp.Yaw, 0f);
+        car.rb.velocity = Vector3.Zero;
+        StepSeconds(1f);
+        Ui.ActivateStuntMode();
+        var stunt = car.GetComponent<StuntDetect>()!;
+        int money = Bank.Instance!.MyMoney;
+        Host.Input.KeyDown(KeyCode.W);
+        Host.Input.KeyDown(KeyCode.LeftShift);
+        float highest = 0f, fastest = 0f;
+        bool flew = false;
+        for (int i = 0; i < 60 * 6 && !(flew && car.groundedWheels > 0 && stunt.score > 0f); i++)
+        {
+            Step();
+            highest = MathF.Max(highest, car.rb.position.Y);
+            fastest = MathF.Max(fastest, car.velMag);
+            flew |= stunt.stuntString.StartsWith("Jump: ");
+        }
+        Host.Input.ReleaseAll();
+        Assert.True(flew, $"never left the ground: highest {highest}, fastest {fastest}, at {car.rb.position}");
+        Assert.True(stunt.score > 0f, $"score {stunt.score}, highest {highest}");
+        Assert.True(Bank.Instance.MyMoney > money, $"paid nothing for {stunt.score}");
+    }
+
+    [Fact]
+    public void A_handbrake_turn_at_speed_in_stunt_mode_is_a_drift_that_pays()
+    {
+        PlayerPrefs.SetInt(MyPlayerPrefs.FirstStunt, 0);
+        var car = GetIn(1);
+        Ui.ActivateStuntMode();
+        var stunt = car.GetComponent<StuntDetect>()!;
+        int money = Bank.Instance!.MyMoney;
+        Hold(KeyCode.W, 3f);
+        Host.Input.KeyDown(KeyCode.D);
+        Host.Input.KeyDown(KeyCode.Space);
+        bool drifted = false;
+        for (int i = 0; i < 90; i++)
+        {
+            Step();
+            drifted |= stunt.drifting;
+        }
+        Host.Input.ReleaseAll();
+        StepSeconds(2f);
+        Assert.True(drifted, "no drift");
+        Assert.True(stunt.score > 0f);
+        Assert.True(Bank.Instance.MyMoney > money, $"paid nothing for {stunt.score}");
+    }
+}

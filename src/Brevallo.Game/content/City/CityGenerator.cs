@@ -568,8 +568,8 @@ public sealed class CityGenerator
         float cx = square.CenterX, cz = square.CenterZ, w = square.Width, d = square.Depth;
         var ramps = new List<RampLayout>
         {
-            // The big one from the south side, jumping north over the open middle.
-            new(new Vector3(cx - w * 0.2f, Slab, square.MinZ + 6f), CitySide.North.Yaw(), RampSizes[0].length, RampSizes[0].width, RampSizes[0].height),
+            // The big one a run-up in from the south side, jumping north over the open middle.
+            new(new Vector3(cx - w * 0.2f, Slab, square.MinZ + d * 0.3f), CitySide.North.Yaw(), RampSizes[0].length, RampSizes[0].width, RampSizes[0].height),
             // A medium one along the west side heading east, and a kicker on the north side heading south.
             new(new Vector3(square.MinX + 5f, Slab, cz + d * 0.25f), CitySide.East.Yaw(), RampSizes[1].length, RampSizes[1].width, RampSizes[1].height),
             new(new Vector3(cx + w * 0.25f, Slab, square.MaxZ - 5f), CitySide.South.Yaw(), RampSizes[2].length, RampSizes[2].width, RampSizes[2].height),
