@@ -13,7 +13,6 @@ public static class Launcher
     public static int Run(LaunchOptions options)
     {
         if (options.Seed is { } seed) Random.InitState(seed);
-        Brevallo.Game.UI.LanguageManager.AllowWipeKey = options.Debug;
         var scenes = GameScenes.For(options);
         // The game's sounds are synthesized on spare cores while the window opens and the city is built.
         _ = Brevallo.Game.Content.SoundLibrary.Shared.WarmUpAsync();
@@ -97,6 +96,8 @@ public static class Launcher
     /// <summary>Settings the command line overrides, and the development camera.</summary>
     static void Configure(Brevallo.Engine.Engine engine, LaunchOptions options)
     {
+        engine.MakeCurrent();
+        Brevallo.Game.UI.LanguageManager.AllowWipeKey = options.Debug;
         if (options.Quality is { } q) engine.Platform.QualityLevel = q;
         if (options.NoShadows) engine.Platform.Shadows = ShadowQuality.Disable;
         if (options.Fly || options.Camera is not null) engine.AddModule(new DevelopmentCamera(options.Camera, options.Fly));

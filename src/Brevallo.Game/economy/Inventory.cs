@@ -19,7 +19,11 @@ public sealed class Inventory : Behaviour
     /// <summary>What <see cref="GetGunID"/> answers for a display that is not in the shop.</summary>
     const int NotInShop = 999;
 
-    public static Inventory? Instance;
+    public static Inventory? Instance
+    {
+        get => EngineServices.Current?.Get<Inventory>();
+        set => EngineServices.Current?.Set(value);
+    }
 
     /// <summary>The garages whose parked vehicle is saved with the rest.</summary>
     public Garage[] garages = [];

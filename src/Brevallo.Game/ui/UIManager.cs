@@ -23,7 +23,11 @@ public sealed partial class UIManager : Behaviour
     const int VideoCoins = 200;
     const int CashMin = 10, CashMax = 35;
 
-    public static UIManager? Instance;
+    public static UIManager? Instance
+    {
+        get => EngineServices.Current?.Get<UIManager>();
+        set => EngineServices.Current?.Set(value);
+    }
 
     public Text? wantedText, moneyText, bulletCountText, actionText, stuntTxt, stuntScoreText, moneyAddedText, dateTxt, gameOverTxt, newsText;
     public GameObject? moneyButton, weaponBuyButton, ammoButton, driveButton, nosButton, grabBtn, doorBtn, garageBtn, slowMoTxt,

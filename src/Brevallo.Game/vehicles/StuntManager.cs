@@ -4,7 +4,11 @@ namespace Brevallo.Game.Vehicles;
 /// vehicle's stunt detector reads the values this scene's manager copied when it started.</summary>
 public sealed class StuntManager : Behaviour
 {
-    public static StuntManager? Instance;
+    public static StuntManager? Instance
+    {
+        get => EngineServices.Current?.Get<StuntManager>();
+        set => EngineServices.Current?.Set(value);
+    }
 
     public float driftScoreRate;
     public float driftConnectDelay;

@@ -8,7 +8,11 @@ public class NavMeshAgentTests : IDisposable
     const float Frame = 1f / 60f;
 
     /// <summary>Leaves this thread as it found it: the next test on it may expect no engine's platform.</summary>
-    public void Dispose() => PlatformServices.Current = null;
+    public void Dispose()
+    {
+        PlatformServices.Current = null;
+        GC.SuppressFinalize(this);
+    }
 
     static HeadlessHost Start()
     {

@@ -3,7 +3,7 @@ using Brevallo.Game.UI;
 
 namespace Brevallo.Game.Tests.Ads;
 
-public class AdBridgeTests : IDisposable
+public class AdBridgeTests
 {
     readonly HeadlessHost _host = new();
     readonly RecordingOsSide _side = new();
@@ -11,16 +11,9 @@ public class AdBridgeTests : IDisposable
 
     public AdBridgeTests()
     {
-        AdAndroidMessage.Instance = null;
         _host.Engine.Bridge.Side = _side;
         _receiver = new GameObject(AdAndroidMessage.ReceiverName).AddComponent<AdAndroidMessage>();
         _host.Step();
-    }
-
-    public void Dispose()
-    {
-        AdAndroidMessage.Instance = null;
-        LanguageManager.mLanguage = Language.English;
     }
 
     void Answer(string operation, string argument)

@@ -157,9 +157,9 @@ public class ModelPeopleTests
     {
         var person = Make("man");
         var seen = new HashSet<string>();
-        Assert.Equal(Bones.Hips, RagdollSpec.Humanoid[0].Bone);
-        Assert.Null(RagdollSpec.Humanoid[0].ConnectedTo);
-        foreach (var body in RagdollSpec.Humanoid)
+        Assert.Equal(Bones.Hips, RagdollLayout.Humanoid[0].Bone);
+        Assert.Null(RagdollLayout.Humanoid[0].ConnectedTo);
+        foreach (var body in RagdollLayout.Humanoid)
         {
             var bone = person.Bone(body.Bone);
             if (body.ConnectedTo is { } parent)
@@ -171,7 +171,7 @@ public class ModelPeopleTests
             Assert.True(body.Limits.LowTwist <= body.Limits.HighTwist);
             Assert.True(seen.Add(body.Bone), $"{body.Bone} has two bodies");
         }
-        Assert.Equal(RagdollSpec.TotalMass, RagdollSpec.Humanoid.Sum(b => b.Mass), 3);
+        Assert.Equal(RagdollLayout.TotalMass, RagdollLayout.Humanoid.Sum(b => b.Mass), 3);
     }
 
     [Fact]

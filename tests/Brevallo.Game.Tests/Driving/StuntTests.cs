@@ -55,7 +55,7 @@ public class StuntTests : DrivingTest
         hold.velocity = new Vector3(slide, 0f, 0f);
         StepSeconds(0.5f);
         Assert.Equal(drifts, stunt.drifting);
-        Assert.Equal(drifts, stunt.stuntString.StartsWith("Drift: "));
+        Assert.Equal(drifts, stunt.stuntString.StartsWith("Drift: ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -279,7 +279,7 @@ public class StuntPlayTests : DrivingTest
             Step();
             highest = MathF.Max(highest, car.rb.position.Y);
             fastest = MathF.Max(fastest, car.velMag);
-            flew |= stunt.stuntString.StartsWith("Jump: ");
+            flew |= stunt.stuntString.StartsWith("Jump: ", StringComparison.Ordinal);
         }
         Host.Input.ReleaseAll();
         Assert.True(flew, $"never left the ground: highest {highest}, fastest {fastest}, at {car.rb.position}");

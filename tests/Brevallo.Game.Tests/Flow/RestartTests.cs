@@ -5,7 +5,7 @@ using Brevallo.Game.Tests.Ads;
 
 namespace Brevallo.Game.Tests.Flow;
 
-public class RestartTests : IDisposable
+public class RestartTests
 {
     readonly HeadlessHost _host;
     readonly RecordingOsSide _side = new();
@@ -13,7 +13,6 @@ public class RestartTests : IDisposable
 
     public RestartTests()
     {
-        GameStatics.Reset();
         // The boot scene as it is, a bare menu, and a game scene with only its hub (which ends each load).
         _host = new HeadlessHost([
             new BootScene(),
@@ -25,8 +24,6 @@ public class RestartTests : IDisposable
         SceneManager.sceneLoaded += (s, _) => { if (s.buildIndex == 2) _gameLoads++; };
         _host.StepSeconds(1.5f);
     }
-
-    public void Dispose() => GameStatics.Reset();
 
     int VideoRequests => _side.Calls.Count(c => c == (AD.Video, "restart"));
 
