@@ -586,7 +586,6 @@ public sealed class CityGenerator
         var sign = new PlacePoint(new Vector3(cx + w * 0.2f, Slab, square.MinZ + 1.2f), CitySide.South.Yaw());
         _keepClear.Add(new CityRect(square.MinX, b.Area.MinZ - 0.5f, square.MaxX, square.MinZ));
         _keepClear.Add(new CityRect(square.MinX, square.MaxZ, square.MaxX, b.Area.MaxZ + 0.5f));
-        _targets.Add(new Vector3(square.MinX + 2f, Slab, square.MinZ + 2f));
         _stuntPark = new StuntParkLayout(b.Id, square, ramps, sign);
     }
 
