@@ -55,6 +55,7 @@ public sealed partial class GameManager
         ui.CarControls?.SetActive(true);
         ui.FPSControls?.SetActive(false);
         if (ui.stuntImg is not null) ui.stuntImg.sprite = ui.stuntOff;
+        ui.StartScoring(car.GetComponent<StuntDetect>()?.score ?? 0f);
         if (car.GetComponentInChildren<GasMotor>(true) is { } motor) ui.ShowNosButton(motor.canBoost);
         bool jumper = car.backWheel is not null;
         ui.driftBtn?.SetActive(!jumper);

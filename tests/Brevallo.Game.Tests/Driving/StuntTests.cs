@@ -89,6 +89,48 @@ public class StuntTests : DrivingTest
     }
 
     [Fact]
+    public void Drifting_refills_the_boost_and_reads_in_chinese_when_that_is_the_language()
+    {
+        var (car, stunt, hold) = Stunting();
+        Game.UI.LanguageManager.mLanguage = Game.UI.Language.Chinese;
+        car.engine!.boost = 0.2f;
+        hold.velocity = new Vector3(8f, 0f, 0f);
+        StepSeconds(1f);
+        Assert.True(car.engine.boost > 0.3f, $"boost {car.engine.boost}");
+        Assert.StartsWith("漂移: ", stunt.stuntString, StringComparison.Ordinal);
+        hold.velocity = Vector3.Zero;
+        StepSeconds(1f);
+        Assert.StartsWith("分数: ", Ui.stuntScoreText!.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_next_vehicle_is_paid_for_its_own_points_however_many_the_last_one_scored()
+    {
+        var (car, stunt, hold) = Stunting();
+        stunt.score = 5000f;
+        hold.velocity = new Vector3(8f, 0f, 0f);
+        StepSeconds(1f);
+        hold.velocity = Vector3.Zero;
+        StepSeconds(1f);
+        EngineObject.Destroy(hold);
+        Press(KeyCode.F);
+
+        var next = GetIn(5);
+        Ui.ActivateStuntMode();
+        var nextHold = next.gameObject.AddComponent<BodyHold>();
+        nextHold.position = next.rb!.position;
+        nextHold.rotation = Quaternion.Identity;
+        int money = Money;
+        nextHold.velocity = new Vector3(8f, 0f, 0f);
+        StepSeconds(1f);
+        nextHold.velocity = Vector3.Zero;
+        StepSeconds(1f);
+        float score = next.GetComponent<StuntDetect>()!.score;
+        Assert.True(score > 100f);
+        Assert.Equal(money + (int)(score / 100f), Money);
+    }
+
+    [Fact]
     public void A_crash_drops_the_drift_without_pay_and_reads_crashed()
     {
         var (car, stunt, hold) = Stunting();
