@@ -23,7 +23,11 @@ public abstract class GameSceneTest : IDisposable
         StepSeconds(0.5f); // the player settles on the ground
     }
 
-    public virtual void Dispose() => GC.SuppressFinalize(this);
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     protected GameManager Hub => GameManager.Instance!;
     protected PlayerController Player => Hub.player!;

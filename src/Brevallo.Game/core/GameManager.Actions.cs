@@ -79,4 +79,7 @@ public sealed partial class GameManager
             if (ui.stuntTxt is not null) ui.stuntTxt.text = "";
         }
     }
+
+    /// <summary>Whether the driven vehicle is in stunt mode; on foot it never is.</summary>
+    public bool StuntMode => InTheCar && carToDrive.Exists() && carToDrive!.useAccelerometer;
 }

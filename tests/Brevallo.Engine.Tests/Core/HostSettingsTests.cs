@@ -37,7 +37,7 @@ public class DesktopLookTests
     [Fact]
     public void The_right_button_captures_the_mouse_and_its_movement_drags_a_finger_on_the_right()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         host.Input.MouseMove(new Vector2(100f, 100f));
         host.Input.MouseDown(1);
         host.Step();

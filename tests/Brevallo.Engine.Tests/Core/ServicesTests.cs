@@ -7,11 +7,11 @@ public class ServicesTests
     [Fact]
     public void Each_engine_keeps_its_own_services_and_a_new_engine_starts_empty()
     {
-        var first = new HeadlessHost();
+        using var first = new HeadlessHost();
         var mine = new Manager();
         EngineServices.Current!.Set(mine);
 
-        var second = new HeadlessHost();
+        using var second = new HeadlessHost();
         Assert.Null(EngineServices.Current!.Get<Manager>());
         Assert.Null(second.Engine.Services.Get<Manager>());
 

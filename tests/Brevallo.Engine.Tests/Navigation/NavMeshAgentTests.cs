@@ -16,7 +16,7 @@ public class NavMeshAgentTests : IDisposable
 
     static HeadlessHost Start()
     {
-        var host = new HeadlessHost(frameTime: Frame, seed: 7);
+        using var host = new HeadlessHost(frameTime: Frame, seed: 7);
         NavMesh.Current = Mesh;
         return host;
     }
@@ -334,7 +334,7 @@ public class NavMeshAgentTests : IDisposable
     [Fact]
     public void Without_a_mesh_an_agent_is_off_it_until_one_is_baked()
     {
-        var host = new HeadlessHost(frameTime: Frame);
+        using var host = new HeadlessHost(frameTime: Frame);
         var agent = Spawn(Sidewalk(1, 0, 2f));
         host.Step();
         Assert.False(agent.isOnNavMesh);

@@ -3,9 +3,15 @@ using Brevallo.Game.UI;
 
 namespace Brevallo.Game.Tests.Ads;
 
-public class AdBridgeTests
+public class AdBridgeTests : IDisposable
 {
     readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     readonly RecordingOsSide _side = new();
     readonly AdAndroidMessage _receiver;
 

@@ -3,11 +3,17 @@ using Brevallo.Game.Content;
 namespace Brevallo.Game.Tests.Content;
 
 /// <summary>People: bones, looks, police gear, suits, ragdoll data and what a crowd costs to draw.</summary>
-public class ModelPeopleTests
+public class ModelPeopleTests : IDisposable
 {
     const int PersonTriangleBudget = 600;
 
     readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     readonly ModelMaterials _materials = new();
 
     public static TheoryData<string> Kinds => ["man", "woman", "police", "ragdoll", "selfie"];

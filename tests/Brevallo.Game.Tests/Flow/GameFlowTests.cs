@@ -4,9 +4,15 @@ using Brevallo.Game.Scenes;
 
 namespace Brevallo.Game.Tests.Flow;
 
-public class GameFlowTests
+public class GameFlowTests : IDisposable
 {
     readonly HeadlessHost _host;
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     public GameFlowTests()
     {

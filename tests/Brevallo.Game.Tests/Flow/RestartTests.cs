@@ -5,9 +5,15 @@ using Brevallo.Game.Tests.Ads;
 
 namespace Brevallo.Game.Tests.Flow;
 
-public class RestartTests
+public class RestartTests : IDisposable
 {
     readonly HeadlessHost _host;
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     readonly RecordingOsSide _side = new();
     int _gameLoads;
 

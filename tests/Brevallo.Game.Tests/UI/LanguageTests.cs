@@ -43,7 +43,7 @@ public class LanguageTests
     [Fact]
     public void A_second_manager_destroys_itself_and_the_language_comes_from_the_system()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         host.Engine.Platform.SystemLanguage = SystemLanguage.ChineseTraditional;
         var first = new GameObject("Language").AddComponent<LanguageManager>();
         var second = new GameObject("Language").AddComponent<LanguageManager>();
@@ -62,7 +62,7 @@ public class SignLanguageTests
     public void Signs_in_the_world_follow_the_language(Language language, string shown)
     {
         Brevallo.Game.Content.City? city = null;
-        var host = new HeadlessHost([new SceneBuilder("city", _ =>
+        using var host = new HeadlessHost([new SceneBuilder("city", _ =>
             city = Brevallo.Game.Content.CityBuilder.Build(Brevallo.Game.Content.CityGenerator.Generate(1)))]);
         LanguageManager.mLanguage = language;
         host.LoadFirstScene(0);
