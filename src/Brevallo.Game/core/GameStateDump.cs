@@ -28,6 +28,7 @@ public static class GameStateDump
             People(json);
             Vehicle(json);
             Vehicles(json);
+            Garages(json);
             Marker(json);
             Phone(json);
             Messages(json);
@@ -165,6 +166,26 @@ public static class GameStateDump
         json.WriteNumber("traffic", traffic);
         if (float.IsFinite(nearest)) Number(json, "nearestDistance", nearest);
         json.WriteEndObject();
+    }
+
+    /// <summary>Each garage: its id, where it stands, the id it would save and the ids of the vehicles standing in it.</summary>
+    static void Garages(Utf8JsonWriter json)
+    {
+        if (Inventory.Instance is not { } inventory || !inventory.Exists()) return;
+        json.WriteStartArray("garages");
+        foreach (var garage in inventory.garages)
+        {
+            if (!garage.Exists()) continue;
+            json.WriteStartObject();
+            json.WriteNumber("id", garage.garageId);
+            Vector(json, "position", garage.transform.position);
+            json.WriteNumber("parkedCar", garage.ParkedCar);
+            json.WriteStartArray("inside");
+            foreach (int id in garage.Inside) json.WriteNumberValue(id);
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
     }
 
     static void Marker(Utf8JsonWriter json)

@@ -23,6 +23,9 @@ public sealed class Garage : Behaviour
     /// <summary>The id of the vehicle standing here; <see cref="Left"/> after the last one left; 0 if none came since the start.</summary>
     public int ParkedCar => parkedCar;
 
+    /// <summary>The ids of the vehicles standing in the volume now, the last come last.</summary>
+    public IEnumerable<int> Inside => _inside.Where(v => v.Exists()).Select(v => v.id);
+
     string Key => MyPlayerPrefs.GarageKey(garageId);
 
     void Start()
