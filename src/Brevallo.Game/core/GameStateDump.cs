@@ -151,6 +151,7 @@ public static class GameStateDump
         if (hub is null || !hub.Exists()) return;
         int total = 0, on = 0, traffic = 0;
         float nearest = float.PositiveInfinity;
+        VehicleController? nearestVehicle = null;
         var driven = hub.InTheCar ? hub.carToDrive?.Vehicle : null;
         foreach (var vehicle in EngineObject.FindObjectsOfType<VehicleController>(includeInactive: true))
         {
@@ -158,13 +159,23 @@ public static class GameStateDump
             if (!vehicle.gameObject.activeInHierarchy) continue;
             on++;
             if (vehicle.GetComponent<FollowDriving>() is { enabled: true }) traffic++;
-            if (!ReferenceEquals(vehicle, driven)) nearest = MathF.Min(nearest, hub.DistanceFromPlayer(vehicle.transform.position));
+            if (ReferenceEquals(vehicle, driven)) continue;
+            float distance = hub.DistanceFromPlayer(vehicle.transform.position);
+            if (distance < nearest) (nearest, nearestVehicle) = (distance, vehicle);
         }
         json.WriteStartObject("vehicles");
         json.WriteNumber("total", total);
         json.WriteNumber("on", on);
         json.WriteNumber("traffic", traffic);
-        if (float.IsFinite(nearest)) Number(json, "nearestDistance", nearest);
+        if (float.IsFinite(nearest) && nearestVehicle is not null)
+        {
+            Number(json, "nearestDistance", nearest);
+            json.WriteStartObject("nearest");
+            json.WriteNumber("id", nearestVehicle.id);
+            Vector(json, "position", nearestVehicle.transform.position);
+            Number(json, "yaw", Signed(nearestVehicle.transform.eulerAngles.Y));
+            json.WriteEndObject();
+        }
         json.WriteEndObject();
     }
 
