@@ -139,6 +139,7 @@ public static class GameStateDump
         if ((uint)vehicle.id < (uint)Content.VehicleCatalog.Entries.Length)
             json.WriteString("kind", Content.VehicleCatalog.ById(vehicle.id).Kind.ToString());
         Vector(json, "position", vehicle.transform.position);
+        Number(json, "yaw", Signed(vehicle.transform.eulerAngles.Y));
         Number(json, "speed", vehicle.rb is { } body ? body.velocity.Length() : vehicle.velMag);
         json.WriteBoolean("stuntMode", hub.StuntMode);
         if (car.GetComponent<StuntDetect>() is { } stunt) Number(json, "stuntScore", stunt.score);

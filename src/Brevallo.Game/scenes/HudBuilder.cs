@@ -244,7 +244,7 @@ public static class HudBuilder
         var back = UiFactory.HoldButton(car, "LookBack", "↺", TopRight, new Vector2(-510f, -150f), 110f, "LookBack");
         back.gameObject.AddComponent<LookBackButton>().ui = ui;
         ui.backViewCamBtn = back.gameObject;
-        var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(40f, -200f), 120f, Glass);
+        var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(100f, -250f), 120f, Glass);
         stunt.onClick.AddListener(ui.ActivateStuntMode);
         ui.stuntImg = stunt.GetComponent<Image>();
         ui.stuntOn = Content.StuntBadges.On;
@@ -253,7 +253,7 @@ public static class HudBuilder
         ui.stuntImg.color = Color.white;
         ui.stuntTxt = Label(UiFactory.Rect(car, "StuntText", Top, new Vector2(0f, -220f), new Vector2(1000f, 80f)), "Text", "", 56, Gold);
         ui.stuntTxt.bold = true;
-        ui.stuntScoreText = Label(UiFactory.Rect(car, "StuntScore", TopLeft, new Vector2(180f, -200f), new Vector2(360f, 70f)), "Text", "", 40, Color.white, TextAnchor.MiddleLeft);
+        ui.stuntScoreText = Label(UiFactory.Rect(car, "StuntScore", TopLeft, new Vector2(180f, -215f), new Vector2(360f, 70f)), "Text", "", 40, Color.white, TextAnchor.MiddleLeft);
         var help = UiFactory.Panel(root, "StuntHelp", Centre, Vector2.Zero, new Vector2(1000f, 520f), Ink.WithAlpha(0.92f));
         var helpText = Label(help.transform, "Text", "", 40, Paper);
         helpText.rectTransform.sizeDelta = new Vector2(-80f, -180f);
