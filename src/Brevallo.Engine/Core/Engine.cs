@@ -58,8 +58,15 @@ public sealed class Engine
     /// <summary>How long a background load may build per frame, in milliseconds.</summary>
     public double AsyncBuildBudgetMs { get; set; } = 8.0;
 
-    /// <summary>Errors thrown by behaviours; each was logged and the frame went on.</summary>
+    /// <summary>Errors thrown by behaviours; each was logged and the frame went on. Only the first
+    /// <see cref="MaxKeptErrors"/> since the list was last cleared are kept; <see cref="ErrorCount"/> counts them all.</summary>
     public List<Exception> Errors { get; } = [];
+
+    /// <summary>A behaviour failing every frame must not fill the memory of a long run with its exceptions.</summary>
+    public const int MaxKeptErrors = 100;
+
+    /// <summary>Every error reported in this engine's life, kept or not.</summary>
+    public long ErrorCount { get; private set; }
 
     internal event Action<Scene, LoadSceneMode>? SceneLoaded;
 
@@ -234,9 +241,24 @@ public sealed class Engine
     void SortLive()
     {
         _live.RemoveAll(b => b is null);
-        var sorted = _live.Select((b, i) => (b: b!, i)).OrderBy(p => p.b.messages.Order).ThenBy(p => p.i).Select(p => p.b).ToList();
+        // By order, and by place in the list within an order: the place breaks ties, so the sort keeps the list's order.
+        // Plain numbers sort with code the runtime ships compiled, which the first frame of a scene would otherwise wait for.
+        int n = _live.Count;
+        var keys = new long[n];
+        var unsorted = new Behaviour[n];
+        for (int i = 0; i < n; i++)
+        {
+            unsorted[i] = _live[i]!;
+            keys[i] = ((long)unsorted[i].messages.Order << 32) | (uint)i;
+        }
+        Array.Sort(keys);
         _live.Clear();
-        foreach (var b in sorted) { b.liveSlot = _live.Count; _live.Add(b); }
+        foreach (long key in keys)
+        {
+            var b = unsorted[(int)(key & uint.MaxValue)];
+            b.liveSlot = _live.Count;
+            _live.Add(b);
+        }
         _liveHoles = 0;
         _liveNeedsSort = false;
     }
@@ -454,7 +476,7 @@ public sealed class Engine
         catch (Exception e)
         {
             Report(null, e);
-            Debug.Log($"Building scene {p.Scene.name} failed: {e.Message}");
+            Debug.LogError($"Building scene {p.Scene.name} failed: {e.Message}");
             return false;
         }
         finally
@@ -553,7 +575,8 @@ public sealed class Engine
     public void Report(object? source, Exception e)
     {
         if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
-        Errors.Add(e);
-        Debug.Log($"{e.GetType().Name} in {source}: {e.Message}\n{e.StackTrace}");
+        ErrorCount++;
+        if (Errors.Count < MaxKeptErrors) Errors.Add(e);
+        Debug.LogError($"{e.GetType().Name} in {source}: {e.Message}\n{e.StackTrace}");
     }
 }

@@ -47,6 +47,35 @@ public class SchedulingTests : IDisposable
         Assert.False(c.IsInvoking("Tick"));
     }
 
+    /// <summary>A steady 60 frames a second for ten minutes: every half-second and every fixed step falls where it should.</summary>
+    [Fact]
+    public void At_a_steady_frame_rate_repeating_calls_and_fixed_steps_keep_an_exact_pace()
+    {
+        var host = new HeadlessHost(frameTime: 1f / 60f);
+        var c = new GameObject("c").AddComponent<FrameGaps>();
+        c.InvokeRepeating(nameof(FrameGaps.Mark), 0.5f, 0.5f);
+        host.StepSeconds(600f);
+        Assert.True(c.Gaps.Count >= 1199, $"{c.Gaps.Count} calls");
+        Assert.All(c.Gaps.Skip(1), gap => Assert.Equal(30, gap));
+        Assert.InRange(c.FixedSteps, 29_999, 30_001);
+        Assert.Equal(600f, Time.time, 0.01f);
+    }
+
+    sealed class FrameGaps : Behaviour
+    {
+        public readonly List<int> Gaps = [];
+        public int FixedSteps;
+        int _last;
+
+        void FixedUpdate() => FixedSteps++;
+
+        public void Mark()
+        {
+            Gaps.Add(Time.frameCount - _last);
+            _last = Time.frameCount;
+        }
+    }
+
     [Fact]
     public void InvokeRepeating_keeps_running_on_an_inactive_object_until_cancelled()
     {
@@ -91,5 +120,32 @@ public class SchedulingTests : IDisposable
         c.Invoke("NoSuchMethod", 0f);
         _host.Step();
         Assert.False(c.IsInvoking());
+    }
+
+    abstract class Listener : Behaviour
+    {
+        public readonly List<string> Heard = [];
+        void Ping() => Heard.Add("ping");
+    }
+
+    sealed class Receiver : Listener
+    {
+        int Count() { Heard.Add("count"); return Heard.Count; }
+        void Hit(float damage) => Heard.Add("hit " + damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        void Named(string? who) => Heard.Add($"named {who ?? "nobody"}");
+    }
+
+    [Fact]
+    public void Messages_by_name_reach_inherited_and_returning_methods_and_take_their_argument_or_its_default()
+    {
+        var r = new GameObject("receiver").AddComponent<Receiver>();
+        r.SendMessage("Ping");
+        r.SendMessage("Count");
+        r.SendMessage("Hit", 2.5f);
+        r.SendMessage("Hit", "not a number");
+        r.SendMessage("Hit");
+        r.SendMessage("Named", "ann");
+        r.SendMessage("Named");
+        Assert.Equal(["ping", "count", "hit 2.5", "hit 0", "hit 0", "named ann", "named nobody"], r.Heard);
     }
 }

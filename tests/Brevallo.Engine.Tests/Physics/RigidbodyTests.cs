@@ -34,6 +34,22 @@ public class RigidbodyTests : PhysicsTest
         Assert.Equal(expectedSpeed, rb.velocity.X, 0.002f);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity, 1000f, float.PositiveInfinity)]
+    [InlineData(7f, 6.99f, 7.01f)]
+    public void A_body_spins_no_faster_than_its_limit(float limit, float least, float most)
+    {
+        var go = new GameObject("note");
+        var body = go.AddComponent<Rigidbody>();
+        body.mass = 0.1f;
+        body.useGravity = false;
+        go.AddComponent<BoxCollider>().size = new Vector3(0.16f, 0.045f, 0.08f);
+        body.maxAngularVelocity = limit;
+        body.AddTorque(new Vector3(50f, 100f, 50f));
+        Host.Step();
+        Assert.InRange(body.angularVelocity.Length(), least, most);
+    }
+
     [Fact]
     public void Removing_the_body_at_run_time_leaves_the_object_in_place_with_a_static_collider()
     {
@@ -180,5 +196,38 @@ public class RigidbodyTests : PhysicsTest
         Assert.Equal(3f, body.mass);
         Assert.Equal(body, copy.transform.Find("foot")!.GetComponent<BoxCollider>()!.attachedRigidbody);
         Assert.Equal(Vector3.Zero, template.transform.position);
+    }
+
+    [Fact]
+    public void A_box_resting_on_a_platform_that_code_slides_away_falls()
+    {
+        Ground();
+        var platform = Box("platform", new Vector3(0f, 2f, 0f), new Vector3(2f, 0.2f, 2f), body: false);
+        var box = Box("box", new Vector3(0f, 2.6f, 0f));
+        Seconds(2f);
+        var body = box.GetComponent<Rigidbody>()!;
+        Assert.True(body.IsSleeping());
+        Assert.Equal(2.6f, body.position.Y, 0.05f);
+        for (int i = 0; i < 60; i++)
+        {
+            platform.transform.position += new Vector3(0.1f, 0f, 0f);
+            Host.Step();
+        }
+        Seconds(2f);
+        Assert.Equal(0.5f, body.position.Y, 0.05f);
+    }
+
+    [Fact]
+    public void A_static_collider_moved_under_a_falling_box_catches_it()
+    {
+        var platform = Box("platform", new Vector3(10f, 0f, 0f), new Vector3(2f, 0.2f, 2f), body: false);
+        var box = Box("box", new Vector3(0f, 3f, 0f));
+        Host.Step();
+        // Moved twice in the frame: the last place is where the box lands.
+        platform.transform.position = new Vector3(5f, 0f, 0f);
+        Brevallo.Engine.Physics.SyncTransforms();
+        platform.transform.position = Vector3.Zero;
+        Seconds(2f);
+        Assert.Equal(0.6f, box.GetComponent<Rigidbody>()!.position.Y, 0.05f);
     }
 }

@@ -86,7 +86,8 @@ public class InventoryTests : GameSceneTest
         Inv.RealGuns[rifle].ammo = 40;
         Inv.RealGuns[rifle].loadedBullets = 3;
         Inv.Dealers[1].UnlockProperty();
-        Shooter.totalGrenades = 2;
+        var nade = Shooter.Guns.Single(g => g.type == WeaponType.Grenade);
+        (nade.ammo, nade.loadedBullets) = (1, 1);
         int money = Bank.MyMoney;
         Assert.True(Inv.SaveGameAll());
         Step();
@@ -113,6 +114,28 @@ public class InventoryTests : GameSceneTest
         TakeWeapon(WeaponType.Rifle);
         Assert.Equal(43, gun.ammo + gun.loadedBullets);
         Assert.True(gun.CanShoot);
+    }
+
+    [Fact]
+    public void Bought_grenades_are_saved_and_stay_the_same_across_later_saves()
+    {
+        TakeWeapon(WeaponType.Grenade);
+        Bank.MyMoney = 100;
+        Inv.BuyAmmo();
+        Inv.BuyAmmo();
+        var nade = Shooter.CurrentGun;
+        int owned = nade.ammo + nade.loadedBullets;
+        Assert.Equal(Weapon.DefaultGrenades + 2 * nade.shopAmmo, owned);
+        Assert.Equal(0, Bank.MyMoney);
+        for (int save = 0; save < 3; save++)
+        {
+            Assert.True(Inv.SaveGameAll());
+            Restart();
+            Assert.Equal(0, Bank.MyMoney);
+            TakeWeapon(WeaponType.Grenade);
+            nade = Shooter.CurrentGun;
+            Assert.Equal(owned, nade.ammo + nade.loadedBullets);
+        }
     }
 
     [Fact]
@@ -190,6 +213,26 @@ public class InventoryTests : GameSceneTest
     }
 
     [Fact]
+    public void Buying_a_gun_at_its_display_takes_the_buy_button_away()
+    {
+        int rifle = Display(WeaponType.Rifle);
+        var display = Inv.guns[rifle].transform;
+        var stand = display.position + display.forward * 2.5f;
+        Player.transform.SetPositionAndRotation(new Vector3(stand.X, display.position.Y - 1.6f, stand.Z), Quaternion.Identity);
+        Look.SetYaw(display.eulerAngles.Y + 180f);
+        StepSeconds(0.3f);
+        Assert.True(Hud.weaponBuyButton!.activeSelf);
+        Bank.MyMoney = 1000;
+
+        Host.Input.KeyDown(KeyCode.F);
+        Step();
+        Host.Input.KeyUp(KeyCode.F);
+        StepSeconds(0.3f);
+        Assert.True(Inv.guns[rifle].bought);
+        Assert.False(Hud.weaponBuyButton.activeSelf);
+    }
+
+    [Fact]
     public void A_bought_gun_can_be_switched_to_and_is_reported()
     {
         Bank.MyMoney = 1000;
@@ -254,6 +297,29 @@ public class InventoryTests : GameSceneTest
         Assert.Single(LogText().Split('\n'), l => l.Contains("is not loaded"));
         Assert.Equal(aside, Assert.Single(Directory.GetFiles(Application.persistentDataPath, "*" + SaveFolder.AsideMark + "*")));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void A_guns_file_that_fails_deep_inside_is_set_aside_while_the_money_and_properties_load_and_survive_the_next_save()
+    {
+        int rifle = Display(WeaponType.Rifle);
+        var broken = SaveFileTests.WithDanglingReference(SaveCodec.Encode(new GunSave { boughtGuns = Enumerable.Repeat(true, 15).ToArray() }));
+        File.WriteAllBytes(DataFile(Inventory.GunFile), broken);
+        File.WriteAllBytes(DataFile(Inventory.BankFile), SaveCodec.Encode(new Money { TotalMoney = 5000 }));
+        File.WriteAllBytes(DataFile(Inventory.PropertyFile), SaveCodec.Encode(new Property { RealEstate = [false, true] }));
+
+        Restart();
+        Assert.Equal(5000, Bank.MyMoney);
+        Assert.True(Inv.Dealers[1].bought);
+        Assert.True(Inv.RealGuns[rifle].IsLocked);
+        Assert.Single(LogText().Split('\n'), l => l.Contains($"Save file {Inventory.GunFile} is not loaded: it is damaged"));
+        var aside = Assert.Single(Directory.GetFiles(Application.persistentDataPath, Inventory.GunFile + SaveFolder.AsideMark + "*"));
+        Assert.Equal(broken, File.ReadAllBytes(aside));
+
+        Assert.True(Inv.SaveGameAll());
+        Restart();
+        Assert.Equal(5000, Bank.MyMoney);
+        Assert.True(Inv.Dealers[1].bought);
     }
 
     [Fact]
