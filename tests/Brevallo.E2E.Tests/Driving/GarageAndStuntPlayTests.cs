@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Brevallo.E2E.Tests.Driving;
@@ -17,39 +18,68 @@ public class GarageAndStuntPlayTests
     static readonly float[] GarageSpot = [-243f, 231.5f];
 
     /// <summary>From the start on the plaza, on foot along the streets to the third garage's car, and in (the city of
-    /// seed 1; a pixel of drag turns the view 11/60 of a degree at the
-    /// default sensitivity). Ends at 75 s, in the car.</summary>
-    const string WalkToTheGarage = """
-        # south onto the avenue, west along it, north up the street by the park, west to the garages
-        2 mouse left down
-        2.1 move 872.7273 0
-        2.2 mouse left up
-        3 key W down
-        4.85 key W up
-        6 mouse left down
-        6.1 move 490.9091 0
-        6.2 mouse left up
-        7.5 key W down
-        36.5 key W up
-        38 mouse left down
-        38.1 move 490.9091 0
-        38.2 mouse left up
-        39 key W down
-        63.7 key W up
-        65 mouse left down
-        65.1 move -490.9091 0
-        65.2 mouse left up
-        66 key W down
-        68.37 key W up
-        # north to the driver's door, and in
-        71.5 mouse left down
-        71.6 move 490.9091 0
-        71.7 mouse left up
-        72.5 key W down
-        73.9 key W up
-        74.5 press F
-        75.5 dump in-the-car.json
-        """;
+    /// seed 1), turning the view by drags of <paramref name="degreesPerPixel"/>. Ends at 75 s, in the car.</summary>
+    static string WalkToTheGarage(float degreesPerPixel)
+    {
+        string Turn(float degrees) => F(degrees / degreesPerPixel);
+        return $"""
+            # south onto the avenue, west along it, north up the street by the park, west to the garages
+            2 mouse left down
+            2.1 move {Turn(160f)} 0
+            2.2 mouse left up
+            3 key W down
+            4.85 key W up
+            6 mouse left down
+            6.1 move {Turn(90f)} 0
+            6.2 mouse left up
+            7.5 key W down
+            36.5 key W up
+            38 mouse left down
+            38.1 move {Turn(90f)} 0
+            38.2 mouse left up
+            39 key W down
+            63.7 key W up
+            65 mouse left down
+            65.1 move {Turn(-90f)} 0
+            65.2 mouse left up
+            66 key W down
+            68.37 key W up
+            # north to the driver's door, and in
+            71.5 mouse left down
+            71.6 move {Turn(90f)} 0
+            71.7 mouse left up
+            72.5 key W down
+            73.9 key W up
+            74.5 press F
+            75.5 dump in-the-car.json
+            """;
+    }
+
+    static string F(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
+
+    /// <summary>How far a pixel of drag on the right of the screen turns the view: the settings decide.</summary>
+    static float ScoutDegreesPerPixel()
+    {
+        using var scout = new PlayThrough();
+        scout.Run($"""
+            wait scene 1
+            0.5 click {PlayX} {PlayY}
+            wait scene 2
+            1 click {GotIt}
+            1.5 dump turn0.json
+            2 mouse left down
+            2.1 move 100 0
+            2.2 mouse left up
+            3 dump turn1.json
+            quit
+            """, "--headless", "--seed", "1").AssertSucceeded();
+        using var turn0 = scout.Dump("turn0.json");
+        using var turn1 = scout.Dump("turn1.json");
+        float Yaw(JsonDocument d) => d.RootElement.GetProperty("player").GetProperty("yaw").GetSingle();
+        float turned = Yaw(turn1) - Yaw(turn0);
+        Assert.True(turned > 1f, $"100 pixels of drag turned the view {turned}°");
+        return turned / 100f;
+    }
 
     static JsonElement GarageOf(JsonDocument dump) => dump.RootElement.GetProperty("garages")[Garage];
 
@@ -60,6 +90,7 @@ public class GarageAndStuntPlayTests
     [Fact]
     public void A_car_left_in_a_garage_is_there_after_a_restart_and_a_drift_in_stunt_mode_pays()
     {
+        float degreesPerPixel = ScoutDegreesPerPixel();
         using var play = new PlayThrough();
         Directory.CreateDirectory(Path.Combine(play.Home, "config"));
         File.WriteAllText(Path.Combine(play.Home, "config", "settings.json"),
@@ -71,7 +102,7 @@ public class GarageAndStuntPlayTests
             wait scene 2
             1 click {GotIt}
             1.5 dump start.json
-            {WalkToTheGarage}
+            {WalkToTheGarage(degreesPerPixel)}
             # straight out of the garage, save; back in backwards, save
             78 key W down
             78.8 key W up
@@ -115,7 +146,7 @@ public class GarageAndStuntPlayTests
             0.5 click {PlayX} {PlayY}
             wait scene 2
             1.5 dump restarted.json
-            {WalkToTheGarage}
+            {WalkToTheGarage(degreesPerPixel)}
             76 click {Stunt}
             76.5 dump help.json
             77 click {StuntHelpOk}
