@@ -60,6 +60,7 @@ public static partial class PlayerBuilder
         cam.nearClipPlane = NearClip;
         cam.farClipPlane = FarClip;
         camGo.AddComponent<AudioListener>();
+        camGo.AddComponent<Fx.CameraBlur>().source = anim;
         var look = camGo.AddComponent<Look>();
         var grabber = camGo.AddComponent<Grabber>();
         var shooter = camGo.AddComponent<Shooter>();
@@ -84,6 +85,8 @@ public static partial class PlayerBuilder
         selfieCamGo.SetActive(false);
 
         var ragdoll = Ragdoll(out var ragdollCam, out var root);
+        // The game-over screen stands over the ragdoll's view, blurred as the character asks.
+        ragdollCam.AddComponent<Fx.CameraBlur>().source = anim;
 
         var player = go.AddComponent<PlayerController>();
         player.PlayerRagdoll = ragdoll;
