@@ -64,6 +64,7 @@ public static class Launcher
             FullScreen = options.FullScreen,
             MaxFrames = frames,
             ScreenshotPath = options.ScreenshotPath,
+            FixedFrameTime = options.FixedWindowClock ? 1f / options.FrameRate : null,
         }, DevicePlugins.For(options));
         InputScript? script = null;
         try

@@ -106,12 +106,16 @@ public class KillSaveRestartTests
 
         // Play: the grenade (two weapons on), a turn toward where the walker will be, a walk, the throw; then save.
         // A walker the throw scares runs off, so each scouted moment is played, and the first that kills goes on.
+        // The turn comes in two halves: a captured mouse's finger lifts once it is dragged far from its anchor and lands
+        // back there at the next move (which turns nothing), and a finger pushed into the left third is the stick's.
         var plays = attempts.Select(a => (attempt: a, play: new PlayThrough())).ToList();
         try
         {
             Parallel.ForEach(plays, p => p.play.Run(Into($"""
                 {ArmAndCapture}
-                4 move {F(p.attempt.Turn / degreesPerCount)} 0
+                4 move {F(p.attempt.Turn / degreesPerCount / 2)} 0
+                4.1 move 1 0
+                4.2 move {F(p.attempt.Turn / degreesPerCount / 2)} 0
                 5 key W down
                 {F(5f + p.attempt.WalkFor)} key W up
                 {F(p.attempt.BlastAt - FuseAndSwing)} dump armed.json

@@ -29,6 +29,7 @@ public static class GameStateDump
             People(json);
             Vehicle(json);
             Vehicles(json);
+            Garages(json);
             Marker(json);
             Phone(json);
             LastPicture(json);
@@ -141,6 +142,7 @@ public static class GameStateDump
         if ((uint)vehicle.id < (uint)Content.VehicleCatalog.Entries.Length)
             json.WriteString("kind", Content.VehicleCatalog.ById(vehicle.id).Kind.ToString());
         Vector(json, "position", vehicle.transform.position);
+        Number(json, "yaw", Signed(vehicle.transform.eulerAngles.Y));
         Number(json, "speed", vehicle.rb is { } body ? body.velocity.Length() : vehicle.velMag);
         json.WriteBoolean("stuntMode", hub.StuntMode);
         if (car.GetComponent<StuntDetect>() is { } stunt) Number(json, "stuntScore", stunt.score);
@@ -190,6 +192,7 @@ public static class GameStateDump
             json.WriteNumber("id", closest.id);
             Vector(json, "position", closest.transform.position);
             if (closest.transform.Find(Content.VehicleParts.Door) is { } door) Vector(json, "door", door.position);
+            Number(json, "yaw", Signed(closest.transform.eulerAngles.Y));
             json.WriteEndObject();
         }
         json.WriteEndObject();
@@ -209,6 +212,26 @@ public static class GameStateDump
         foreach (var r in go.GetComponentsInChildren<Renderer>())
             if (r.isVisible) return true;
         return false;
+    }
+
+    /// <summary>Each garage: its id, where it stands, the id it would save and the ids of the vehicles standing in it.</summary>
+    static void Garages(Utf8JsonWriter json)
+    {
+        if (Inventory.Instance is not { } inventory || !inventory.Exists()) return;
+        json.WriteStartArray("garages");
+        foreach (var garage in inventory.garages)
+        {
+            if (!garage.Exists()) continue;
+            json.WriteStartObject();
+            json.WriteNumber("id", garage.garageId);
+            Vector(json, "position", garage.transform.position);
+            json.WriteNumber("parkedCar", garage.ParkedCar);
+            json.WriteStartArray("inside");
+            foreach (int id in garage.Inside) json.WriteNumberValue(id);
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
     }
 
     static void Marker(Utf8JsonWriter json)

@@ -262,8 +262,10 @@ public static class HudBuilder
         var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(100f, -240f), 120f, Glass);
         stunt.onClick.AddListener(ui.ActivateStuntMode);
         ui.stuntImg = stunt.GetComponent<Image>();
-        ui.stuntOn = UiShapes.Circle(128);
-        ui.stuntOff = UiShapes.Circle(129);
+        ui.stuntOn = Content.StuntBadges.On;
+        ui.stuntOff = Content.StuntBadges.Off;
+        ui.stuntImg!.sprite = ui.stuntOff;
+        ui.stuntImg.color = Color.white;
         ui.stuntTxt = Label(UiFactory.Rect(car, "StuntText", Top, new Vector2(0f, -220f), new Vector2(1000f, 80f)), "Text", "", 56, Gold);
         ui.stuntTxt.bold = true;
         ui.stuntScoreText = Label(UiFactory.Rect(car, "StuntScore", TopLeft, new Vector2(180f, -205f), new Vector2(360f, 70f)), "Text", "", 40, Color.white, TextAnchor.MiddleLeft);

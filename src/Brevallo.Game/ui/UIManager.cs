@@ -205,6 +205,9 @@ public sealed partial class UIManager : Behaviour
         lastScore = currScore;
     }
 
+    /// <summary>Pays from here on for what this vehicle's detector gains, not for the gap to the last vehicle's total.</summary>
+    public void StartScoring(float score) => lastScore = score;
+
     void ResetRewardText()
     {
         if (moneyAddedText is not null) moneyAddedText.text = "";
