@@ -29,7 +29,8 @@ public class KillSaveRestartTests
 
     /// <summary>The moments the blast may come, and when the scout walks to learn the speed.</summary>
     static readonly float[] BlastTimes = [.. Enumerable.Range(0, 15).Select(i => 12f + 2f * i)];
-    const float WalkAt = 42f;
+    /// <summary>The scout's walk, turned back to the start's view, where the way is free for this long.</summary>
+    const float WalkAt = 42f, ScoutWalk = 1.5f;
     /// <summary>How far short of the walker the player stops to throw: beyond the 10 m in which a throw scares people
     /// away, and within the throw's reach.</summary>
     const float ThrowFrom = 10.6f;
@@ -64,8 +65,8 @@ public class KillSaveRestartTests
     [Fact]
     public void A_walker_killed_with_a_grenade_raises_the_wanted_level_and_a_save_keeps_the_money_and_guns_across_a_restart()
     {
-        // Scout: how far 100 counts turn the view (after the same clicks as the play, so from the same view), how fast
-        // the player walks, and where the nearest walker is at each moment the blast may come.
+        // Scout: how far 100 counts turn the view (after the same clicks as the play, so from the same view), where the
+        // nearest walker is at each moment the blast may come, and how fast the player walks.
         using var scout = new PlayThrough();
         scout.Run(Into($"""
             {ArmAndCapture}
@@ -73,9 +74,10 @@ public class KillSaveRestartTests
             4 move 100 0
             4.9 dump turn1.json
             {string.Join('\n', BlastTimes.Select(t => $"{F(t)} dump target{F(t)}.json"))}
+            {F(WalkAt - 0.5f)} move -100 0
             {F(WalkAt)} key W down
-            {F(WalkAt + 2)} key W up
-            {F(WalkAt + 2.5f)} dump walked.json
+            {F(WalkAt + ScoutWalk)} key W up
+            {F(WalkAt + ScoutWalk + 0.5f)} dump walked.json
             quit
             """), "--headless", "--seed", "2").AssertSucceeded();
         using var turn0 = scout.Dump("turn0.json");
@@ -85,7 +87,7 @@ public class KillSaveRestartTests
         Assert.True(degreesPerCount > 0.01f, $"100 counts of the captured mouse turned the view {Yaw(turn1) - Yaw(turn0)}°");
         var start = Vec(turn1.RootElement.GetProperty("player"), "position");
         var after = Vec(walked.RootElement.GetProperty("player"), "position");
-        float speed = MathF.Sqrt((after.x - start.x) * (after.x - start.x) + (after.z - start.z) * (after.z - start.z)) / 2f;
+        float speed = MathF.Sqrt((after.x - start.x) * (after.x - start.x) + (after.z - start.z) * (after.z - start.z)) / ScoutWalk;
         Assert.True(speed > 1f, $"holding W walked {speed} m/s");
 
         var attempts = new List<Attempt>();
@@ -139,7 +141,7 @@ public class KillSaveRestartTests
                 using var armed = p.play.Dump("armed.json");
                 using var blast = p.play.Dump("blast.json");
                 static string Nearest(JsonDocument d) => d.RootElement.GetProperty("people").TryGetProperty("nearest", out var n) ? n.GetProperty("distance").GetSingle().ToString("0.0", CultureInfo.InvariantCulture) : "none";
-                return $"{F(p.attempt.BlastAt)} s: nearest walker {Nearest(armed)} m at the throw, {Nearest(blast)} m after the blast, " +
+                return $"{F(p.attempt.BlastAt)} s: thrown from {Vec(armed.RootElement.GetProperty("player"), "position")} turned {F(p.attempt.Turn)}° to {F(Yaw(armed))}°, nearest walker {Nearest(armed)} m at the throw, {Nearest(blast)} m after the blast, " +
                        $"{blast.RootElement.GetProperty("people").GetProperty("dead").GetInt32()} dead, wanted {blast.RootElement.GetProperty("wanted").GetInt32()}";
             })));
             KeepsMoneyAndGuns(killing!);
