@@ -21,7 +21,14 @@ public sealed class Garage : Behaviour
     public const int Left = 399;
 
     /// <summary>The id of the vehicle standing here; <see cref="Left"/> after the last one left; 0 if none came since the start.</summary>
-    public int ParkedCar => parkedCar;
+    public int ParkedCar
+    {
+        get
+        {
+            Refresh();
+            return parkedCar;
+        }
+    }
 
     /// <summary>The ids of the vehicles standing in the volume now, the last come last.</summary>
     public IEnumerable<int> Inside => _inside.Where(v => v.Exists()).Select(v => v.id);
@@ -49,9 +56,20 @@ public sealed class Garage : Behaviour
     void OnTriggerExit(Collider other)
     {
         if (VehicleOf(other) is not { } vehicle) return;
+        // Switched off by its culler (out of view, or the player far away), a vehicle still stands here.
+        if (vehicle.Exists() && !vehicle.gameObject.activeInHierarchy) return;
         _inside.Remove(vehicle);
         parkedCar = _inside.Count > 0 ? _inside[^1].id : Left;
     }
+
+    /// <summary>A vehicle taken away without driving out (destroyed, despawned, moved while its culler had it off) no
+    /// longer stands here.</summary>
+    void Refresh()
+    {
+        if (_inside.RemoveAll(v => !v.Exists() || !Holds(v)) > 0) parkedCar = _inside.Count > 0 ? _inside[^1].id : Left;
+    }
+
+    bool Holds(VehicleController vehicle) => GetComponent<Collider>() is not { } volume || volume.bounds.Contains(vehicle.transform.position);
 
     /// <summary>The vehicle whose body collider this is: a "Car" collider is a direct child of the vehicle's root.</summary>
     static VehicleController? VehicleOf(Collider other) =>
@@ -60,8 +78,7 @@ public sealed class Garage : Behaviour
     /// <summary>Writes the id of the vehicle standing here under the garage's key.</summary>
     public void SaveParkedCar()
     {
-        // A vehicle taken away without driving out (destroyed, despawned) no longer stands here.
-        if (_inside.RemoveAll(v => !v.Exists()) > 0) parkedCar = _inside.Count > 0 ? _inside[^1].id : Left;
+        Refresh();
         PlayerPrefs.SetInt(Key, parkedCar);
     }
 }

@@ -33,8 +33,9 @@ public class GarageTests : DrivingTest
         StepSeconds(0.5f);
     }
 
+    /// <summary>The vehicles standing in the garage, those their cullers switched off for being unseen included.</summary>
     static VehicleController[] In(Garage garage) =>
-        [.. EngineObject.FindObjectsOfType<VehicleController>().Where(v => Vector3.Distance(v.transform.position, garage.transform.position) < 4f)];
+        [.. EngineObject.FindObjectsOfType<VehicleController>(includeInactive: true).Where(v => Vector3.Distance(v.transform.position, garage.transform.position) < 4f)];
 
     [Fact]
     public void With_nothing_stored_the_garages_stay_empty_and_save_nothing_kept()
@@ -66,6 +67,20 @@ public class GarageTests : DrivingTest
 
         SaveAndRestart();
         Assert.Equal(13, Assert.Single(In(Garages[2])).id);
+    }
+
+    [Fact]
+    public void A_vehicle_its_culler_switched_off_in_the_garage_is_still_kept()
+    {
+        var garage = Garages[1];
+        var car = Park(13, garage);
+        // The player walks far off: the culler switches the parked car off, which is not driving it out.
+        Player.transform.position += new Vector3(0f, 0f, 300f);
+        StepSeconds(0.5f);
+        Assert.False(car.gameObject.activeSelf);
+        Assert.Equal(13, garage.ParkedCar);
+        Ui.SaveGame();
+        Assert.Equal(13, PlayerPrefs.GetInt("GC1"));
     }
 
     [Fact]
