@@ -114,6 +114,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             if (blur > 0f) _blur.DrawOver(winW, winH, blur);
             Rlgl.DrawRenderBatchActive();
         }
+        // A picture of the world alone is read here, before the interface covers it.
+        if (render.WorldPictureWanted && TryGrab(out int ww, out int wh, out var world)) render.OfferWorldPicture(ww, wh, world);
         // The driver fills the 3D picture while the interface is laid out and drawn over it.
         GlNative.Flush();
         foreach (var overlay in _overlays)

@@ -18,8 +18,8 @@ public sealed partial class GameManager : Behaviour
         set => EngineServices.Current?.Set(value);
     }
 
-    public GameObject? grenade;
-    public GameObject? cash;
+    [SceneValue(Carries = typeof(Rigidbody))] public GameObject? grenade;
+    [SceneValue(Carries = typeof(Rigidbody))] public GameObject? cash;
     public GameObject? cullerCube;
     public int grenadeForce = 500;
     public int grenadeRadius = 10;
@@ -37,8 +37,8 @@ public sealed partial class GameManager : Behaviour
         O_Cycle, O_Formula, O_Chair;
     public GameObject[] garageCars = [];
     public GameObject? ferrisWheelCam;
-    public GameObject? worldArrow;
-    public GameObject? worldMarker;
+    [SceneValue] public GameObject? worldArrow;
+    [SceneValue] public GameObject? worldMarker;
     public Vector3 playerArrowOffset;
     public Vector3 carArrowOffset;
     public int wantedLevel;
