@@ -103,9 +103,21 @@ public sealed class SceneCheck
         foreach (var (field, value) in facts.Required)
         {
             var v = field.GetValue(c);
-            if (IsEmpty(v)) faults.Add($"{c.GetType().Name}.{field.Name} on {PathOf(c.gameObject)} is not set");
-            else if (value.Carries is { } carried && ObjectOf(v) is { } target && !Array.Exists(target.GetComponentsInChildren<Component>(true), carried.IsInstanceOfType))
-                faults.Add($"{c.GetType().Name}.{field.Name} on {PathOf(c.gameObject)} names {PathOf(target)}, which carries no {carried.Name}");
+            var what = $"{c.GetType().Name}.{field.Name} on {PathOf(c.gameObject)}";
+            if (IsEmpty(v))
+            {
+                faults.Add($"{what} is not set");
+                continue;
+            }
+            // A list is checked item by item: each must be set, and carry what the field asks for.
+            var items = v is IEnumerable many and not string ? many.Cast<object?>().ToList() : [v];
+            for (int i = 0; i < items.Count; i++)
+            {
+                var at = items.Count > 1 || v is IEnumerable and not string ? $"{what} [{i}]" : what;
+                if (items[i] is null || (items[i] is EngineObject o && !o.Exists())) faults.Add($"{at} is not set");
+                else if (value.Carries is { } carried && ObjectOf(items[i]) is { } target && !Array.Exists(target.GetComponentsInChildren<Component>(true), carried.IsInstanceOfType))
+                    faults.Add($"{at} names {PathOf(target)}, which carries no {carried.Name}");
+            }
         }
         foreach (var (parameters, when, isValue) in facts.Animated)
         {

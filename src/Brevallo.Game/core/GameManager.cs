@@ -33,9 +33,10 @@ public sealed partial class GameManager : Behaviour
     public GameObject? CarOpenView;
     public bool InTheCar;
     public bool ShowMarker;
+    [SceneValue(Carries = typeof(Brevallo.Vehicles.VehicleController))]
     public GameObject? O_driftCar, O_Lambo, O_Rampy, O_Buggati, O_Kart, O_Quad, O_Skate, O_MuscleCar, O_Delorean, O_Sanchez,
         O_Cycle, O_Formula, O_Chair;
-    public GameObject[] garageCars = [];
+    [SceneValue(Carries = typeof(Brevallo.Vehicles.VehicleController))] public GameObject[] garageCars = [];
     public GameObject? ferrisWheelCam;
     [SceneValue] public GameObject? worldArrow;
     [SceneValue] public GameObject? worldMarker;
@@ -43,7 +44,7 @@ public sealed partial class GameManager : Behaviour
     public Vector3 carArrowOffset;
     public int wantedLevel;
     public CarOrder? currentOrder;
-    public string[] cheatCodes = [];
+    [SceneValue] public string[] cheatCodes = [];
     GameObject? CarToSpawn;
     public BasicCameraInput? carCamInput;
     public LayerMask scareMask;

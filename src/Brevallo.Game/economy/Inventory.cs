@@ -26,7 +26,7 @@ public sealed class Inventory : Behaviour
     }
 
     /// <summary>The garages whose parked vehicle is saved with the rest.</summary>
-    public Garage[] garages = [];
+    [SceneValue] public Garage[] garages = [];
     public int ammoPrice = DefaultAmmoPrice;
     public int grenadePrice = DefaultGrenadePrice;
     public GunId[] guns = [];

@@ -11,12 +11,17 @@ public class SceneCheckTests
         [LeftEmpty("nothing in this scene needs it")] public GameObject? spare = null;
     }
 
+    sealed class Fleet : Behaviour
+    {
+        [SceneValue(Carries = typeof(Rigidbody))] public GameObject?[] ships = [];
+    }
+
     [SetsAnimator("Run", "Jump")]
     sealed class Runner : Behaviour;
 
     static string? Faults(Action<Scene> build, Action<SceneCheck>? configure = null)
     {
-        var host = new HeadlessHost([new SceneBuilder("fixture", build)]);
+        using var host = new HeadlessHost([new SceneBuilder("fixture", build)]);
         var check = new SceneCheck { Throws = true };
         configure?.Invoke(check);
         host.Engine.SceneCheck = check;
@@ -50,6 +55,9 @@ public class SceneCheckTests
             var template = GameObject.CreateTemplate("Crate");
             new GameObject("Lid", template.transform).tag = "Lidd";
             new GameObject("Holder").AddComponent<Holder>().template = template;
+            var boat = GameObject.CreateTemplate("Boat");
+            boat.AddComponent<Rigidbody>();
+            new GameObject("Fleet").AddComponent<Fleet>().ships = [boat, null, template];
             var canvas = new GameObject("Canvas").transform;
             UiFactory.Button(canvas, "Quit", "QUIT", Vector2.Zero, Vector2.Zero, Vector2.One, Color.white);
             UiFactory.Button(canvas, "Logo", "", Vector2.Zero, Vector2.Zero, Vector2.One, Color.white).gameObject
@@ -66,9 +74,12 @@ public class SceneCheckTests
         });
 
         Assert.NotNull(message);
-        Assert.Contains("fails its check (7)", message);
+        Assert.Contains("fails its check (9)", message);
         Assert.Contains("Holder.template on Holder names Crate, which carries no Rigidbody", message);
         Assert.Contains("Holder.list on Holder is not set", message);
+        Assert.Contains("Fleet.ships on Fleet [1] is not set", message);
+        Assert.Contains("Fleet.ships on Fleet [2] names Crate, which carries no Rigidbody", message);
+        Assert.DoesNotContain("[0]", message);
         Assert.Contains("Crate/Lid carries the tag \"Lidd\"", message);
         Assert.Contains("the button Canvas/Quit has no listener", message);
         Assert.Contains("Runner on Runner sets \"Jump\" on its animator", message);
