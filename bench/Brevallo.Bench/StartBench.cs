@@ -112,7 +112,10 @@ public sealed class StartBench : IBench
     static void RunCity(int frames)
     {
         var home = Environment.GetEnvironmentVariable("BREVALLO_HOME");
-        if (Environment.GetEnvironmentVariable(WarmUpVariable) is not null) _ = Brevallo.Launcher.WarmUpCode();
+        var started = Stopwatch.GetTimestamp();
+        var warmUp = Environment.GetEnvironmentVariable(WarmUpVariable) is not null ? Brevallo.Launcher.WarmUpCode() : null;
+        warmUp?.ContinueWith(t => Console.Error.WriteLine(
+            $"code warm-up: {t.Result} methods in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.00} s"), TaskScheduler.Default);
         using var host = new HeadlessHost(Brevallo.Game.Scenes.GameScenes.All(), frameTime: 1f / 60f, seed: 1, home) { ThrowOnErrors = false };
         long t0 = Stopwatch.GetTimestamp();
         host.LoadFirstScene(0);
