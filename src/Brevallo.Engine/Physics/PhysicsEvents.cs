@@ -231,17 +231,30 @@ internal sealed partial class PhysicsWorld
         if (_triggerEvents.Count == 0 && _collisionEvents.Count == 0) return;
         var engine = Engine.Current;
         // Handlers may switch objects off or make new pairs; the lists were taken before any of it.
-        var triggers = _triggerEvents.ToArray();
-        var collisions = _collisionEvents.ToArray();
-        foreach (var (pair, phase) in triggers)
+        int triggerCount = _triggerEvents.Count, collisionCount = _collisionEvents.Count;
+        var pool = System.Buffers.ArrayPool<(Pair, Phase)>.Shared;
+        var taken = pool.Rent(triggerCount + collisionCount);
+        _triggerEvents.CopyTo(taken, 0);
+        _collisionEvents.CopyTo(taken, triggerCount);
+        try
         {
-            DeliverTrigger(engine, pair.A, pair.B, phase);
-            DeliverTrigger(engine, pair.B, pair.A, phase);
+            for (int i = 0; i < triggerCount; i++)
+            {
+                var (pair, phase) = taken[i];
+                DeliverTrigger(engine, pair.A, pair.B, phase);
+                DeliverTrigger(engine, pair.B, pair.A, phase);
+            }
+            for (int i = triggerCount; i < triggerCount + collisionCount; i++)
+            {
+                var (pair, phase) = taken[i];
+                DeliverCollision(engine, pair, pair.A, phase);
+                DeliverCollision(engine, pair, pair.B, phase);
+            }
         }
-        foreach (var (pair, phase) in collisions)
+        finally
         {
-            DeliverCollision(engine, pair, pair.A, phase);
-            DeliverCollision(engine, pair, pair.B, phase);
+            Array.Clear(taken, 0, triggerCount + collisionCount);
+            pool.Return(taken);
         }
     }
 
@@ -272,6 +285,7 @@ internal sealed partial class PhysicsWorld
         var go = receiver.gameObject;
         var bodyObject = receiver.owner?.gameObject;
         if (ReferenceEquals(bodyObject, go)) bodyObject = null;
+        if (go.collisionListeners == 0 && (bodyObject is null || bodyObject.collisionListeners == 0)) return;
         if (!Listens(go, phase) && (bodyObject is null || !Listens(bodyObject, phase))) return;
         var collision = Describe(pair, receiver);
         Deliver(engine, go, phase, true, collision);
