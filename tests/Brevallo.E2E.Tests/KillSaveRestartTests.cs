@@ -23,8 +23,11 @@ public class KillSaveRestartTests
         """;
     const string Fire = "LeftControl";
 
-    /// <summary>When the walker is to be caught in the blast, and how far short of him the player stops to throw.</summary>
-    const float BlastAt = 20f, ThrowFrom = 9f;
+    /// <summary>
+    /// When the walker is to be caught in the blast, and how far short of him the player stops to throw: beyond the
+    /// 10 m in which a throw scares people away, and within the throw's reach.
+    /// </summary>
+    const float BlastAt = 20f, ThrowFrom = 10.6f;
     /// <summary>The grenade goes off this long after the throw; the arm takes a moment more to let go.</summary>
     const float FuseAndSwing = 3.1f;
 
@@ -53,13 +56,17 @@ public class KillSaveRestartTests
     [Fact]
     public void A_walker_killed_with_a_grenade_raises_the_wanted_level_and_a_save_keeps_the_money_and_guns_across_a_restart()
     {
-        // Scout: how far 100 counts turn the view, how fast the player walks, and where the nearest walker is at BlastAt.
+        // Scout: the view after the weapon clicks, how far 100 counts turn it from there, how fast the player walks, and
+        // where the nearest walker is at BlastAt.
         using var scout = new PlayThrough();
+        // The weapon clicks come first, as in the play: the pointer's jump to the button turns the captured view too.
         scout.Run(Into($"""
             {Capture}
-            1.5 dump turn0.json
-            1.5 move 100 0
-            2.5 dump turn1.json
+            3 click {NextWeapon}
+            3.5 click {NextWeapon}
+            3.9 dump turn0.json
+            4 move 100 0
+            4.9 dump turn1.json
             {F(BlastAt)} dump target.json
             {F(BlastAt + 1)} key W down
             {F(BlastAt + 3)} key W up
@@ -80,7 +87,7 @@ public class KillSaveRestartTests
         var walker = Vec(target.RootElement.GetProperty("people").GetProperty("nearest"), "position");
         var (dx, dz) = (walker.x - start.x, walker.z - start.z);
         float distance = MathF.Sqrt(dx * dx + dz * dz);
-        float turn = MathF.Atan2(dx, dz) * 180f / MathF.PI - Yaw(turn1);
+        float turn = MathF.Atan2(dx, dz) * 180f / MathF.PI - Yaw(turn0);
         float walkFor = MathF.Max(0f, distance - ThrowFrom) / speed;
         float throwAt = BlastAt - FuseAndSwing;
         Assert.True(5f + walkFor < throwAt, $"the walker is {distance} m away, too far to reach before the throw");
@@ -97,6 +104,7 @@ public class KillSaveRestartTests
             {F(throwAt)} dump armed.json
             {F(throwAt)} key {Fire} down
             {F(throwAt + 0.1f)} key {Fire} up
+            {F(BlastAt + 0.8f)} dump slowed.json
             {F(BlastAt + 1.5f)} dump blast.json
             {F(BlastAt + 2)} press Escape
             {F(BlastAt + 3)} click {SaveButton}
@@ -108,6 +116,8 @@ public class KillSaveRestartTests
         using var saved = play.Dump("saved.json");
         Assert.Equal("Grenade", armed.RootElement.GetProperty("player").GetProperty("weapon").GetString());
         Assert.True(blast.RootElement.GetProperty("people").GetProperty("dead").GetInt32() >= 1, "the grenade killed nobody");
+        using (var slowed = play.Dump("slowed.json"))   // a fresh home: slow motion on kills is on
+            Assert.True(slowed.RootElement.GetProperty("timeScale").GetSingle() < 1f, "the kill did not slow time");
         Assert.True(blast.RootElement.GetProperty("wanted").GetInt32() >= 1, "killing a walker did not raise the wanted level");
         var savedRoot = saved.RootElement;
         Assert.Equal(0f, savedRoot.GetProperty("timeScale").GetSingle());

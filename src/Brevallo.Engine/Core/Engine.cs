@@ -87,6 +87,7 @@ public sealed class Engine
         _current = this;
         // Pointer events first, then the joystick package and the tilt that read them, in the input step.
         AddModule(new UI.EventSystem());
+        AddModule(new UI.UiNavigation());
         AddModule(new VirtualControls());
         AddModule(new TiltSimulator());
         var physics = new PhysicsWorld();

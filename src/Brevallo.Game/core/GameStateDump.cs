@@ -31,6 +31,7 @@ public static class GameStateDump
             Marker(json);
             Phone(json);
             Messages(json);
+            Audio(json);
             Settings(json);
             json.WriteEndObject();
         }
@@ -190,6 +191,17 @@ public static class GameStateDump
         json.WriteStartArray("messages");
         foreach (var message in ui.RecentMessages) json.WriteStringValue(message);
         json.WriteEndArray();
+    }
+
+    /// <summary>The output volume and the music and effects levels of the mixer playing now (the city's, else the loading screen's).</summary>
+    static void Audio(Utf8JsonWriter json)
+    {
+        json.WriteStartObject("audio");
+        Number(json, "volume", AudioListener.volume);
+        var mixer = Fx.FxManager.Instance is { } fx && fx.Exists() ? fx.myMixer : Loader.Instance?.mixer;
+        foreach (var parameter in (string[])[GameSettings.MusicVolumeParameter, GameSettings.EffectsVolumeParameter])
+            if (mixer is not null && mixer.GetFloat(parameter, out float db)) Number(json, parameter, db);
+        json.WriteEndObject();
     }
 
     static void Settings(Utf8JsonWriter json)
