@@ -19,15 +19,15 @@ public static class Launcher
         return options.Headless ? RunHeadless(options, scenes) : RunWindow(options, scenes);
     }
 
-    /// <summary>
-    /// Runs on the game clock of the fixed frame step, as fast as the machine allows: for --frames, until a script
-    /// quits or has run its last step, or until the game quits.
-    /// </summary>
     /// <summary>The engine, physics, game and vehicle code is compiled on a spare core while the boot screen, menu and loading screen show.</summary>
     public static Task<int> WarmUpCode() => CodeWarmUp.Start(
         typeof(Brevallo.Engine.Engine).Assembly, typeof(Jitter2.World).Assembly,
         typeof(Brevallo.Game.Core.ProgressManager).Assembly, typeof(Brevallo.Vehicles.VehicleController).Assembly);
 
+    /// <summary>
+    /// Runs on the game clock of the fixed frame step, as fast as the machine allows: for --frames, until a script
+    /// quits or has run its last step, or until the game quits.
+    /// </summary>
     static int RunHeadless(LaunchOptions options, IReadOnlyList<ISceneBuilder> scenes)
     {
         // BREVALLO_HOME, when set, is the run's home, so a later run finds its saves; otherwise a temporary one is removed after.

@@ -23,6 +23,9 @@ public class ShadowTests
     public void Walking_through_the_city_redraws_the_static_shadows_only_when_the_sun_s_window_steps_on()
     {
         using var play = new PlayThrough();
+        // The stored setting turns the sun's shadows on, whatever this machine's memory makes the default.
+        Directory.CreateDirectory(Path.Combine(play.Home, "config"));
+        File.WriteAllText(Path.Combine(play.Home, "config", "settings.json"), """{ "version": 1, "values": { "SHD": { "i": 1 } } }""");
         var run = play.Run($"""
             wait scene 1
             0.5 click {PlayX} {PlayY}
