@@ -34,6 +34,8 @@ public static class Launcher
         var home = Environment.GetEnvironmentVariable("BREVALLO_HOME") is { Length: > 0 } h ? h : null;
         using var host = new HeadlessHost(scenes, 1f / options.FrameRate, options.Seed, home) { ThrowOnErrors = false };
         Configure(host.Engine, options);
+        // The same stand-ins as in a window, so a headless play can watch an advert to its end or share a picture.
+        ConnectOsSide(host.Engine);
         var script = AttachScript(host.Engine, options);
         host.LoadFirstScene(GameScenes.FirstIndex(options));
         int? limit = options.Frames ?? (script is null ? CommandLine.DefaultHeadlessFrames : null);
@@ -122,7 +124,7 @@ public static class Launcher
         Desktop.DesktopNews.ShipWith(engine.Platform.RemoteSettings);
         var screens = Desktop.DesktopScreens.Create();
         engine.Bridge.Side = new Desktop.DesktopOsSide(engine.Bridge, screens, engine.Platform.ConfigPath, engine.Platform.DataPath,
-            Brevallo.Game.Ads.AdAndroidMessage.ReceiverName);
+            Brevallo.Game.Ads.AdAndroidMessage.ReceiverName, picturesPath: Desktop.PicturesFolder.Resolve());
         engine.Platform.UrlOpener = Desktop.DesktopOsSide.OpenWithDesktop;
     }
 

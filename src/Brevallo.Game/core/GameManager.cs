@@ -1,3 +1,4 @@
+using Brevallo.Game.Content;
 using Brevallo.Game.Combat;
 using Brevallo.Game.Player;
 using Brevallo.Game.Vehicles;
@@ -79,7 +80,7 @@ public sealed partial class GameManager : Behaviour
 
     public void BlurCams(bool blur)
     {
-        if (InTheCar) Camera.main?.GetComponent<Animator>()?.SetBool("ShowFx", blur);
+        if (InTheCar) Camera.main?.GetComponent<Animator>()?.SetBool(PlayerAnimations.ShowFx, blur);
         else player?.BlurCam(blur);
     }
 

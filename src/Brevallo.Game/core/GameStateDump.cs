@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Brevallo.Game.Economy;
+using Brevallo.Game.Phone;
 using Brevallo.Game.Population;
 using Brevallo.Game.UI;
 using Brevallo.Game.Vehicles;
@@ -30,6 +31,7 @@ public static class GameStateDump
             Vehicles(json);
             Marker(json);
             Phone(json);
+            LastPicture(json);
             Messages(json);
             Audio(json);
             Settings(json);
@@ -182,7 +184,13 @@ public static class GameStateDump
         if (UIManager.Instance?.Mobile is not { } phone) return;
         json.WriteStartObject("phone");
         json.WriteBoolean("open", phone.activeInHierarchy);
+        if (EngineObject.FindObjectOfType<IJeko>() is { } jeko) json.WriteString("app", jeko.ShownApp);
         json.WriteEndObject();
+    }
+
+    static void LastPicture(Utf8JsonWriter json)
+    {
+        if (ScreenCapture.LastWritten is { } path) json.WriteString("lastPicture", path);
     }
 
     static void Messages(Utf8JsonWriter json)

@@ -1,3 +1,4 @@
+using Brevallo.Game.Content;
 using Brevallo.Game.Core;
 using Brevallo.Game.Economy;
 using Brevallo.Game.Fx;
@@ -198,7 +199,7 @@ public sealed class PlayerController : Behaviour
         else look.ResetSensitivity();
     }
 
-    public void BlurCam(bool blur) => anim?.SetBool("ShowFx", blur);
+    public void BlurCam(bool blur) => anim?.SetBool(PlayerAnimations.ShowFx, blur);
 
     public void EnableSelfieMode(bool on)
     {

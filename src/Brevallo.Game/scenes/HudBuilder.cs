@@ -34,6 +34,8 @@ public static class HudBuilder
     public static Hud Build(Texture2D mapTexture, float mapPictureSize)
     {
         var canvas = UiFactory.Canvas("HUD", 10);
+        // Never smaller than the layout's 1920 × 1080: from 4:3 to 21:9 the edges only move apart.
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         var root = (RectTransform)canvas.transform;
         var ui = canvas.gameObject.AddComponent<UIManager>();
         var clips = canvas.gameObject.AddComponent<HudClips>();
@@ -60,15 +62,15 @@ public static class HudBuilder
 
         var mapParent = Group(root, "MapGroup");
         MapScreen(mapParent, ui, mapTexture, mapPictureSize);
-        Phone(root, ui);
-        Selfie(root, ui);
-        Messages(root, ui, clips);
+        PhoneBuilder.Build(root, ui);
         Tutorial(root, ui);
         ShortOfMoney(root, ui);
         Pause(root, ui, clips);
         GameOver(root, ui, clips);
         PauseSettings(root, ui);
         QuitDialog(root, ui);
+        // Over the pause screen and its dialogs, so the saved message reads bright on them.
+        Messages(root, ui, clips);
         Effects(root, clips);
         var (ride, leave) = RideButtons(hud, root);
         return new Hud(ui, canvas, fire, ride, leave);
@@ -109,8 +111,12 @@ public static class HudBuilder
         var icon = UiFactory.Rect(ammo.transform, "WeaponIcon", Left, new Vector2(12f, 0f), new Vector2(112f, 56f));
         icon.gameObject.AddComponent<RawImage>().raycastTarget = false;
         icon.gameObject.AddComponent<WeaponIcon>();
+        // Right of the icon, shrinking to fit: the bare hand's counter is a phrase, not a number.
         ui.bulletCountText = Label(ammo.transform, "Count", "∞", 42, Color.white, TextAnchor.MiddleRight);
-        ui.bulletCountText.rectTransform.offset(new Vector2(-20f, 0f));
+        ui.bulletCountText.rectTransform.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(CounterLeft / 2f - 10f, 0f), new Vector2(-CounterLeft - 20f, 0f));
+        ui.bulletCountText.resizeTextForBestFit = true;
+        ui.bulletCountText.resizeTextMinSize = 20;
+        ui.bulletCountText.resizeTextMaxSize = 42;
         ui.bulletCountText.bold = true;
 
         ui.fps = Label(UiFactory.Rect(hud, "FPS", TopLeft, new Vector2(520f, -40f), new Vector2(160f, 44f)), "Text", "", 30, Gold, TextAnchor.MiddleLeft);
@@ -120,6 +126,9 @@ public static class HudBuilder
         ui.newsText = Label(news.transform, "Text", "", 26, Paper);
         ui.newsText.resizeTextForBestFit = true;
     }
+
+    /// <summary>Where the ammunition counter starts in its panel: right of the weapon's icon.</summary>
+    const float CounterLeft = 130f;
 
     static void MiniMap(RectTransform hud, UIManager ui, Texture2D mapTexture, float mapPictureSize)
     {
@@ -165,7 +174,8 @@ public static class HudBuilder
 
         var aim = RoundButton(controls, "Aim", "瞄准", "AIM", BottomRight, new Vector2(-520f, 340f), 130f, Glass);
         aim.onClick.AddListener(ui.Aim);
-        var jump = UiFactory.HoldButton(controls, "Jump", "JUMP", BottomRight, new Vector2(-490f, 130f), 150f);
+        // In the corner beside FIRE, clear of the weapon held at the bottom of the view.
+        var jump = UiFactory.HoldButton(controls, "Jump", "JUMP", BottomRight, new Vector2(-90f, 90f), 150f);
         jump.GetComponent<RectTransform>()!.pivot = Centre;
         Bilingual(jump.GetComponentInChildren<Text>()!, "跳跃", "JUMP");
 
@@ -229,10 +239,10 @@ public static class HudBuilder
         var car = Group(root, "CarControls");
         ui.CarControls = car.gameObject;
         car.gameObject.AddComponent<Vehicles.CarControlsInput>().holder = root.gameObject.AddComponent<Brevallo.Vehicles.TouchInputHolder>();
-        UiFactory.HoldButton(car, "SteerLeft", "◀", BottomLeft, new Vector2(130f, 140f), 170f, "SteerLeft");
-        UiFactory.HoldButton(car, "SteerRight", "▶", BottomLeft, new Vector2(340f, 140f), 170f, "SteerRight");
-        UiFactory.HoldButton(car, "Gas", "▲", BottomRight, new Vector2(-130f, 160f), 190f, "Gas");
-        UiFactory.HoldButton(car, "Brake", "▼", BottomRight, new Vector2(-350f, 120f), 160f, "Brake");
+        Glyph(UiFactory.HoldButton(car, "SteerLeft", "◀", BottomLeft, new Vector2(130f, 140f), 170f, "SteerLeft"));
+        Glyph(UiFactory.HoldButton(car, "SteerRight", "▶", BottomLeft, new Vector2(340f, 140f), 170f, "SteerRight"));
+        Glyph(UiFactory.HoldButton(car, "Gas", "▲", BottomRight, new Vector2(-130f, 160f), 190f, "Gas"));
+        Glyph(UiFactory.HoldButton(car, "Brake", "▼", BottomRight, new Vector2(-350f, 120f), 160f, "Brake"));
         var drift = UiFactory.HoldButton(car, "Drift", "DRIFT", BottomRight, new Vector2(-350f, 320f), 130f, "Handbrake");
         Bilingual(drift.GetComponentInChildren<Text>()!, "漂移", "DRIFT");
         ui.driftBtn = drift.gameObject;
@@ -241,19 +251,22 @@ public static class HudBuilder
         var jump = RoundButton(car, "CarJump", "跳", "JUMP", BottomRight, new Vector2(-560f, 130f), 120f, Glass);
         jump.onClick.AddListener(ui.MakeCarJump);
         ui.carJumpBtn = jump.gameObject;
-        var cam = RoundButton(car, "Camera", "视角", "VIEW", TopRight, new Vector2(-380f, -150f), 110f, Glass);
+        // Left of the minimap and under the ammunition panel.
+        var cam = RoundButton(car, "Camera", "视角", "VIEW", TopRight, new Vector2(-440f, -200f), 110f, Glass);
         cam.onClick.AddListener(ui.ChangeCamAngle);
-        var back = UiFactory.HoldButton(car, "LookBack", "↺", TopRight, new Vector2(-510f, -150f), 110f, "LookBack");
+        var back = UiFactory.HoldButton(car, "LookBack", "↺", TopRight, new Vector2(-640f, -145f), 110f, "LookBack");
+        Glyph(back);
         back.gameObject.AddComponent<LookBackButton>().ui = ui;
         ui.backViewCamBtn = back.gameObject;
-        var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(40f, -200f), 120f, Glass);
+        // Centred a radius in from the edge, below the money.
+        var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(100f, -240f), 120f, Glass);
         stunt.onClick.AddListener(ui.ActivateStuntMode);
         ui.stuntImg = stunt.GetComponent<Image>();
         ui.stuntOn = UiShapes.Circle(128);
         ui.stuntOff = UiShapes.Circle(129);
         ui.stuntTxt = Label(UiFactory.Rect(car, "StuntText", Top, new Vector2(0f, -220f), new Vector2(1000f, 80f)), "Text", "", 56, Gold);
         ui.stuntTxt.bold = true;
-        ui.stuntScoreText = Label(UiFactory.Rect(car, "StuntScore", TopLeft, new Vector2(180f, -200f), new Vector2(360f, 70f)), "Text", "", 40, Color.white, TextAnchor.MiddleLeft);
+        ui.stuntScoreText = Label(UiFactory.Rect(car, "StuntScore", TopLeft, new Vector2(180f, -205f), new Vector2(360f, 70f)), "Text", "", 40, Color.white, TextAnchor.MiddleLeft);
         var help = UiFactory.Panel(root, "StuntHelp", Centre, Vector2.Zero, new Vector2(1000f, 520f), Ink.WithAlpha(0.92f));
         var helpText = Label(help.transform, "Text", "", 40, Paper);
         helpText.rectTransform.sizeDelta = new Vector2(-80f, -180f);
@@ -292,6 +305,10 @@ public static class HudBuilder
         picture.gameObject.AddComponent<RawImage>().texture = mapTexture;
         picture.gameObject.AddComponent<PlaceMarker>();
         ui.mapImage = picture;
+        // Dragging pans the picture; the locate button brings the player back to the middle.
+        var pan = view.gameObject.AddComponent<ScrollRect>();
+        pan.content = picture;
+        pan.movementType = ScrollRect.MovementType.Unrestricted;
         var me = UiFactory.Rect(picture, "PlayerArrow", Centre, Vector2.Zero, new Vector2(6f, 6f));
         var meImage = me.gameObject.AddComponent<Image>();
         meImage.sprite = UiShapes.Circle(64);
@@ -315,34 +332,6 @@ public static class HudBuilder
         var hint = Label(UiFactory.Rect(map.transform, "Hint", Bottom, new Vector2(0f, 60f), new Vector2(900f, 60f)), "Text", "", 34, Paper);
         Bilingual(hint, "点击地图设置目的地", "Tap the map to set a destination");
         map.gameObject.SetActive(false);
-    }
-
-    static void Phone(RectTransform root, UIManager ui)
-    {
-        var phone = UiFactory.Panel(root, "Mobile", Right, new Vector2(-120f, 0f), new Vector2(520f, 940f), Ink);
-        var screen = UiFactory.Panel(phone.transform, "Screen", Centre, Vector2.Zero, new Vector2(480f, 900f), Color.FromHex("#2F80ED"));
-        ui.dateTxt = Label(UiFactory.Rect(screen.transform, "Clock", Top, new Vector2(0f, -60f), new Vector2(460f, 80f)), "Text", "", 44, Color.white);
-        ui.dateTxt.bold = true;
-        var name = Label(UiFactory.Rect(screen.transform, "Name", Top, new Vector2(0f, -150f), new Vector2(460f, 60f)), "Text", "IJeko", 40, Paper);
-        name.bold = true;
-        var coins = UiFactory.Button(screen.transform, "FreeCoins", "", Centre, new Vector2(0f, 80f), new Vector2(380f, 110f), Gold);
-        Bilingual(coins.GetComponentInChildren<Text>()!, "免费金币", "FREE COINS");
-        coins.onClick.AddListener(ui.showVideAd);
-        ui.cheatInput = UiFactory.InputField(screen.transform, "Cheat", "…", Centre, new Vector2(0f, -80f), new Vector2(380f, 90f));
-        var close = UiFactory.Button(screen.transform, "Close", "×", Bottom, new Vector2(0f, 40f), new Vector2(120f, 120f), Danger);
-        close.onClick.AddListener(() => ui.ShowMobile(false));
-        phone.gameObject.SetActive(false);
-        ui.Mobile = phone.gameObject;
-    }
-
-    static void Selfie(RectTransform root, UIManager ui)
-    {
-        var selfie = Group(root, "SelfieUI");
-        var shutter = RoundButton(selfie, "Shutter", "拍照", "SNAP", BottomRight, new Vector2(-200f, 200f), 200f, Paper);
-        shutter.GetComponentInChildren<Text>()!.color = Ink;
-        ui.camSLider = UiFactory.Slider(selfie, "Zoom", Left, new Vector2(60f, 0f), new Vector2(520f, 60f), 30f, 80f, 60f);
-        selfie.gameObject.SetActive(false);
-        ui.selfieUi = selfie.gameObject;
     }
 
     static void Messages(RectTransform root, UIManager ui, HudClips clips)
@@ -562,26 +551,43 @@ public static class HudBuilder
 
     // ---- the controller ----
 
+    static readonly string[] OneShots = ["Hurt", "GameOver", "ShowMsg", "Flash", "AT"];
+
+    /// <summary>
+    /// The one-shot effects and the pause screen. A trigger while paused plays its effect and goes back to holding
+    /// the pause, so a save from the pause screen shows its message without playing the pause screen in again.
+    /// </summary>
     static AnimatorController Controller()
     {
         var c = new AnimatorController("HUD");
-        foreach (var t in new[] { "Hurt", "GameOver", "ShowMsg", "Flash", "AT" }) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
+        foreach (var t in OneShots) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
         c.AddParameter("Pause", AnimatorControllerParameterType.Bool);
         var idle = c.AddState("Idle");
         c.defaultState = idle;
-        foreach (var t in new[] { "Hurt", "GameOver", "ShowMsg", "Flash", "AT" })
-        {
-            var state = c.AddState(t, new AnimationClip(t, 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), t));
-            c.AddAnyStateTransition(state).OnTrigger(t);
-            state.AddTransition(idle).AtExitTime();
-        }
         var paused = c.AddState("Paused", new AnimationClip("Paused", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), "Pause"));
+        var holding = c.AddState("PausedHold");
         var resumed = c.AddState("Resumed", new AnimationClip("Resumed", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), "Resume"));
-        c.AddAnyStateTransition(paused).If("Pause").NotToSelf();
+        idle.AddTransition(paused).If("Pause");
         paused.AddTransition(resumed).IfNot("Pause");
+        paused.AddTransition(holding).AtExitTime();
+        holding.AddTransition(resumed).IfNot("Pause");
+        resumed.AddTransition(paused).If("Pause");
         resumed.AddTransition(idle).AtExitTime();
+        foreach (var t in OneShots)
+        {
+            var state = c.AddState(t, OneShot(t));
+            c.AddAnyStateTransition(state).OnTrigger(t).IfNot("Pause");
+            state.AddTransition(paused).If("Pause");
+            state.AddTransition(idle).AtExitTime();
+            var whilePaused = c.AddState(t + "Paused", OneShot(t));
+            holding.AddTransition(whilePaused).OnTrigger(t);
+            whilePaused.AddTransition(resumed).IfNot("Pause");
+            whilePaused.AddTransition(holding).AtExitTime();
+        }
         return c;
     }
+
+    static AnimationClip OneShot(string t) => new AnimationClip(t, 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), t);
 
     // ---- helpers ----
 
@@ -594,7 +600,7 @@ public static class HudBuilder
     static Text Label(Transform parent, string name, string text, int size, Color colour, TextAnchor align = TextAnchor.MiddleCenter) =>
         UiFactory.Label(parent, name, text, size, colour, align);
 
-    static Button RoundButton(Transform parent, string name, string zh, string en, Vector2 anchor, Vector2 position, float diameter, Color colour)
+    internal static Button RoundButton(Transform parent, string name, string zh, string en, Vector2 anchor, Vector2 position, float diameter, Color colour)
     {
         var b = UiFactory.Button(parent, name, en, anchor, position, new Vector2(diameter, diameter), colour);
         var image = b.GetComponent<Image>()!;
@@ -607,7 +613,14 @@ public static class HudBuilder
         return b;
     }
 
-    static void Bilingual(Text text, string zh, string en)
+    /// <summary>A pad button marked by one arrow glyph, which the font draws small for its size: the glyph is set large.</summary>
+    static void Glyph(OnScreenButton button)
+    {
+        var text = button.GetComponentInChildren<Text>()!;
+        text.fontSize = (int)(button.GetComponent<RectTransform>()!.sizeDelta.X * 0.55f);
+    }
+
+    internal static void Bilingual(Text text, string zh, string en)
     {
         var c = text.gameObject.AddComponent<LanguageTextComponent>();
         c.ChineseText = zh;

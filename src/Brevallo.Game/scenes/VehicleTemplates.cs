@@ -181,6 +181,10 @@ public static class VehicleTemplates
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = ChaseFieldOfView;
         cam.AddComponent<AudioListener>();
+        var anim = cam.AddComponent<Animator>();
+        anim.unscaledTime = true;
+        anim.runtimeAnimatorController = CameraAnimations.Controller();
+        cam.AddComponent<Fx.CameraBlur>().source = anim;
         var control = root.AddComponent<CameraControl>();
         control.iniHeight = ChaseHeight;
         control.iniDist = ChaseDistance;

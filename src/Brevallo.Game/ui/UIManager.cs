@@ -66,6 +66,8 @@ public sealed partial class UIManager : Behaviour
     float lastScore;
     int frames;
     Action<bool>? _coinCallback;
+    /// <summary>The slow-motion button's own colour, taken before the first highlight.</summary>
+    Color? slowMoColour;
 
     /// <summary>The tutorial page shown now.</summary>
     public int TutorialPage => pgid;
@@ -256,10 +258,12 @@ public sealed partial class UIManager : Behaviour
         return new Color(r + m, g + m, b + m, 1f);
     }
 
+    /// <summary>The game-over screen, over the ragdoll's blurred view.</summary>
     public void GameOver()
     {
         AdShow.AdLost();
         anim?.SetTrigger("GameOver");
+        GameManager.Instance?.player?.BlurCam(true);
         var list = LanguageManager.mLanguage == Language.Chinese ? gameOverChMsgs : gameOverMsgs;
         if (gameOverTxt is not null && list.Length > 0) gameOverTxt.text = list[Random.Range(0, list.Length - 1)];
     }
@@ -273,9 +277,14 @@ public sealed partial class UIManager : Behaviour
     public void ShowNosButton(bool active) => nosButton?.SetActive(active);
     public void ShowDriveButton(bool show) => driveButton?.SetActive(show);
 
+    /// <summary>Tints the slow-motion button yellow while slow motion runs; after it, the button wears its own colour again.</summary>
     public void HighlightSlowMo(bool hl)
     {
-        if (SlowMoBTN is not null) SlowMoBTN.color = hl ? Color.yellow : Color.white;
+        if (SlowMoBTN is not null)
+        {
+            slowMoColour ??= SlowMoBTN.color;
+            SlowMoBTN.color = hl ? Color.yellow : slowMoColour.Value;
+        }
         slowMoTxt?.SetActive(hl);
     }
 
@@ -367,8 +376,10 @@ public sealed partial class UIManager : Behaviour
         if (Inventory.Instance?.SaveGameAll() == true) ShowMessage();
     }
 
+    /// <summary>Pauses the game; the pause screen takes the tutorial's place, one screen at a time.</summary>
     public void PauseGame()
     {
+        Tutorial?.SetActive(false);
         AdShow.AdCom();
         AdShow.AdPause();
         anim?.SetBool("Pause", true);
