@@ -95,7 +95,7 @@ public sealed class RaylibBackend : IDisposable
             }
 
             double start = clock.Elapsed.TotalSeconds;
-            float dt = FramesDrawn == 0 ? FirstFrameTime : (float)(start - last);
+            float dt = _options.FixedFrameTime ?? (FramesDrawn == 0 ? FirstFrameTime : (float)(start - last));
             // A frame's time runs from its start to the next one's: its picture is shown during the next frame.
             if (FramesDrawn > 1) FrameTimes.Add((start - last) * MillisecondsPerSecond);
             last = start;

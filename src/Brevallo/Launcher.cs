@@ -70,6 +70,7 @@ public static class Launcher
             FullScreen = options.FullScreen,
             MaxFrames = frames,
             ScreenshotPath = options.ScreenshotPath,
+            FixedFrameTime = options.FixedWindowClock ? 1f / options.FrameRate : null,
         }, DevicePlugins.For(options));
         InputScript? script = null;
         try
@@ -133,6 +134,8 @@ public static class Launcher
     {
         engine.MakeCurrent();
         Brevallo.Game.UI.LanguageManager.AllowWipeKey = options.Debug;
+        // Development runs check each scene as it is built and log what is missing or unwired.
+        if (options.Debug) engine.SceneCheck = Brevallo.Game.Scenes.GameSceneCheck.Create(throws: false, typeof(Launcher).Assembly);
         // The command line wins over the stored settings the menu applies.
         if (options.Quality is { } q) engine.Platform.PinQualityLevel(q);
         if (options.NoShadows) engine.Platform.PinShadows(ShadowQuality.Disable);

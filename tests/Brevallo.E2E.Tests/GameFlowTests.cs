@@ -67,6 +67,24 @@ public class GameFlowTests
         Assert.True(Walked(before, after) > 3f, $"holding W for two seconds walked {Walked(before, after):0.0} m");
     }
 
+    [DisplayFact]
+    public void A_window_given_a_frame_rate_steps_the_game_clock_by_it_a_frame_whatever_real_time_passes()
+    {
+        using var play = new PlayThrough();
+        play.Run("""
+            wait scene 1
+            wait frames 10
+            dump a.json
+            wait frames 90
+            dump b.json
+            quit
+            """, "--frame-rate", "30").AssertSucceeded();
+        using var a = play.Dump("a.json");
+        using var b = play.Dump("b.json");
+        float passed = b.RootElement.GetProperty("unscaledTime").GetSingle() - a.RootElement.GetProperty("unscaledTime").GetSingle();
+        Assert.Equal(3f, passed, 0.01f);
+    }
+
     [Fact]
     public void A_headless_script_plays_from_the_menu_into_the_city_and_dumps_what_happened()
     {

@@ -93,12 +93,16 @@ public class KillSaveRestartTests
         Assert.True(5f + walkFor < throwAt, $"the walker is {distance} m away, too far to reach before the throw");
 
         // Play: the grenade (two weapons on), a turn toward where the walker will be, a walk, the throw; then save.
+        // The turn comes in two halves: a captured mouse's finger lifts once it is dragged far from its anchor and lands
+        // back there at the next move (which turns nothing), and a finger pushed into the left third is the stick's.
         using var play = new PlayThrough();
         play.Run(Into($"""
             {Capture}
             3 click {NextWeapon}
             3.5 click {NextWeapon}
-            4 move {F(turn / degreesPerCount)} 0
+            4 move {F(turn / degreesPerCount / 2)} 0
+            4.1 move 1 0
+            4.2 move {F(turn / degreesPerCount / 2)} 0
             5 key W down
             {F(5f + walkFor)} key W up
             {F(throwAt)} dump armed.json

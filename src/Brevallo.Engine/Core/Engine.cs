@@ -55,6 +55,9 @@ public sealed class Engine
     internal Scene PersistentScene { get; }
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>Checks each scene after it is built and before it wakes; none in play.</summary>
+    public SceneCheck? SceneCheck { get; set; }
+
     /// <summary>How long a background load may build per frame, in milliseconds.</summary>
     public double AsyncBuildBudgetMs { get; set; } = 8.0;
 
@@ -104,7 +107,6 @@ public sealed class Engine
 
     public void AddModule(EngineModule module) => _modules.Add(module);
     public T? GetModule<T>() where T : EngineModule => _modules.OfType<T>().FirstOrDefault();
-    public IReadOnlyList<EngineModule> Modules => _modules;
 
     /// <summary>Builds and activates a scene now, before the first frame (the boot scene).</summary>
     public void LoadFirstScene(int buildIndex)
@@ -489,6 +491,7 @@ public sealed class Engine
     void Activate(PendingLoad p)
     {
         var scene = p.Scene!;
+        SceneCheck?.Report(scene);
         var old = ActiveScene;
         foreach (var go in old.objects.ToArray())
             if (!go.destroyed && go.transform.parent is null) DestroyObject(go);

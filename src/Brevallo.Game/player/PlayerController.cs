@@ -9,6 +9,7 @@ using Brevallo.Game.Vehicles;
 namespace Brevallo.Game.Player;
 
 /// <summary>The player on foot: health and healing, fall damage, death into a ragdoll, his trigger volumes, aim and selfie modes.</summary>
+[SetsAnimator(PlayerAnimations.WalkSpeed, PlayerAnimations.Aim, PlayerAnimations.ShowFx)]
 public sealed class PlayerController : Behaviour
 {
     public const int FullHealth = 100;
@@ -79,7 +80,7 @@ public sealed class PlayerController : Behaviour
     void Update()
     {
         float h = Input.GetAxis("Horizontal"), v = Input.GetAxis("Vertical");
-        anim?.SetFloat("walkSpeed", MathF.Abs(h + v), WalkDamp, WalkDamp);
+        anim?.SetFloat(PlayerAnimations.WalkSpeed, MathF.Abs(h + v), WalkDamp, WalkDamp);
     }
 
     void FixedUpdate()
@@ -193,7 +194,7 @@ public sealed class PlayerController : Behaviour
     public void Aim()
     {
         IsAiming = !IsAiming;
-        anim?.SetBool("Aim", IsAiming);
+        anim?.SetBool(PlayerAnimations.Aim, IsAiming);
         if (look is null) return;
         if (IsAiming) look.sensitivity /= 2f;
         else look.ResetSensitivity();

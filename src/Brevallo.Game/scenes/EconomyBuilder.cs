@@ -1,6 +1,7 @@
 using Brevallo.Game.Combat;
 using Brevallo.Game.Content;
 using Brevallo.Game.Economy;
+using Brevallo.Game.Vehicles;
 
 namespace Brevallo.Game.Scenes;
 
@@ -31,9 +32,15 @@ public static class EconomyBuilder
         inventory.ammoPrice = Inventory.DefaultAmmoPrice;
         inventory.grenadePrice = Inventory.DefaultGrenadePrice;
         inventory.Dealers = [.. city.properties.Select(Dealer)];
-        // A garage object without its garage component ignores the save's call.
-        inventory.garages = [.. city.garages.Select(g => g.obj)];
+        inventory.garages = [.. city.garages.Select(Garage)];
         city.cassette.AddComponent<Secret>();
+    }
+
+    static Garage Garage(GaragePlace place)
+    {
+        var garage = place.obj.AddComponent<Garage>();
+        garage.garageId = place.garageId;
+        return garage;
     }
 
     static void Shop(GunShopPlace shop, Shooter shooter, Inventory inventory)

@@ -79,6 +79,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         hub.grenade = CombatBuilder.GrenadeTemplate();
         hub.cash = CombatBuilder.CashTemplate();
         VehicleTemplates.Assign(hub, VehicleTemplates.Build());
+        StuntTuning.Attach(go);
         var effects = mixer.FindMatchingGroups("Effects")[0];
         PeopleBuilder.Build(go.AddComponent<AIManager>(), city, effects);
         go.AddComponent<Bank>();

@@ -262,8 +262,10 @@ public static class HudBuilder
         var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(100f, -240f), 120f, Glass);
         stunt.onClick.AddListener(ui.ActivateStuntMode);
         ui.stuntImg = stunt.GetComponent<Image>();
-        ui.stuntOn = UiShapes.Circle(128);
-        ui.stuntOff = UiShapes.Circle(129);
+        ui.stuntOn = Content.StuntBadges.On;
+        ui.stuntOff = Content.StuntBadges.Off;
+        ui.stuntImg!.sprite = ui.stuntOff;
+        ui.stuntImg.color = Color.white;
         ui.stuntTxt = Label(UiFactory.Rect(car, "StuntText", Top, new Vector2(0f, -220f), new Vector2(1000f, 80f)), "Text", "", 56, Gold);
         ui.stuntTxt.bold = true;
         ui.stuntScoreText = Label(UiFactory.Rect(car, "StuntScore", TopLeft, new Vector2(180f, -205f), new Vector2(360f, 70f)), "Text", "", 40, Color.white, TextAnchor.MiddleLeft);
@@ -325,6 +327,7 @@ public static class HudBuilder
 
         var zoom = UiFactory.Slider(map.transform, "Zoom", BottomRight, new Vector2(-60f, 60f), new Vector2(520f, 60f), 2f, 16f, 8f);
         ui.mapZSlider = zoom;
+        zoom.onValueChanged.AddListener(_ => ui.OnMapZoomed());
         var close = UiFactory.Button(map.transform, "Close", "×", TopRight, new Vector2(-50f, -50f), new Vector2(110f, 110f), Danger);
         close.onClick.AddListener(() => ui.OpenMap(false));
         var locate = UiFactory.Button(map.transform, "Locate", "◎", TopRight, new Vector2(-190f, -50f), new Vector2(110f, 110f), Glass);
@@ -341,8 +344,8 @@ public static class HudBuilder
         ui.actionText.bold = true;
         var at = action.gameObject.AddComponent<UiAnimation>();
         at.unscaledTime = false;
-        at.Add(new UiClip("AT").Scale("", (0f, 0.4f), (0.15f, 1.25f), (0.3f, 1f)).Alpha("Text", (0f, 1f), (1.6f, 1f), (2.2f, 0f)));
-        clips.players["AT"] = at;
+        at.Add(new UiClip(HudAnimations.ActionText).Scale("", (0f, 0.4f), (0.15f, 1.25f), (0.3f, 1f)).Alpha("Text", (0f, 1f), (1.6f, 1f), (2.2f, 0f)));
+        clips.players[HudAnimations.ActionText] = at;
 
         var saved = UiFactory.Panel(root, "SavedMessage", Top, new Vector2(0f, -150f), new Vector2(520f, 90f), Good);
         var savedText = Label(saved.transform, "Text", "", 44, Color.white);
@@ -351,8 +354,8 @@ public static class HudBuilder
         ui.savedText = savedText;
         saved.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
         var msg = saved.gameObject.AddComponent<UiAnimation>();
-        msg.Add(new UiClip("ShowMsg").Alpha("", (0f, 0f), (0.2f, 1f), (1.8f, 1f), (2.3f, 0f)));
-        clips.players["ShowMsg"] = msg;
+        msg.Add(new UiClip(HudAnimations.ShowMsg).Alpha("", (0f, 0f), (0.2f, 1f), (1.8f, 1f), (2.3f, 0f)));
+        clips.players[HudAnimations.ShowMsg] = msg;
     }
 
     static void Tutorial(RectTransform root, UIManager ui)
@@ -437,10 +440,10 @@ public static class HudBuilder
         }
         screen.gameObject.SetActive(false);
         var anim = root.Find("PauseScreen")!.gameObject.AddComponent<UiAnimation>();
-        anim.Add(new UiClip("Pause").Active("", (0f, true)).Alpha("", (0f, 0f), (0.15f, 1f)));
-        anim.Add(new UiClip("Resume").Alpha("", (0f, 1f), (0.12f, 0f)).Active("", (0f, true), (0.12f, false)));
+        anim.Add(new UiClip(HudAnimations.Pause).Active("", (0f, true)).Alpha("", (0f, 0f), (0.15f, 1f)));
+        anim.Add(new UiClip(HudAnimations.Resume).Alpha("", (0f, 1f), (0.12f, 0f)).Active("", (0f, true), (0.12f, false)));
         // The player sits on the screen's parent so it can switch the screen on.
-        MovePlayer(anim, root, "PauseScreen", clips, "Pause", "Resume");
+        MovePlayer(anim, root, "PauseScreen", clips, HudAnimations.Pause, HudAnimations.Resume);
     }
 
     static void GameOver(RectTransform root, UIManager ui, HudClips clips)
@@ -463,8 +466,8 @@ public static class HudBuilder
         scope.firstSelected = restart;
         screen.gameObject.SetActive(false);
         var anim = screen.gameObject.AddComponent<UiAnimation>();
-        anim.Add(new UiClip("GameOver").Active("", (0f, true)).Alpha("", (0f, 0f), (0.8f, 1f)).Scale("Title", (0f, 1.5f), (0.8f, 1f)));
-        MovePlayer(anim, root, "GameOverScreen", clips, "GameOver");
+        anim.Add(new UiClip(HudAnimations.GameOver).Active("", (0f, true)).Alpha("", (0f, 0f), (0.8f, 1f)).Scale("Title", (0f, 1.5f), (0.8f, 1f)));
+        MovePlayer(anim, root, "GameOverScreen", clips, HudAnimations.GameOver);
     }
 
     /// <summary>The settings screen the pause screen opens: the menu's, applying every change at once.</summary>
@@ -517,16 +520,16 @@ public static class HudBuilder
         hurt.color = Danger.WithAlpha(0f);
         var ha = hurt.gameObject.AddComponent<UiAnimation>();
         ha.unscaledTime = false;
-        ha.Add(new UiClip("Hurt").Colour("", (0f, Danger.WithAlpha(0.45f)), (0.5f, Danger.WithAlpha(0f))));
-        clips.players["Hurt"] = ha;
+        ha.Add(new UiClip(HudAnimations.Hurt).Colour("", (0f, Danger.WithAlpha(0.45f)), (0.5f, Danger.WithAlpha(0f))));
+        clips.players[HudAnimations.Hurt] = ha;
 
         var flash = UiFactory.Panel(root, "Flash", Centre, Vector2.Zero, Vector2.Zero, Color.white, rounded: false);
         flash.rectTransform.Stretch();
         flash.raycastTarget = false;
         flash.color = Color.white.WithAlpha(0f);
         var fa = flash.gameObject.AddComponent<UiAnimation>();
-        fa.Add(new UiClip("Flash").Colour("", (0f, Color.white.WithAlpha(0.85f)), (0.35f, Color.white.WithAlpha(0f))));
-        clips.players["Flash"] = fa;
+        fa.Add(new UiClip(HudAnimations.Flash).Colour("", (0f, Color.white.WithAlpha(0.85f)), (0.35f, Color.white.WithAlpha(0f))));
+        clips.players[HudAnimations.Flash] = fa;
     }
 
     /// <summary>
@@ -551,8 +554,6 @@ public static class HudBuilder
 
     // ---- the controller ----
 
-    static readonly string[] OneShots = ["Hurt", "GameOver", "ShowMsg", "Flash", "AT"];
-
     /// <summary>
     /// The one-shot effects and the pause screen. A trigger while paused plays its effect and goes back to holding
     /// the pause, so a save from the pause screen shows its message without playing the pause screen in again.
@@ -560,28 +561,28 @@ public static class HudBuilder
     static AnimatorController Controller()
     {
         var c = new AnimatorController("HUD");
-        foreach (var t in OneShots) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
-        c.AddParameter("Pause", AnimatorControllerParameterType.Bool);
+        foreach (var t in HudAnimations.Triggers) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
+        c.AddParameter(HudAnimations.Pause, AnimatorControllerParameterType.Bool);
         var idle = c.AddState("Idle");
         c.defaultState = idle;
-        var paused = c.AddState("Paused", new AnimationClip("Paused", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), "Pause"));
+        var paused = c.AddState("Paused", new AnimationClip("Paused", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), HudAnimations.Pause));
         var holding = c.AddState("PausedHold");
-        var resumed = c.AddState("Resumed", new AnimationClip("Resumed", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), "Resume"));
-        idle.AddTransition(paused).If("Pause");
-        paused.AddTransition(resumed).IfNot("Pause");
+        var resumed = c.AddState("Resumed", new AnimationClip("Resumed", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), HudAnimations.Resume));
+        idle.AddTransition(paused).If(HudAnimations.Pause);
+        paused.AddTransition(resumed).IfNot(HudAnimations.Pause);
         paused.AddTransition(holding).AtExitTime();
-        holding.AddTransition(resumed).IfNot("Pause");
-        resumed.AddTransition(paused).If("Pause");
+        holding.AddTransition(resumed).IfNot(HudAnimations.Pause);
+        resumed.AddTransition(paused).If(HudAnimations.Pause);
         resumed.AddTransition(idle).AtExitTime();
-        foreach (var t in OneShots)
+        foreach (var t in HudAnimations.Triggers)
         {
             var state = c.AddState(t, OneShot(t));
-            c.AddAnyStateTransition(state).OnTrigger(t).IfNot("Pause");
-            state.AddTransition(paused).If("Pause");
+            c.AddAnyStateTransition(state).OnTrigger(t).IfNot(HudAnimations.Pause);
+            state.AddTransition(paused).If(HudAnimations.Pause);
             state.AddTransition(idle).AtExitTime();
             var whilePaused = c.AddState(t + "Paused", OneShot(t));
             holding.AddTransition(whilePaused).OnTrigger(t);
-            whilePaused.AddTransition(resumed).IfNot("Pause");
+            whilePaused.AddTransition(resumed).IfNot(HudAnimations.Pause);
             whilePaused.AddTransition(holding).AtExitTime();
         }
         return c;

@@ -220,13 +220,17 @@ public static class PhoneBuilder
         var close = UiFactory.Button(selfie, "CloseCamera", "×", TopRight, new Vector2(-50f, -50f), new Vector2(110f, 110f), Danger);
         close.onClick.AddListener(() => jeko.OpenSelfieCamera(false));
 
-        var zoom = UiFactory.Rect(selfie, "ZoomBar", Left, new Vector2(60f, -300f), new Vector2(640f, 90f));
+        // On a dark pill, so the white labels and handle read over a sunlit pavement too.
+        var zoomBar = UiFactory.Panel(selfie, "ZoomBar", Left, new Vector2(60f, -280f), new Vector2(660f, 150f), Glass);
+        zoomBar.raycastTarget = false;
+        var zoom = zoomBar.transform;
+        var row = new Vector2(0f, -25f);
         // The field of view halves over the slider: from 1× to 2×.
-        Label(UiFactory.Rect(zoom, "Wide", Left, Vector2.Zero, new Vector2(70f, 90f)), "Text", "1×", 36, Color.white).bold = true;
-        Label(UiFactory.Rect(zoom, "Close", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(70f, 90f)), "Text", "2×", 36, Color.white).bold = true;
-        ui.camSLider = UiFactory.Slider(zoom, "Zoom", Centre, Vector2.Zero, new Vector2(480f, 70f), 0f, 1f, 0f);
+        Label(UiFactory.Rect(zoom, "Wide", Left, row + new Vector2(10f, 0f), new Vector2(70f, 90f)), "Text", "1×", 36, Color.white).bold = true;
+        Label(UiFactory.Rect(zoom, "Close", new Vector2(1f, 0.5f), row - new Vector2(10f, 0f), new Vector2(70f, 90f)), "Text", "2×", 36, Color.white).bold = true;
+        ui.camSLider = UiFactory.Slider(zoom, "Zoom", Centre, row, new Vector2(480f, 70f), 0f, 1f, 0f);
         ui.camSLider.onValueChanged.AddListener(_ => jeko.SetCamZoom());
-        var caption = Label(UiFactory.Rect(zoom, "Caption", Top, new Vector2(0f, 50f), new Vector2(480f, 50f)), "Text", "", 32, Color.white);
+        var caption = Label(UiFactory.Rect(zoom, "Caption", Top, new Vector2(0f, -8f), new Vector2(480f, 50f)), "Text", "", 32, Color.white);
         HudBuilder.Bilingual(caption, "缩放", "ZOOM");
 
         selfie.gameObject.SetActive(false);

@@ -8,6 +8,7 @@ using Brevallo.Game.Vehicles;
 namespace Brevallo.Game.UI;
 
 /// <summary>The head-up display: writes money, health, wanted level and messages, runs pause, game over and the tutorial, and receives every on-screen button.</summary>
+[SetsAnimator(HudAnimations.Hurt, HudAnimations.ShowMsg, HudAnimations.ActionText, HudAnimations.GameOver, HudAnimations.Flash, HudAnimations.Pause)]
 public sealed partial class UIManager : Behaviour
 {
     const string NewsKey = "news";
@@ -81,7 +82,6 @@ public sealed partial class UIManager : Behaviour
 
     void Start()
     {
-        mapZSlider?.onValueChanged.AddListener(_ => OnMapZoomed());
         GetNews();
         if (ProgressManager.Instance is { ShowFps: true })
         {
@@ -162,7 +162,7 @@ public sealed partial class UIManager : Behaviour
     public void UpdateHealthBar(int h, int dmg)
     {
         if (healthBarImg is not null) healthBarImg.fillAmount = h / FullHealth;
-        if (dmg > 0) anim?.SetTrigger("Hurt");
+        if (dmg > 0) anim?.SetTrigger(HudAnimations.Hurt);
     }
 
     public void UpdateWantedText(int v)
@@ -205,6 +205,9 @@ public sealed partial class UIManager : Behaviour
         lastScore = currScore;
     }
 
+    /// <summary>Pays from here on for what this vehicle's detector gains, not for the gap to the last vehicle's total.</summary>
+    public void StartScoring(float score) => lastScore = score;
+
     void ResetRewardText()
     {
         if (moneyAddedText is not null) moneyAddedText.text = "";
@@ -212,7 +215,7 @@ public sealed partial class UIManager : Behaviour
 
     public void ShowMessage()
     {
-        anim?.SetTrigger("ShowMsg");
+        anim?.SetTrigger(HudAnimations.ShowMsg);
         if (savedText is not null) Remember(savedText.text);
     }
 
@@ -240,7 +243,7 @@ public sealed partial class UIManager : Behaviour
         actionText.text = s;
         actionText.gameObject.SetActive(true);
         Remember(s);
-        anim?.SetTrigger("AT");
+        anim?.SetTrigger(HudAnimations.ActionText);
     }
 
     static Color ColorFromHsv(float h, float s, float v)
@@ -262,7 +265,7 @@ public sealed partial class UIManager : Behaviour
     public void GameOver()
     {
         AdShow.AdLost();
-        anim?.SetTrigger("GameOver");
+        anim?.SetTrigger(HudAnimations.GameOver);
         GameManager.Instance?.player?.BlurCam(true);
         var list = LanguageManager.mLanguage == Language.Chinese ? gameOverChMsgs : gameOverMsgs;
         if (gameOverTxt is not null && list.Length > 0) gameOverTxt.text = list[Random.Range(0, list.Length - 1)];
@@ -293,7 +296,7 @@ public sealed partial class UIManager : Behaviour
         if (slowMoSlider is not null) slowMoSlider.fillAmount = t / SlowMoReserve;
     }
 
-    public void Flash() => anim?.SetTrigger("Flash");
+    public void Flash() => anim?.SetTrigger(HudAnimations.Flash);
 
     public void EnableSelfieUI(bool on)
     {
@@ -382,14 +385,14 @@ public sealed partial class UIManager : Behaviour
         Tutorial?.SetActive(false);
         AdShow.AdCom();
         AdShow.AdPause();
-        anim?.SetBool("Pause", true);
+        anim?.SetBool(HudAnimations.Pause, true);
         Time.timeScale = 0f;
         GameManager.Instance?.BlurCams(true);
     }
 
     public void ResumeGame()
     {
-        anim?.SetBool("Pause", false);
+        anim?.SetBool(HudAnimations.Pause, false);
         Time.timeScale = 1f;
         FxManager.Instance?.ResumeSlowMo();
         GameManager.Instance?.BlurCams(false);
