@@ -17,8 +17,8 @@ public static class TrafficBuilder
     /// <summary>The car in view of the start: ahead to the right of the player, between the plaza's first benches and its
     /// fountain, across his view with its door towards him; the way straight on and to the left stays free.</summary>
     const float StartCarAhead = 11.5f, StartCarRight = 5.5f, StartCarTurn = -90f;
-    /// <summary>The kart on the plaza, ahead to the start's left beyond the planters, nose towards the ferris wheel.</summary>
-    const float KartAhead = 16f, KartRight = -9f, KartTurn = -20f;
+    /// <summary>The kart on the plaza, ahead to the start's left beyond the planters, nose to the open plaza.</summary>
+    const float KartAhead = 16f, KartRight = -9f, KartTurn = -50f;
     /// <summary>The street car the start looks at: on a lane this far away within this angle of the view, whose end
     /// lies this near a point of the loop it then joins; it sets off this far into its lane.</summary>
     const float StreetCarNearest = 30f, StreetCarFarthest = 95f, StreetCarHalfAngle = 35f, StreetCarJoinReach = 12f, StreetCarInto = 6f;
