@@ -100,7 +100,9 @@ public sealed class CharacterController : Collider
 
         bool canStep = isGrounded && stepOffset > 0f && (motion.X != 0f || motion.Z != 0f);
         float feet = centre.Y - half - r;
-        var end = mover.Walk(centre, motion, canStep ? stepOffset : 0f, isGrounded ? stepOffset : 0f, feet + stepOffset,
+        // Holding on to the ground suits walking; a rising move (a jump) leaves it.
+        float snap = isGrounded && motion.Y <= 0f ? stepOffset : 0f;
+        var end = mover.Walk(centre, motion, canStep ? stepOffset : 0f, snap, feet + stepOffset,
             out var flags, out bool badLanding);
         if (canStep && badLanding) end = mover.Walk(centre, motion, 0f, 0f, float.PositiveInfinity, out flags, out _);
 

@@ -13,6 +13,8 @@ public static class MyPlayerPrefs
     public static readonly string GarageCar = "GC";
     public static readonly string SessionCount = "SC";
     public static readonly string FirstStunt = "FSTUNT";
+    public static readonly string InvertMouse = "INVM";
+    public static readonly string InvertStick = "INVS";
 
     /// <summary>The key of the car parked in a garage: "GC" for the first, "GC1", "GC2" … after it.</summary>
     public static string GarageKey(int garage) => garage > 0 ? GarageCar + garage : GarageCar;

@@ -25,7 +25,11 @@ public sealed class ProgressManager : Behaviour
     int num;
     Action<bool>? _restartCallback;
 
-    void Awake() => Instance = this;
+    void Awake()
+    {
+        Instance = this;
+        Controls.EnsureLoaded();
+    }
 
     void Start() => maxRes = new Vector2(Screen.width, Screen.height);
 

@@ -58,6 +58,7 @@ public sealed partial class UIManager : Behaviour
     void Awake()
     {
         Instance = this;
+        Controls.EnsureLoaded();
         grabber = Camera.main?.GetComponent<Grabber>();
         anim = GetComponent<Animator>();
     }
@@ -94,29 +95,6 @@ public sealed partial class UIManager : Behaviour
         frames++;
         Shortcuts();
         ShowStuntText();
-    }
-
-    void Shortcuts()
-    {
-        if (Input.GetKeyDown(KeyCode.F))
-        {
-            if (IsOn(driveButton)) EnterExitCar();
-            else if (IsOn(moneyButton)) CollectMoney();
-            else if (IsOn(weaponBuyButton)) BuyWeapon();
-            else if (IsOn(ammoButton)) BuyAmmo();
-            else if (IsOn(grabBtn)) GrabStuff();
-        }
-        else if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            if (Time.timeScale != 0f) PauseGame();
-            else if (IsOn(Map))
-            {
-                Map!.SetActive(false);
-                Time.timeScale = 1f;
-            }
-            else ResumeGame();
-        }
-        else if (Input.GetKeyDown(KeyCode.C)) ChangeCamAngle();
     }
 
     static bool IsOn(GameObject? go) => go is not null && go.activeSelf;

@@ -75,6 +75,18 @@ public class CharacterControllerTests : PhysicsTest
     }
 
     [Fact]
+    public void A_rise_from_standing_ground_leaves_the_ground()
+    {
+        Ground();
+        var cc = Walker(Vector3.zero);
+        Walk(cc, Vector3.Zero, 3);
+        Assert.True(cc.isGrounded);
+        cc.Move(new Vector3(0f, 0.16f, 0f)); // a jump's first step
+        Assert.False(cc.isGrounded);
+        Assert.Equal(1.16f, cc.transform.position.Y, 0.03f);
+    }
+
+    [Fact]
     public void The_capsule_stays_grounded_walking_down_a_slope()
     {
         Slope(-25f);
