@@ -3,7 +3,7 @@ using Brevallo.Bench;
 
 // Runs every measurement, or those named on the command line; "--quick" shortens each.
 var quick = args.Contains("--quick");
-var names = args.Where(a => !a.StartsWith("--")).ToHashSet(StringComparer.OrdinalIgnoreCase);
+var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
 var benches = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBench).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBench)Activator.CreateInstance(t)!)

@@ -288,7 +288,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             if (mr.cullDistance > 0f && DistanceTo(b, viewer) > quality.Reach(mr, quality.DrawDistance)) continue;
             if (_cache.Get(mesh) is not { } gpu) continue;
             // Every caster shares the depth program, so the material plays no part in grouping.
-            _opaque.Add(gpu, _depthMaterial, ModelMatrix(mr), 0f);
+            _opaque.Add(gpu, DepthMaterial, ModelMatrix(mr), 0f);
         }
         _shadowPass = true;
         foreach (var g in _opaque.Groups)
@@ -304,7 +304,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _shadowsDrawn = true;
     }
 
-    static readonly Material _depthMaterial = new(ShaderKind.Unlit) { name = "shadow caster" };
+    static readonly Material DepthMaterial = new(ShaderKind.Unlit) { name = "shadow caster" };
 
     /// <summary>
     /// Whether <paramref name="b"/> falls into the shadow map's square seen along the sun: the box's shadow lands

@@ -72,7 +72,7 @@ public sealed unsafe class UiPainter : IScreenOverlay, IDisposable
         _list.Rebuild();
         if (_list.Commands.Count == 0) return;
 
-        var screen = UiRegistry.ScreenSize;
+        var screen = CanvasScaler.ScreenSize;
         float sx = width / screen.X, sy = height / screen.Y;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

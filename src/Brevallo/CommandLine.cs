@@ -1,86 +1,227 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Brevallo.Development;
 
 namespace Brevallo;
 
-/// <summary>The program's options and what each run mode does with them.</summary>
+/// <summary>
+/// The program's options: what each one accepts, the checks across them, and the exit codes. A bad or contradictory
+/// command line ends with one clear line per problem, naming the option, and <see cref="ExitUsage"/>.
+/// </summary>
 public static class CommandLine
 {
     public const int DefaultHeadlessFrames = 600;
     public const int DefaultScreenshotFrames = 60;
+    public const int DefaultFrameRate = 60;
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoWindow = 3;
+
+    /// <summary>A window or picture side beyond this is a typo; no display and no GL target is that large.</summary>
+    public const int MaxWindowSide = 8192;
+    public const int MaxFrames = 1_000_000_000;
+    public const int MaxFrameRate = 1000;
+    public const int LowestQuality = 6, HighestQuality = 8;
+
+    /// <summary>Reads the arguments and runs the program, or says what is wrong with them.</summary>
+    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? errors = null)
+    {
+        errors ??= Console.Error;
+        var root = Build(run);
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors.Select(e => e.Message).Distinct()) errors.WriteLine($"brevallo: {e}");
+            return ExitUsage;
+        }
+        return parsed.Invoke(new InvocationConfiguration { Error = errors, EnableDefaultExceptionHandler = false });
+    }
 
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
-        var width = new Option<int>("--width") { Description = "window width in pixels", DefaultValueFactory = _ => ScreenResolution.DefaultWidth };
-        var height = new Option<int>("--height") { Description = "window height in pixels", DefaultValueFactory = _ => ScreenResolution.DefaultHeight };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "start in full screen" };
-        var seed = new Option<int?>("--seed") { Description = "seed of the game's random source, for reproducible runs" };
-        var headless = new Option<bool>("--headless") { Description = "run without a window and print a frame-time summary" };
-        var frames = new Option<int?>("--frames") { Description = "number of frames to run, then exit" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "save the last frame as a PNG to this file, then exit" };
-        var fly = new Option<bool>("--fly") { Description = "development flight camera: WASD/QE to move, mouse to look" };
+        var width = Whole("--width", "window width in pixels", 1, MaxWindowSide);
+        var height = Whole("--height", "window height in pixels", 1, MaxWindowSide);
+        var fullscreen = Flag("--fullscreen", "start in full screen");
+        var seed = Whole("--seed", "seed of the game's random source, for reproducible runs", int.MinValue, int.MaxValue);
+        var headless = Flag("--headless", "run without a window and print a frame-time summary");
+        var frames = Whole("--frames", "number of frames to run, then exit", 1, MaxFrames);
+        var frameRate = Whole("--frame-rate", $"with --headless: frames per second of the game clock (default {DefaultFrameRate})", 1, MaxFrameRate);
+        var screenshot = Text("--screenshot", "save the last frame as a PNG to this file, then exit");
+        var fly = Flag("--fly", "development flight camera: WASD/QE to move, mouse to look");
         var camera = new Option<CameraPose?>("--camera")
         {
             Description = "start camera pose: x,y,z,yaw,pitch (metres and degrees)",
-            CustomParser = r => CameraPose.Parse(r.Tokens.Count == 1 ? r.Tokens[0].Value : "") is { } pose
+            CustomParser = r => Once(r) && CameraPose.Parse(r.Tokens[0].Value) is { } pose
                 ? pose
-                : Fail(r, "--camera wants five numbers: x,y,z,yaw,pitch"),
+                : Fail<CameraPose?>(r, r.Tokens.Count == 1 ? "--camera wants five finite numbers: x,y,z,yaw,pitch" : null),
         };
-        var quality = new Option<int?>("--quality") { Description = "quality level 6, 7 or 8" };
-        var noShadows = new Option<bool>("--no-shadows") { Description = "turn sun shadows off" };
-        var stats = new Option<bool>("--stats") { Description = "print frame and drawing figures when the window closes" };
-        var uiDemo = new Option<bool>("--ui-demo") { Description = "show every interface control, for screenshots" };
-        var script = new Option<string?>("--script") { Description = "scripted input for end-to-end runs: \"1.5 click 0.6 0.25; 3 key W down; 5 shot a.png; 6 quit\"" };
-        script.Validators.Add(r =>
+        var quality = Whole("--quality", $"quality level {LowestQuality}, 7 or {HighestQuality}", LowestQuality, HighestQuality);
+        var noShadows = Flag("--no-shadows", "turn sun shadows off");
+        var stats = Flag("--stats", "print frame and drawing figures when the window closes");
+        var uiDemo = Flag("--ui-demo", "show every interface control, for screenshots");
+        var script = Text("--script", "scripted input for end-to-end runs: \"wait scene 1; 0.5 click 0.635 0.31; wait scene 2; 2 dump state.json; quit\"");
+        var scriptFile = Text("--script-file", "a file of scripted input, one step a line, # comments");
+        var animDemo = Flag("--anim-demo", "show a line-up of people in their animation states");
+        var placeholder = Flag("--placeholder", "show the renderer's test scene instead of the game");
+        var scene = new Option<StartScene?>("--scene")
         {
-            if (r.GetValueOrDefault<string?>() is { } text && Development.InputScript.Parse(text, out var error) is null) r.AddError(error);
-        });
-        var animDemo = new Option<bool>("--anim-demo") { Description = "show a line-up of people in their animation states" };
-        var placeholder = new Option<bool>("--placeholder") { Description = "show the renderer's test scene instead of the game" };
-        var scene = new Option<StartScene>("--scene") { Description = "the scene to start in: boot (the default), menu or game" };
-        var debug = new Option<bool>("--debug") { Description = "developer keys, such as R to wipe every setting" };
-
-        foreach (var size in new[] { width, height })
-            size.Validators.Add(r =>
-            {
-                if (r.GetValueOrDefault<int>() <= 0) r.AddError($"{size.Name} must be a positive number of pixels");
-            });
+            Description = "the scene to start in: boot (the default), menu or game",
+            CustomParser = r => Once(r) && Enum.TryParse<StartScene>(r.Tokens[0].Value, ignoreCase: true, out var s) && Enum.IsDefined(s)
+                && !r.Tokens[0].Value.All(char.IsAsciiDigit)
+                ? s
+                : Fail<StartScene?>(r, r.Tokens.Count == 1 ? $"--scene wants boot, menu or game, not \"{r.Tokens[0].Value}\"" : null),
+        };
+        var debug = Flag("--debug", "developer keys, such as R to wipe every setting");
 
         var root = new RootCommand("Brevallo, an open-world city game")
         {
-            width, height, fullscreen, seed, headless, frames, screenshot, fly, camera, quality, noShadows, stats, uiDemo, animDemo, placeholder, scene, debug, script,
+            width, height, fullscreen, seed, headless, frames, frameRate, screenshot, fly, camera, quality, noShadows, stats, uiDemo, animDemo,
+            placeholder, scene, debug, script, scriptFile,
         };
-        root.Validators.Add(r =>
+        foreach (var flag in root.Options.OfType<Option<bool>>())
+            flag.Validators.Add(r =>
+            {
+                if (r.IdentifierTokenCount > 1) r.AddError($"{flag.Name} is given {r.IdentifierTokenCount} times; give it once");
+            });
+        root.SetAction(r =>
         {
-            if (r.GetValue(frames) is <= 0) r.AddError("--frames must be at least 1");
-            if (r.GetValue(headless) && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs a window; drop --headless");
+            var options = new LaunchOptions
+            {
+                Width = r.GetValue(width) ?? ScreenResolution.DefaultWidth,
+                Height = r.GetValue(height) ?? ScreenResolution.DefaultHeight,
+                FullScreen = r.GetValue(fullscreen),
+                Seed = r.GetValue(seed),
+                Headless = r.GetValue(headless),
+                Frames = r.GetValue(frames),
+                FrameRate = r.GetValue(frameRate) ?? DefaultFrameRate,
+                ScreenshotPath = r.GetValue(screenshot),
+                Fly = r.GetValue(fly),
+                Camera = r.GetValue(camera),
+                Quality = r.GetValue(quality),
+                NoShadows = r.GetValue(noShadows),
+                Stats = r.GetValue(stats),
+                UiDemo = r.GetValue(uiDemo),
+                AnimDemo = r.GetValue(animDemo),
+                Placeholder = r.GetValue(placeholder),
+                Scene = r.GetValue(scene) ?? StartScene.Boot,
+                Debug = r.GetValue(debug),
+            };
+            var given = new HashSet<string>(r.CommandResult.Children.OfType<OptionResult>().Where(o => !o.Implicit).Select(o => o.Option.Name));
+            if (Check(options, given, r.GetValue(script), r.GetValue(scriptFile), out var steps) is { } problem)
+            {
+                r.InvocationConfiguration.Error.WriteLine($"brevallo: {problem}");
+                return ExitUsage;
+            }
+            return run(options with { Script = steps });
         });
-        root.SetAction(r => run(new LaunchOptions
-        {
-            Width = r.GetValue(width),
-            Height = r.GetValue(height),
-            FullScreen = r.GetValue(fullscreen),
-            Seed = r.GetValue(seed),
-            Headless = r.GetValue(headless),
-            Frames = r.GetValue(frames),
-            ScreenshotPath = r.GetValue(screenshot),
-            Fly = r.GetValue(fly),
-            Camera = r.GetValue(camera),
-            Quality = r.GetValue(quality),
-            NoShadows = r.GetValue(noShadows),
-            Stats = r.GetValue(stats),
-            UiDemo = r.GetValue(uiDemo),
-            AnimDemo = r.GetValue(animDemo),
-            Placeholder = r.GetValue(placeholder),
-            Scene = r.GetValue(scene),
-            Script = r.GetValue(script),
-            Debug = r.GetValue(debug),
-        }));
         return root;
     }
 
-    static CameraPose? Fail(System.CommandLine.Parsing.ArgumentResult r, string message)
+    static readonly string[] WindowOnlyOptions = ["--screenshot", "--fullscreen", "--stats", "--width", "--height", "--fly"];
+    static readonly string[] SceneChoices = ["--scene", "--ui-demo", "--anim-demo", "--placeholder"];
+
+    /// <summary>
+    /// The checks across options, before anything starts: what a headless run cannot do, one scene choice at most,
+    /// one script and every step of it sound, and files that can be written. Null when all is well.
+    /// </summary>
+    static string? Check(LaunchOptions options, HashSet<string> given, string? scriptText, string? scriptFile, out IReadOnlyList<ScriptStep>? steps)
     {
-        r.AddError(message);
+        steps = null;
+        if (options.Headless)
+        {
+            var windowOnly = WindowOnlyOptions.Where(given.Contains).ToArray();
+            if (windowOnly.Length > 0) return $"{string.Join(", ", windowOnly)} {(windowOnly.Length == 1 ? "needs" : "need")} a window; drop --headless";
+        }
+        else if (given.Contains("--frame-rate")) return "--frame-rate sets the game clock of a --headless run; a window runs on real time";
+        var scenes = SceneChoices.Where(given.Contains).ToArray();
+        if (scenes.Length > 1) return $"{string.Join(" and ", scenes)} each choose what to show; give one";
+        if (options.ScreenshotPath is { } shot && WritableFile(shot) is { } badShot) return $"--screenshot {badShot}";
+
+        if (scriptText is not null && scriptFile is not null) return "--script and --script-file each give the script; give one";
+        if (scriptText is null && scriptFile is null) return null;
+        IEnumerable<string> lines;
+        if (scriptFile is not null)
+        {
+            if (scriptFile.Length == 0) return "--script-file wants a file's path";
+            try
+            {
+                lines = File.ReadAllLines(scriptFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"--script-file cannot read {scriptFile}: {e.Message}";
+            }
+        }
+        else lines = scriptText!.Split(';');
+        string option = scriptFile is not null ? "--script-file" : "--script";
+        steps = InputScript.Parse(lines, out var error);
+        if (steps is null) return $"{option}: {error}";
+        int sceneCount = GameScenes.For(options).Count;
+        foreach (var step in steps)
+        {
+            string? problem = step switch
+            {
+                ScriptStep.Shot when options.Headless => "takes a screenshot, which needs a window; drop --headless or the step",
+                ScriptStep.Shot s => WritableFile(s.Path),
+                ScriptStep.Dump d => WritableFile(d.Path),
+                ScriptStep.WaitScene w when w.Index >= sceneCount => $"waits for a scene this run does not have (it has {sceneCount}, from 0)",
+                _ => null,
+            };
+            if (problem is not null) return $"{option}: the step \"{step.Text}\" {problem}";
+        }
         return null;
+    }
+
+    /// <summary>Why a file cannot be written at that path, or null: checked before the run, not found out after it.</summary>
+    static string? WritableFile(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "wants a file's path, not an empty one";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"cannot use the path \"{path}\": {e.Message}";
+        }
+        if (Directory.Exists(full)) return $"names the folder {full}, not a file";
+        var folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder)) return $"wants an existing folder for {full}";
+        return null;
+    }
+
+    static Option<int?> Whole(string name, string description, int min, int max) => new(name)
+    {
+        Description = description,
+        CustomParser = r =>
+        {
+            if (!Once(r)) return Fail<int?>(r, null);
+            var text = r.Tokens[0].Value;
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+            return Fail<int?>(r, min == int.MinValue ? $"{name} wants a whole number, not \"{text}\"" : $"{name} wants a whole number from {min} to {max}, not \"{text}\"");
+        },
+    };
+
+    static Option<string?> Text(string name, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = r => Once(r) ? r.Tokens[0].Value : Fail<string?>(r, null),
+    };
+
+    static Option<bool> Flag(string name, string description) => new(name) { Description = description };
+
+    /// <summary>An option that wants one value got exactly one; a repeated option is refused, not silently overridden.</summary>
+    static bool Once(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 1) return true;
+        var name = (r.Parent as OptionResult)?.Option.Name ?? "the option";
+        r.AddError(r.Tokens.Count == 0 ? $"{name} wants a value" : $"{name} is given {r.Tokens.Count} times; give it once");
+        return false;
+    }
+
+    static T? Fail<T>(ArgumentResult r, string? message)
+    {
+        if (message is not null) r.AddError(message);
+        return default;
     }
 }

@@ -8,7 +8,7 @@ public static class DevicePlugins
     public static IReadOnlyList<IBackendPlugin> For(LaunchOptions options) => [new InterfacePlugin(), new SoundPlugin()];
 
     /// <summary>Loads the game's font and draws the interface canvas over the 3D image.</summary>
-    sealed class InterfacePlugin : IBackendPlugin
+    sealed class InterfacePlugin : IBackendPlugin, IDisposable
     {
         UiPainter? _painter;
         RaylibBackend? _backend;
@@ -24,6 +24,13 @@ public static class DevicePlugins
         public void Close()
         {
             if (_painter is not null) _backend?.Renderer.RemoveOverlay(_painter);
+            Dispose();
+        }
+
+        public void Dispose()
+        {
+            _painter?.Dispose();
+            _painter = null;
         }
     }
 

@@ -9,6 +9,8 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
+    /// <summary>Frames per second of the game clock in a headless run.</summary>
+    public int FrameRate { get; init; } = CommandLine.DefaultFrameRate;
     public string? ScreenshotPath { get; init; }
     public bool Fly { get; init; }
     public CameraPose? Camera { get; init; }
@@ -19,7 +21,7 @@ public sealed record LaunchOptions
     public bool AnimDemo { get; init; }
     public bool Placeholder { get; init; }
     public StartScene Scene { get; init; }
-    public string? Script { get; init; }
+    public IReadOnlyList<Development.ScriptStep>? Script { get; init; }
     public bool Debug { get; init; }
 }
 
@@ -31,14 +33,14 @@ public readonly record struct CameraPose(Vector3 Position, float Yaw, float Pitc
 {
     public Quaternion Rotation => Quaternion.Euler(Pitch, Yaw, 0f);
 
-    /// <summary>Reads "x,y,z,yaw,pitch"; null when the text is not five numbers.</summary>
+    /// <summary>Reads "x,y,z,yaw,pitch"; null when the text is not five finite numbers.</summary>
     public static CameraPose? Parse(string text)
     {
         var parts = text.Split(',', StringSplitOptions.TrimEntries);
         if (parts.Length != 5) return null;
         var n = new float[5];
         for (int i = 0; i < 5; i++)
-            if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out n[i]))
+            if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out n[i]) || !float.IsFinite(n[i]))
                 return null;
         return new CameraPose(new Vector3(n[0], n[1], n[2]), n[3], n[4]);
     }

@@ -7,36 +7,46 @@ namespace Brevallo;
 /// <summary>Starts the engine with the chosen scenes, in a window or headless, and reports how it went.</summary>
 public static class Launcher
 {
-    const float HeadlessFrameTime = 1f / 60f;
-    const int ExitOk = 0, ExitFailed = 1, ExitNoWindow = 2;
+    const int ExitOk = CommandLine.ExitOk, ExitFailed = CommandLine.ExitFailed, ExitNoWindow = CommandLine.ExitNoWindow;
 
     public static int Run(LaunchOptions options)
     {
         if (options.Seed is { } seed) Random.InitState(seed);
-        Brevallo.Game.UI.LanguageManager.AllowWipeKey = options.Debug;
         var scenes = GameScenes.For(options);
         // The game's sounds are synthesized on spare cores while the window opens and the city is built.
         _ = Brevallo.Game.Content.SoundLibrary.Shared.WarmUpAsync();
         return options.Headless ? RunHeadless(options, scenes) : RunWindow(options, scenes);
     }
 
+    /// <summary>
+    /// Runs on the game clock of the fixed frame step, as fast as the machine allows: for --frames, until a script
+    /// quits or has run its last step, or until the game quits.
+    /// </summary>
     static int RunHeadless(LaunchOptions options, IReadOnlyList<ISceneBuilder> scenes)
     {
-        var host = new HeadlessHost(scenes, HeadlessFrameTime, options.Seed) { ThrowOnErrors = false };
+        // BREVALLO_HOME, when set, is the run's home, so a later run finds its saves; otherwise a temporary one is removed after.
+        var home = Environment.GetEnvironmentVariable("BREVALLO_HOME") is { Length: > 0 } h ? h : null;
+        using var host = new HeadlessHost(scenes, 1f / options.FrameRate, options.Seed, home) { ThrowOnErrors = false };
         Configure(host.Engine, options);
+        var script = AttachScript(host.Engine, options);
         host.LoadFirstScene(GameScenes.FirstIndex(options));
-        int frames = options.Frames ?? CommandLine.DefaultHeadlessFrames;
+        int? limit = options.Frames ?? (script is null ? CommandLine.DefaultHeadlessFrames : null);
         var times = new FrameTimes();
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; limit is not { } max || i < max; i++)
         {
+            if (host.Engine.Platform.QuitRequested || script is { Finished: true }) break;
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         host.Engine.Shutdown();
         Console.WriteLine(times.Summary());
+        if (script?.Failure is { } failure)
+        {
+            Console.Error.WriteLine($"brevallo: {failure}");
+            return ExitFailed;
+        }
         if (host.Engine.Errors.Count > 0) Console.Error.WriteLine($"{host.Engine.Errors.Count} errors were logged by behaviours");
-        host.Engine.Platform.Dispose();
         return host.Engine.Errors.Count == 0 ? ExitOk : ExitFailed;
     }
 
@@ -53,11 +63,12 @@ public static class Launcher
             MaxFrames = frames,
             ScreenshotPath = options.ScreenshotPath,
         }, DevicePlugins.For(options));
+        InputScript? script = null;
         try
         {
             backend.Open();
             ConnectOsSide(engine);
-            if (options.Script is { } script) InputScript.Parse(script, out _)!.Attach(engine);
+            script = AttachScript(engine, options);
             engine.LoadFirstScene(GameScenes.FirstIndex(options));
             backend.Run();
             if (options.Stats)
@@ -78,12 +89,26 @@ public static class Launcher
         {
             backend.Dispose();
         }
+        if (script?.Failure is { } failure)
+        {
+            Console.Error.WriteLine($"brevallo: {failure}");
+            return ExitFailed;
+        }
         if (options.ScreenshotPath is { } shot && !File.Exists(shot))
         {
             Console.Error.WriteLine($"brevallo: the screenshot {shot} was not written");
             return ExitFailed;
         }
         return ExitOk;
+    }
+
+    /// <summary>Puts the command line's script between the devices and the engine; its dump writes the game's state.</summary>
+    static InputScript? AttachScript(Brevallo.Engine.Engine engine, LaunchOptions options)
+    {
+        if (options.Script is not { } steps) return null;
+        var script = new InputScript(steps, Brevallo.Game.Core.GameStateDump.ToJson);
+        script.Attach(engine);
+        return script;
     }
 
     /// <summary>The desktop's stand-in for the phone's operating-system side, with its own screens.</summary>
@@ -97,6 +122,8 @@ public static class Launcher
     /// <summary>Settings the command line overrides, and the development camera.</summary>
     static void Configure(Brevallo.Engine.Engine engine, LaunchOptions options)
     {
+        engine.MakeCurrent();
+        Brevallo.Game.UI.LanguageManager.AllowWipeKey = options.Debug;
         if (options.Quality is { } q) engine.Platform.QualityLevel = q;
         if (options.NoShadows) engine.Platform.Shadows = ShadowQuality.Disable;
         if (options.Fly || options.Camera is not null) engine.AddModule(new DevelopmentCamera(options.Camera, options.Fly));

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Brevallo.Engine;
 
 namespace Brevallo.E2E.Tests;
@@ -7,10 +8,10 @@ public class GameFlowTests
 {
     const float PlayX = 0.635f, PlayY = 0.31f;
 
-    static Color32[] Load(string file)
+    static Color32[] Load(PlayThrough play, string file)
     {
-        Assert.True(File.Exists(file), $"{Path.GetFileName(file)} was not written");
-        Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(file), out _, out _, out var px));
+        Assert.True(File.Exists(play.PathOf(file)), $"{file} was not written");
+        Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(play.PathOf(file)), out _, out _, out var px));
         return px;
     }
 
@@ -21,33 +22,80 @@ public class GameFlowTests
         return sum / (3.0 * a.Length);
     }
 
+    static float[] Position(JsonDocument dump) =>
+        [.. dump.RootElement.GetProperty("player").GetProperty("position").EnumerateArray().Select(v => v.GetSingle())];
+
+    static float Walked(JsonDocument from, JsonDocument to)
+    {
+        var (a, b) = (Position(from), Position(to));
+        return MathF.Sqrt((b[0] - a[0]) * (b[0] - a[0]) + (b[2] - a[2]) * (b[2] - a[2]));
+    }
+
     [DisplayFact]
     public void The_menu_leads_through_the_loading_screen_into_the_city_and_holding_W_moves_the_view()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "brevallo-e2e", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string Shot(string name) => Path.Combine(dir, name + ".png");
-        var script = string.Join("; ",
-            $"2 shot {Shot("menu")}",
-            $"2.5 click {PlayX} {PlayY}",
-            $"3.5 shot {Shot("loading")}",
-            $"11 shot {Shot("city")}",
-            "11.5 key W down",
-            "13.5 key W up",
-            $"14 shot {Shot("walked")}",
-            "14.5 quit");
-        var (code, output, errors) = ProgramRunner.Run("--script", script, "--seed", "2");
-        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        using var play = new PlayThrough();
+        play.Run($"""
+            wait scene 1
+            1 shot menu.png
+            1.5 click {PlayX} {PlayY}
+            # the loading screen shows while the city is built
+            wait frames 2
+            shot loading.png
+            wait scene 2
+            2 shot city.png
+            dump city.json
+            2.5 key W down
+            4.5 key W up
+            5 shot walked.png
+            dump walked.json
+            quit
+            """, "--seed", "2").AssertSucceeded();
 
-        var menu = Load(Shot("menu"));
-        var loading = Load(Shot("loading"));
-        var city = Load(Shot("city"));
-        var walked = Load(Shot("walked"));
+        var menu = Load(play, "menu.png");
+        var loading = Load(play, "loading.png");
+        var city = Load(play, "city.png");
+        var walked = Load(play, "walked.png");
         // The play button is orange where the script clicked.
         var button = menu[(int)(PlayY * 720) * 1280 + (int)(PlayX * 1280)];
         Assert.True(button.r > 200 && button.g > 100 && button.b < 80, $"no play button under the click: {button.r},{button.g},{button.b}");
         Assert.True(Difference(menu, loading) > 20, "the loading screen did not show");
         Assert.True(Difference(loading, city) > 20, "the city did not replace the loading screen");
         Assert.True(Difference(city, walked) > 8, "holding W did not move the view");
+        using var before = play.Dump("city.json");
+        using var after = play.Dump("walked.json");
+        Assert.True(Walked(before, after) > 3f, $"holding W for two seconds walked {Walked(before, after):0.0} m");
+    }
+
+    [Fact]
+    public void A_headless_script_plays_from_the_menu_into_the_city_and_dumps_what_happened()
+    {
+        using var play = new PlayThrough();
+        play.Run($"""
+            wait scene 1
+            0.5 click {PlayX} {PlayY}
+            wait scene 2
+            1 dump city.json
+            1 key W down
+            3 key W up
+            dump walked.json
+            quit
+            """, "--headless", "--seed", "2").AssertSucceeded();
+
+        using var city = play.Dump("city.json");
+        using var walked = play.Dump("walked.json");
+        var root = city.RootElement;
+        Assert.Equal(2, root.GetProperty("scene").GetInt32());
+        Assert.Equal(1f, root.GetProperty("timeScale").GetSingle());
+        var player = root.GetProperty("player");
+        Assert.Equal((100, true, false, "Hand"), (player.GetProperty("health").GetInt32(), player.GetProperty("alive").GetBoolean(),
+            player.GetProperty("inVehicle").GetBoolean(), player.GetProperty("weapon").GetString()));
+        Assert.Equal(100, root.GetProperty("money").GetInt32());
+        Assert.Equal(0, root.GetProperty("wanted").GetInt32());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("vehicle").ValueKind);
+        Assert.True(root.GetProperty("people").GetProperty("active").GetInt32() > 0, "no walkers in the city");
+        // The game clock of a headless run: two seconds of the script are two seconds of the dump's time.
+        Assert.Equal(2f, walked.RootElement.GetProperty("unscaledTime").GetSingle() - root.GetProperty("unscaledTime").GetSingle(), 1);
+        Assert.True(Walked(city, walked) > 3f, $"holding W for two seconds walked {Walked(city, walked):0.0} m");
     }
 }

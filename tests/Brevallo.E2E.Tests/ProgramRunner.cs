@@ -2,27 +2,57 @@ using System.Diagnostics;
 
 namespace Brevallo.E2E.Tests;
 
+/// <summary>How a run of the program ended: its exit code and what it printed.</summary>
+public sealed record RunResult(int ExitCode, string Output, string Errors)
+{
+    /// <summary>The whole story of the run, for an assertion's message.</summary>
+    public override string ToString() => $"exit {ExitCode}\n--- output\n{Output}\n--- errors\n{Errors}";
+
+    public RunResult AssertSucceeded()
+    {
+        Assert.True(ExitCode == 0, ToString());
+        return this;
+    }
+}
+
 /// <summary>Runs the built program with arguments and collects what it printed and how it exited.</summary>
 public static class ProgramRunner
 {
-    static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+    static readonly TimeSpan Limit = TimeSpan.FromMinutes(4);
 
     /// <summary>The program's dll, copied beside this test assembly by the project reference.</summary>
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "brevallo.dll");
 
-    public static (int exitCode, string output, string errors) Run(params string[] args)
+    /// <summary>The folder every E2E run works in; each run or play-through has its own folder below it.</summary>
+    public static string Scratch => Path.Combine(Path.GetTempPath(), "brevallo-e2e");
+
+    /// <summary>Runs the program in a fresh home that is removed afterwards, so nothing touches the developer's.</summary>
+    public static RunResult Run(params string[] args)
+    {
+        var home = Path.Combine(Scratch, Guid.NewGuid().ToString("N"));
+        try
+        {
+            return RunIn(home, Path.GetTempPath(), args);
+        }
+        finally
+        {
+            DeleteFolder(home);
+        }
+    }
+
+    /// <summary>Runs the program with <paramref name="home"/> as BREVALLO_HOME, in <paramref name="workingDirectory"/>.</summary>
+    public static RunResult RunIn(string home, string workingDirectory, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory,
         };
         info.ArgumentList.Add(ProgramDll);
         foreach (var a in args) info.ArgumentList.Add(a);
-        // Each run gets its own home, so screenshots and settings never touch the developer's.
-        info.Environment["BREVALLO_HOME"] = Path.Combine(Path.GetTempPath(), "brevallo-e2e", Guid.NewGuid().ToString("N"));
+        info.Environment["BREVALLO_HOME"] = home;
         using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -31,6 +61,18 @@ public static class ProgramRunner
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"brevallo {string.Join(' ', args)} did not exit within {Limit}");
         }
-        return (process.ExitCode, output.Result, errors.Result);
+        return new RunResult(process.ExitCode, output.Result, errors.Result);
+    }
+
+    public static void DeleteFolder(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temporary-folder cleaning; a test never fails on its own tidying.
+        }
     }
 }

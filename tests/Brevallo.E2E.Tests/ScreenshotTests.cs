@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brevallo.Engine;
 
 namespace Brevallo.E2E.Tests;
@@ -34,7 +35,7 @@ public class ScreenshotTests
     [InlineData(960, 540)]
     public void The_screenshot_has_the_window_size_and_shows_a_picture(int width, int height)
     {
-        var (w, h, px) = Shoot("--width", width.ToString(), "--height", height.ToString());
+        var (w, h, px) = Shoot("--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture));
         Assert.Equal((width, height), (w, h));
         Assert.True(px.Distinct().Count() > 100, "the picture is (nearly) one colour");
     }

@@ -1,2 +1,1 @@
-// The game keeps its managers in class-wide fields, as its design says, so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own engine, and the game's managers belong to that engine, so game tests run side by side.

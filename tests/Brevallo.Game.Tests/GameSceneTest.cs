@@ -12,7 +12,6 @@ public abstract class GameSceneTest : IDisposable
 
     protected GameSceneTest()
     {
-        GameStatics.Reset();
         Host = new HeadlessHost(Scenes.GameScenes.All(), frameTime: 1f / 60f, seed: 5);
         Host.Engine.Bridge.Side = Side;
         Host.LoadFirstScene(0);
@@ -24,7 +23,11 @@ public abstract class GameSceneTest : IDisposable
         StepSeconds(0.5f); // the player settles on the ground
     }
 
-    public virtual void Dispose() => GameStatics.Reset();
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     protected GameManager Hub => GameManager.Instance!;
     protected PlayerController Player => Hub.player!;

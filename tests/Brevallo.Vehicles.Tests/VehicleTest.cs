@@ -1,9 +1,15 @@
 namespace Brevallo.Vehicles.Tests;
 
 /// <summary>A headless world at the fixed step with flat ground, and small vehicles built the way the game fits them.</summary>
-public abstract class VehicleTest
+public abstract class VehicleTest : IDisposable
 {
     protected readonly HeadlessHost Host = new(frameTime: 0.02f);
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     protected const float CarMass = 1200f;
     const float WheelRadius = 0.33f;

@@ -4,6 +4,7 @@ namespace Brevallo.Engine;
 /// The engine's sound: every playing voice, the listener, and the backend that makes them heard. Once a frame,
 /// after every late update, it works out each voice's pitch, gain and pan and lets the backend play on.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "the backend is released when the engine shuts down")]
 public sealed class AudioSystem : EngineModule
 {
     readonly List<AudioVoice> _voices = [];

@@ -10,6 +10,10 @@ public sealed class Engine
 
     public static Engine Current => _current ?? throw new InvalidOperationException("no engine runs on this thread");
     public static bool HasCurrent => _current is not null;
+    public static Engine? CurrentOrNull => _current;
+
+    /// <summary>The managers and per-engine parts this engine holds by type.</summary>
+    public EngineServices Services { get; } = new();
 
     readonly List<Behaviour?> _live = [];
     readonly List<Behaviour> _startQueue = [];
@@ -78,7 +82,9 @@ public sealed class Engine
         AddModule(new UI.EventSystem());
         AddModule(new VirtualControls());
         AddModule(new TiltSimulator());
-        AddModule(new PhysicsWorld());
+        var physics = new PhysicsWorld();
+        Services.Set(physics);
+        AddModule(physics);
     }
 
     /// <summary>Makes this engine the one that the static API of this thread talks to.</summary>
@@ -478,7 +484,7 @@ public sealed class Engine
         if (handlers is not null) Guard(scene, s => handlers(s, LoadSceneMode.Single));
     }
 
-    internal void MoveToScene(GameObject go, Scene? target)
+    internal static void MoveToScene(GameObject go, Scene? target)
     {
         if (go.scene == target) return;
         go.scene?.objects.Remove(go);
@@ -543,7 +549,8 @@ public sealed class Engine
         catch (Exception e) { Report(target, e); }
     }
 
-    internal void Report(object? source, Exception e)
+    /// <summary>Logs an exception thrown by a behaviour, a module or a backend's overlay, and the frame goes on.</summary>
+    public void Report(object? source, Exception e)
     {
         if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
         Errors.Add(e);

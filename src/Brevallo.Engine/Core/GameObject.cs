@@ -91,7 +91,7 @@ public sealed class GameObject : EngineObject
         if (p is not null)
         {
             if (p.gameObject.isTemplate && !isTemplate) MarkTemplate();
-            if (p.gameObject.scene != scene) Engine.Current.MoveToScene(this, p.gameObject.scene);
+            if (p.gameObject.scene != scene) Engine.MoveToScene(this, p.gameObject.scene);
         }
         if (wasActive != (_activeSelf && (p is null ? !isTemplate : p.gameObject._activeInHierarchy)))
             RefreshActivation();
@@ -102,10 +102,10 @@ public sealed class GameObject : EngineObject
         isTemplate = true;
         if (_activeInHierarchy) { _activeInHierarchy = false; Engine.Current.OnActivationChanged(this, false); }
         foreach (var c in transform.Children) c.gameObject.MarkTemplate();
-        Engine.Current.MoveToScene(this, null);
+        Engine.MoveToScene(this, null);
     }
 
-    internal void MoveToPersistent() => Engine.Current.MoveToScene(this, Engine.Current.PersistentScene);
+    internal void MoveToPersistent() => Engine.MoveToScene(this, Engine.Current.PersistentScene);
 
     public T AddComponent<T>() where T : Component, new()
     {

@@ -1,7 +1,7 @@
 namespace Brevallo.Engine;
 
 /// <summary>Runs an engine without a window, frame by frame with a fixed step and scripted input (tests, benchmarks).</summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public Engine Engine { get; }
     public ScriptedInput Input { get; } = new();
@@ -15,9 +15,15 @@ public sealed class HeadlessHost
     /// <summary>The folder that holds this host's settings and data; a fresh temporary one unless given.</summary>
     public string Home { get; }
 
+    /// <summary>True when the host made <see cref="Home"/> itself, so disposing it removes the folder.</summary>
+    public bool OwnsHome { get; }
+
+    bool _disposed;
+
     public HeadlessHost(IReadOnlyList<ISceneBuilder>? scenes = null, float frameTime = 1f / 60f, int? seed = null, string? home = null)
     {
         if (seed is { } s) Random.InitState(s);
+        OwnsHome = home is null;
         Home = home ?? Path.Combine(Path.GetTempPath(), "brevallo-headless", Guid.NewGuid().ToString("N"));
         Engine = new Engine(scenes, new PlatformServices(Home)) { InputSource = Input };
         Engine.Platform.Screen.SetWindowSize(Input.ScreenWidth, Input.ScreenHeight);
@@ -62,5 +68,22 @@ public sealed class HeadlessHost
         throw errors.Length == 1
             ? new InvalidOperationException("a behaviour failed: " + errors[0].Message, errors[0])
             : new AggregateException("behaviours failed", errors);
+    }
+
+    /// <summary>Closes the platform's files and removes the home the host made; a home that was given stays.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Engine.Platform.Dispose();
+        if (!OwnsHome) return;
+        try
+        {
+            if (Directory.Exists(Home)) Directory.Delete(Home, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file still held elsewhere keeps the folder; the system's temporary folder is cleaned in time.
+        }
     }
 }

@@ -44,7 +44,7 @@ public sealed class ActionMap
     /// <summary>Puts a control into one slot of an action, growing its slots as needed.</summary>
     public void SetBinding(string action, int slot, InputBinding binding)
     {
-        if (slot < 0) throw new ArgumentOutOfRangeException(nameof(slot));
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
         var a = Get(action, create: true)!;
         while (a.Bindings.Count <= slot) a.Bindings.Add(InputBinding.None);
         a.Bindings[slot] = binding;

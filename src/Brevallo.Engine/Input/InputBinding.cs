@@ -17,7 +17,7 @@ public readonly record struct InputBinding(BindingKind Kind, int Code)
     /// <summary>A trigger counts as held beyond this pull.</summary>
     public const float TriggerPoint = 0.5f;
 
-    public static readonly InputBinding None = default;
+    public static readonly InputBinding None;
     public static InputBinding Key(KeyCode key) => new(BindingKind.Key, (int)key);
     public static InputBinding Mouse(int button) => new(BindingKind.MouseButton, button);
     public static readonly InputBinding WheelUp = new(BindingKind.WheelUp, 0);

@@ -20,12 +20,10 @@ internal sealed class NavCrowd : EngineModule
 
     public static NavCrowd Of(Engine engine)
     {
-        var crowd = engine.GetModule<NavCrowd>();
-        if (crowd is null)
-        {
-            crowd = new NavCrowd();
-            engine.AddModule(crowd);
-        }
+        if (engine.Services.Get<NavCrowd>() is { } crowd) return crowd;
+        crowd = new NavCrowd();
+        engine.Services.Set(crowd);
+        engine.AddModule(crowd);
         return crowd;
     }
 

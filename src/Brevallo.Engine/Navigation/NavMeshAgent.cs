@@ -100,6 +100,7 @@ public sealed class NavMeshAgent : Behaviour
     public bool hasPath => _hasPath;
 
     /// <summary>Routes are made at once, so none is ever waiting.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "part of the agent's contract")]
     public bool pathPending => false;
 
     public NavMeshPathStatus pathStatus => _hasPath ? _path.status : NavMeshPathStatus.PathInvalid;

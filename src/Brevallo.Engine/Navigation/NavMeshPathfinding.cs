@@ -40,7 +40,7 @@ public sealed partial class NavMesh
         }
     }
 
-    [ThreadStatic] static Search? t_search;
+    [ThreadStatic] static Search? _search;
 
     /// <summary>
     /// Finds the shortest route over allowed areas from <paramref name="sourcePosition"/> to <paramref name="targetPosition"/>
@@ -61,7 +61,7 @@ public sealed partial class NavMesh
     internal bool CalculatePath(int start, Vector3 from, int goal, Vector3 to, int areaMask, NavMeshPath path)
     {
         path.ClearCorners();
-        var search = t_search ??= new Search();
+        var search = _search ??= new Search();
         int end = Astar(search, start, from, goal, to, areaMask, out bool complete);
         if (!complete) to = ClosestPointOn(polys[end], to);
 

@@ -101,24 +101,10 @@ internal sealed class MovingShapes
     /// <summary>Visits the shapes whose boxes meet the box.</summary>
     public void WalkBox<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor) where TVisitor : struct, IShapeVisitor
     {
-        if (_nodeCount == 0) return;
-        var nodes = _nodes;
         float reach = float.PositiveInfinity;
-        Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
-        int top = 0;
-        stack[top++] = 0;
-        while (top > 0)
-        {
-            ref readonly var node = ref nodes[stack[--top]];
-            if (!BoxTreeBuilder.Overlaps(node.Min, node.Max, min, max)) continue;
-            if (node.IsLeaf)
-            {
-                for (int i = node.Start; i < node.Start + node.Count; i++)
-                    if (visitor.Visit(_sortedShapes[i], _sortedColliders[i], ref reach)) return;
-                continue;
-            }
-            stack[top++] = node.Start + 1;
-            stack[top++] = node.Start;
-        }
+        var walk = new BoxTreeBoxWalk(_nodes, _nodeCount, min, max, stackalloc int[BoxTreeBuilder.StackSize]);
+        while (walk.Next(out var leaf))
+            for (int i = leaf.Start; i < leaf.Start + leaf.Count; i++)
+                if (visitor.Visit(_sortedShapes[i], _sortedColliders[i], ref reach)) return;
     }
 }

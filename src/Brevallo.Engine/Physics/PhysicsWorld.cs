@@ -13,30 +13,9 @@ namespace Brevallo.Engine;
 /// </summary>
 internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
 {
-    /// <summary>The engine this thread last asked for, with its physics; one thread-static read serves both.</summary>
-    sealed class CurrentCache
-    {
-        public Engine? Engine;
-        public PhysicsWorld? World;
-    }
-
-    [ThreadStatic] static CurrentCache? _cache;
-
     /// <summary>The physics of the engine running on this thread.</summary>
-    public static PhysicsWorld Current
-    {
-        get
-        {
-            var engine = Engine.Current;
-            var cache = _cache ??= new CurrentCache();
-            if (!ReferenceEquals(engine, cache.Engine))
-            {
-                cache.World = engine.GetModule<PhysicsWorld>() ?? throw new InvalidOperationException("this engine has no physics");
-                cache.Engine = engine;
-            }
-            return cache.World!;
-        }
-    }
+    public static PhysicsWorld Current =>
+        Engine.Current.Services.Get<PhysicsWorld>() ?? throw new InvalidOperationException("this engine has no physics");
 
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
     const float DefaultFriction = 0.6f;

@@ -344,29 +344,13 @@ internal sealed class StaticColliders
         Prepare();
         var entries = _entries;
         float reach = float.PositiveInfinity;
-        if (_nodeCount > 0)
-        {
-            var nodes = _nodes;
-            Span<int> stack = stackalloc int[BoxTreeBuilder.StackSize];
-            int top = 0;
-            stack[top++] = 0;
-            while (top > 0)
+        var walk = new BoxTreeBoxWalk(_nodes, _nodeCount, min, max, stackalloc int[BoxTreeBuilder.StackSize]);
+        while (walk.Next(out var leaf))
+            for (int i = leaf.Start; i < leaf.Start + leaf.Count; i++)
             {
-                ref readonly var node = ref nodes[stack[--top]];
-                if (!BoxTreeBuilder.Overlaps(node.Min, node.Max, min, max)) continue;
-                if (node.IsLeaf)
-                {
-                    for (int i = node.Start; i < node.Start + node.Count; i++)
-                    {
-                        ref var e = ref entries[i];
-                        if (e.Collider is not null && BoxTreeBuilder.Overlaps(e.Min, e.Max, min, max) && visitor.Visit(ref e, ref reach)) return;
-                    }
-                    continue;
-                }
-                stack[top++] = node.Start + 1;
-                stack[top++] = node.Start;
+                ref var e = ref entries[i];
+                if (e.Collider is not null && BoxTreeBuilder.Overlaps(e.Min, e.Max, min, max) && visitor.Visit(ref e, ref reach)) return;
             }
-        }
         for (int i = _built; i < _count; i++)
         {
             ref var e = ref entries[i];

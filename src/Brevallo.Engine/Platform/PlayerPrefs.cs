@@ -24,4 +24,7 @@ public static class PlayerPrefs
     public static void DeleteAll() => Store.DeleteAll();
 
     public static void Save() => Store.Save();
+
+    /// <summary>Every stored key with its value (an int, a float or a string), in key order.</summary>
+    public static IReadOnlyList<KeyValuePair<string, object>> Entries() => Store.Entries();
 }

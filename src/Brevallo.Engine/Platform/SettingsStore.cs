@@ -46,6 +46,9 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => Find(key) is not null;
 
+    /// <summary>Every key with its value (an int, a float or a string), in key order.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Entries() => [.. _values.OrderBy(kv => kv.Key, StringComparer.Ordinal)];
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -11,10 +11,10 @@ public sealed class Mesh
     int[] _triangles = [];
 
     /// <summary>Bumped on every change so the renderer knows to upload again.</summary>
-    internal int version;
+    public int version { get; internal set; }
 
-    /// <summary>The renderer's handle of the uploaded copy.</summary>
-    internal object? gpu;
+    /// <summary>The renderer backend's handle of the uploaded copy.</summary>
+    public object? gpu { get; set; }
 
     public Bounds bounds { get; set; }
 

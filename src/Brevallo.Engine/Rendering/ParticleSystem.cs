@@ -37,8 +37,10 @@ public sealed class ParticleSystem : Behaviour
     public float time => _time;
 
     /// <summary>The box the live particles fill in the world (for culling).</summary>
-    internal Bounds worldBounds => _bounds;
-    internal ReadOnlySpan<Particle> Live => _particles.AsSpan(0, _count);
+    public Bounds worldBounds => _bounds;
+
+    /// <summary>The live particles, for the renderer.</summary>
+    public ReadOnlySpan<Particle> Live => _particles.AsSpan(0, _count);
 
     /// <summary>Starts a cycle (or carries on if one is emitting), of this system and, by default, those below it.</summary>
     public void Play(bool withChildren = true)
@@ -78,18 +80,18 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>The particle's position in the world, whatever space it simulates in.</summary>
-    internal Vector3 WorldPosition(in Particle p) =>
+    public Vector3 WorldPosition(in Particle p) =>
         main.simulationSpace == ParticleSystemSimulationSpace.Local
             ? transform.position + Vector3.Transform(p.position, transform.rotation)
             : p.position;
 
-    internal Color CurrentColor(in Particle p) =>
+    public Color CurrentColor(in Particle p) =>
         colorOverLifetime.enabled ? p.startColor * colorOverLifetime.color.Evaluate(p.age01) : p.startColor;
 
-    internal float CurrentSize(in Particle p) =>
+    public float CurrentSize(in Particle p) =>
         sizeOverLifetime.enabled ? p.startSize * Mathf.Lerp(sizeOverLifetime.start, sizeOverLifetime.end, p.age01) : p.startSize;
 
-    IEnumerable<ParticleSystem> Family(bool withChildren) =>
+    ParticleSystem[] Family(bool withChildren) =>
         withChildren ? GetComponentsInChildren<ParticleSystem>(true) : [this];
 
     System.Random Rng => _rng ??= new System.Random(unchecked((int)gameObject.serial * 7919 + 17));

@@ -14,8 +14,11 @@ public sealed class Texture2D
     public bool mipmaps = true;
 
     Color32[] _pixels;
-    internal int version;
-    internal object? gpu;
+    /// <summary>Bumped on every change so the renderer knows to upload again.</summary>
+    public int version { get; internal set; }
+
+    /// <summary>The renderer backend's handle of the uploaded copy.</summary>
+    public object? gpu { get; set; }
 
     public Texture2D(int width, int height)
     {

@@ -11,6 +11,9 @@ public sealed class CanvasScaler : Component
 
     public static readonly Vector2 DefaultReference = new(1920f, 1080f);
 
+    /// <summary>The screen the canvases fill, in pixels: the window size the input backend reports.</summary>
+    public static Vector2 ScreenSize => UiRegistry.ScreenSize;
+
     public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
     public Vector2 referenceResolution = DefaultReference;
 

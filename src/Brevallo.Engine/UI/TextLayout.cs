@@ -154,7 +154,7 @@ public sealed class TextLayout
     internal static float Advance(int codepoint, Font font, float scale) =>
         font.face.TryGetGlyph(codepoint, out var g) ? g.advance * scale : MissingAdvance * font.face.baseSize * scale;
 
-    internal static IEnumerable<int> Codepoints(string s)
+    public static IEnumerable<int> Codepoints(string s)
     {
         for (int i = 0; i < s.Length; i++)
         {

@@ -1,12 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace Brevallo.Engine.UI;
 
 /// <summary>One engine's live UI: its canvases, the on-screen sticks and buttons, and the focused text field.</summary>
 internal sealed class UiRegistry
 {
-    static readonly ConditionalWeakTable<Engine, UiRegistry> ByEngine = new();
-
     readonly List<Canvas> _canvases = [];
     int _registrations;
 
@@ -16,7 +12,7 @@ internal sealed class UiRegistry
     public EventSystem? EventSystem;
 
     public static UiRegistry Current => For(Engine.Current);
-    public static UiRegistry For(Engine engine) => ByEngine.GetValue(engine, static _ => new UiRegistry());
+    public static UiRegistry For(Engine engine) => engine.Services.GetOrAdd(static () => new UiRegistry());
 
     /// <summary>The screen the canvases fill, in pixels: the window size the input backend reports.</summary>
     public static Vector2 ScreenSize

@@ -8,7 +8,11 @@ public sealed class AdAndroidMessage : Behaviour
     /// <summary>The object name the operating-system side addresses its answers to.</summary>
     public const string ReceiverName = "AdReceiver";
 
-    public static AdAndroidMessage? Instance;
+    public static AdAndroidMessage? Instance
+    {
+        get => EngineServices.Current?.Get<AdAndroidMessage>();
+        set => EngineServices.Current?.Set(value);
+    }
 
     public Action<bool>? Action;
     public Action<ChannelObj>? ActionCh;

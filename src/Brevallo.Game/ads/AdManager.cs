@@ -11,7 +11,11 @@ public sealed class AdManager : Behaviour
     const float OrderDelay = 0.1f;
     const string VideoArgument = "car";
 
-    public static AdManager? Instance;
+    public static AdManager? Instance
+    {
+        get => EngineServices.Current?.Get<AdManager>();
+        set => EngineServices.Current?.Set(value);
+    }
 
     public bool giveMoney;
     public bool giveCar;

@@ -48,4 +48,7 @@ public sealed partial class GameManager
 
     /// <summary>Toggles stunt mode and tells the new state.</summary>
     public bool ActivateStunts() => _stuntMode = !_stuntMode;
+
+    /// <summary>Whether stunt mode is on.</summary>
+    public bool StuntMode => _stuntMode;
 }

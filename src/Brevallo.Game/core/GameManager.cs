@@ -11,7 +11,11 @@ public sealed partial class GameManager : Behaviour
     /// <summary>A pending vehicle order, run when its rewarded video was watched.</summary>
     public delegate void CarOrder();
 
-    public static GameManager? Instance;
+    public static GameManager? Instance
+    {
+        get => EngineServices.Current?.Get<GameManager>();
+        set => EngineServices.Current?.Set(value);
+    }
 
     public GameObject? grenade;
     public GameObject? cash;

@@ -13,7 +13,11 @@ public sealed class Loader : Behaviour
     const float IconTurnSpeed = 200f;
     const float CharacterStartX = -265f;
 
-    public static Loader? Instance;
+    public static Loader? Instance
+    {
+        get => EngineServices.Current?.Get<Loader>();
+        set => EngineServices.Current?.Set(value);
+    }
 
     public GameObject[] backgrounds = [];
     public GameObject[] jekos = [];

@@ -11,7 +11,11 @@ public sealed class ProgressManager : Behaviour
     const int VideoEvery = 3;
     const string RestartArgument = "restart";
 
-    public static ProgressManager? Instance;
+    public static ProgressManager? Instance
+    {
+        get => EngineServices.Current?.Get<ProgressManager>();
+        set => EngineServices.Current?.Set(value);
+    }
 
     public int deaths;
     public float drawDistanceMultiplyer = 1f;

@@ -7,7 +7,11 @@ public sealed class Bank : Behaviour
 {
     public const int StartingMoney = 100;
 
-    public static Bank? Instance;
+    public static Bank? Instance
+    {
+        get => EngineServices.Current?.Get<Bank>();
+        set => EngineServices.Current?.Set(value);
+    }
 
     public int MyMoney = StartingMoney;
 

@@ -19,7 +19,11 @@ public sealed class Inventory : Behaviour
     const int NotInShop = 999;
     const string SaveParkedCar = "SaveParkedCar";
 
-    public static Inventory? Instance;
+    public static Inventory? Instance
+    {
+        get => EngineServices.Current?.Get<Inventory>();
+        set => EngineServices.Current?.Set(value);
+    }
 
     /// <summary>The garages whose parked vehicle is saved with the rest; each answers "SaveParkedCar".</summary>
     public GameObject[] garages = [];

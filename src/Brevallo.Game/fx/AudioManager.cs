@@ -3,7 +3,11 @@ namespace Brevallo.Game.Fx;
 /// <summary>The game scene's sound library: named clips played as overlapping one-shots on one shared source.</summary>
 public sealed class AudioManager : Behaviour
 {
-    public static AudioManager? Instance;
+    public static AudioManager? Instance
+    {
+        get => EngineServices.Current?.Get<AudioManager>();
+        set => EngineServices.Current?.Set(value);
+    }
 
     public AudioClip? grenadeSound, slap, punch, woosh, DigiButton, shoot, wasted, hiThere, happySong, shockSound, runMusic,
         cash, orderSound, shutter, tick, rocketLaunch, throwSound, blip, Dun, cycleJump, door;

@@ -19,7 +19,11 @@ public sealed class FxManager : Behaviour
     const float HelicopterRange = 100f;
     const float HelicopterFlight = 60f;
 
-    public static FxManager? Instance;
+    public static FxManager? Instance
+    {
+        get => EngineServices.Current?.Get<FxManager>();
+        set => EngineServices.Current?.Set(value);
+    }
 
     public AudioMixer? myMixer;
     public ParticleSystem? hitPs, bloodPs, explosionPs, carSpawnPs, musicPs, fencePs;

@@ -22,7 +22,11 @@ public sealed class AIManager : Behaviour
     const float SpawnCloseFirst = 2f, SpawnCloseEvery = 2f;
     const float PeopleZeroAfter = 0.5f;
 
-    public static AIManager? Instance;
+    public static AIManager? Instance
+    {
+        get => EngineServices.Current?.Get<AIManager>();
+        set => EngineServices.Current?.Set(value);
+    }
 
     public GameObject? man;
     /// <summary>Further walker templates (other builds of person); each walker is one of these or <see cref="man"/>, drawn at random.</summary>

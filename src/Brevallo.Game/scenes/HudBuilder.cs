@@ -368,6 +368,7 @@ public static class HudBuilder
         var savedText = Label(saved.transform, "Text", "", 44, Color.white);
         savedText.bold = true;
         Bilingual(savedText, "游戏已保存", "GAME SAVED");
+        ui.savedText = savedText;
         saved.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
         var msg = saved.gameObject.AddComponent<UiAnimation>();
         msg.Add(new UiClip("ShowMsg").Alpha("", (0f, 0f), (0.2f, 1f), (1.8f, 1f), (2.3f, 0f)));

@@ -171,7 +171,7 @@ public static class PeopleBuilder
         man.Eyewear = person.Eyewear;
         man.Moustaches = person.Moustaches;
         man.Beards = person.Beards;
-        man.ragdollParts = RagdollSpec.Humanoid;
+        man.ragdollParts = RagdollLayout.Humanoid;
         return man;
     }
 }

@@ -110,7 +110,7 @@ public static partial class PlayerBuilder
             Root = copy,
             BonesByName = template.BonesByName.ToDictionary(kv => kv.Key, kv => copy.transform.FindDeep(kv.Value.name) ?? copy.transform),
         };
-        root = RagdollPhysics.Attach(person, RagdollSpec.Humanoid, Tags.NPC);
+        root = RagdollPhysics.Attach(person, RagdollLayout.Humanoid, Tags.NPC);
         cam = new GameObject("RagdollCamera", person.Bone(Bones.Head));
         cam.transform.localPosition = new Vector3(0f, 0.6f, -2.5f);
         cam.tag = Tags.MainCamera;

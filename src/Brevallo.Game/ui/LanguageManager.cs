@@ -3,14 +3,38 @@ namespace Brevallo.Game.UI;
 /// <summary>Chooses Chinese or English once from the system language and re-applies it to every language text after each load.</summary>
 public sealed class LanguageManager : Behaviour
 {
+    /// <summary>The language of one run: each engine keeps its own.</summary>
+    sealed class RunLanguage
+    {
+        public Language language = Language.English;
+        public bool loaded;
+        public bool allowWipeKey;
+    }
+
+    static readonly RunLanguage NoRun = new();
+
+    static RunLanguage Run => EngineServices.Current?.GetOrAdd(static () => new RunLanguage()) ?? NoRun;
+
     /// <summary>The current language; English until the manager starts.</summary>
-    public static Language mLanguage = Language.English;
+    public static Language mLanguage
+    {
+        get => Run.language;
+        set => Run.language = value;
+    }
 
     /// <summary>A manager already exists for this run.</summary>
-    public static bool isLoad;
+    public static bool isLoad
+    {
+        get => Run.loaded;
+        set => Run.loaded = value;
+    }
 
     /// <summary>Lets the R key wipe every setting (a developer's tool: the program turns it on only with --debug).</summary>
-    public static bool AllowWipeKey;
+    public static bool AllowWipeKey
+    {
+        get => Run.allowWipeKey;
+        set => Run.allowWipeKey = value;
+    }
 
     public Language initLanguage;
 

@@ -23,7 +23,11 @@ public sealed partial class UIManager : Behaviour
     const int VideoCoins = 200;
     const int CashMin = 10, CashMax = 35;
 
-    public static UIManager? Instance;
+    public static UIManager? Instance
+    {
+        get => EngineServices.Current?.Get<UIManager>();
+        set => EngineServices.Current?.Set(value);
+    }
 
     public Text? wantedText, moneyText, bulletCountText, actionText, stuntTxt, stuntScoreText, moneyAddedText, dateTxt, gameOverTxt, newsText;
     public GameObject? moneyButton, weaponBuyButton, ammoButton, driveButton, nosButton, grabBtn, doorBtn, garageBtn, slowMoTxt,
@@ -42,6 +46,11 @@ public sealed partial class UIManager : Behaviour
     public StuntDetect? stunter;
     public float fpsUpdateFrequency = 2f;
     public Text? fps;
+    /// <summary>The text of the "game saved" banner.</summary>
+    public Text? savedText;
+    /// <summary>The HUD's recent message texts, newest last.</summary>
+    public readonly List<string> RecentMessages = [];
+    const int RecentMessageCount = 8;
     public GameObject? BuyViewTig, Mobile, MobileBtn;
 
     int pgid;
@@ -167,7 +176,19 @@ public sealed partial class UIManager : Behaviour
         if (moneyAddedText is not null) moneyAddedText.text = "";
     }
 
-    public void ShowMessage() => anim?.SetTrigger("ShowMsg");
+    public void ShowMessage()
+    {
+        anim?.SetTrigger("ShowMsg");
+        if (savedText is not null) Remember(savedText.text);
+    }
+
+    /// <summary>Keeps the last few texts the HUD showed, newest last, for a look back at what the player was told.</summary>
+    void Remember(string message)
+    {
+        if (message.Length == 0) return;
+        if (RecentMessages.Count == RecentMessageCount) RecentMessages.RemoveAt(0);
+        RecentMessages.Add(message);
+    }
 
     public void ShowActionMessage(bool headShot)
     {
@@ -184,6 +205,7 @@ public sealed partial class UIManager : Behaviour
         actionText.color = ColorFromHsv(Random.Range(0.5f, 1f), Random.Range(0.5f, 1f), Random.Range(0.5f, 1f));
         actionText.text = s;
         actionText.gameObject.SetActive(true);
+        Remember(s);
         anim?.SetTrigger("AT");
     }
 

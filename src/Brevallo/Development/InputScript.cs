@@ -1,56 +1,84 @@
-using System.Globalization;
-
 namespace Brevallo.Development;
 
 /// <summary>
-/// Plays a script of input over the real devices, for end-to-end runs: at given seconds of real time it clicks a
-/// point, presses or releases a key, saves a screenshot or quits. Steps are separated by ';', e.g.
-/// "1.5 click 0.6 0.25; 3 key W down; 5 key W up; 5.2 shot /tmp/a.png; 6 quit". Click positions are fractions of
-/// the window from its bottom-left corner.
+/// Plays a script of input over the real devices, for end-to-end runs, and reports what the game did. Steps run in
+/// the order written, each at its seconds after the start or after the last wait came true:
+/// "wait scene 1; 0.5 click 0.635 0.31; wait scene 2; 1 key W down; 3 key W up; dump /tmp/state.json; quit".
+/// Seconds are the clock the run goes by: real seconds in a window, the fixed frame step's game clock headless.
 /// </summary>
 public sealed class InputScript : EngineModule, IInputSource
 {
-    abstract record Step(float At);
-    sealed record Click(float At, float X, float Y) : Step(At);
-    sealed record Key(float At, KeyCode Code, bool Down) : Step(At);
-    sealed record Shot(float At, string Path) : Step(At);
-    sealed record Quit(float At) : Step(At);
+    /// <summary>A wait that has not come true after this long fails the run instead of hanging it.</summary>
+    public const float WaitLimit = 180f;
 
-    readonly Queue<Step> _steps;
+    readonly IReadOnlyList<ScriptStep> _steps;
     readonly HashSet<KeyCode> _held = [];
+    readonly Dictionary<KeyCode, int> _releaseAtFrame = [];
+    readonly bool[] _buttons = new bool[2];
+    readonly Func<string>? _dump;
     IInputSource? _devices;
-    Vector2? _clickAt;
+    int _next;
+    float _base;
+    int? _waitUntilFrame;
+    Vector2? _pointer;
+    Vector2 _moved;
     int _clickFrames;
+    float _scroll;
+    string _typed = "";
 
-    InputScript(IEnumerable<Step> steps) => _steps = new Queue<Step>(steps.OrderBy(s => s.At));
-
-    /// <summary>Reads a script; null with a reason when a step cannot be read.</summary>
-    public static InputScript? Parse(string text, out string error)
+    public InputScript(IReadOnlyList<ScriptStep> steps, Func<string>? dump = null)
     {
-        error = "";
-        var steps = new List<Step>();
-        foreach (var raw in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            var p = raw.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            Step? step = p.Length >= 2 && Num(p[0], out float at) ? p[1] switch
-            {
-                "click" when p.Length == 4 && Num(p[2], out float x) && Num(p[3], out float y) => new Click(at, x, y),
-                "key" when p.Length == 4 && Enum.TryParse<KeyCode>(p[2], true, out var k) && p[3] is "down" or "up" => new Key(at, k, p[3] == "down"),
-                "shot" when p.Length == 3 => new Shot(at, p[2]),
-                "quit" when p.Length == 2 => new Quit(at),
-                _ => null,
-            } : null;
-            if (step is null)
-            {
-                error = $"cannot read the script step \"{raw}\"";
-                return null;
-            }
-            steps.Add(step);
-        }
-        return new InputScript(steps);
+        _steps = steps;
+        _dump = dump;
     }
 
-    static bool Num(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+    public IReadOnlyList<ScriptStep> Steps => _steps;
+
+    /// <summary>Every step has run.</summary>
+    public bool Finished => _next >= _steps.Count;
+
+    /// <summary>Why the script stopped the run, when one of its steps could not be done.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>
+    /// Reads a script, one step per line of a file or separated by ';' on the command line; a '#' at the start
+    /// of a line or after a blank begins a comment. Null with the step and the reason when a step cannot be read.
+    /// </summary>
+    public static IReadOnlyList<ScriptStep>? Parse(IEnumerable<string> lines, out string error)
+    {
+        error = "";
+        var steps = new List<ScriptStep>();
+        float last = 0f;
+        int line = 0;
+        foreach (var raw in lines)
+        {
+            line++;
+            var text = WithoutComment(raw).Trim();
+            if (text.Length == 0) continue;
+            if (ScriptStep.Read(text, last, out var reason) is not { } step)
+            {
+                error = $"cannot read the script step \"{text}\" (step {line}): {reason}";
+                return null;
+            }
+            if (step.At < last)
+            {
+                error = $"the script step \"{text}\" (step {line}) is due at {step.At:0.###} s, before the step ahead of it at {last:0.###} s";
+                return null;
+            }
+            last = step is ScriptStep.WaitScene or ScriptStep.WaitFrames ? 0f : step.At;
+            steps.Add(step);
+        }
+        return steps;
+    }
+
+    public static IReadOnlyList<ScriptStep>? Parse(string commandLineText, out string error) => Parse(commandLineText.Split(';'), out error);
+
+    static string WithoutComment(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i];
+        return line;
+    }
 
     /// <summary>Puts the script between the devices and the engine.</summary>
     public void Attach(Brevallo.Engine.Engine engine)
@@ -63,36 +91,148 @@ public sealed class InputScript : EngineModule, IInputSource
     public void Poll(InputFrame frame)
     {
         _devices?.Poll(frame);
-        float now = Time.unscaledTime;
-        while (_steps.Count > 0 && _steps.Peek().At <= now)
-        {
-            switch (_steps.Dequeue())
+        ReleasePressedKeys();
+        RunDueSteps(frame);
+        Apply(frame);
+    }
+
+    void ReleasePressedKeys()
+    {
+        if (_releaseAtFrame.Count == 0) return;
+        foreach (var (key, frame) in _releaseAtFrame.ToArray())
+            if (Time.frameCount >= frame)
             {
-                case Click c:
-                    _clickAt = new Vector2(c.X * frame.screenWidth, c.Y * frame.screenHeight);
-                    _clickFrames = 2;
-                    break;
-                case Key k when k.Down:
-                    _held.Add(k.Code);
-                    break;
-                case Key k:
-                    _held.Remove(k.Code);
-                    break;
-                case Shot s:
-                    ScreenCapture.CaptureScreenshot(Path.GetFullPath(s.Path));
-                    break;
-                case Quit:
-                    Application.Quit();
-                    break;
+                _held.Remove(key);
+                _releaseAtFrame.Remove(key);
             }
-        }
-        frame.keysHeld.UnionWith(_held);
-        if (_clickAt is { } at && _clickFrames > 0)
+    }
+
+    void RunDueSteps(InputFrame frame)
+    {
+        float now = Time.unscaledTime;
+        while (Failure is null && _next < _steps.Count)
         {
-            frame.mousePosition = at;
+            var step = _steps[_next];
+            if (now < _base + step.At) return;
+            if (step is ScriptStep.WaitScene or ScriptStep.WaitFrames)
+            {
+                if (!WaitIsOver(step))
+                {
+                    if (now - (_base + step.At) > WaitLimit) Fail($"the script step \"{step.Text}\" did not come true within {WaitLimit:0} s");
+                    return;
+                }
+                _base = now;
+                _next++;
+                continue;
+            }
+            _next++;
+            Run(step, frame);
+        }
+    }
+
+    bool WaitIsOver(ScriptStep wait)
+    {
+        switch (wait)
+        {
+            case ScriptStep.WaitScene s:
+                return SceneManager.GetActiveScene().buildIndex == s.Index;
+            case ScriptStep.WaitFrames f:
+                _waitUntilFrame ??= Time.frameCount + f.Count;
+                if (Time.frameCount < _waitUntilFrame) return false;
+                _waitUntilFrame = null;
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    void Run(ScriptStep step, InputFrame frame)
+    {
+        switch (step)
+        {
+            case ScriptStep.Move m:
+                _moved += m.By;
+                break;
+            case ScriptStep.Mouse m:
+                _buttons[m.Button] = m.Down;
+                break;
+            case ScriptStep.Scroll s:
+                _scroll += s.Amount;
+                break;
+            case ScriptStep.Typing t:
+                _typed += t.Characters;
+                break;
+            case ScriptStep.Key k when k.Down:
+                _held.Add(k.Code);
+                _releaseAtFrame.Remove(k.Code);
+                break;
+            case ScriptStep.Key k:
+                _held.Remove(k.Code);
+                _releaseAtFrame.Remove(k.Code);
+                break;
+            case ScriptStep.Press p:
+                _held.Add(p.Code);
+                _releaseAtFrame[p.Code] = Time.frameCount + 1;
+                break;
+            case ScriptStep.Click c:
+                _pointer = new Vector2(c.Fraction.X * frame.screenWidth, c.Fraction.Y * frame.screenHeight);
+                _moved = Vector2.Zero;
+                _clickFrames = 2;
+                break;
+            case ScriptStep.Shot s:
+                ScreenCapture.CaptureScreenshot(Path.GetFullPath(s.Path));
+                break;
+            case ScriptStep.Dump d:
+                WriteDump(d);
+                break;
+            case ScriptStep.Quit:
+                Application.Quit();
+                break;
+        }
+    }
+
+    void WriteDump(ScriptStep.Dump step)
+    {
+        if (_dump is null)
+        {
+            Fail($"the script step \"{step.Text}\" has no game state to write in this run");
+            return;
+        }
+        var path = Path.GetFullPath(step.Path);
+        try
+        {
+            // Written beside and moved into place, so a reader never sees half a dump.
+            var staged = path + ".tmp";
+            File.WriteAllText(staged, _dump());
+            File.Move(staged, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail($"the script step \"{step.Text}\" could not write {path}: {e.Message}");
+        }
+    }
+
+    void Fail(string reason)
+    {
+        Failure = reason;
+        Debug.LogError("script: " + reason);
+        Application.Quit();
+    }
+
+    void Apply(InputFrame frame)
+    {
+        frame.keysHeld.UnionWith(_held);
+        frame.mousePosition = (_pointer ?? frame.mousePosition) + _moved;
+        for (int b = 0; b < _buttons.Length; b++) frame.mouseButtons[b] |= _buttons[b];
+        if (_clickFrames > 0)
+        {
             // Down for one frame, then up, so the press lands as a click.
-            frame.mouseButtons[0] = _clickFrames == 2;
+            frame.mouseButtons[0] = _clickFrames == 2 || _buttons[0];
             _clickFrames--;
         }
+        frame.mouseWheel += _scroll;
+        frame.typed += _typed;
+        _scroll = 0f;
+        _typed = "";
     }
 }

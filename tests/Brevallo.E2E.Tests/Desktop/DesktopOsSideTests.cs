@@ -3,7 +3,7 @@ using Brevallo.Engine;
 
 namespace Brevallo.E2E.Tests.Desktop;
 
-public class DesktopOsSideTests
+public class DesktopOsSideTests : IDisposable
 {
     sealed class FakeScreens : IOsScreens
     {
@@ -17,6 +17,12 @@ public class DesktopOsSideTests
     }
 
     readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     readonly FakeScreens _screens = new();
     readonly List<string> _opened = [];
     readonly DesktopOsSide _side;

@@ -1,8 +1,14 @@
 namespace Brevallo.Engine.Tests.Animation;
 
-public class AnimatorTests
+public class AnimatorTests : IDisposable
 {
     readonly HeadlessHost _host = new(frameTime: 0.1f);
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>Records the events a clip calls on its object.</summary>
     sealed class EventLog : Behaviour
@@ -184,7 +190,7 @@ public class AnimatorTests
     [InlineData(1f / 60f)]
     public void Each_event_of_a_clip_fires_once_per_pass_even_when_frames_skip_over_it(float frameTime)
     {
-        var host = new HeadlessHost(frameTime: frameTime);
+        using var host = new HeadlessHost(frameTime: frameTime);
         var clip = Clip("once", 1f).AddEvent(0f, "Mark", "start").AddEvent(0.45f, "Mark", "mid").AddEvent(1f, "Mark", "end");
         var c = new AnimatorController();
         c.AddState("Once", clip);

@@ -1,8 +1,14 @@
 namespace Brevallo.Engine.Tests.Animation;
 
-public class PoseTests
+public class PoseTests : IDisposable
 {
     readonly HeadlessHost _host = new(frameTime: 0.1f);
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     static (Animator anim, Transform arm, Transform head) Rig(AnimatorController c)
     {

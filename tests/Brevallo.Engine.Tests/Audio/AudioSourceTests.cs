@@ -1,9 +1,15 @@
 namespace Brevallo.Engine.Tests.Audio;
 
-public class AudioSourceTests
+public class AudioSourceTests : IDisposable
 {
     const int Rate = 8000;
     readonly HeadlessHost _host = new(frameTime: 1f / 60f);
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     HeadlessAudioBackend Played => _host.Engine.Audio.Headless!;
 

@@ -1,8 +1,14 @@
 namespace Brevallo.Engine.Tests.Audio;
 
-public class SoftwareMixerTests
+public class SoftwareMixerTests : IDisposable
 {
     readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     static AudioClip Ramp(int frames, int rate) =>
         AudioClip.Create("ramp", [.. Enumerable.Range(0, frames).Select(i => i / (float)frames)], 1, rate);

@@ -1,8 +1,14 @@
 namespace Brevallo.Engine.Tests.Audio;
 
-public class SpatialAudioTests
+public class SpatialAudioTests : IDisposable
 {
     readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     static readonly AudioClip Hum = AudioClip.Create("hum", new float[8000], 1, 8000);
 

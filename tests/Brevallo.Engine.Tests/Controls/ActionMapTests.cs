@@ -1,9 +1,11 @@
 namespace Brevallo.Engine.Tests.Controls;
 
-
-public class ActionMapTests
+public sealed class ActionMapTests : IDisposable
 {
     readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     ScriptedInput In => _host.Input;
 
     void Press(KeyCode key)

@@ -31,3 +31,4 @@ public class HostSettingsTests
         Assert.Equal("{ not json", File.ReadAllText(kept));
     }
 }
+

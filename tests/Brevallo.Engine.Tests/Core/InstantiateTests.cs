@@ -1,8 +1,14 @@
 namespace Brevallo.Engine.Tests.Core;
 
-public class InstantiateTests
+public class InstantiateTests : IDisposable
 {
     readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     sealed class Holder : Behaviour
     {
@@ -59,7 +65,7 @@ public class InstantiateTests
     [Fact]
     public void Objects_kept_across_loads_survive_and_the_others_do_not()
     {
-        var host = new HeadlessHost([new SceneBuilder("a", _ => new GameObject("fromA")), new SceneBuilder("b", _ => new GameObject("fromB"))]);
+        using var host = new HeadlessHost([new SceneBuilder("a", _ => new GameObject("fromA")), new SceneBuilder("b", _ => new GameObject("fromB"))]);
         host.LoadFirstScene(0);
         var kept = new GameObject("kept");
         EngineObject.DontDestroyOnLoad(kept);
@@ -79,7 +85,7 @@ public class InstantiateTests
     [Fact]
     public void A_background_load_builds_over_frames_and_reports_done_after_the_switch()
     {
-        var host = new HeadlessHost([new SceneBuilder("a", _ => { }), new SlowBuilder()]);
+        using var host = new HeadlessHost([new SceneBuilder("a", _ => { }), new SlowBuilder()]);
         host.LoadFirstScene(0);
         host.Engine.AsyncBuildBudgetMs = 0;
         var op = SceneManager.LoadSceneAsync(1);
@@ -124,7 +130,7 @@ public class KeptObjectTests
     public void Children_of_an_object_kept_in_its_own_Awake_still_wake_with_the_scene()
     {
         Child? child = null;
-        var host = new HeadlessHost([new SceneBuilder("boot", _ =>
+        using var host = new HeadlessHost([new SceneBuilder("boot", _ =>
         {
             var root = new GameObject("Boot");
             root.AddComponent<Keeper>();

@@ -2,9 +2,15 @@ using System.Collections;
 
 namespace Brevallo.Engine.Tests.Core;
 
-public class LifecycleTests
+public class LifecycleTests : IDisposable
 {
     readonly HeadlessHost _host = new(frameTime: 0.02f);
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     readonly List<string> _log = [];
 
     [Fact]
@@ -49,7 +55,7 @@ public class LifecycleTests
     [Fact]
     public void A_scene_wakes_every_object_after_its_builder_set_all_fields_and_before_any_Start()
     {
-        var host = new HeadlessHost([new SceneBuilder("s", _ =>
+        using var host = new HeadlessHost([new SceneBuilder("s", _ =>
         {
             var a = new GameObject("a");
             var ra = a.AddComponent<Recorder>();

@@ -2,9 +2,15 @@ using System.Collections;
 
 namespace Brevallo.Engine.Tests.Core;
 
-public class SchedulingTests
+public class SchedulingTests : IDisposable
 {
     readonly HeadlessHost _host = new(frameTime: 0.1f);
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     sealed class Counter : Behaviour
     {

@@ -1,8 +1,14 @@
 namespace Brevallo.Engine.Tests.Core;
 
-public class TransformTests
+public class TransformTests : IDisposable
 {
     readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");

@@ -8,11 +8,15 @@ public class NavMeshAgentTests : IDisposable
     const float Frame = 1f / 60f;
 
     /// <summary>Leaves this thread as it found it: the next test on it may expect no engine's platform.</summary>
-    public void Dispose() => PlatformServices.Current = null;
+    public void Dispose()
+    {
+        PlatformServices.Current = null;
+        GC.SuppressFinalize(this);
+    }
 
     static HeadlessHost Start()
     {
-        var host = new HeadlessHost(frameTime: Frame, seed: 7);
+        using var host = new HeadlessHost(frameTime: Frame, seed: 7);
         NavMesh.Current = Mesh;
         return host;
     }
@@ -330,7 +334,7 @@ public class NavMeshAgentTests : IDisposable
     [Fact]
     public void Without_a_mesh_an_agent_is_off_it_until_one_is_baked()
     {
-        var host = new HeadlessHost(frameTime: Frame);
+        using var host = new HeadlessHost(frameTime: Frame);
         var agent = Spawn(Sidewalk(1, 0, 2f));
         host.Step();
         Assert.False(agent.isOnNavMesh);

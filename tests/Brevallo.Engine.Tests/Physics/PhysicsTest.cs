@@ -1,9 +1,15 @@
 namespace Brevallo.Engine.Tests.Physics;
 
 /// <summary>A headless engine stepping at the fixed step, with builders for the small worlds the physics tests need.</summary>
-public abstract class PhysicsTest
+public abstract class PhysicsTest : IDisposable
 {
     protected readonly HeadlessHost Host = new(frameTime: 0.02f);
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>A flat static floor whose top is at y = 0.</summary>
     protected static GameObject Ground(float size = 40f)

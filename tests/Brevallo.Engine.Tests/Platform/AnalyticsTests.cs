@@ -45,6 +45,6 @@ public sealed class AnalyticsTests
 
         services.Analytics.CustomEvent("Cassette Found");
 
-        Assert.Single(home.LogLines(), line => line.StartsWith("analytics: could not record \"Cassette Found\""));
+        Assert.Single(home.LogLines(), line => line.StartsWith("analytics: could not record \"Cassette Found\"", StringComparison.Ordinal));
     }
 }

@@ -195,7 +195,7 @@ public sealed class SettingsStoreTests
 
         Assert.True(services.Settings.IsDirty);
         Assert.False(File.Exists(home.Config("settings.json")));
-        Assert.Single(home.LogLines(), line => line.StartsWith("settings: could not save settings.json"));
+        Assert.Single(home.LogLines(), line => line.StartsWith("settings: could not save settings.json", StringComparison.Ordinal));
 
         Directory.Delete(home.Config("settings.json.tmp"));
         services.EndFrame();

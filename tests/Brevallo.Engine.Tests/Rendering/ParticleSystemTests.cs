@@ -1,8 +1,14 @@
 namespace Brevallo.Engine.Tests.Rendering;
 
-public class ParticleSystemTests
+public class ParticleSystemTests : IDisposable
 {
     readonly HeadlessHost _host = new(frameTime: 0.05f);
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     static ParticleSystem NewSystem(Action<ParticleSystem> setUp, string name = "fx")
     {

@@ -2,9 +2,15 @@ using System.Collections;
 
 namespace Brevallo.Engine.Tests.Rendering;
 
-public class ScreenCaptureTests
+public class ScreenCaptureTests : IDisposable
 {
     readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     sealed class Selfie : Behaviour
     {

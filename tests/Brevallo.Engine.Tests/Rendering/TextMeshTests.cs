@@ -2,9 +2,15 @@ using Brevallo.Engine.UI;
 
 namespace Brevallo.Engine.Tests.Rendering;
 
-public class TextMeshTests
+public class TextMeshTests : IDisposable
 {
     readonly HeadlessHost _host = new(frameTime: 0.05f);
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>Every glyph is 10 × 10 pixels at a base size of 10, advances 10 and sits 0 below the line's top; space has no picture.</summary>
     sealed class SquareFace : IFontFace

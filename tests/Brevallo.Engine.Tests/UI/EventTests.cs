@@ -8,14 +8,14 @@ public sealed class PointerLog : Behaviour, IPointerDownHandler, IPointerUpHandl
 {
     public List<string> log = [];
     public Vector2 dragged;
-    public void OnPointerDown(PointerEventData e) => log.Add($"down{e.pointerId}");
-    public void OnPointerUp(PointerEventData e) => log.Add($"up{e.pointerId}");
-    public void OnPointerClick(PointerEventData e) => log.Add($"click{e.pointerId}");
-    public void OnPointerEnter(PointerEventData e) => log.Add($"enter{e.pointerId}");
-    public void OnPointerExit(PointerEventData e) => log.Add($"exit{e.pointerId}");
-    public void OnBeginDrag(PointerEventData e) => log.Add($"begin{e.pointerId}");
-    public void OnDrag(PointerEventData e) => dragged += e.delta;
-    public void OnEndDrag(PointerEventData e) => log.Add($"end{e.pointerId}");
+    public void OnPointerDown(PointerEventData eventData) => log.Add($"down{eventData.pointerId}");
+    public void OnPointerUp(PointerEventData eventData) => log.Add($"up{eventData.pointerId}");
+    public void OnPointerClick(PointerEventData eventData) => log.Add($"click{eventData.pointerId}");
+    public void OnPointerEnter(PointerEventData eventData) => log.Add($"enter{eventData.pointerId}");
+    public void OnPointerExit(PointerEventData eventData) => log.Add($"exit{eventData.pointerId}");
+    public void OnBeginDrag(PointerEventData eventData) => log.Add($"begin{eventData.pointerId}");
+    public void OnDrag(PointerEventData eventData) => dragged += eventData.delta;
+    public void OnEndDrag(PointerEventData eventData) => log.Add($"end{eventData.pointerId}");
 }
 
 public class EventTests : UiFixture

@@ -3,9 +3,15 @@ using Brevallo.Engine.UI;
 namespace Brevallo.Engine.Tests.UI;
 
 /// <summary>A headless engine with a screen of a given size, helpers to build canvases and to touch the screen.</summary>
-public abstract class UiFixture
+public abstract class UiFixture : IDisposable
 {
     protected readonly HeadlessHost Host;
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     protected ScriptedInput In => Host.Input;
 
     protected UiFixture(int width = 1920, int height = 1080)

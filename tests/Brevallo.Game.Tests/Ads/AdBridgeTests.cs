@@ -6,21 +6,20 @@ namespace Brevallo.Game.Tests.Ads;
 public class AdBridgeTests : IDisposable
 {
     readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     readonly RecordingOsSide _side = new();
     readonly AdAndroidMessage _receiver;
 
     public AdBridgeTests()
     {
-        AdAndroidMessage.Instance = null;
         _host.Engine.Bridge.Side = _side;
         _receiver = new GameObject(AdAndroidMessage.ReceiverName).AddComponent<AdAndroidMessage>();
         _host.Step();
-    }
-
-    public void Dispose()
-    {
-        AdAndroidMessage.Instance = null;
-        LanguageManager.mLanguage = Language.English;
     }
 
     void Answer(string operation, string argument)

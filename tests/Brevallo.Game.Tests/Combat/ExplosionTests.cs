@@ -128,7 +128,7 @@ public class ExplosionTests : GameSceneTest
     public void Dropped_cash_is_tossed_up_and_gone_after_forty_seconds()
     {
         Hub.SpawnCash(Away);
-        var bundle = GameObject.FindGameObjectsWithTag(Tags.Money).Single(g => g.name.StartsWith("CashDrop"));
+        var bundle = GameObject.FindGameObjectsWithTag(Tags.Money).Single(g => g.name.StartsWith("CashDrop", StringComparison.Ordinal));
         var v = bundle.GetComponent<Rigidbody>()!.velocity;
         Assert.InRange(v.Y, 3.9f, 6.1f);
         Assert.InRange(MathF.Abs(v.X), 0f, 2.2f);

@@ -4,9 +4,15 @@ namespace Brevallo.Game.Tests.Content;
 
 /// <summary>The clips played by animators on the built rigs: limbs move as the clip says, feet stay on the ground, the
 /// machines follow the game's parameters, and the clips call the game's methods at their moments.</summary>
-public class AnimationPlaybackTests
+public class AnimationPlaybackTests : IDisposable
 {
     readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>Records the calls a clip makes on its object, with the frame time they came at.</summary>
     sealed class CallLog : Behaviour

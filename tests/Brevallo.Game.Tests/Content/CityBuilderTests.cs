@@ -5,9 +5,15 @@ using Brevallo.Game.Content;
 namespace Brevallo.Game.Tests.Content;
 
 /// <summary>Builds the default city once in a headless scene and checks what the game finds in it.</summary>
-public sealed class CityFixture
+public sealed class CityFixture : IDisposable
 {
     public readonly HeadlessHost Host;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     public readonly City City = null!;
 
     public CityFixture()

@@ -3,11 +3,17 @@ using Brevallo.Game.Content;
 namespace Brevallo.Game.Tests.Content;
 
 /// <summary>People: bones, looks, police gear, suits, ragdoll data and what a crowd costs to draw.</summary>
-public class ModelPeopleTests
+public class ModelPeopleTests : IDisposable
 {
     const int PersonTriangleBudget = 600;
 
     readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     readonly ModelMaterials _materials = new();
 
     public static TheoryData<string> Kinds => ["man", "woman", "police", "ragdoll", "selfie"];
@@ -157,9 +163,9 @@ public class ModelPeopleTests
     {
         var person = Make("man");
         var seen = new HashSet<string>();
-        Assert.Equal(Bones.Hips, RagdollSpec.Humanoid[0].Bone);
-        Assert.Null(RagdollSpec.Humanoid[0].ConnectedTo);
-        foreach (var body in RagdollSpec.Humanoid)
+        Assert.Equal(Bones.Hips, RagdollLayout.Humanoid[0].Bone);
+        Assert.Null(RagdollLayout.Humanoid[0].ConnectedTo);
+        foreach (var body in RagdollLayout.Humanoid)
         {
             var bone = person.Bone(body.Bone);
             if (body.ConnectedTo is { } parent)
@@ -171,7 +177,7 @@ public class ModelPeopleTests
             Assert.True(body.Limits.LowTwist <= body.Limits.HighTwist);
             Assert.True(seen.Add(body.Bone), $"{body.Bone} has two bodies");
         }
-        Assert.Equal(RagdollSpec.TotalMass, RagdollSpec.Humanoid.Sum(b => b.Mass), 3);
+        Assert.Equal(RagdollLayout.TotalMass, RagdollLayout.Humanoid.Sum(b => b.Mass), 3);
     }
 
     [Fact]

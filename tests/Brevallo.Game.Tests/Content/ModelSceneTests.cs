@@ -9,7 +9,7 @@ public class ModelSceneTests
     public void Every_template_builds_in_a_scene_and_its_copies_run_frames()
     {
         var templates = new List<GameObject>();
-        var host = new HeadlessHost([new SceneBuilder("models", _ =>
+        using var host = new HeadlessHost([new SceneBuilder("models", _ =>
         {
             var materials = new ModelMaterials();
             templates.Add(PersonFactory.Civilian("Man", materials: materials).Root);

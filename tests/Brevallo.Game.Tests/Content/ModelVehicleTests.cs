@@ -4,11 +4,17 @@ using Brevallo.Game.Core;
 namespace Brevallo.Game.Tests.Content;
 
 /// <summary>The vehicle list by id and the vehicle models: wheels, door, seat, camera mount, driver, budget.</summary>
-public class ModelVehicleTests
+public class ModelVehicleTests : IDisposable
 {
     const int VehicleTriangleBudget = 1500;
 
     readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     readonly ModelMaterials _materials = new();
 
     public static TheoryData<int> Ids => [.. VehicleCatalog.Entries.Select(e => e.Id)];

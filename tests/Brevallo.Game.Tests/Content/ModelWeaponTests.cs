@@ -3,9 +3,15 @@ using Brevallo.Game.Content;
 namespace Brevallo.Game.Tests.Content;
 
 /// <summary>The first-person arms and weapons: one object per weapon, its named points and its flash.</summary>
-public class ModelWeaponTests
+public class ModelWeaponTests : IDisposable
 {
     readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     readonly ArmsModel _arms = FirstPersonArms.Build(materials: new ModelMaterials());
 
     public static TheoryData<string> Guns => [FirstPersonArms.Pistol, FirstPersonArms.Rifle, FirstPersonArms.ShotGun, FirstPersonArms.Launcher];

@@ -6,9 +6,15 @@ using Brevallo.Vehicles;
 namespace Brevallo.Game.Tests.Driving;
 
 /// <summary>Every kind of vehicle as the game fits it, on open flat ground: it settles, pulls, tops out and stops.</summary>
-public class KindTests
+public class KindTests : IDisposable
 {
     readonly HeadlessHost _host = new(frameTime: 0.02f);
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     public static TheoryData<VehicleKind> Kinds => [.. Enum.GetValues<VehicleKind>()];
 

@@ -8,6 +8,8 @@ namespace Brevallo.Game.Tests.Economy;
 /// <summary>What the player owns in the real city: the first run, buying, saving, loading and bad save files.</summary>
 public class InventoryTests : GameSceneTest
 {
+    static readonly string[] SaveNames = ["Guns", "Money", "Property"];
+
     Inventory Inv => Inventory.Instance!;
     Bank Bank => Bank.Instance!;
     Shooter Shooter => Hub.shooter!;
@@ -66,13 +68,13 @@ public class InventoryTests : GameSceneTest
             bool owned = weapon.type is WeaponType.Hand or WeaponType.Pistol or WeaponType.Grenade;
             Assert.Equal(owned, gun.bought);
             Assert.Equal(!owned, weapon.IsLocked);
-            Assert.Equal(owned ? Inventory.SoldLabel : gun.price.ToString(), Inv.gunText[i].text);
+            Assert.Equal(owned ? Inventory.SoldLabel : gun.price.ToString(System.Globalization.CultureInfo.InvariantCulture), Inv.gunText[i].text);
             Assert.Equal(!owned, gun.GetComponent<BoxCollider>().Exists());
         }
         Assert.NotEmpty(Inv.Dealers);
         Assert.All(Inv.Dealers, d => Assert.True(!d.bought && d.lockObject!.activeSelf && d.gameObject.activeSelf));
         var log = LogText();
-        Assert.All(new[] { "Guns", "Money", "Property" }, file => Assert.Contains($"No save game for {file} found", log));
+        Assert.All(SaveNames, file => Assert.Contains($"No save game for {file} found", log));
     }
 
     [Fact]

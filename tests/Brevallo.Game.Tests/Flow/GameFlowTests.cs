@@ -8,14 +8,17 @@ public class GameFlowTests : IDisposable
 {
     readonly HeadlessHost _host;
 
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
     public GameFlowTests()
     {
-        GameStatics.Reset();
         _host = new HeadlessHost(Scenes.GameScenes.All(), frameTime: 1f / 30f, seed: 3);
         _host.LoadFirstScene(0);
     }
-
-    public void Dispose() => GameStatics.Reset();
 
     [Fact]
     public void Boot_opens_the_menu_and_play_loads_the_city_behind_the_loading_screen_where_the_player_walks()

@@ -8,12 +8,17 @@ namespace Brevallo.Game.Tests.Flow;
 public class RestartTests : IDisposable
 {
     readonly HeadlessHost _host;
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     readonly RecordingOsSide _side = new();
     int _gameLoads;
 
     public RestartTests()
     {
-        GameStatics.Reset();
         // The boot scene as it is, a bare menu, and a game scene with only its hub (which ends each load).
         _host = new HeadlessHost([
             new BootScene(),
@@ -25,8 +30,6 @@ public class RestartTests : IDisposable
         SceneManager.sceneLoaded += (s, _) => { if (s.buildIndex == 2) _gameLoads++; };
         _host.StepSeconds(1.5f);
     }
-
-    public void Dispose() => GameStatics.Reset();
 
     int VideoRequests => _side.Calls.Count(c => c == (AD.Video, "restart"));
 

@@ -97,7 +97,7 @@ public class LookAndMoveTests : GameSceneTest
     {
         Host.Input.KeyDown(KeyCode.W);
         StepSeconds(6f);
-        var steps = Host.Engine.Audio.Headless!.PlayedNames.Where(n => n.StartsWith("footstep")).ToList();
+        var steps = Host.Engine.Audio.Headless!.PlayedNames.Where(n => n.StartsWith("footstep", StringComparison.Ordinal)).ToList();
         Assert.True(steps.Count >= 4, $"only {steps.Count} footsteps");
         for (int i = 1; i < steps.Count; i++) Assert.NotEqual(steps[i - 1], steps[i]);
     }

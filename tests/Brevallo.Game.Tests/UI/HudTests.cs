@@ -115,7 +115,7 @@ public class HudTests : GameSceneTest
         var fresh = new PlatformServices(Host.Home);
         Assert.Equal("Big sale$Guns half price", fresh.RemoteSettings.GetString("news", ""));
         // The remote settings are read when the game starts, so a new start shows the new line.
-        var host = new HeadlessHost(Scenes.GameScenes.All(), home: Host.Home);
+        using var host = new HeadlessHost(Scenes.GameScenes.All(), home: Host.Home);
         host.LoadFirstScene(0);
         EngineObject.FindObjectOfType<DDOL>()!.CancelInvoke();
         SceneManager.LoadScene(ProgressManager.GameScene);

@@ -2,10 +2,8 @@ using Brevallo.Game.UI;
 
 namespace Brevallo.Game.Tests.UI;
 
-public class LanguageTests : IDisposable
+public class LanguageTests
 {
-    public void Dispose() => GameStatics.Reset();
-
     [Theory]
     [InlineData(SystemLanguage.Chinese, Language.Chinese)]
     [InlineData(SystemLanguage.ChineseSimplified, Language.Chinese)]
@@ -23,7 +21,6 @@ public class LanguageTests : IDisposable
     [InlineData("x", Language.English, "two\nlines")]
     public void Texts_show_their_language_with_short_captions_made_whole(string chinese, Language language, string shown)
     {
-        GameStatics.Reset();
         _ = new HeadlessHost();
         LanguageManager.mLanguage = language;
         var go = GameObject.Create<RectTransform>("Label");
@@ -46,8 +43,7 @@ public class LanguageTests : IDisposable
     [Fact]
     public void A_second_manager_destroys_itself_and_the_language_comes_from_the_system()
     {
-        GameStatics.Reset();
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         host.Engine.Platform.SystemLanguage = SystemLanguage.ChineseTraditional;
         var first = new GameObject("Language").AddComponent<LanguageManager>();
         var second = new GameObject("Language").AddComponent<LanguageManager>();
@@ -58,20 +54,17 @@ public class LanguageTests : IDisposable
     }
 }
 
-public class SignLanguageTests : IDisposable
+public class SignLanguageTests
 {
-    public void Dispose() => GameStatics.Reset();
-
     [Theory]
     [InlineData(Language.Chinese, "枪店")]
     [InlineData(Language.English, "GUN SHOP")]
     public void Signs_in_the_world_follow_the_language(Language language, string shown)
     {
-        GameStatics.Reset();
-        LanguageManager.mLanguage = language;
         Brevallo.Game.Content.City? city = null;
-        var host = new HeadlessHost([new SceneBuilder("city", _ =>
+        using var host = new HeadlessHost([new SceneBuilder("city", _ =>
             city = Brevallo.Game.Content.CityBuilder.Build(Brevallo.Game.Content.CityGenerator.Generate(1)))]);
+        LanguageManager.mLanguage = language;
         host.LoadFirstScene(0);
         var sign = city!.root.transform.FindDeep("Gun shop sign")!.GetComponent<TextMesh>()!;
         Assert.Equal(shown, sign.text);

@@ -12,7 +12,7 @@ public enum ColliderShape { Box, Sphere, Capsule, Mesh }
 /// One collider the city needs, in the owner's local space: box (centre, size), sphere (radius = size.x / 2),
 /// capsule (radius = size.x / 2, height = size.y), or the owner's mesh. <see cref="CityColliders"/> turns them into components.
 /// </summary>
-public sealed record ColliderSpec(GameObject Owner, ColliderShape Shape, Vector3 Center, Vector3 Size, bool IsTrigger);
+public sealed record PlannedCollider(GameObject Owner, ColliderShape Shape, Vector3 Center, Vector3 Size, bool IsTrigger);
 
 /// <summary>Scenery that turns all the time: the object, its own axis and degrees per second about it.</summary>
 public sealed record CitySpinner(GameObject Obj, Vector3 Axis, float Speed);
@@ -130,7 +130,7 @@ public sealed class City
 
     public List<NavSurface> walkSurfaces = [];
     public List<NavObstacle> obstacles = [];
-    public List<ColliderSpec> colliders = [];
+    public List<PlannedCollider> colliders = [];
 
     /// <summary>The merged static geometry, one object per chunk and material.</summary>
     public List<GameObject> chunks = [];

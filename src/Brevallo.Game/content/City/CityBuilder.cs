@@ -88,14 +88,14 @@ public sealed partial class CityBuilder
             if (ground) owner.tag = CityTags.Ground;
             _colliderOwners[key] = owner;
         }
-        _city.colliders.Add(new ColliderSpec(owner, ColliderShape.Box, center, size, false));
+        _city.colliders.Add(new PlannedCollider(owner, ColliderShape.Box, center, size, false));
     }
 
     void SolidRect(CityRect r, float y0, float y1, bool ground = false) =>
         Solid(r.CenterAt((y0 + y1) / 2), new Vector3(r.Width, y1 - y0, r.Depth), ground);
 
     void Collider(GameObject owner, ColliderShape shape, Vector3 center, Vector3 size, bool trigger = false) =>
-        _city.colliders.Add(new ColliderSpec(owner, shape, center, size, trigger));
+        _city.colliders.Add(new PlannedCollider(owner, shape, center, size, trigger));
 
     // ---- ground and roads ----
 

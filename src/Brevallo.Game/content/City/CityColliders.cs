@@ -5,20 +5,20 @@ public static class CityColliders
 {
     public static void Attach(City city)
     {
-        foreach (var spec in city.colliders)
+        foreach (var planned in city.colliders)
         {
-            Collider collider = spec.Shape switch
+            Collider collider = planned.Shape switch
             {
-                ColliderShape.Sphere => Sphere(spec),
-                ColliderShape.Capsule => Capsule(spec),
-                ColliderShape.Mesh => Mesh(spec),
-                _ => Box(spec),
+                ColliderShape.Sphere => Sphere(planned),
+                ColliderShape.Capsule => Capsule(planned),
+                ColliderShape.Mesh => Mesh(planned),
+                _ => Box(planned),
             };
-            collider.isTrigger = spec.IsTrigger;
+            collider.isTrigger = planned.IsTrigger;
         }
     }
 
-    static Collider Box(ColliderSpec s)
+    static BoxCollider Box(PlannedCollider s)
     {
         var box = s.Owner.AddComponent<BoxCollider>();
         box.center = s.Center;
@@ -26,7 +26,7 @@ public static class CityColliders
         return box;
     }
 
-    static Collider Sphere(ColliderSpec s)
+    static SphereCollider Sphere(PlannedCollider s)
     {
         var sphere = s.Owner.AddComponent<SphereCollider>();
         sphere.center = s.Center;
@@ -34,7 +34,7 @@ public static class CityColliders
         return sphere;
     }
 
-    static Collider Capsule(ColliderSpec s)
+    static CapsuleCollider Capsule(PlannedCollider s)
     {
         var capsule = s.Owner.AddComponent<CapsuleCollider>();
         capsule.center = s.Center;
@@ -43,7 +43,7 @@ public static class CityColliders
         return capsule;
     }
 
-    static Collider Mesh(ColliderSpec s)
+    static MeshCollider Mesh(PlannedCollider s)
     {
         var mesh = s.Owner.AddComponent<MeshCollider>();
         mesh.sharedMesh = s.Owner.GetComponent<MeshFilter>()?.sharedMesh;

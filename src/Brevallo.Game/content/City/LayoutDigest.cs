@@ -41,7 +41,7 @@ static class LayoutDigest
                 case float f: Float(f); return;
                 case int i: Int(i); return;
                 case bool b: Int(b ? 1 : 0); return;
-                case Enum e: Int(Convert.ToInt32(e)); return;
+                case Enum e: Int(Convert.ToInt32(e, System.Globalization.CultureInfo.InvariantCulture)); return;
                 case string s: Int(s.Length); foreach (var ch in s) Int(ch); return;
                 case Vector3 v: Float(v.X); Float(v.Y); Float(v.Z); return;
                 case Color32 c: Int(c.r | c.g << 8 | c.b << 16 | c.a << 24); return;

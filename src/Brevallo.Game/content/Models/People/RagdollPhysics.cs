@@ -15,42 +15,42 @@ public static class RagdollPhysics
     static Rigidbody Attach(Func<string, Transform> bones, IReadOnlyList<RagdollBody> bodies, string tag)
     {
         var made = new Dictionary<string, Rigidbody>();
-        foreach (var spec in bodies)
+        foreach (var part in bodies)
         {
-            var bone = bones(spec.Bone);
+            var bone = bones(part.Bone);
             bone.gameObject.tag = tag;
             var body = bone.gameObject.AddComponent<Rigidbody>();
-            body.mass = spec.Mass;
-            switch (spec.Shape)
+            body.mass = part.Mass;
+            switch (part.Shape)
             {
                 case RagdollShape.Sphere:
                     var sphere = bone.gameObject.AddComponent<SphereCollider>();
-                    sphere.center = spec.Center;
-                    sphere.radius = spec.Radius;
+                    sphere.center = part.Center;
+                    sphere.radius = part.Radius;
                     break;
                 case RagdollShape.Capsule:
                     var capsule = bone.gameObject.AddComponent<CapsuleCollider>();
-                    capsule.center = spec.Center;
-                    capsule.radius = spec.Radius;
-                    capsule.height = spec.Height;
+                    capsule.center = part.Center;
+                    capsule.radius = part.Radius;
+                    capsule.height = part.Height;
                     break;
                 default:
                     var box = bone.gameObject.AddComponent<BoxCollider>();
-                    box.center = spec.Center;
-                    box.size = spec.Size;
+                    box.center = part.Center;
+                    box.size = part.Size;
                     break;
             }
-            if (spec.ConnectedTo is { } parent && made.TryGetValue(parent, out var parentBody))
+            if (part.ConnectedTo is { } parent && made.TryGetValue(parent, out var parentBody))
             {
                 var joint = bone.gameObject.AddComponent<CharacterJoint>();
                 joint.connectedBody = parentBody;
-                joint.axis = spec.TwistAxis;
-                joint.lowTwistLimit = new SoftJointLimit(spec.Limits.LowTwist);
-                joint.highTwistLimit = new SoftJointLimit(spec.Limits.HighTwist);
-                joint.swing1Limit = new SoftJointLimit(spec.Limits.Swing1);
-                joint.swing2Limit = new SoftJointLimit(spec.Limits.Swing2);
+                joint.axis = part.TwistAxis;
+                joint.lowTwistLimit = new SoftJointLimit(part.Limits.LowTwist);
+                joint.highTwistLimit = new SoftJointLimit(part.Limits.HighTwist);
+                joint.swing1Limit = new SoftJointLimit(part.Limits.Swing1);
+                joint.swing2Limit = new SoftJointLimit(part.Limits.Swing2);
             }
-            made[spec.Bone] = body;
+            made[part.Bone] = body;
         }
         return made[bodies[0].Bone];
     }

@@ -34,7 +34,7 @@ public sealed record RagdollBody(
 /// <remarks>Data only; the physics layer turns each entry into a rigid body, a collider and a character joint. The
 /// whole body weighs 20 kg, so the game's pushes (100 for a shot, up to 500 for an explosion) throw it visibly.
 /// The hips come first: they are the body the death impulse and the blood effect use.</remarks>
-public static class RagdollSpec
+public static class RagdollLayout
 {
     public const float TotalMass = 20f;
 

@@ -1,0 +1,234 @@
+using System.Text;
+using System.Text.Json;
+using Brevallo.Game.Economy;
+using Brevallo.Game.Population;
+using Brevallo.Game.UI;
+using Brevallo.Game.Vehicles;
+using Brevallo.Vehicles;
+
+namespace Brevallo.Game.Core;
+
+/// <summary>
+/// The game's state as one JSON object, for scripted play-throughs to read what happened: the clock, the player, his
+/// money and wanted level, the people, the vehicles, the HUD and the stored settings. Each section reads its managers
+/// and writes its keys only while they exist; a value the game does not have is left out, never made up.
+/// </summary>
+public static class GameStateDump
+{
+    public static string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            Clock(json);
+            Player(json);
+            Economy(json);
+            Wanted(json);
+            People(json);
+            Vehicle(json);
+            Vehicles(json);
+            Marker(json);
+            Phone(json);
+            Messages(json);
+            Settings(json);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    static void Clock(Utf8JsonWriter json)
+    {
+        json.WriteNumber("scene", SceneManager.GetActiveScene().buildIndex);
+        Number(json, "time", Time.time);
+        Number(json, "unscaledTime", Time.unscaledTime);
+        Number(json, "timeScale", Time.timeScale);
+        Vector(json, "gravity", Physics.gravity);
+    }
+
+    static void Player(Utf8JsonWriter json)
+    {
+        var hub = GameManager.Instance;
+        if (hub?.player is not { } player || !player.Exists()) return;
+        json.WriteStartObject("player");
+        Vector(json, "position", player.transform.position);
+        Number(json, "yaw", Signed(player.transform.eulerAngles.Y));
+        if (hub.shooter is { } shooter && shooter.Exists())
+            Number(json, "pitch", Signed(shooter.transform.localEulerAngles.X));
+        json.WriteNumber("health", player.health);
+        json.WriteBoolean("alive", player.Alive);
+        json.WriteBoolean("inVehicle", hub.InTheCar);
+        if (hub.shooter?.CurrentGun is { } gun) json.WriteString("weapon", gun.type.ToString());
+        if (UIManager.Instance?.bulletCountText is { } ammo) json.WriteString("ammo", ammo.text);
+        if (hub.shooter is { } arms && arms.Exists()) Guns(json, arms);
+        json.WriteEndObject();
+    }
+
+    /// <summary>Every weapon of the player: whether he owns it, the bullets in it and in reserve.</summary>
+    static void Guns(Utf8JsonWriter json, Combat.Shooter shooter)
+    {
+        json.WriteStartArray("guns");
+        foreach (var gun in shooter.Guns)
+        {
+            if (gun is null || !gun.Exists()) continue;
+            json.WriteStartObject();
+            json.WriteString("type", gun.type.ToString());
+            json.WriteBoolean("owned", !gun.IsLocked);
+            json.WriteNumber("loaded", gun.loadedBullets);
+            json.WriteNumber("ammo", gun.ammo);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+    }
+
+    static void Economy(Utf8JsonWriter json)
+    {
+        if (Bank.Instance is { } bank && bank.Exists()) json.WriteNumber("money", bank.MyMoney);
+    }
+
+    static void Wanted(Utf8JsonWriter json)
+    {
+        if (GameManager.Instance is { } hub && hub.Exists()) json.WriteNumber("wanted", hub.wantedLevel);
+        if (AIManager.Instance is { } ai && ai.Exists()) json.WriteNumber("police", ai.AlivePolice);
+    }
+
+    static void People(Utf8JsonWriter json)
+    {
+        if (AIManager.Instance is not { } ai || !ai.Exists()) return;
+        int active = 0, dead = 0;
+        ManAI? nearest = null;
+        float nearestDistance = float.PositiveInfinity;
+        var hub = GameManager.Instance;
+        foreach (var person in EngineObject.FindObjectsOfType<ManAI>(includeInactive: true))
+        {
+            if (!person.Alive) dead++;
+            else if (person.gameObject.activeInHierarchy)
+            {
+                active++;
+                float distance = hub?.player is { } player && player.Exists()
+                    ? Vector3.Distance(player.transform.position, person.transform.position)
+                    : float.PositiveInfinity;
+                if (distance < nearestDistance) (nearest, nearestDistance) = (person, distance);
+            }
+        }
+        json.WriteStartObject("people");
+        json.WriteNumber("active", active);
+        json.WriteNumber("dead", dead);
+        if (nearest is not null)
+        {
+            json.WriteStartObject("nearest");
+            Vector(json, "position", nearest.transform.position);
+            Number(json, "distance", nearestDistance);
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
+    }
+
+    static void Vehicle(Utf8JsonWriter json)
+    {
+        var hub = GameManager.Instance;
+        if (hub is null || !hub.Exists()) return;
+        if (!hub.InTheCar || hub.carToDrive is not { } car || !car.Exists() || car.Vehicle is not { } vehicle)
+        {
+            json.WriteNull("vehicle");
+            return;
+        }
+        json.WriteStartObject("vehicle");
+        json.WriteNumber("id", vehicle.id);
+        if ((uint)vehicle.id < (uint)Content.VehicleCatalog.Entries.Length)
+            json.WriteString("kind", Content.VehicleCatalog.ById(vehicle.id).Kind.ToString());
+        Vector(json, "position", vehicle.transform.position);
+        Number(json, "speed", vehicle.rb is { } body ? body.velocity.Length() : vehicle.velMag);
+        json.WriteBoolean("stuntMode", hub.StuntMode);
+        if (car.GetComponent<StuntDetect>() is { } stunt) Number(json, "stuntScore", stunt.score);
+        json.WriteEndObject();
+    }
+
+    static void Vehicles(Utf8JsonWriter json)
+    {
+        var hub = GameManager.Instance;
+        if (hub is null || !hub.Exists()) return;
+        int total = 0, on = 0, traffic = 0;
+        float nearest = float.PositiveInfinity;
+        var driven = hub.InTheCar ? hub.carToDrive?.Vehicle : null;
+        foreach (var vehicle in EngineObject.FindObjectsOfType<VehicleController>(includeInactive: true))
+        {
+            total++;
+            if (!vehicle.gameObject.activeInHierarchy) continue;
+            on++;
+            if (vehicle.GetComponent<FollowDriving>() is { enabled: true }) traffic++;
+            if (!ReferenceEquals(vehicle, driven)) nearest = MathF.Min(nearest, hub.DistanceFromPlayer(vehicle.transform.position));
+        }
+        json.WriteStartObject("vehicles");
+        json.WriteNumber("total", total);
+        json.WriteNumber("on", on);
+        json.WriteNumber("traffic", traffic);
+        if (float.IsFinite(nearest)) Number(json, "nearestDistance", nearest);
+        json.WriteEndObject();
+    }
+
+    static void Marker(Utf8JsonWriter json)
+    {
+        if (GameManager.Instance is not { } hub || !hub.Exists()) return;
+        json.WriteStartObject("marker");
+        json.WriteBoolean("shown", hub.ShowMarker);
+        if (hub.ShowMarker && hub.worldMarker is { } marker) Vector(json, "position", marker.transform.position);
+        json.WriteEndObject();
+    }
+
+    static void Phone(Utf8JsonWriter json)
+    {
+        if (UIManager.Instance?.Mobile is not { } phone) return;
+        json.WriteStartObject("phone");
+        json.WriteBoolean("open", phone.activeInHierarchy);
+        json.WriteEndObject();
+    }
+
+    static void Messages(Utf8JsonWriter json)
+    {
+        if (UIManager.Instance is not { } ui || !ui.Exists()) return;
+        json.WriteStartArray("messages");
+        foreach (var message in ui.RecentMessages) json.WriteStringValue(message);
+        json.WriteEndArray();
+    }
+
+    static void Settings(Utf8JsonWriter json)
+    {
+        json.WriteStartObject("settings");
+        foreach (var (key, value) in PlayerPrefs.Entries())
+        {
+            switch (value)
+            {
+                case int i: json.WriteNumber(key, i); break;
+                case float f: Number(json, key, f); break;
+                case string s: json.WriteString(key, s); break;
+            }
+        }
+        json.WriteEndObject();
+    }
+
+    /// <summary>A number; one that is not finite (a broken body's position) is written as null, JSON has no NaN.</summary>
+    static void Number(Utf8JsonWriter json, string name, float value)
+    {
+        if (float.IsFinite(value)) json.WriteNumber(name, value);
+        else json.WriteNull(name);
+    }
+
+    static void Vector(Utf8JsonWriter json, string name, Vector3 v)
+    {
+        json.WriteStartArray(name);
+        foreach (float c in new[] { v.X, v.Y, v.Z })
+        {
+            if (float.IsFinite(c)) json.WriteNumberValue(c);
+            else json.WriteNullValue();
+        }
+        json.WriteEndArray();
+    }
+
+    /// <summary>An angle in −180…180 degrees, so a small turn to the left reads as a small negative number.</summary>
+    static float Signed(float degrees)
+    {
+        float a = degrees % 360f;
+        return a > 180f ? a - 360f : a < -180f ? a + 360f : a;
+    }
+}
