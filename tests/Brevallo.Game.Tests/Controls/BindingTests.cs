@@ -76,7 +76,7 @@ public class BindingTests : DesktopControlsTest
     public void One_press_of_use_takes_the_context_buttons_in_the_huds_order_down_to_buy_place()
     {
         Play();
-        Camera.main!.GetComponent<Brevallo.Game.Player.Grabber>()!.enabled = false; // the pickup check would switch them back
+        Camera.main!.GetComponent<Brevallo.Game.Player.Grabber>()!.CancelInvoke(); // the pickup check would switch them back
         var presses = new List<string>();
         GameObject?[] order = [Hud.driveButton, Hud.moneyButton, Hud.weaponBuyButton, Hud.ammoButton, Hud.grabBtn, Hud.doorBtn, Hud.garageBtn];
         foreach (var b in order)
