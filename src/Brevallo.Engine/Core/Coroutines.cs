@@ -32,7 +32,7 @@ public sealed class Coroutine : YieldInstruction
     internal readonly Behaviour Owner;
     internal readonly Stack<IEnumerator> Stack = new();
     internal Kind Wait;
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal object? WaitOn;
     internal bool Finished;
 

@@ -3,11 +3,11 @@ namespace Brevallo.Engine;
 /// <summary>Destruction requests, carried out at the end of the frame they are due in.</summary>
 internal sealed class Destroyer
 {
-    readonly List<(EngineObject obj, float due)> _delayed = [];
+    readonly List<(EngineObject obj, double due)> _delayed = [];
     readonly List<EngineObject> _now = [];
-    readonly Func<float> _clock;
+    readonly Func<double> _clock;
 
-    public Destroyer(Func<float> clock) => _clock = clock;
+    public Destroyer(Func<double> clock) => _clock = clock;
 
     public void Request(EngineObject obj, float delay)
     {
@@ -23,7 +23,7 @@ internal sealed class Destroyer
     /// <summary>Takes what is due this frame: immediate requests and delays that have run out.</summary>
     public List<EngineObject> TakeDue()
     {
-        float now = _clock();
+        double now = _clock();
         for (int i = _delayed.Count - 1; i >= 0; i--)
         {
             var (obj, due) = _delayed[i];

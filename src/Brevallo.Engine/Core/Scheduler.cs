@@ -8,16 +8,16 @@ internal sealed class Scheduler
         public required Behaviour Owner;
         public required string Name;
         public required Action<Behaviour, object?> Call;
-        public float Due;
+        public double Due;
         public float Interval; // negative: once
         public bool Cancelled;
     }
 
     readonly List<Entry> _entries = [];
     readonly List<Entry> _due = [];
-    readonly Func<float> _now;
+    readonly Func<double> _now;
 
-    public Scheduler(Func<float> now) => _now = now;
+    public Scheduler(Func<double> now) => _now = now;
 
     public void Add(Behaviour owner, string name, float delay, float interval)
     {
@@ -47,7 +47,7 @@ internal sealed class Scheduler
     /// <summary>Runs every call that is due now, earliest first; a repeating call runs at most once per frame.</summary>
     public void RunDue()
     {
-        float now = _now();
+        double now = _now();
         _due.Clear();
         foreach (var e in _entries)
             if (!e.Cancelled && e.Due <= now) _due.Add(e);

@@ -12,10 +12,10 @@ public static class Time
     public static float deltaTime => S.inFixedStep ? S.fixedDeltaTime : S.deltaTime;
     public static float unscaledDeltaTime => S.unscaledDeltaTime;
     public static float smoothDeltaTime => S.deltaTime;
-    public static float time => S.inFixedStep ? S.fixedTime : S.time;
-    public static float unscaledTime => S.unscaledTime;
-    public static float realtimeSinceStartup => S.unscaledTime;
-    public static float fixedTime => S.fixedTime;
+    public static float time => (float)(S.inFixedStep ? S.fixedTime : S.time);
+    public static float unscaledTime => (float)S.unscaledTime;
+    public static float realtimeSinceStartup => (float)S.unscaledTime;
+    public static float fixedTime => (float)S.fixedTime;
     public static int frameCount => S.frameCount;
     public static bool inFixedTimeStep => S.inFixedStep;
 
@@ -34,13 +34,17 @@ public static class Time
     public static float fixedUnscaledDeltaTime => S.fixedDeltaTime;
 }
 
-/// <summary>The clock of one engine.</summary>
+/// <summary>
+/// The clock of one engine. The running times and the fixed-step accumulator are kept in double precision: summed
+/// in single precision, a steady frame rate would give some half-seconds a frame more or less than the others.
+/// </summary>
 internal sealed class TimeState
 {
-    public float deltaTime, unscaledDeltaTime, time, unscaledTime, fixedTime;
+    public float deltaTime, unscaledDeltaTime;
+    public double time, unscaledTime, fixedTime;
     public float timeScale = 1f;
     public float fixedDeltaTime = 0.02f;
-    public float accumulator;
+    public double accumulator;
     public int frameCount;
     public bool inFixedStep;
 

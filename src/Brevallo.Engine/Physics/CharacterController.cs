@@ -100,7 +100,7 @@ public sealed class CharacterController : Collider
 
         bool canStep = isGrounded && stepOffset > 0f && (motion.X != 0f || motion.Z != 0f);
         float feet = centre.Y - half - r;
-        // Holding on to the ground suits walking; a rising move (a jump) leaves it.
+        // Holding on to the ground below is for walking; a move upward (a jump) leaves it.
         float snap = isGrounded && motion.Y <= 0f ? stepOffset : 0f;
         var end = mover.Walk(centre, motion, canStep ? stepOffset : 0f, snap, feet + stepOffset,
             out var flags, out bool badLanding);

@@ -396,6 +396,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         {
             var b = rb.body!;
             rb.ApplyPendingForces(dt);
+            rb.LimitSpin();
             rb.velocityBeforeStep = b.Velocity.ToV();
             if (rb.hasMoveTarget || rb.hasRotateTarget) StartKinematicMove(rb, b, dt);
         }
@@ -486,7 +487,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     void WritePoses(bool interpolated)
     {
         var engine = Engine.Current;
-        float alpha = Math.Clamp(engine.TimeState.accumulator / engine.TimeState.fixedDeltaTime, 0f, 1f);
+        float alpha = (float)Math.Clamp(engine.TimeState.accumulator / engine.TimeState.fixedDeltaTime, 0.0, 1.0);
         _writeOrder.Clear();
         bool nested = false;
         foreach (var rb in _bodies)

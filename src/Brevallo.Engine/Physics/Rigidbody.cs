@@ -21,6 +21,7 @@ public sealed class Rigidbody : Component
     [SerializeField] RigidbodyInterpolation _interpolation = RigidbodyInterpolation.Interpolate;
     [SerializeField] Vector3 _centerOfMass;
     [SerializeField] bool _centerOfMassSet;
+    [SerializeField] float _maxAngularVelocity = float.PositiveInfinity;
 
     const float DefaultAngularDrag = 0.05f;
     const float MinimumMass = 1e-7f;
@@ -69,6 +70,16 @@ public sealed class Rigidbody : Component
     {
         get => _angularDrag;
         set { _angularDrag = MathF.Max(0f, value); ApplyDamping(); }
+    }
+
+    /// <summary>
+    /// The fastest the body may spin, in radians per second. A small light body given a hearty torque would
+    /// otherwise spin thousands of turns a second and bounce off the ground as if fired.
+    /// </summary>
+    public float maxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = MathF.Max(0f, value);
     }
 
     public bool useGravity
@@ -309,6 +320,14 @@ public sealed class Rigidbody : Component
 
     // ---- inside the engine ----
 
+    /// <summary>How readily a push along <paramref name="direction"/> at a world point moves that point: 0 for a body nothing pushes.</summary>
+    internal float InverseMassAt(Vector3 worldPoint, Vector3 direction)
+    {
+        if (!IsDynamic(out var b)) return 0f;
+        var arm = Vector3.Cross(worldPoint - b.Position.ToV(), direction);
+        return 1f / _mass + Vector3.Dot(arm, InverseInertiaTimes(b, arm));
+    }
+
     bool IsDynamic(out JRigidBody b)
     {
         b = body!;
@@ -341,6 +360,13 @@ public sealed class Rigidbody : Component
             b.SetActivationState(true);
         }
         pendingForce = pendingTorque = pendingAngularAcceleration = Vector3.Zero;
+    }
+
+    internal void LimitSpin()
+    {
+        if (float.IsPositiveInfinity(_maxAngularVelocity) || body is not { } b) return;
+        float spin = b.AngularVelocity.Length();
+        if (spin > _maxAngularVelocity) b.AngularVelocity *= _maxAngularVelocity / spin;
     }
 
     static MotionAxes AllowedMotion(RigidbodyConstraints c)

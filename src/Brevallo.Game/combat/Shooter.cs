@@ -15,8 +15,11 @@ public sealed class Shooter : Behaviour
     /// <summary>The pacing timer's rest value: far past any gap, so the next press fires at once.</summary>
     public const float ReadyMark = 20f;
     public const float RestFOV = 60f;
-    /// <summary>A hit above this height (world, metres) is a head shot.</summary>
-    public const float HeadHeight = 2.3f;
+    /// <summary>
+    /// A hit this high above a person's feet (metres, at the person's own size) is a head shot: the neck and head of
+    /// a standing person, whose chin is at 1.56 m and crown at 1.84 m.
+    /// </summary>
+    public const float HeadHeight = 1.55f;
     const float FOVFollow = 15f;
     const float ShotFOVTime = 0.05f;
     const float RecoilTime = 0.1f;
@@ -34,6 +37,13 @@ public sealed class Shooter : Behaviour
     public Weapon CurrentGun = null!;
     public int currGunId;
     public int totalGrenades;
+
+    /// <summary>
+    /// The grenades the player owns now: the reserve and the one in hand. <see cref="totalGrenades"/> only catches
+    /// up at a throw or a switch to the grenade, so a purchase since then is missing from it.
+    /// </summary>
+    public int OwnedGrenades =>
+        Array.Find(Guns, g => g.type == WeaponType.Grenade) is { } nade ? nade.ammo + nade.loadedBullets : totalGrenades;
     public Rocket? rocket;
     public LayerMask layers = LayerMask.DefaultRaycastLayers;
 
@@ -134,7 +144,7 @@ public sealed class Shooter : Behaviour
         }
     }
 
-    /// <summary>The damage of a shot on a person hit at <paramref name="hitHeight"/>: doubled above the head height.</summary>
+    /// <summary>The damage of a shot on a person hit <paramref name="hitHeight"/> above the feet: doubled above the head height.</summary>
     public static int ShotDamage(int gunDamage, float hitHeight, out bool headHit)
     {
         headHit = hitHeight > HeadHeight;
@@ -204,10 +214,17 @@ public sealed class Shooter : Behaviour
             gun.BulletHitTheMan(true, man);
             return true;
         }
-        int damage = ShotDamage(gun.gunDamage, hit.point.Y, out bool headHit);
+        int damage = ShotDamage(gun.gunDamage, HeightOnBody(man.transform, hit.point), out bool headHit);
         man.TakeDamage(damage, transform.forward * gun.damageForce, headHit);
         FxManager.Instance?.PlayBloodPs(hit.point);
         return true;
+    }
+
+    /// <summary>How high on a person a point is, from the feet, in metres of a person of normal size.</summary>
+    static float HeightOnBody(Transform person, Vector3 point)
+    {
+        float size = person.lossyScale.Y;
+        return (point.Y - person.position.Y) / (size > 0f ? size : 1f);
     }
 
     static void DeflateTyre(RaycastHit hit) => hit.collider.GetComponent<Brevallo.Vehicles.VehicleWheel>()?.Deflate();

@@ -118,9 +118,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>A bundle of cash tossed up from <paramref name="pos"/>; it is gone after 40 s unless picked up.</summary>
-    public void SpawnCash(Vector3 pos)
+    public GameObject? SpawnCash(Vector3 pos)
     {
-        if (cash is null) return;
+        if (cash is null) return null;
         var copy = Instantiate(cash, pos, Quaternion.Identity);
         var v = new Vector3(Random.Range(-CashSpread, CashSpread), Random.Range(CashLiftMin, CashLiftMax), Random.Range(-CashSpread, CashSpread));
         if (copy.GetComponent<Rigidbody>() is { } body)
@@ -129,5 +129,6 @@ public sealed partial class GameManager
             body.AddTorque(v * CashSpin);
         }
         Destroy(copy, CashLifetime);
+        return copy;
     }
 }

@@ -115,16 +115,13 @@ public sealed class Inventory : Behaviour
         }
     }
 
-    /// <summary>Unlocks the weapons of bought displays and marks those displays sold; a sold display loses its box, so
-    /// aiming at it no longer offers to buy it.</summary>
+    /// <summary>Unlocks the weapons of bought displays and marks those displays sold.</summary>
     void InitializaRealGuns()
     {
         for (int i = 0; i < guns.Length; i++)
         {
             if (i < RealGuns.Length) RealGuns[i].IsLocked = !guns[i].bought;
-            if (!guns[i].bought) continue;
-            if (guns[i].GetComponent<BoxCollider>() is { } box) Destroy(box);
-            MarkSold(i);
+            if (guns[i].bought) MarkSold(i);
         }
     }
 
@@ -149,7 +146,7 @@ public sealed class Inventory : Behaviour
 
     void SaveExtra()
     {
-        if (GameManager.Instance?.shooter is { } shooter) PlayerPrefs.SetInt(MyPlayerPrefs.grenades, shooter.totalGrenades);
+        if (GameManager.Instance?.shooter is { } shooter) PlayerPrefs.SetInt(MyPlayerPrefs.grenades, shooter.OwnedGrenades);
         foreach (var garage in garages) garage.SendMessage(SaveParkedCar);
     }
 
@@ -262,8 +259,10 @@ public sealed class Inventory : Behaviour
         UIManager.Instance?.UpdateMoneyText();
     }
 
+    /// <summary>Labels the display sold; it also loses its box, so aiming at it no longer offers to buy it.</summary>
     void MarkSold(int i)
     {
+        if (guns[i].GetComponent<BoxCollider>() is { } box) Destroy(box);
         if (i >= gunText.Length) return;
         gunText[i].text = SoldLabel;
         gunText[i].color = soldColor;

@@ -37,6 +37,8 @@ public sealed class FxManager : Behaviour
     public Look? look;
 
     float startSensitivity;
+    // The time scale and step the running slow motion set, for bringing it back after a screen stopped time.
+    float slowScale = 1f, slowStep = NormalStep;
     float slowMoTimer = MaxReserve;
     GameObject? doorToOpen;
     float doorTargetRot;
@@ -48,7 +50,6 @@ public sealed class FxManager : Behaviour
     {
         Instance = this;
         look = Camera.main?.GetComponent<Look>();
-        startSensitivity = look?.sensitivity ?? 10f;
     }
 
     void Start()
@@ -83,20 +84,33 @@ public sealed class FxManager : Behaviour
     /// <summary>Slows time, the physics step, the look and the sound; calls compound.</summary>
     public void SLowMo(float s)
     {
+        // The sensitivity to return to is the one in use now, the player's setting included; at creation the
+        // look has not applied that setting yet.
+        if (!IsSlowMo && look is not null) startSensitivity = look.sensitivity;
         IsSlowMo = true;
         Time.timeScale *= s;
         Time.fixedDeltaTime *= s;
+        slowScale = Time.timeScale;
+        slowStep = Time.fixedDeltaTime;
         if (look is not null) look.sensitivity = look.sensitivity * 0.5f / s;
         myMixer?.SetFloat(PitchParameter, SlowPitch);
         UIManager.Instance?.HighlightSlowMo(true);
     }
 
+    /// <summary>After a screen that stopped time: the slow motion that was running goes on as it was, never slowed again.</summary>
+    public void ResumeSlowMo()
+    {
+        if (!IsSlowMo) return;
+        Time.timeScale = slowScale;
+        Time.fixedDeltaTime = slowStep;
+    }
+
     public void NormalMo()
     {
+        if (IsSlowMo && look is not null) look.sensitivity = startSensitivity;
         IsSlowMo = false;
         Time.timeScale = 1f;
         Time.fixedDeltaTime = NormalStep;
-        if (look is not null) look.sensitivity = startSensitivity;
         myMixer?.SetFloat(PitchParameter, 1f);
         UIManager.Instance?.HighlightSlowMo(false);
     }

@@ -41,6 +41,10 @@ public sealed class PlayerController : Behaviour
     public FirstPersonController? controller;
     CharacterController? charCtrl;
     float airTime;
+    // Air time counts whole steps of one length and multiplies once: a sum of 0.02 s steps falls short of the
+    // whole second (1.9999987 after 100) and the truncated damage would lose a point.
+    int airSteps;
+    float airStep, airBefore;
     public Grabber? gb;
     public Vector3 force;
     Rigidbody? grabbedRB;
@@ -88,8 +92,22 @@ public sealed class PlayerController : Behaviour
                 Debug.Log(airTime);
             }
             airTime = 0f;
+            airSteps = 0;
+            airBefore = 0f;
         }
-        else airTime += Time.fixedDeltaTime * Time.timeScale;
+        else CountAirStep(Time.fixedDeltaTime * Time.timeScale);
+    }
+
+    void CountAirStep(float step)
+    {
+        if (airSteps > 0 && step != airStep)
+        {
+            airBefore += airSteps * airStep;
+            airSteps = 0;
+        }
+        airStep = step;
+        airSteps++;
+        airTime = airBefore + airSteps * airStep;
     }
 
     /// <summary>The damage of a landing after <paramref name="airTime"/> seconds off the ground: none up to a second, then 8 a second.</summary>
@@ -223,6 +241,9 @@ public sealed class PlayerController : Behaviour
             grabbedSpring.maxDistance = GrabSlack;
             grabbedSpring.autoConfigureConnectedAnchor = false;
             grabbedSpring.connectedAnchor = Vector3.Zero;
+            // Held by its middle: a prop held by its base, where the city's props have their origin, would
+            // turn over under the hand and swing round it like a pendulum.
+            grabbedSpring.anchor = grabbedRB.centerOfMass;
         }
         if (gb is not null) gb.IsGrabbing = true;
     }

@@ -151,7 +151,7 @@ public sealed partial class ManAI
             AIManager.Instance?.SubtractPolice();
         }
         else if (callPolice && !IsChasingPlayer) hub?.WantedLevelUp();
-        hub?.SpawnCash(transform.position + Vector3.UnitY * CashDropHeight);
+        LetThrough(hub?.SpawnCash(transform.position + Vector3.UnitY * CashDropHeight));
         if (bodies.Length > 0) FxManager.Instance?.PlayBloodPs(bodies[0].transform.position);
         if (callPolice)
         {
@@ -159,6 +159,19 @@ public sealed partial class ManAI
             if (ProgressManager.Instance is { SMKs: true }) FxManager.Instance?.SloMoShort(KillSlowMo, KillSlowMoFor);
         }
         RemoveFromAiList();
+    }
+
+    /// <summary>
+    /// The cash drops from inside the body that has just gone limp: were they to collide, the ragdoll's
+    /// limbs would push the bundle out with a shove that throws it across the city.
+    /// </summary>
+    void LetThrough(GameObject? cash)
+    {
+        if (cash is null) return;
+        var limbs = GetComponentsInChildren<Collider>(includeInactive: true);
+        foreach (var bundle in cash.GetComponentsInChildren<Collider>())
+            foreach (var limb in limbs)
+                Physics.IgnoreCollision(bundle, limb);
     }
 
     /// <summary>From now on the body is removed once the player has left it behind.</summary>

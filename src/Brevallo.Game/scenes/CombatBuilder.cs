@@ -10,6 +10,8 @@ public static class CombatBuilder
     const float GrenadeMass = 0.4f;
     const float GrenadeRadius = 0.06f;
     const float CashMass = 0.1f;
+    /// <summary>The toss's torque would spin a bundle this light thousands of turns a second; it tumbles instead.</summary>
+    const float CashMaxSpin = 7f;
     static readonly Vector3 CashSize = new(0.16f, 0.045f, 0.08f);
     const float RocketMass = 2f;
     const float RocketSenseRadius = 0.12f;
@@ -30,7 +32,9 @@ public static class CombatBuilder
     {
         var go = Props.Cash("CashDrop");
         go.tag = Tags.Money;
-        go.AddComponent<Rigidbody>().mass = CashMass;
+        var body = go.AddComponent<Rigidbody>();
+        body.mass = CashMass;
+        body.maxAngularVelocity = CashMaxSpin;
         var box = go.AddComponent<BoxCollider>();
         box.size = CashSize;
         box.center = new Vector3(0f, CashSize.Y / 2f, 0f);

@@ -348,7 +348,7 @@ public sealed partial class UIManager : Behaviour
     {
         anim?.SetBool("Pause", false);
         Time.timeScale = 1f;
-        if (FxManager.Instance is { IsSlowMo: true } fx) fx.SLowMo(fx.scale);
+        FxManager.Instance?.ResumeSlowMo();
         GameManager.Instance?.BlurCams(false);
     }
 

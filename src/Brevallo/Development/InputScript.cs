@@ -10,6 +10,9 @@ public sealed class InputScript : EngineModule, IInputSource
 {
     /// <summary>A wait that has not come true after this long fails the run instead of hanging it.</summary>
     public const float WaitLimit = 180f;
+    /// <summary>A step is due this little before its time: the clock and the step's time are rounded apart, and a step
+    /// meant for the frame at 0.6 s must not slip to the next one.</summary>
+    const float DueSlack = 1e-4f;
 
     readonly IReadOnlyList<ScriptStep> _steps;
     readonly HashSet<KeyCode> _held = [];
@@ -113,7 +116,7 @@ public sealed class InputScript : EngineModule, IInputSource
         while (Failure is null && _next < _steps.Count)
         {
             var step = _steps[_next];
-            if (now < _base + step.At) return;
+            if (now < _base + step.At - DueSlack) return;
             if (step is ScriptStep.WaitScene or ScriptStep.WaitFrames)
             {
                 if (!WaitIsOver(step))

@@ -47,6 +47,35 @@ public class SchedulingTests : IDisposable
         Assert.False(c.IsInvoking("Tick"));
     }
 
+    /// <summary>A steady 60 frames a second for ten minutes: every half-second and every fixed step falls where it should.</summary>
+    [Fact]
+    public void At_a_steady_frame_rate_repeating_calls_and_fixed_steps_keep_an_exact_pace()
+    {
+        var host = new HeadlessHost(frameTime: 1f / 60f);
+        var c = new GameObject("c").AddComponent<FrameGaps>();
+        c.InvokeRepeating(nameof(FrameGaps.Mark), 0.5f, 0.5f);
+        host.StepSeconds(600f);
+        Assert.True(c.Gaps.Count >= 1199, $"{c.Gaps.Count} calls");
+        Assert.All(c.Gaps.Skip(1), gap => Assert.Equal(30, gap));
+        Assert.InRange(c.FixedSteps, 29_999, 30_001);
+        Assert.Equal(600f, Time.time, 0.01f);
+    }
+
+    sealed class FrameGaps : Behaviour
+    {
+        public readonly List<int> Gaps = [];
+        public int FixedSteps;
+        int _last;
+
+        void FixedUpdate() => FixedSteps++;
+
+        public void Mark()
+        {
+            Gaps.Add(Time.frameCount - _last);
+            _last = Time.frameCount;
+        }
+    }
+
     [Fact]
     public void InvokeRepeating_keeps_running_on_an_inactive_object_until_cancelled()
     {

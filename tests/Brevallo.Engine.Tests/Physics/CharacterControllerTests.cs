@@ -61,6 +61,22 @@ public class CharacterControllerTests : PhysicsTest
     }
 
     [Fact]
+    public void A_walking_capsule_moved_upward_leaves_the_ground()
+    {
+        const float sideways = Stride;
+        Ground();
+        var cc = Walker(Vector3.zero);
+        Walk(cc, Vector3.Zero, 3);
+        Assert.True(cc.isGrounded);
+        float before = cc.transform.position.Y;
+        // The first frame of a jump: the rise must not be pulled back down to the ground.
+        cc.Move(new Vector3(sideways, 0.1f, 0f));
+        Host.Step();
+        Assert.Equal(before + 0.1f, cc.transform.position.Y, 0.002f);
+        Assert.False(cc.isGrounded);
+    }
+
+    [Fact]
     public void The_capsule_slides_along_a_wall_it_walks_into_at_an_angle()
     {
         Ground();

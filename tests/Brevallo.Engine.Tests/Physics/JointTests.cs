@@ -11,11 +11,52 @@ public class JointTests : PhysicsTest
         spring.damper = 5f;
         Seconds(3f);
         var rb = box.GetComponent<Rigidbody>()!;
-        // It sags by its weight over the stiffness: 9.81 / 100 m.
-        Assert.Equal(5f - 0.098f, rb.position.Y, 0.03f);
+        // It sags past the spring's tolerance by its weight over the stiffness: 0.025 + 9.81 / 100 m.
+        Assert.Equal(5f - 0.025f - 0.098f, rb.position.Y, 0.01f);
         rb.velocity = new Vector3(3f, 0f, 0f);
         Seconds(4f);
         Assert.True(Vector3.Distance(rb.position, new Vector3(0f, 4.9f, 0f)) < 0.1f, $"at {rb.position}");
+    }
+
+    /// <summary>A prop held on a stiff, lightly damped spring by a hand that walks off and stops.</summary>
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(1f)]
+    [InlineData(8f)]
+    public void A_stiff_spring_carries_a_body_after_a_moving_hand_and_settles(float mass)
+    {
+        var hand = Box("hand", new Vector3(0f, 5f, 0f), new Vector3(0.1f, 0.1f, 0.1f));
+        hand.GetComponent<Rigidbody>()!.isKinematic = true;
+        var prop = Box("prop", new Vector3(0f, 5f, 0f), new Vector3(0.3f, 0.3f, 0.3f), mass: mass);
+        var joint = prop.AddComponent<SpringJoint>();
+        joint.connectedBody = hand.GetComponent<Rigidbody>();
+        joint.spring = 5000f;
+        joint.damper = 1f;
+        joint.maxDistance = 0.01f;
+        joint.autoConfigureConnectedAnchor = false;
+        joint.connectedAnchor = Vector3.Zero;
+        var rb = prop.GetComponent<Rigidbody>()!;
+        Seconds(1f);
+
+        float still = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            Host.Step();
+            still = MathF.Max(still, rb.velocity.Length());
+        }
+        Assert.True(still < 0.05f, $"jitters at {still:0.000} m/s held still");
+
+        float behind = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            hand.transform.position += new Vector3(0.04f, 0f, 0f); // 2 m/s
+            Host.Step();
+            behind = MathF.Max(behind, Vector3.Distance(rb.position, hand.transform.position));
+        }
+        Assert.True(behind < 0.15f, $"trails {behind:0.00} m behind the hand");
+        Seconds(0.5f);
+        Assert.True(Vector3.Distance(rb.position, hand.transform.position) < 0.06f, $"{Vector3.Distance(rb.position, hand.transform.position):0.00} m from the hand after it stopped");
+        Assert.True(rb.velocity.Length() < 0.1f, $"still swinging at {rb.velocity.Length():0.00} m/s");
     }
 
     [Fact]

@@ -34,6 +34,22 @@ public class RigidbodyTests : PhysicsTest
         Assert.Equal(expectedSpeed, rb.velocity.X, 0.002f);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity, 1000f, float.PositiveInfinity)]
+    [InlineData(7f, 6.99f, 7.01f)]
+    public void A_body_spins_no_faster_than_its_limit(float limit, float least, float most)
+    {
+        var go = new GameObject("note");
+        var body = go.AddComponent<Rigidbody>();
+        body.mass = 0.1f;
+        body.useGravity = false;
+        go.AddComponent<BoxCollider>().size = new Vector3(0.16f, 0.045f, 0.08f);
+        body.maxAngularVelocity = limit;
+        body.AddTorque(new Vector3(50f, 100f, 50f));
+        Host.Step();
+        Assert.InRange(body.angularVelocity.Length(), least, most);
+    }
+
     [Fact]
     public void Removing_the_body_at_run_time_leaves_the_object_in_place_with_a_static_collider()
     {

@@ -79,9 +79,10 @@ public class ShooterTests : CombatTest
     }
 
     [Theory]
-    [InlineData(2.3f, 20, false)]
-    [InlineData(2.31f, 40, true)]
+    [InlineData(Shooter.HeadHeight, 20, false)]
+    [InlineData(Shooter.HeadHeight + 0.01f, 40, true)]
     [InlineData(1.2f, 20, false)]
+    [InlineData(1.8f, 40, true)]
     public void A_hit_above_the_head_height_is_a_head_shot_with_double_damage(float height, int damage, bool head)
     {
         Assert.Equal(damage, Shooter.ShotDamage(20, height, out bool headHit));

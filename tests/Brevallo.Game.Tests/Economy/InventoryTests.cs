@@ -86,7 +86,8 @@ public class InventoryTests : GameSceneTest
         Inv.RealGuns[rifle].ammo = 40;
         Inv.RealGuns[rifle].loadedBullets = 3;
         Inv.Dealers[1].UnlockProperty();
-        Shooter.totalGrenades = 2;
+        var nade = Shooter.Guns.Single(g => g.type == WeaponType.Grenade);
+        (nade.ammo, nade.loadedBullets) = (1, 1);
         int money = Bank.MyMoney;
         Assert.True(Inv.SaveGameAll());
         Step();
@@ -113,6 +114,28 @@ public class InventoryTests : GameSceneTest
         TakeWeapon(WeaponType.Rifle);
         Assert.Equal(43, gun.ammo + gun.loadedBullets);
         Assert.True(gun.CanShoot);
+    }
+
+    [Fact]
+    public void Bought_grenades_are_saved_and_stay_the_same_across_later_saves()
+    {
+        TakeWeapon(WeaponType.Grenade);
+        Bank.MyMoney = 100;
+        Inv.BuyAmmo();
+        Inv.BuyAmmo();
+        var nade = Shooter.CurrentGun;
+        int owned = nade.ammo + nade.loadedBullets;
+        Assert.Equal(Weapon.DefaultGrenades + 2 * nade.shopAmmo, owned);
+        Assert.Equal(0, Bank.MyMoney);
+        for (int save = 0; save < 3; save++)
+        {
+            Assert.True(Inv.SaveGameAll());
+            Restart();
+            Assert.Equal(0, Bank.MyMoney);
+            TakeWeapon(WeaponType.Grenade);
+            nade = Shooter.CurrentGun;
+            Assert.Equal(owned, nade.ammo + nade.loadedBullets);
+        }
     }
 
     [Fact]
@@ -187,6 +210,26 @@ public class InventoryTests : GameSceneTest
             Assert.Equal(!buys, dealer.lockObject!.activeSelf);
             Assert.Equal(!buys, dealer.gameObject.activeSelf);
         }
+    }
+
+    [Fact]
+    public void Buying_a_gun_at_its_display_takes_the_buy_button_away()
+    {
+        int rifle = Display(WeaponType.Rifle);
+        var display = Inv.guns[rifle].transform;
+        var stand = display.position + display.forward * 2.5f;
+        Player.transform.SetPositionAndRotation(new Vector3(stand.X, display.position.Y - 1.6f, stand.Z), Quaternion.Identity);
+        Look.SetYaw(display.eulerAngles.Y + 180f);
+        StepSeconds(0.3f);
+        Assert.True(Hud.weaponBuyButton!.activeSelf);
+        Bank.MyMoney = 1000;
+
+        Host.Input.KeyDown(KeyCode.F);
+        Step();
+        Host.Input.KeyUp(KeyCode.F);
+        StepSeconds(0.3f);
+        Assert.True(Inv.guns[rifle].bought);
+        Assert.False(Hud.weaponBuyButton.activeSelf);
     }
 
     [Fact]

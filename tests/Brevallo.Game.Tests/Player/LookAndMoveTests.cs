@@ -72,6 +72,23 @@ public class LookAndMoveTests : GameSceneTest
         Assert.Equal(27f, Movement.GetSpeed());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    public void A_standing_jump_lifts_the_player_off_the_ground(int framesHeld)
+    {
+        float ground = Player.transform.position.Y, highest = ground;
+        Host.Input.KeyDown(KeyCode.Space);
+        for (int i = 0; i < 90; i++)
+        {
+            if (i == framesHeld) Host.Input.KeyUp(KeyCode.Space);
+            Step();
+            highest = MathF.Max(highest, Player.transform.position.Y);
+        }
+        Assert.True(highest - ground > 0.5f, $"jumped {highest - ground:0.00} m");
+        Assert.Equal(ground, Player.transform.position.Y, 0.05f);
+    }
+
     [Fact]
     public void A_jump_asked_for_in_the_air_starts_at_the_next_landing()
     {

@@ -47,6 +47,23 @@ public class PlayerControllerTests : GameSceneTest
     }
 
     [Fact]
+    public void Two_seconds_in_the_air_cost_sixteen_points_on_landing()
+    {
+        Movement.enabled = false; // nothing moves the capsule but this case
+        var capsule = Player.GetComponent<CharacterController>()!;
+        var ground = Player.transform.position;
+        Player.transform.position = ground + new Vector3(0f, 30f, 0f);
+        capsule.Move(new Vector3(0f, -0.01f, 0f));
+        Assert.False(capsule.isGrounded);
+        Step(120); // 100 physics steps of 0.02 s
+        Player.transform.position = ground + new Vector3(0f, 0.05f, 0f);
+        capsule.Move(new Vector3(0f, -0.2f, 0f));
+        Assert.True(capsule.isGrounded);
+        Step(2);
+        Assert.Equal(PlayerController.FullHealth - 16, Player.health);
+    }
+
+    [Fact]
     public void A_real_fall_from_a_height_hurts()
     {
         Player.transform.position += new Vector3(0f, 40f, 0f);

@@ -102,6 +102,43 @@ public class CombatTests : PeopleTest
         Assert.True(Played(Audio.punch) >= 1 && Played(Audio.slap) >= 1);
     }
 
+    [Fact]
+    public void A_shot_straight_at_a_standing_persons_head_is_a_head_shot_and_kills_with_the_message()
+    {
+        var shooter = Hub.shooter!;
+        var pistol = shooter.Guns.First(g => g.type == Brevallo.Game.Combat.WeaponType.Pistol);
+        while (shooter.CurrentGun != pistol) shooter.SwitchWeapon(true);
+        var man = StillWalker(PlayerAt + new Vector3(3f, 0f, 0f));
+        man.health = 2 * pistol.gunDamage; // one body shot leaves it standing; a head shot kills
+        Look.SetYaw(90f);
+        StepSeconds(0.3f);
+        Host.Input.KeyDown(KeyCode.LeftControl);
+        Step();
+        Host.Input.KeyUp(KeyCode.LeftControl);
+        Assert.False(man.Alive);
+        Assert.Equal("HeadShot", UIManager.Instance!.actionText!.text);
+    }
+
+    [Fact]
+    public void The_cash_of_a_death_lands_beside_the_body_where_it_can_be_picked_up()
+    {
+        var man = HurtWalker();
+        var at = man.transform.position;
+        man.TakeDamage(ManAI.FullHealth, Vector3.Zero, headHit: false);
+        var cash = Assert.Single(CashAt(at + Vector3.UnitY));
+        float highest = float.MinValue;
+        for (int i = 0; i < 120; i++)
+        {
+            Step();
+            highest = MathF.Max(highest, cash.transform.position.Y);
+        }
+        var rest = cash.transform.position;
+        // Tossed up at 4–6 m/s from a metre up, clear of the body it falls from, it rises 0.8–1.9 m more.
+        Assert.InRange(highest - at.Y, 1.6f, 3.5f);
+        Assert.True(Vector3.Distance(Flat(rest), Flat(at)) < 4f, $"{Vector3.Distance(Flat(rest), Flat(at)):0.0} m away");
+        Assert.InRange(rest.Y, at.Y - 0.3f, at.Y + 0.6f);
+    }
+
     ManAI HurtWalker()
     {
         var man = StillWalker(PlayerAt + new Vector3(3f, 0f, 0f));
