@@ -33,7 +33,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic the colour transition tints; the graphic on the same object when none is set.</summary>
     public Graphic? targetGraphic;
 
+    /// <summary>The tint of the control the gamepad has chosen: warm and plain to see from the sofa.</summary>
+    static readonly Color NavigatedColor = new(1f, 0.8f, 0.35f);
+
     protected bool isPointerInside { get; private set; }
+
+    /// <summary>Chosen by the gamepad's navigation of the interface.</summary>
+    internal bool navigated;
     protected bool isPointerDown { get; private set; }
     int _pressingPointer = -1;
 
@@ -54,7 +60,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     void OnDisable()
     {
-        isPointerDown = isPointerInside = false;
+        isPointerDown = isPointerInside = navigated = false;
         _pressingPointer = -1;
         ApplyTint(instant: true);
     }
@@ -71,6 +77,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (transition != Transition.ColorTint) { g.transitionTint = Color.white; return; }
         var goal = (!IsInteractable() ? colors.disabledColor
             : isPointerDown && isPointerInside ? colors.pressedColor
+            : navigated ? NavigatedColor
             : isPointerInside || isPointerDown ? colors.highlightedColor
             : colors.normalColor) * colors.colorMultiplier;
         if (instant || colors.fadeDuration <= 0f) { g.transitionTint = goal; return; }

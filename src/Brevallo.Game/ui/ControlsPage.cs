@@ -33,6 +33,7 @@ public sealed class ControlsPage : Behaviour
 
     (int row, int slot)? _listening;
     int _stoppedListening = -1;
+    int _listenedAt = -1;
     Language _shownLanguage;
     bool _dirty = true;
 
@@ -68,6 +69,7 @@ public sealed class ControlsPage : Behaviour
     {
         if (row < 0 || row >= rows.Length || slot is < 0 or >= Controls.Slots) return;
         _listening = (row, slot);
+        _listenedAt = Time.frameCount;
         _dirty = true;
     }
 
@@ -100,6 +102,8 @@ public sealed class ControlsPage : Behaviour
 
     void TakePress(int row, int slot)
     {
+        // The press that chose the cell (the gamepad's confirm comes down in that frame) is not its new control.
+        if (_listenedAt == Time.frameCount) return;
         bool pad = slot == Controls.PadSlot;
         if (Input.GetKeyDown(KeyCode.Escape))
         {

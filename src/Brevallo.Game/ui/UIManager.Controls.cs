@@ -47,14 +47,21 @@ public sealed partial class UIManager
         if (controlsPage is { IsListening: true }) return;
         bool paused = Time.timeScale == 0f;
         if (Input.GetActionDown(Controls.Pause) || (ScreenOpen && Input.GetGamepadButtonDown(GamepadButton.East))) Back();
-        else if (Input.GetActionDown(Controls.Phone) && (IsOn(Mobile) || !ScreenOpen)) ShowMobile(!IsOn(Mobile));
-        else if (Input.GetActionDown(Controls.Map) && (IsOn(Map) || (!ScreenOpen && !paused))) ToggleMap();
+        else if (Pressed(Controls.Phone) && (IsOn(Mobile) || !ScreenOpen)) ShowMobile(!IsOn(Mobile));
+        else if (Pressed(Controls.Map) && (IsOn(Map) || (!ScreenOpen && !paused))) ToggleMap();
         else if (ScreenOpen) return;
         else if (Input.GetActionDown(Controls.Use)) PressFirstContextButton();
         else if (Input.GetActionDown(Controls.Camera)) ChangeCamAngle();
         else if (Input.GetActionDown(Controls.SlowMotion)) FxManager.Instance?.SloMoButton();
         if (!ScreenOpen && OnFoot) Weapons();
     }
+
+    /// <summary>An action's press, leaving out the D-pad while a screen is open: there it moves through the screen.</summary>
+    bool Pressed(string action) => Input.GetActionDown(action) && !(NeedsPointer && DpadPressed());
+
+    static bool DpadPressed() =>
+        Input.GetGamepadButtonDown(GamepadButton.DpadUp) || Input.GetGamepadButtonDown(GamepadButton.DpadDown) ||
+        Input.GetGamepadButtonDown(GamepadButton.DpadLeft) || Input.GetGamepadButtonDown(GamepadButton.DpadRight);
 
     void PressFirstContextButton()
     {
@@ -103,12 +110,15 @@ public sealed partial class UIManager
         else if (Input.GetActionUp(Controls.Aim) && player.IsAiming) Aim();
     }
 
-    /// <summary>The mouse is held by the game while the player plays, not while touch is in use or a screen needs it.</summary>
+    /// <summary>The mouse is held by the game while the player plays, not while touch is in use or a screen needs it; the
+    /// gamepad moves through the interface only while a screen needs it.</summary>
     void LateUpdate()
     {
         bool capture = !NeedsPointer && Time.timeScale != 0f && Input.lastDevice != InputDevice.Touch && Application.isFocused;
         Cursor.lockState = capture ? CursorLockMode.Locked : CursorLockMode.None;
         Cursor.visible = !capture;
+        // The gamepad's D-pad and south button walk through a screen, and walk and jump while the player plays.
+        if (EventSystem.current is { } events) events.gamepadNavigation = NeedsPointer && controlsPage is not { IsListening: true };
     }
 
     /// <summary>A window sent to the background pauses the game, unless a screen already holds it.</summary>
