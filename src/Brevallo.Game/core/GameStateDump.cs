@@ -30,6 +30,7 @@ public static class GameStateDump
             Vehicles(json);
             Marker(json);
             Phone(json);
+            Screens(json);
             Messages(json);
             Settings(json);
             json.WriteEndObject();
@@ -181,6 +182,23 @@ public static class GameStateDump
         if (UIManager.Instance?.Mobile is not { } phone) return;
         json.WriteStartObject("phone");
         json.WriteBoolean("open", phone.activeInHierarchy);
+        json.WriteEndObject();
+    }
+
+    /// <summary>The map and the controls page open or not, and whether the game holds the mouse.</summary>
+    static void Screens(Utf8JsonWriter json)
+    {
+        if (UIManager.Instance is not { } ui || !ui.Exists()) return;
+        if (ui.Map is { } map)
+        {
+            json.WriteStartObject("map");
+            json.WriteBoolean("open", map.activeInHierarchy);
+            json.WriteEndObject();
+        }
+        json.WriteStartObject("controls");
+        json.WriteBoolean("open", ui.controlsPage is { IsOpen: true });
+        json.WriteBoolean("captured", Cursor.lockState == CursorLockMode.Locked);
+        json.WriteString("device", Input.lastDevice.ToString());
         json.WriteEndObject();
     }
 

@@ -46,7 +46,7 @@ public sealed partial class UIManager
         // The controls page takes the next press as a new control; nothing else hears it.
         if (controlsPage is { IsListening: true }) return;
         bool paused = Time.timeScale == 0f;
-        if (Input.GetActionDown(Controls.Pause) || (ScreenOpen && Input.GetGamepadButtonDown(GamepadButton.East))) Back();
+        if (Input.GetActionDown(Controls.Pause) || (NeedsPointer && Input.GetGamepadButtonDown(GamepadButton.East))) Back();
         else if (Pressed(Controls.Phone) && (IsOn(Mobile) || !ScreenOpen)) ShowMobile(!IsOn(Mobile));
         else if (Pressed(Controls.Map) && (IsOn(Map) || (!ScreenOpen && !paused))) ToggleMap();
         else if (ScreenOpen) return;
@@ -79,13 +79,15 @@ public sealed partial class UIManager
         else OpenMap(true);
     }
 
-    /// <summary>Back out of whatever is on top: the controls page, the phone, a dialog, then pause as the Escape key does.</summary>
+    /// <summary>Back out of whatever is on top: the controls page, the phone, a dialog, the tutorial, then pause as the Escape
+    /// key does.</summary>
     void Back()
     {
         if (controlsPage is { IsOpen: true }) controlsPage.Close();
         else if (IsOn(Mobile)) ShowMobile(false);
         else if (IsOn(BuyViewTig)) hideBuyViewTieg();
         else if (IsOn(stuntHelp)) HideStuntHelp();
+        else if (IsOn(Tutorial) && Time.timeScale != 0f) ShowTutorial(false);
         else if (Time.timeScale != 0f) PauseGame();
         else if (IsOn(Map))
         {
