@@ -1,0 +1,182 @@
+using System.Text.Json;
+using Brevallo.Game.Player;
+
+namespace Brevallo.E2E.Tests.Controls;
+
+/// <summary>The city played with the keyboard and mouse from a fresh home, headless on the game clock.</summary>
+public class DesktopControlsPlayTests
+{
+    /// <summary>The turn of one count of mouse movement at the default sensitivity of 11.</summary>
+    const float DegreesPerCount = Look.MouseDegreesPerCount * 11f / 10f;
+
+    /// <summary>From the menu into the city; Escape puts the first start's tutorial away, so the game takes the mouse.</summary>
+    const string IntoTheCity = """
+        wait scene 1
+        0.5 click 0.635 0.31
+        wait scene 2
+        1 press Escape
+
+        """;
+
+    static JsonElement Player(JsonDocument d) => d.RootElement.GetProperty("player");
+    static float Yaw(JsonDocument d) => Player(d).GetProperty("yaw").GetSingle();
+    static float[] Vector(JsonElement e) => [.. e.EnumerateArray().Select(v => v.GetSingle())];
+    static string Ammo(JsonDocument d) => Player(d).GetProperty("ammo").GetString()!;
+    static string Weapon(JsonDocument d) => Player(d).GetProperty("weapon").GetString()!;
+
+    static void Run(PlayThrough play, string steps, params string[] args) =>
+        play.Run(IntoTheCity + steps + "\nquit\n", ["--headless", "--seed", "2", .. args]).AssertSucceeded();
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void The_same_mouse_movement_turns_the_view_by_the_same_angle_at_any_frame_rate(int frameRate)
+    {
+        using var play = new PlayThrough();
+        Run(play, """
+            2 dump before.json
+            2 move 200 -50
+            3 dump after.json
+            """, "--frame-rate", frameRate.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        using var before = play.Dump("before.json");
+        using var after = play.Dump("after.json");
+        Assert.True(after.RootElement.GetProperty("controls").GetProperty("captured").GetBoolean(), "the game did not take the mouse");
+        Assert.Equal(200f * DegreesPerCount, Yaw(after) - Yaw(before), 0.05f);
+        // The mouse moved down (y is up) looks down, which the pitch counts positive.
+        Assert.Equal(50f * DegreesPerCount, Player(after).GetProperty("pitch").GetSingle() - Player(before).GetProperty("pitch").GetSingle(), 0.05f);
+    }
+
+    [Fact]
+    public void Number_keys_and_the_wheel_switch_weapons_and_the_left_button_fires()
+    {
+        using var play = new PlayThrough();
+        Run(play, """
+            1.5 press Alpha2
+            2 dump pistol.json
+            2 mouse left down
+            2.6 mouse left up
+            3 dump fired.json
+            3 scroll -1
+            3.5 dump next.json
+            3.5 scroll 1
+            4 dump back.json
+            4 press Alpha1
+            4.5 dump hand.json
+            """);
+
+        using var pistol = play.Dump("pistol.json");
+        using var fired = play.Dump("fired.json");
+        Assert.Equal("Pistol", Weapon(pistol));
+        Assert.Equal("12/36", Ammo(pistol));
+        Assert.Equal("9/36", Ammo(fired)); // a shot at once and one each quarter of a second held
+        // The pistol's neighbours in the list, the rifle and the shotgun, are not owned yet: the wheel passes them.
+        using var next = play.Dump("next.json");
+        using var back = play.Dump("back.json");
+        using var hand = play.Dump("hand.json");
+        Assert.Equal(["Grenade", "Pistol", "Hand"], new[] { Weapon(next), Weapon(back), Weapon(hand) });
+    }
+
+    [Fact]
+    public void A_walker_shot_with_the_left_button_dies_and_the_wanted_level_rises()
+    {
+        const float AimAt = 26f, ShotAfter = 0.3f, EyeOverChest = 0.7f;
+        string before = FormattableString.Invariant($"""
+            1.5 press Alpha2
+            {AimAt - 1f} dump early.json
+            {AimAt} dump aim.json
+
+            """);
+        // A first play finds where the walker nearest the start will be; the game clock makes the second play the same.
+        float dx, dy;
+        using (var scout = new PlayThrough())
+        {
+            Run(scout, before);
+            using var early = scout.Dump("early.json");
+            using var aim = scout.Dump("aim.json");
+            var from = Vector(Player(aim).GetProperty("position"));
+            var was = Vector(early.RootElement.GetProperty("people").GetProperty("nearest").GetProperty("position"));
+            var now = Vector(aim.RootElement.GetProperty("people").GetProperty("nearest").GetProperty("position"));
+            float x = now[0] + (now[0] - was[0]) * ShotAfter - from[0], z = now[2] + (now[2] - was[2]) * ShotAfter - from[2];
+            float yaw = MathF.Atan2(x, z) * 180f / MathF.PI - Yaw(aim);
+            yaw = ((yaw % 360f) + 540f) % 360f - 180f;
+            float pitch = MathF.Atan2(EyeOverChest, MathF.Sqrt(x * x + z * z)) * 180f / MathF.PI - Player(aim).GetProperty("pitch").GetSingle();
+            (dx, dy) = (yaw / DegreesPerCount, -pitch / DegreesPerCount);
+        }
+
+        using var play = new PlayThrough();
+        string move = FormattableString.Invariant($"{AimAt} move {dx:0.0} {dy:0.0}");
+        Run(play, before + FormattableString.Invariant($"""
+            {move}
+            {AimAt + ShotAfter} mouse left down
+            {AimAt + ShotAfter + 1f} mouse left up
+            {AimAt + 2f} dump shot.json
+            """));
+
+        using var aimed = play.Dump("aim.json");
+        using var shot = play.Dump("shot.json");
+        Assert.Equal(0, aimed.RootElement.GetProperty("wanted").GetInt32());
+        Assert.Equal("12/36", Ammo(aimed));
+        Assert.Equal("8/36", Ammo(shot));
+        Assert.Equal(1, shot.RootElement.GetProperty("people").GetProperty("dead").GetInt32());
+        Assert.Equal(1, shot.RootElement.GetProperty("wanted").GetInt32());
+    }
+
+    [Fact]
+    public void M_opens_and_closes_the_map_and_E_and_P_the_phone()
+    {
+        using var play = new PlayThrough();
+        Run(play, """
+            1.5 press M
+            2 dump map.json
+            2 press M
+            2.5 dump nomap.json
+            2.5 press E
+            3 dump phone.json
+            3 press P
+            3.5 dump nophone.json
+            """);
+
+        bool Open(string file, string screen)
+        {
+            using var d = play.Dump(file);
+            return d.RootElement.GetProperty(screen).GetProperty("open").GetBoolean();
+        }
+        Assert.Equal([true, false, true, false],
+            new[] { Open("map.json", "map"), Open("nomap.json", "map"), Open("phone.json", "phone"), Open("nophone.json", "phone") });
+        using var map = play.Dump("map.json");
+        Assert.False(map.RootElement.GetProperty("controls").GetProperty("captured").GetBoolean(), "the map needs the pointer");
+    }
+
+    [Fact]
+    public void Jump_rebound_on_the_controls_page_jumps_with_the_new_key_and_no_longer_with_space()
+    {
+        // The pause screen's CONTROLS button, then the key cell of the Jump row.
+        const string ControlsButton = "0.5 0.3704", JumpKeyCell = "0.3547 0.735";
+        using var play = new PlayThrough();
+        Run(play, $"""
+            1.5 press Escape
+            2 click {ControlsButton}
+            2.5 dump page.json
+            2.5 click {JumpKeyCell}
+            3 press J
+            3.5 press Escape
+            3.8 press Escape
+            4.5 dump before.json
+            4.5 press Space
+            4.8 dump space.json
+            6 press J
+            6.3 dump jumped.json
+            """);
+
+        using var page = play.Dump("page.json");
+        Assert.True(page.RootElement.GetProperty("controls").GetProperty("open").GetBoolean(), "the controls page did not open");
+        using var before = play.Dump("before.json");
+        using var space = play.Dump("space.json");
+        using var jumped = play.Dump("jumped.json");
+        Assert.Equal("Key:J", jumped.RootElement.GetProperty("settings").GetProperty("CTL.Jump.0").GetString());
+        float ground = Vector(Player(before).GetProperty("position"))[1];
+        Assert.Equal(ground, Vector(Player(space).GetProperty("position"))[1], 0.01f);
+        Assert.True(Vector(Player(jumped).GetProperty("position"))[1] > ground + 0.5f, "J did not jump");
+    }
+}
