@@ -534,9 +534,15 @@ public static class HudBuilder
             (new Vector2(18f, 0f), new Vector2(16f, 4f)), (new Vector2(-18f, 0f), new Vector2(16f, 4f)),
             (Vector2.Zero, new Vector2(5f, 5f)),
         ];
+        // A dark edge round each white bar keeps the sight plain against the sky and the walls alike.
         foreach (var (pos, size) in bars)
         {
-            var bar = UiFactory.Panel(sight, "Bar", Centre, pos, size, Color.white.WithAlpha(0.9f), rounded: false);
+            var edge = UiFactory.Panel(sight, "Edge", Centre, pos, size + new Vector2(4f, 4f), Ink.WithAlpha(0.6f), rounded: false);
+            edge.raycastTarget = false;
+        }
+        foreach (var (pos, size) in bars)
+        {
+            var bar = UiFactory.Panel(sight, "Bar", Centre, pos, size, Color.white.WithAlpha(0.95f), rounded: false);
             bar.raycastTarget = false;
         }
         sight.gameObject.SetActive(false);
@@ -607,6 +613,8 @@ public static class HudBuilder
     static void Prompt(Text text, string zh, string en, string action,
         (string zh, string en) keys = default, (string zh, string en) pad = default)
     {
+        // The prompt writes the text itself; a plain two-language caption left on it would write over it.
+        if (text.GetComponent<LanguageTextComponent>() is { } plain) EngineObject.Destroy(plain);
         var p = text.gameObject.AddComponent<ControlPrompt>();
         p.action = action;
         (p.touchZh, p.touchEn) = (zh, en);

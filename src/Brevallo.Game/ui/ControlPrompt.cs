@@ -16,6 +16,7 @@ public sealed class ControlPrompt : Behaviour
 
     Text? _text;
     (InputDevice device, Language language, int version)? _shown;
+    string? _written;
 
     void OnEnable()
     {
@@ -30,9 +31,11 @@ public sealed class ControlPrompt : Behaviour
         _text ??= GetComponent<Text>();
         if (_text is null) return;
         var now = (Input.lastDevice, LanguageManager.mLanguage, Input.actions.version);
-        if (_shown == now) return;
+        // Written again when something else wrote over the text, too.
+        if (_shown == now && ReferenceEquals(_text.text, _written)) return;
         _shown = now;
-        _text.text = Compose(now.Item1, now.Item2 == Language.Chinese);
+        _written = Compose(now.Item1, now.Item2 == Language.Chinese);
+        _text.text = _written;
     }
 
     /// <summary>The text for a device and language.</summary>
