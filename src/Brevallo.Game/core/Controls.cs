@@ -27,7 +27,7 @@ public static class Controls
     {
         var list = new List<Default>
         {
-            new(Fire, "开火", "Fire", Mouse(0), None, Trigger(GamepadAxis.RightTrigger)),
+            new(Fire, "开火", "Fire", Mouse(0), Key(KeyCode.LeftControl), Trigger(GamepadAxis.RightTrigger)),
             new(Aim, "瞄准", "Aim", Mouse(1), None, Trigger(GamepadAxis.LeftTrigger)),
             new(Jump, "跳跃", "Jump", Key(KeyCode.Space), None, Pad(GamepadButton.South)),
             new(Use, "使用 / 上车", "Use / enter", Key(KeyCode.F), None, Pad(GamepadButton.North)),

@@ -124,6 +124,41 @@ public class BindingTests : DesktopControlsTest
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Theory]
+    [InlineData("Key:Escape")]
+    [InlineData("Pad:East")]
+    public void Escape_and_the_gamepads_back_put_the_tutorial_away_without_pausing(string control)
+    {
+        Play();
+        Hud.ShowTutorial(true);
+        Press(control);
+        Assert.False(Hud.Tutorial!.activeSelf);
+        Assert.False(Hud.IsPaused);
+        Step(3);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+    }
+
+    [Fact]
+    public void The_gamepad_pauses_moves_through_the_pause_screen_and_presses_resume()
+    {
+        Play();
+        Press("Pad:Start");
+        Assert.True(Hud.IsPaused);
+        StepSeconds(0.5f); // the pause screen fades in
+        Press("Pad:DpadDown"); // the first push takes the top control: RESUME
+        Assert.Equal("Resume", EventSystem.current!.navigated?.name);
+        Press("Pad:DpadDown");
+        Assert.Equal("Save", EventSystem.current.navigated?.name);
+        Press("Pad:DpadUp");
+        Press("Pad:South");
+        Assert.False(Hud.IsPaused);
+        Assert.Equal(1f, Time.timeScale);
+        // In play the D-pad and the south button are the game's again: nothing on the HUD is chosen.
+        Step(2);
+        Press("Pad:DpadDown");
+        Assert.Null(EventSystem.current.navigated);
+    }
+
     /// <summary>How high the player gets in the second after one press of the control.</summary>
     float Rise(string control)
     {
