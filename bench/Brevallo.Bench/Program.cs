@@ -1,5 +1,9 @@
 using System.Reflection;
 using Brevallo.Bench;
+using Brevallo.Bench.Hardening;
+
+// The child of the kill campaign saves until it is killed.
+if (args is [SaveLoop.Flag, var saveFolder]) return SaveLoop.Run(saveFolder);
 
 // Runs every measurement, or those named on the command line; "--quick" shortens each.
 var quick = args.Contains("--quick");

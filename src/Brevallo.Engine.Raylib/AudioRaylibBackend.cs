@@ -30,7 +30,7 @@ public sealed unsafe class AudioRaylibBackend : IAudioBackend
         Raylib_cs.Raylib.InitAudioDevice();
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
-            Log.Log("No audio device could be opened; the game runs without sound");
+            Log.LogWarning("No audio device could be opened; the game runs without sound");
             return;
         }
         Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(FramesPerBuffer);

@@ -25,7 +25,7 @@ public static class FontLibrary
         var face = Load(path);
         if (face is null)
         {
-            Debug.Log($"UI font {path} could not be loaded; texts use the backend's built-in font, without Chinese");
+            Debug.LogWarning($"UI font {path} could not be loaded; texts use the backend's built-in font, without Chinese");
             Font.Default.face = new RaylibFontFace(Rl.GetFontDefault(), owned: false);
             return false;
         }

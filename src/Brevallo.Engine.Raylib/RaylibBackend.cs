@@ -18,7 +18,6 @@ public sealed class RaylibBackend : IDisposable
     readonly Engine _engine;
     readonly BackendOptions _options;
     readonly List<IBackendPlugin> _plugins;
-    readonly List<double> _frameMs = [];
     RaylibRenderer? _renderer;
     bool _open, _closed;
 
@@ -35,8 +34,9 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
-    /// <summary>Real time of every frame drawn (the engine's frame and showing it), in milliseconds.</summary>
-    public IReadOnlyList<double> FrameMilliseconds => _frameMs;
+    /// <summary>Real time of the frames drawn (the engine's frame and showing it), in milliseconds. The first frame,
+    /// which holds the start of the window and of the first scene, is left out.</summary>
+    public FrameTimes FrameTimes { get; } = new();
 
     /// <summary>Seconds from the start of the process to the end of the first frame shown.</summary>
     public double SecondsToFirstFrame { get; private set; }
@@ -87,7 +87,7 @@ public sealed class RaylibBackend : IDisposable
             double start = clock.Elapsed.TotalSeconds;
             float dt = FramesDrawn == 0 ? FirstFrameTime : (float)(start - last);
             // A frame's time runs from its start to the next one's: its picture is shown during the next frame.
-            if (FramesDrawn > 0) _frameMs.Add((start - last) * MillisecondsPerSecond);
+            if (FramesDrawn > 1) FrameTimes.Add((start - last) * MillisecondsPerSecond);
             last = start;
             _engine.Frame(dt);
             _renderer!.Submit();

@@ -30,7 +30,10 @@ public static class CommandLine
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            foreach (var e in parsed.Errors.Select(e => e.Message).Distinct()) errors.WriteLine($"brevallo: {e}");
+            // Words after an unknown one are only its leftovers ("--speed 3"): the first unknown word is the problem named.
+            var leftovers = parsed.UnmatchedTokens.Skip(1).Select(t => $"'{t}'").ToHashSet();
+            foreach (var e in parsed.Errors.Select(e => e.Message).Where(m => !leftovers.Any(m.Contains)).Distinct())
+                errors.WriteLine($"brevallo: {e}");
             return ExitUsage;
         }
         return parsed.Invoke(new InvocationConfiguration { Error = errors, EnableDefaultExceptionHandler = false });

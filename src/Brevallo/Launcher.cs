@@ -73,8 +73,7 @@ public static class Launcher
             backend.Run();
             if (options.Stats)
             {
-                var times = new FrameTimes();
-                foreach (var ms in backend.FrameMilliseconds.Skip(1)) times.Add(ms);
+                var times = backend.FrameTimes;
                 var (tw, th) = backend.Renderer.TargetSize;
                 Console.WriteLine($"{times.Summary()} fps={times.FramesPerSecond:0.0} size={tw}x{th} " +
                     $"{backend.Renderer.Stats} first-frame={backend.SecondsToFirstFrame:0.000}s");

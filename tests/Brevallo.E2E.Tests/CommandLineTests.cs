@@ -51,6 +51,7 @@ public class CommandLineTests
     [InlineData("--scene 2", "--scene wants boot, menu or game, not \"2\"")]
     [InlineData("--fly --fly", "--fly is given 2 times; give it once")]
     [InlineData("--screenshot", "Required argument missing for option: '--screenshot'")]
+    [InlineData("--screenshot ", "--screenshot wants a file's path, not an empty one")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; drop --headless")]
     [InlineData("--headless --fullscreen --stats", "--fullscreen, --stats need a window; drop --headless")]
     [InlineData("--headless --width 800", "--width needs a window; drop --headless")]
@@ -69,6 +70,7 @@ public class CommandLineTests
     [InlineData("--headless --script 1_shot_a.png", "--script: the step \"1 shot a.png\" takes a screenshot, which needs a window")]
     [InlineData("--script dump_/no/such/folder/s.json", "--script: the step \"dump /no/such/folder/s.json\" wants an existing folder")]
     [InlineData("--speed 3", "Unrecognized command or argument '--speed'")]
+    [InlineData("--frames 5 left over", "Unrecognized command or argument 'left'")]
     public void A_bad_or_contradictory_command_line_is_refused_with_one_clear_line(string line, string message)
     {
         // An underscore stands for a blank inside one argument.
@@ -76,6 +78,7 @@ public class CommandLineTests
 
         Assert.Equal(CommandLine.ExitUsage, code);
         Assert.Null(started);
+        Assert.Single(errors.Split('\n'));
         Assert.StartsWith("brevallo: ", errors);
         Assert.Contains(message, errors);
         Assert.DoesNotContain("   at ", errors);

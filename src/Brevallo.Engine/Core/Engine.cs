@@ -58,8 +58,15 @@ public sealed class Engine
     /// <summary>How long a background load may build per frame, in milliseconds.</summary>
     public double AsyncBuildBudgetMs { get; set; } = 8.0;
 
-    /// <summary>Errors thrown by behaviours; each was logged and the frame went on.</summary>
+    /// <summary>Errors thrown by behaviours; each was logged and the frame went on. Only the first
+    /// <see cref="MaxKeptErrors"/> since the list was last cleared are kept; <see cref="ErrorCount"/> counts them all.</summary>
     public List<Exception> Errors { get; } = [];
+
+    /// <summary>A behaviour failing every frame must not fill the memory of a long run with its exceptions.</summary>
+    public const int MaxKeptErrors = 100;
+
+    /// <summary>Every error reported in this engine's life, kept or not.</summary>
+    public long ErrorCount { get; private set; }
 
     internal event Action<Scene, LoadSceneMode>? SceneLoaded;
 
@@ -454,7 +461,7 @@ public sealed class Engine
         catch (Exception e)
         {
             Report(null, e);
-            Debug.Log($"Building scene {p.Scene.name} failed: {e.Message}");
+            Debug.LogError($"Building scene {p.Scene.name} failed: {e.Message}");
             return false;
         }
         finally
@@ -553,7 +560,8 @@ public sealed class Engine
     public void Report(object? source, Exception e)
     {
         if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
-        Errors.Add(e);
-        Debug.Log($"{e.GetType().Name} in {source}: {e.Message}\n{e.StackTrace}");
+        ErrorCount++;
+        if (Errors.Count < MaxKeptErrors) Errors.Add(e);
+        Debug.LogError($"{e.GetType().Name} in {source}: {e.Message}\n{e.StackTrace}");
     }
 }

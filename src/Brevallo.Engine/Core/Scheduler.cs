@@ -25,7 +25,7 @@ internal sealed class Scheduler
         var call = owner.messages?.ByName(name) ?? MessageTable.For(owner.GetType()).ByName(name);
         if (call is null)
         {
-            Debug.Log($"Invoke: {owner.GetType().Name} has no method named {name}");
+            Debug.LogWarning($"Invoke: {owner.GetType().Name} has no method named {name}");
             return;
         }
         _entries.Add(new Entry { Owner = owner, Name = name, Call = call, Due = _now() + MathF.Max(0f, delay), Interval = interval });

@@ -40,7 +40,7 @@ public sealed class AnalyticsLog
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Write($"analytics: could not record \"{name}\" ({e.Message})");
+                _log.Warning("analytics", $"could not record \"{name}\" ({e.Message})");
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Brevallo.Engine;
 
@@ -9,6 +10,9 @@ namespace Brevallo.Engine;
 public sealed class RemoteSettingsFile
 {
     public const string FileName = "remote.json";
+
+    /// <summary>The remote settings are a few short texts; a file past this is not read into memory.</summary>
+    public const int MaxFileBytes = 256 * 1024;
 
     readonly string _file;
     readonly Logger _log;
@@ -33,7 +37,13 @@ public sealed class RemoteSettingsFile
         {
             if (!File.Exists(_file))
                 return values;
-            using var document = JsonDocument.Parse(File.ReadAllBytes(_file));
+            var length = new FileInfo(_file).Length;
+            if (length > MaxFileBytes)
+                return Malformed(values, $"{length} bytes, far more than remote settings hold");
+            var bytes = File.ReadAllBytes(_file);
+            if (!Utf8.IsValid(bytes))
+                return Malformed(values, "not valid UTF-8 text");
+            using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 return Malformed(values, "expected a JSON object");
             foreach (var entry in document.RootElement.EnumerateObject())
@@ -47,6 +57,11 @@ public sealed class RemoteSettingsFile
         {
             return Malformed(values, "not valid JSON: " + e.Message.TrimEnd('.'));
         }
+        // A name or a string whose escape is half a character (a lone surrogate) fails only when it is read.
+        catch (InvalidOperationException e)
+        {
+            return Malformed(values, "unreadable text: " + e.Message.TrimEnd('.'));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Malformed(values, e.Message);
@@ -56,7 +71,7 @@ public sealed class RemoteSettingsFile
 
     Dictionary<string, string> Malformed(Dictionary<string, string> values, string reason)
     {
-        _log.Write($"remote settings: {FileName} is unusable ({reason}); using the defaults");
+        _log.Warning("remote settings", $"{FileName} is unusable ({reason}); using the defaults");
         values.Clear();
         return values;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Brevallo.Engine;
 
@@ -59,14 +60,26 @@ internal static class SettingsFile
     internal static bool TryRead(byte[] bytes, Dictionary<string, object> into, out string reason)
     {
         into.Clear();
-        try
+        var text = WithoutByteOrderMark(bytes);
+        if (!Utf8.IsValid(text.Span))
+            reason = "not valid UTF-8 text";
+        else
         {
-            using var document = JsonDocument.Parse(WithoutByteOrderMark(bytes));
-            reason = ReadRoot(document.RootElement, into) ?? "";
-        }
-        catch (JsonException e)
-        {
-            reason = "not valid JSON: " + e.Message.TrimEnd('.');
+            try
+            {
+                using var document = JsonDocument.Parse(text);
+                reason = ReadRoot(document.RootElement, into) ?? "";
+            }
+            catch (JsonException e)
+            {
+                reason = "not valid JSON: " + e.Message.TrimEnd('.');
+            }
+            // Reading a name or a string of the document fails here on an escape that is half a character (a lone
+            // surrogate), which no text the game writes can hold.
+            catch (InvalidOperationException e)
+            {
+                reason = "unreadable text: " + e.Message.TrimEnd('.');
+            }
         }
         if (reason.Length == 0)
             return true;

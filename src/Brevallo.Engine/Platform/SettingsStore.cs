@@ -10,6 +10,9 @@ public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
+    /// <summary>The game's settings take a few hundred bytes; a file past this is not read into memory.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     readonly string _file;
     readonly Logger _log;
@@ -41,7 +44,24 @@ public sealed class SettingsStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Put(key, value);
+        Put(key, WholeCharacters(value));
+    }
+
+    /// <summary>Half a character (a lone surrogate, e.g. from a text cut mid-pair) cannot be written to the file;
+    /// it is kept as the replacement character, so the store always saves.</summary>
+    static string WholeCharacters(string value)
+    {
+        if (!value.Any(char.IsSurrogate))
+            return value;
+        var chars = value.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1]))
+                i++;
+            else if (char.IsSurrogate(chars[i]))
+                chars[i] = '\uFFFD';
+        }
+        return new string(chars);
     }
 
     public bool HasKey(string key) => Find(key) is not null;
@@ -98,7 +118,7 @@ public sealed class SettingsStore
         {
             TryDelete(temporary);
             if (!_lastSaveFailed)
-                _log.Write($"settings: could not save {Path.GetFileName(_file)} ({e.Message}); trying again at the next save");
+                _log.Warning("settings", $"could not save {Path.GetFileName(_file)} ({e.Message}); trying again at the next save");
             _lastSaveFailed = true;
         }
     }
@@ -127,10 +147,17 @@ public sealed class SettingsStore
     void Load()
     {
         byte[] bytes;
+        TryDelete(_file + ".tmp");   // left by a run that stopped while saving; the settings in place are whole
         try
         {
             if (!File.Exists(_file))
                 return;
+            var length = new FileInfo(_file).Length;
+            if (length > MaxFileBytes)
+            {
+                TrySetAside($"{length} bytes, far more than settings hold");
+                return;
+            }
             bytes = File.ReadAllBytes(_file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -156,13 +183,13 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (_unreadableInPlace is null)
-                _log.Write($"settings: {Path.GetFileName(_file)} is unreadable ({reason}) and could not be moved aside ({e.Message}); "
+                _log.Warning("settings", $"{Path.GetFileName(_file)} is unreadable ({reason}) and could not be moved aside ({e.Message}); "
                     + "starting with empty settings and leaving the file as it is");
             _unreadableInPlace = reason;
             return false;
         }
         _unreadableInPlace = null;
-        _log.Write($"settings: {Path.GetFileName(_file)} is unreadable ({reason}); kept it as {Path.GetFileName(aside)}, starting with empty settings");
+        _log.Warning("settings", $"{Path.GetFileName(_file)} is unreadable ({reason}); kept it as {Path.GetFileName(aside)}, starting with empty settings");
         return true;
     }
 

@@ -29,7 +29,7 @@ public static class ImageCodec
         }
         catch (Exception e)
         {
-            Debug.Log($"picture could not be decoded: {e.Message}");
+            Debug.LogWarning($"picture could not be decoded: {e.Message}");
             width = height = 0;
             pixels = [];
             return false;

@@ -91,7 +91,7 @@ public sealed class RenderRegistry
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
-                Debug.Log($"screen capture {r.Path} could not be written: {e.Message}");
+                Debug.LogError($"screen capture {r.Path} could not be written: {e.Message}");
             }
         }
     }

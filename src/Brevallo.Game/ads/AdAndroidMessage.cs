@@ -59,7 +59,7 @@ public sealed class AdAndroidMessage : Behaviour
     /// <summary>A rewarded video was not watched to the end; <paramref name="info"/> says why.</summary>
     public void callFail(string info)
     {
-        Debug.Log("err：" + info);
+        Debug.Log("err：" + Excerpt(info));
         var pending = Action;
         if (pending is null) return;
         pending(false);
@@ -71,7 +71,7 @@ public sealed class AdAndroidMessage : Behaviour
     {
         if (info != "")
         {
-            Debug.Log(" callChannel 接收成功:" + info);
+            Debug.Log(" callChannel 接收成功:" + Excerpt(info));
             if (!ReadChannel(info)) return;
         }
         else Debug.Log("使用默认参数");
@@ -85,6 +85,7 @@ public sealed class AdAndroidMessage : Behaviour
     /// <summary>Takes the settings in order; a bad one abandons the message, keeping what was already taken.</summary>
     bool ReadChannel(string info)
     {
+        if (info.Length > MaxChannelChars) return Abandon(info, "its length");
         try
         {
             using var doc = JsonDocument.Parse(info);
@@ -107,6 +108,11 @@ public sealed class AdAndroidMessage : Behaviour
         {
             return Abandon(info, e.Message);
         }
+        // A string whose escape is half a character (a lone surrogate) parses, but fails when it is read.
+        catch (InvalidOperationException e)
+        {
+            return Abandon(info, e.Message);
+        }
     }
 
     bool ReadBool(JsonElement root, string key, out bool value)
@@ -125,7 +131,21 @@ public sealed class AdAndroidMessage : Behaviour
 
     static bool Abandon(string info, string what)
     {
-        Debug.Log($"channel settings abandoned at {what}: {info}");
+        Debug.LogWarning($"channel settings abandoned at {what}: {Excerpt(info)}");
         return false;
     }
+
+    /// <summary>The channel text comes from outside the game: the log gets its start and its length, never all of it.</summary>
+    static string Excerpt(string info)
+    {
+        if (info.Length <= MaxLoggedChars) return info;
+        int cut = char.IsHighSurrogate(info[MaxLoggedChars - 1]) ? MaxLoggedChars - 1 : MaxLoggedChars;
+        return info[..cut] + $"… ({info.Length} characters)";
+    }
+
+    /// <summary>A whole channel text of ours fits; a longer one is cut in the log.</summary>
+    public const int MaxLoggedChars = 300;
+
+    /// <summary>Channel settings are a few short values; a longer text is not parsed at all.</summary>
+    public const int MaxChannelChars = 16 * 1024;
 }

@@ -33,7 +33,47 @@ public static class SaveCodec
         WriteObject(nameof(Property), [(nameof(Property.RealEstate), property.RealEstate)]);
 
     /// <summary>Reads a guns file whole or not at all; <paramref name="reason"/> says what is wrong with a bad one.</summary>
-    public static bool TryDecode(byte[] bytes, [NotNullWhen(true)] out GunSave? save, out string reason)
+    public static bool TryDecode(byte[] bytes, [NotNullWhen(true)] out GunSave? save, out string reason) =>
+        Guarded(bytes, out save, out reason, DecodeGuns);
+
+    public static bool TryDecode(byte[] bytes, [NotNullWhen(true)] out Money? money, out string reason) =>
+        Guarded(bytes, out money, out reason, DecodeMoney);
+
+    public static bool TryDecode(byte[] bytes, [NotNullWhen(true)] out Property? property, out string reason) =>
+        Guarded(bytes, out property, out reason, DecodeProperty);
+
+    delegate bool Decoder<T>(byte[] bytes, [NotNullWhen(true)] out T? value, out string reason) where T : class;
+
+    /// <summary>
+    /// The decoder resolves references only when a member or an array is read, so a damaged file can fail at any
+    /// step, with any exception. Every failure refuses the whole file; no half-read object ever leaves here.
+    /// </summary>
+    static bool Guarded<T>(byte[] bytes, [NotNullWhen(true)] out T? value, out string reason, Decoder<T> decode) where T : class
+    {
+        try
+        {
+            if (decode(bytes, out value, out reason)) return true;
+        }
+        catch (Exception e)
+        {
+            reason = Damaged(e);
+        }
+        value = null;
+        return false;
+    }
+
+    static string Damaged(Exception e) =>
+        e is EndOfStreamException ? "the file ends early" : "it is damaged (" + Excerpt(e.Message.TrimEnd('.')) + ")";
+
+    /// <summary>The decoder's messages can quote names out of the file; the log gets a short, single-line piece.</summary>
+    static string Excerpt(string text)
+    {
+        const int MaxReasonChars = 160;
+        var line = string.Concat(text.Select(c => char.IsControl(c) ? ' ' : c));
+        return line.Length <= MaxReasonChars ? line : line[..MaxReasonChars] + "…";
+    }
+
+    static bool DecodeGuns(byte[] bytes, [NotNullWhen(true)] out GunSave? save, out string reason)
     {
         save = null;
         if (!TryReadRoot(bytes, nameof(GunSave), out var root, out reason)
@@ -54,7 +94,7 @@ public static class SaveCodec
         return true;
     }
 
-    public static bool TryDecode(byte[] bytes, [NotNullWhen(true)] out Money? money, out string reason)
+    static bool DecodeMoney(byte[] bytes, [NotNullWhen(true)] out Money? money, out string reason)
     {
         money = null;
         if (!TryReadRoot(bytes, nameof(Money), out var root, out reason)) return false;
@@ -64,7 +104,7 @@ public static class SaveCodec
         return true;
     }
 
-    public static bool TryDecode(byte[] bytes, [NotNullWhen(true)] out Property? property, out string reason)
+    static bool DecodeProperty(byte[] bytes, [NotNullWhen(true)] out Property? property, out string reason)
     {
         property = null;
         if (!TryReadRoot(bytes, nameof(Property), out var root, out reason)
@@ -157,18 +197,8 @@ public static class SaveCodec
             reason = "it does not start like a saved object";
             return false;
         }
-        try
-        {
-            using var stream = new MemoryStream(bytes, writable: false);
+        using (var stream = new MemoryStream(bytes, writable: false))
             root = NrbfDecoder.DecodeClassRecord(stream, leaveOpen: false);
-        }
-        // Whatever the decoder trips over in a file it cannot make sense of, the file is unreadable; nothing in it
-        // is used. The bytes are already in memory and capped in size, so no failure here is the machine's.
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            reason = e is EndOfStreamException ? "the file ends early" : "it is damaged (" + e.Message.TrimEnd('.') + ")";
-            return false;
-        }
         if (root.TypeName.FullName != className)
         {
             reason = $"it holds a {root.TypeName.FullName}, not a {className}";

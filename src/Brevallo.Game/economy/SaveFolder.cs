@@ -1,31 +1,51 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Brevallo.Game.Economy;
 
 /// <summary>
 /// The folder of the save files. A save is read whole or not at all; one that cannot be read is logged once and
-/// moved aside under a dated name, so the next save does not write over what the player had. Saving writes every
-/// file to a temporary one first and replaces the saves only when all of them are on the disk, so a crash or a
-/// full disk never leaves half a save behind.
+/// moved aside under a dated name, so the next save does not write over what the player had. Saving is all or
+/// nothing across the files: each is written to a temporary file first, then a commit record naming them and their
+/// checksums is put in place, and only then are the saves replaced. A run that stops between the replacements is
+/// completed from the record when the folder is next used; a run that stops before the record leaves the old save
+/// whole, and its temporary files are cleared.
 /// </summary>
 public sealed class SaveFolder(string folder)
 {
     /// <summary>A save holds a few hundred bytes; a file past this is not one of ours and is not read into memory.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
-    public const string TempSuffix = ".tmp";
+    /// <summary>The ending of a save staged for writing; nothing else in the data folder ends so.</summary>
+    public const string TempSuffix = ".staged";
     public const string AsideMark = ".corrupt-";
+    /// <summary>The record that makes a staged save the current one; present only while the saves are replaced.</summary>
+    public const string CommitFile = "save.commit";
+    const string CommitHeader = "brevallo save commit 1";
     const string AsideTime = "yyyyMMdd-HHmmss";
+
+    bool _recovered;
 
     public string Folder => folder;
 
-    public bool Exists(string name) => File.Exists(PathOf(name));
+    /// <summary>Called with each save's name just before it is replaced; a fault here plays a crash between the
+    /// replacements.</summary>
+    public Action<string>? BeforeReplace { get; set; }
+
+    public bool Exists(string name)
+    {
+        var file = PathOf(name);
+        Recover();
+        return File.Exists(file);
+    }
 
     /// <summary>The bytes of the save <paramref name="name"/>; null when there is none, or when it cannot be read
     /// (that one is already logged and set aside).</summary>
     public byte[]? Read(string name)
     {
         var file = PathOf(name);
+        Recover();
         if (!File.Exists(file)) return null;
         string? problem;
         byte[]? bytes = null;
@@ -68,49 +88,131 @@ public sealed class SaveFolder(string folder)
         {
             kept = "the file could not be moved aside (" + e.Message.TrimEnd('.') + ")";
         }
-        Debug.Log($"Save file {name} is not loaded: {reason}; the game goes on from the defaults and {kept}");
+        Debug.LogWarning($"Save file {name} is not loaded: {reason}; the game goes on from the defaults and {kept}");
     }
 
-    /// <summary>Writes the saves all or none; false (with one log line) when the disk refused, and then every save
-    /// file still holds what it held before.</summary>
+    /// <summary>Writes the saves all or none; false (with one log line) when the disk refused. Refused before the record
+    /// is in place, every save file still holds what it held before; refused after it, the save is finished from the
+    /// record when the folder is next used.</summary>
     public bool Write(params ReadOnlySpan<(string Name, byte[] Bytes)> files)
     {
-        var staged = new List<(string Temp, string File)>();
+        var staged = new List<(string Name, byte[] Bytes)>();
+        foreach (var (name, bytes) in files)
+        {
+            PathOf(name);
+            staged.Add((name, bytes));
+        }
+        Recover();
+        var commit = Path.Combine(folder, CommitFile);
         try
         {
             Directory.CreateDirectory(folder);
-            foreach (var (name, bytes) in files)
-            {
-                var file = PathOf(name);
-                staged.Add((file + TempSuffix, file));
-                using var stream = new FileStream(file + TempSuffix, FileMode.Create, FileAccess.Write, FileShare.None);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            foreach (var (name, bytes) in staged) WriteFlushed(PathOf(name) + TempSuffix, bytes);
+            // The record is itself staged and renamed, so it is there whole or not at all.
+            WriteFlushed(commit + TempSuffix, CommitRecord(staged));
+            File.Move(commit + TempSuffix, commit, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            foreach (var (temp, _) in staged) TryDelete(temp);
-            Debug.Log("The game could not be saved (" + e.Message.TrimEnd('.') + "); the save files keep the last save");
+            foreach (var (name, _) in staged) TryDelete(PathOf(name) + TempSuffix);
+            TryDelete(commit + TempSuffix);
+            Debug.LogWarning("The game could not be saved (" + e.Message.TrimEnd('.') + "); the save files keep the last save");
             return false;
         }
         try
         {
-            foreach (var (temp, file) in staged) File.Move(temp, file, overwrite: true);
+            foreach (var (name, _) in staged)
+            {
+                BeforeReplace?.Invoke(name);
+                File.Move(PathOf(name) + TempSuffix, PathOf(name), overwrite: true);
+            }
+            File.Delete(commit);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            foreach (var (temp, _) in staged) TryDelete(temp);
-            Debug.Log("The game could not be saved completely (" + e.Message.TrimEnd('.') + ")");
+            // The save is committed: the record stays, and the replacements are finished when the folder is next used.
+            _recovered = false;
+            Debug.LogWarning("The game could not be saved completely (" + e.Message.TrimEnd('.') + "); it is finished at the next start");
             return false;
         }
     }
 
+    /// <summary>Finishes a save that stopped between its replacements and clears what an unfinished one left.</summary>
+    void Recover()
+    {
+        if (_recovered || !Directory.Exists(folder)) return;
+        _recovered = true;
+        var commit = Path.Combine(folder, CommitFile);
+        try
+        {
+            if (File.Exists(commit)) RollForward(commit);
+            foreach (var temp in Directory.GetFiles(folder, "*" + TempSuffix))
+            {
+                TryDelete(temp);
+                Debug.Log("Cleared an unfinished save: " + Path.GetFileName(temp));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("The last save could not be finished (" + e.Message.TrimEnd('.') + "); trying again at the next use");
+            _recovered = false;
+        }
+    }
+
+    void RollForward(string commit)
+    {
+        var lines = File.ReadAllLines(commit);
+        var entries = new List<(string Name, string Hash)>();
+        bool wellFormed = lines.Length > 1 && lines[0] == CommitHeader;
+        for (int i = 1; wellFormed && i < lines.Length; i++)
+        {
+            var parts = lines[i].Split(' ');
+            wellFormed = parts.Length == 2 && IsPlainName(parts[0]) && parts[1].Length == Sha256HexLength;
+            if (wellFormed) entries.Add((parts[0], parts[1]));
+        }
+        if (!wellFormed)
+        {
+            // Nothing was replaced under a record that is not ours; the old save stands and the staged files go.
+            Debug.LogWarning($"The save record {CommitFile} is damaged; the last save before it is kept");
+            File.Delete(commit);
+            return;
+        }
+        foreach (var (name, hash) in entries)
+        {
+            var temp = PathOf(name) + TempSuffix;
+            if (!File.Exists(temp)) continue;   // replaced before the run stopped
+            if (Hash(File.ReadAllBytes(temp)) == hash) File.Move(temp, PathOf(name), overwrite: true);
+            else Debug.LogWarning($"The staged {name} does not match its save record; the file keeps the save before");
+        }
+        File.Delete(commit);
+        Debug.Log("Finished the last save, which had stopped before all its files were replaced");
+    }
+
+    static byte[] CommitRecord(List<(string Name, byte[] Bytes)> staged)
+    {
+        var text = new StringBuilder(CommitHeader).Append('\n');
+        foreach (var (name, bytes) in staged) text.Append(name).Append(' ').Append(Hash(bytes)).Append('\n');
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    const int Sha256HexLength = 64;
+
+    static string Hash(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
+
+    static void WriteFlushed(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    static bool IsPlainName(string name) => name.Length > 0 && Path.GetFileName(name) == name && name != CommitFile;
+
     string PathOf(string name)
     {
         // Save names are the game's own constants; a name with a folder in it is a mistake, not a place to write.
-        if (name.Length == 0 || Path.GetFileName(name) != name)
+        if (!IsPlainName(name))
             throw new ArgumentException($"\"{name}\" is not a plain file name", nameof(name));
         return Path.Combine(folder, name);
     }

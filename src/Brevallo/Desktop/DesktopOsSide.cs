@@ -1,3 +1,6 @@
+using System.Text;
+using System.Text.Unicode;
+
 namespace Brevallo.Desktop;
 
 /// <summary>
@@ -8,6 +11,9 @@ public sealed class DesktopOsSide : IOsSide
 {
     public const string ChannelFileName = "channel.json";
     public const float VideoSeconds = 5f;
+
+    /// <summary>Channel settings are a few short values; a file past this is refused before it is read.</summary>
+    public const int MaxChannelBytes = 16 * 1024;
 
     /// <summary>The settings a desktop build runs with when no channel file exists.</summary>
     public const string DefaultChannel =
@@ -65,24 +71,30 @@ public sealed class DesktopOsSide : IOsSide
         }
     }
 
-    /// <summary>The channel file's text as it stands (the game checks it), or the default when there is none.</summary>
+    /// <summary>The channel file's text as it stands (the game checks it), or the default when there is none or when
+    /// it is no text at all: too big to be settings, or not UTF-8.</summary>
     string ReadChannel()
     {
         var path = Path.Combine(_configPath, ChannelFileName);
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : DefaultChannel;
+            if (!File.Exists(path)) return DefaultChannel;
+            var length = new FileInfo(path).Length;
+            if (length > MaxChannelBytes) return Refused(path, $"it is {length} bytes, far more than channel settings hold");
+            var bytes = File.ReadAllBytes(path);
+            if (!Utf8.IsValid(bytes)) return Refused(path, "it is not UTF-8 text");
+            return Encoding.UTF8.GetString(bytes);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.Log($"desktop: {path} could not be read ({e.Message}); using the default channel settings");
-            return DefaultChannel;
+            return Refused(path, "it could not be read (" + e.Message.TrimEnd('.') + ")");
         }
-        catch (UnauthorizedAccessException e)
-        {
-            Debug.Log($"desktop: {path} could not be read ({e.Message}); using the default channel settings");
-            return DefaultChannel;
-        }
+    }
+
+    static string Refused(string path, string why)
+    {
+        Debug.LogWarning($"desktop: {path} is not used: {why}; using the default channel settings");
+        return DefaultChannel;
     }
 
     string WritePage(string fileName, string html)

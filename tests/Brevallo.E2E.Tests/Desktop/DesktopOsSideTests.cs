@@ -70,6 +70,24 @@ public class DesktopOsSideTests : IDisposable
         Assert.Equal(("callChannel", "{broken"), _answers[^1]);
     }
 
+    public static TheoryData<string, byte[]> UnusableChannelFiles => new()
+    {
+        { "invalid UTF-8", [.. "{\"channelName\":\"oppo\",\"mail\":\""u8, 0xC3, 0x28, .. "\"}"u8] },
+        { "far too big", new byte[DesktopOsSide.MaxChannelBytes + 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableChannelFiles))]
+    public void A_channel_file_that_is_no_text_gives_the_default_with_a_warning(string kind, byte[] bytes)
+    {
+        File.WriteAllBytes(Path.Combine(_host.Engine.Platform.ConfigPath, DesktopOsSide.ChannelFileName), bytes);
+        _side.Call("onChannelInfo", "");
+        _host.Step();
+        Assert.True(_answers[^1] == ("callChannel", DesktopOsSide.DefaultChannel), kind);
+        using var reader = new StreamReader(new FileStream(_host.Engine.Platform.Log.FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        Assert.Single(reader.ReadToEnd().Split('\n'), l => l.Contains("WARN  desktop:") && l.Contains("using the default channel settings"));
+    }
+
     [Fact]
     public void Notices_become_toasts_pages_open_locally_and_unknown_methods_are_refused()
     {

@@ -164,6 +164,16 @@ public class LifecycleTests : IDisposable
         Assert.Contains("a.Update", _log);
         Assert.Single(_host.Engine.Errors);
     }
+
+    [Fact]
+    public void A_behaviour_failing_every_frame_keeps_a_bounded_list_of_errors_and_counts_them_all()
+    {
+        _host.ThrowOnErrors = false;
+        new GameObject("t").AddComponent<Thrower>();
+        for (int frame = 0; frame < Engine.MaxKeptErrors + 50; frame++) _host.Step();
+        Assert.Equal(Engine.MaxKeptErrors, _host.Engine.Errors.Count);
+        Assert.Equal(Engine.MaxKeptErrors + 50, _host.Engine.ErrorCount);
+    }
 }
 
 file static class Object

@@ -25,7 +25,7 @@ public class ServicesTests
         var seen = new Manager?[4];
         Parallel.For(0, seen.Length, i =>
         {
-            _ = new HeadlessHost();
+            using var _ = new HeadlessHost();
             var made = EngineServices.Current!.GetOrAdd(static () => new Manager());
             seen[i] = EngineServices.Current!.Get<Manager>() == made ? made : null;
         });

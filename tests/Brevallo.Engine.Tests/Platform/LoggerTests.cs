@@ -76,19 +76,102 @@ public sealed class LoggerTests
     }
 
     [Fact]
-    public void A_log_file_that_cannot_be_written_leaves_the_lines_on_standard_error()
+    public void A_log_file_that_cannot_be_written_leaves_the_warnings_on_standard_error()
     {
         using var home = new TempHome();
         Directory.CreateDirectory(home.Data("brevallo.log"));   // a folder where the file should be
         var console = new StringWriter();
         using var log = new Logger(home.Data("brevallo.log"), console);
 
-        log.Write("first");
-        log.Write("second");
+        log.Warning("test", "first");
+        log.Error("test", "second");
 
         var lines = console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("first", lines[0]);
+        Assert.Equal("warning: test: first", lines[0]);
         Assert.StartsWith("log: cannot write", lines[1]);
-        Assert.Equal("second", lines[2]);
+        Assert.Equal("error: test: second", lines[2]);
     }
+
+    [Fact]
+    public void The_console_shows_warnings_and_errors_and_the_file_keeps_every_line_with_its_level()
+    {
+        using var home = new TempHome();
+        var console = new StringWriter();
+        using (var log = new Logger(home.Data("brevallo.log"), console))
+        {
+            log.Write("接收成功");
+            log.Info("desktop", "advert point onReady");
+            log.Warning("settings", "settings.json is unreadable");
+            log.Error("engine", "NullReferenceException in player\n   at Update()");
+        }
+
+        Assert.Equal(["warning: settings: settings.json is unreadable", "error: engine: NullReferenceException in player",
+            "   at Update()"], console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["INFO  接收成功", "INFO  desktop: advert point onReady", "WARN  settings: settings.json is unreadable",
+            "ERROR engine: NullReferenceException in player", "   at Update()"], FileLines(home));
+    }
+
+    sealed class StoppedClock : TimeProvider
+    {
+        public DateTimeOffset Now = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    [Fact]
+    public void A_repeated_error_is_written_once_then_as_one_line_with_its_count_while_other_lines_go_on()
+    {
+        using var home = new TempHome();
+        var clock = new StoppedClock();
+        var console = new StringWriter();
+        var log = new Logger(home.Data("brevallo.log"), console, clock);
+        const string Failure = "InvalidOperationException in car: boom\n   at Car.Update()";
+
+        for (var frame = 0; frame < 500; frame++)
+        {
+            log.Error("engine", Failure);
+            log.Write($"frame {frame}");
+            if (frame == 299)
+                clock.Now += Logger.RepeatReportEvery;
+        }
+        log.Warning("settings", "once");
+        log.Dispose();
+
+        string[] errors = [.. FileLines(home).Where(l => !l.StartsWith("INFO", StringComparison.Ordinal))];
+        Assert.Equal([
+            "ERROR engine: InvalidOperationException in car: boom",
+            "   at Car.Update()",
+            "ERROR engine: InvalidOperationException in car: boom (repeated 300 more times)",   // the first after the pause reports itself too
+            "WARN  settings: once",
+            "ERROR engine: InvalidOperationException in car: boom (repeated 199 more times)",   // the rest, when the log closes
+        ], errors);
+        Assert.Equal(500, FileLines(home).Count(l => l.StartsWith("INFO  frame", StringComparison.Ordinal)));
+        Assert.Equal(4, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Length - 1);
+    }
+
+    [Fact]
+    public void A_flood_of_different_errors_keeps_the_followed_lines_bounded_and_loses_no_count()
+    {
+        using var home = new TempHome();
+        var log = new Logger(home.Data("brevallo.log"), TextWriter.Null, new StoppedClock());
+
+        for (var round = 0; round < 3; round++)
+        {
+            for (var i = 0; i < 10; i++)
+                log.Error("engine", "steady");
+            for (var fresh = 0; fresh < Logger.MaxRepeatsFollowed; fresh++)
+                log.Error("engine", $"failure {round}.{fresh}");
+        }
+        log.Dispose();
+
+        // Each flood writes out the counts so far and forgets them; the steady line then starts afresh.
+        var steady = FileLines(home).Where(l => l.StartsWith("ERROR engine: steady", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(Enumerable.Repeat(SteadyPair, 3).SelectMany(pair => pair), steady);
+        Assert.Equal(3 * Logger.MaxRepeatsFollowed, FileLines(home).Count(l => l.StartsWith("ERROR engine: failure", StringComparison.Ordinal)));
+    }
+
+    static readonly string[] SteadyPair = ["ERROR engine: steady", "ERROR engine: steady (repeated 9 more times)"];
+
+    /// <summary>The log file's lines without their time stamps; the lines after the first of a long entry have none.</summary>
+    static string[] FileLines(TempHome home) =>
+        [.. File.ReadAllLines(home.Data("brevallo.log")).Select(l => char.IsAsciiDigit(l.FirstOrDefault()) ? l[24..] : l)];
 }

@@ -25,18 +25,29 @@ public sealed class RemoteSettingsTests
         Assert.Empty(home.LogLines());
     }
 
+    public static TheoryData<string, byte[]> MalformedFiles => new()
+    {
+        { "cut short", "{\"news\": ".ToUtf8() },
+        { "an array", "[\"news\"]".ToUtf8() },
+        { "a number for a string", "{\"version\": \"2\", \"news\": 5}".ToUtf8() },
+        { "invalid UTF-8 in a value", [.. "{\"news\": \"sale ".ToUtf8(), 0xFF, 0xC0, .. "\"}".ToUtf8()] },
+        { "invalid UTF-8 in a key", [.. "{\"".ToUtf8(), 0xE4, 0xBB, .. "\": \"x\"}".ToUtf8()] },
+        { "a lone surrogate escape in a value", "{\"news\": \"half \\udbff a character\"}".ToUtf8() },
+        { "a lone surrogate escape in a key", "{\"\\udfff\": \"x\", \"news\": \"late\"}".ToUtf8() },
+        { "far too big", [.. "{\"news\": \"".ToUtf8(), .. Enumerable.Repeat((byte)'x', RemoteSettingsFile.MaxFileBytes), .. "\"}".ToUtf8()] },
+    };
+
     [Theory]
-    [InlineData("{\"news\": ")]
-    [InlineData("[\"news\"]")]
-    [InlineData("{\"version\": \"2\", \"news\": 5}")]
-    public void A_malformed_remote_json_is_logged_once_and_gives_the_defaults(string text)
+    [MemberData(nameof(MalformedFiles))]
+    public void A_malformed_remote_json_is_logged_once_and_gives_the_defaults(string kind, byte[] bytes)
     {
         using var home = new TempHome();
-        home.PutConfig("remote.json", text.ToUtf8());
+        home.PutConfig("remote.json", bytes);
         var remote = home.Start().RemoteSettings;
 
         Assert.Equal(NewsDefault, remote.GetString("news", NewsDefault));
         Assert.Equal("d", remote.GetString("version", "d"));
+        Assert.True(home.LogLines().Length == 1, kind);
         var line = Assert.Single(home.LogLines());
         Assert.StartsWith("remote settings: remote.json is unusable (", line);
     }

@@ -139,6 +139,12 @@ public sealed class SettingsStoreTests
         { "an int out of range", "{\"version\":1,\"values\":{\"QT\":{\"i\":4294967296}}}".ToUtf8() },
         { "two types for a key", "{\"version\":1,\"values\":{\"QT\":{\"i\":7,\"s\":\"x\"}}}".ToUtf8() },
         { "an unknown type", "{\"version\":1,\"values\":{\"QT\":{\"b\":true}}}".ToUtf8() },
+        // Text faults JSON itself lets through: the document parses and only reading a string would fail.
+        { "invalid UTF-8 in a value", [.. "{\"version\":1,\"values\":{\"LANG\":{\"s\":\"".ToUtf8(), 0xC3, 0x28, .. "\"}}}".ToUtf8()] },
+        { "invalid UTF-8 in a key", [.. "{\"version\":1,\"values\":{\"".ToUtf8(), 0xED, 0xA0, 0x80, .. "\":{\"i\":1}}}".ToUtf8()] },
+        { "a lone surrogate escape in a value", "{\"version\":1,\"values\":{\"LANG\":{\"s\":\"a\\ud800b\"}}}".ToUtf8() },
+        { "a lone surrogate escape in a key", "{\"version\":1,\"values\":{\"\\udc00\":{\"i\":1}}}".ToUtf8() },
+        { "far too big", [.. "{\"version\":1,\"values\":{}}".ToUtf8(), .. new byte[SettingsStore.MaxFileBytes]] },
     };
 
     [Theory]
@@ -162,6 +168,18 @@ public sealed class SettingsStoreTests
 
         Assert.Equal(6, home.Start().Settings.GetInt("QT"));
         Assert.Equal(bytes, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void A_string_holding_half_a_character_is_saved_with_the_replacement_character()
+    {
+        using var home = new TempHome();
+        var settings = home.Start().Settings;
+        settings.SetString("name", "a\ud800b\ud83d\ude00\udc00");
+        settings.Save();
+
+        Assert.Equal("a\ufffdb\ud83d\ude00\ufffd", home.Start().Settings.GetString("name"));
+        Assert.Empty(home.LogLines());
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class TempHome : IDisposable
         File.WriteAllBytes(Config(file), bytes);
     }
 
-    /// <summary>The lines logged so far on this home, without their time stamps.</summary>
+    /// <summary>The lines logged so far on this home, without their time stamps and levels.</summary>
     public string[] LogLines()
     {
         if (!File.Exists(Data("brevallo.log")))
@@ -42,7 +42,7 @@ public sealed class TempHome : IDisposable
         return [.. lines.Select(line => line[TimeStampLength..])];
     }
 
-    const int TimeStampLength = 24;   // "yyyy-MM-dd HH:mm:ss.fff "
+    const int TimeStampLength = 30;   // "yyyy-MM-dd HH:mm:ss.fff WARN  "
 
     public void Dispose()
     {

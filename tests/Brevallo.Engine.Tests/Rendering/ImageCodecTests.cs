@@ -56,7 +56,7 @@ public class ImageCodecTests
     [InlineData(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0 })]
     public void Unreadable_bytes_leave_the_texture_unchanged(byte[] bytes)
     {
-        _ = new HeadlessHost();
+        using var _ = new HeadlessHost();
         var t = Texture2D.Solid(Color.red, 2);
         Assert.False(t.LoadImage(bytes));
         Assert.Equal((2, 2), (t.width, t.height));

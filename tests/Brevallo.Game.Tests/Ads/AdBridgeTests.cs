@@ -95,6 +95,10 @@ public class AdBridgeTests : IDisposable
         { """{"channelName":"vivo","mail":"x","moreGames":"yes"}""", Channel.vivo, "x", false, false },
         { """not json""", Channel.Null, "", false, false },
         { """["oppo"]""", Channel.Null, "", false, false },
+        // Half a character: the text parses, and reading the string is what fails.
+        { """{"channelName":"vivo","mail":"a\ud800b","moreGames":true}""", Channel.vivo, "", false, false },
+        { """{"channelName":"\udfffvivo"}""", Channel.Null, "", false, false },
+        { "{\"channelName\":\"oppo\",\"mail\":\"" + new string('m', AdAndroidMessage.MaxChannelChars) + "\"}", Channel.Null, "", false, false },
     };
 
     [Theory]
@@ -109,6 +113,25 @@ public class AdBridgeTests : IDisposable
         Assert.Equal(mail, _receiver.mail);
         Assert.Equal(moreGames, _receiver.moreGames);
         Assert.Equal(called, got is not null);
+    }
+
+    string LogText()
+    {
+        using var reader = new StreamReader(new FileStream(_host.Engine.Platform.Log.FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd();
+    }
+
+    [Fact]
+    public void A_long_channel_text_reaches_the_log_only_as_its_start_and_its_length()
+    {
+        var text = "{\"channelName\":\"oppo\",\"mail\":\"" + new string('m', 5000) + "\"}";
+        Answer("callChannel", text);
+        Answer("callChannel", text + "x");
+
+        Assert.Equal(Channel.oppo, _receiver.initChannel);
+        var log = LogText();
+        Assert.Contains(" callChannel 接收成功:" + text[..AdAndroidMessage.MaxLoggedChars] + $"… ({text.Length} characters)", log);
+        Assert.DoesNotContain(new string('m', AdAndroidMessage.MaxLoggedChars), log);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public class CityNavigationTests
     [Fact]
     public void Every_target_point_reaches_every_other_on_the_walkers_areas()
     {
-        _ = new HeadlessHost();
+        using var _ = new HeadlessHost();
         var city = CityBuilder.Build(CityGenerator.Generate(1));
         var mesh = CityNavigation.Bake(city);
         var points = city.targetPoints.Select(t => t.position).ToArray();

@@ -43,7 +43,7 @@ public class ModelSceneTests
     [Fact]
     public void The_props_carry_their_named_parts()
     {
-        _ = new HeadlessHost();
+        using var _ = new HeadlessHost();
         var tv = Props.Television();
         var picture = tv.transform.GetChild(0);
         Assert.Equal(Props.TvPicture, picture.name);

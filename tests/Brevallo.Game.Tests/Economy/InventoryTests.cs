@@ -300,6 +300,29 @@ public class InventoryTests : GameSceneTest
     }
 
     [Fact]
+    public void A_guns_file_that_fails_deep_inside_is_set_aside_while_the_money_and_properties_load_and_survive_the_next_save()
+    {
+        int rifle = Display(WeaponType.Rifle);
+        var broken = SaveFileTests.WithDanglingReference(SaveCodec.Encode(new GunSave { boughtGuns = Enumerable.Repeat(true, 15).ToArray() }));
+        File.WriteAllBytes(DataFile(Inventory.GunFile), broken);
+        File.WriteAllBytes(DataFile(Inventory.BankFile), SaveCodec.Encode(new Money { TotalMoney = 5000 }));
+        File.WriteAllBytes(DataFile(Inventory.PropertyFile), SaveCodec.Encode(new Property { RealEstate = [false, true] }));
+
+        Restart();
+        Assert.Equal(5000, Bank.MyMoney);
+        Assert.True(Inv.Dealers[1].bought);
+        Assert.True(Inv.RealGuns[rifle].IsLocked);
+        Assert.Single(LogText().Split('\n'), l => l.Contains($"Save file {Inventory.GunFile} is not loaded: it is damaged"));
+        var aside = Assert.Single(Directory.GetFiles(Application.persistentDataPath, Inventory.GunFile + SaveFolder.AsideMark + "*"));
+        Assert.Equal(broken, File.ReadAllBytes(aside));
+
+        Assert.True(Inv.SaveGameAll());
+        Restart();
+        Assert.Equal(5000, Bank.MyMoney);
+        Assert.True(Inv.Dealers[1].bought);
+    }
+
+    [Fact]
     public void A_save_the_disk_refuses_does_not_show_saved_and_keeps_the_last_save()
     {
         Assert.True(Inv.SaveGameAll());

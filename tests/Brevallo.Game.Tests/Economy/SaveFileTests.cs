@@ -121,6 +121,29 @@ public sealed class SaveFileTests : IDisposable
         Assert.NotEmpty(why);
     }
 
+    /// <summary>A guns save whose first array is referred to by an id that no record has; the decoder only finds out
+    /// when the member is read.</summary>
+    public static byte[] WithDanglingReference(byte[] b)
+    {
+        var copy = (byte[])b.Clone();
+        for (int i = 0; i + 5 <= copy.Length; i++)
+            if (copy[i] == 9 && BitConverter.ToInt32(copy, i + 1) == 3)
+            {
+                BitConverter.GetBytes(77).CopyTo(copy, i + 1);
+                return copy;
+            }
+        throw new InvalidOperationException("no member reference");
+    }
+
+    [Fact]
+    public void A_reference_that_leads_nowhere_refuses_the_file_instead_of_throwing()
+    {
+        var bytes = WithDanglingReference(SaveCodec.Encode(new GunSave { boughtGuns = [true, true], ammo = [5, 6] }));
+        Assert.False(SaveCodec.TryDecode(bytes, out GunSave? save, out var why));
+        Assert.Null(save);
+        Assert.StartsWith("it is damaged", why);
+    }
+
     [Fact]
     public void A_bank_file_whose_money_is_not_a_number_is_refused()
     {
@@ -154,6 +177,57 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal([2], _folder.Read("B"));
         Assert.False(File.Exists(FilePath("A" + SaveFolder.TempSuffix)));
         Assert.Contains("could not be saved", LogText());
+    }
+
+    /// <summary>The folder as the next start finds it.</summary>
+    SaveFolder Reopened() => new(_folder.Folder);
+
+    [Theory]
+    [InlineData("A")]
+    [InlineData("B")]
+    [InlineData("C")]
+    public void A_save_stopped_between_its_replacements_is_finished_at_the_next_start(string stoppedBefore)
+    {
+        Assert.True(_folder.Write(("A", [1]), ("B", [1]), ("C", [1])));
+        _folder.BeforeReplace = name =>
+        {
+            if (name == stoppedBefore) throw new TimeoutException("the process is gone");
+        };
+        Assert.Throws<TimeoutException>(() => _folder.Write(("A", [2]), ("B", [2]), ("C", [2])));
+
+        var next = Reopened();
+        Assert.Equal(new byte[][] { [2], [2], [2] }, new[] { next.Read("A"), next.Read("B"), next.Read("C") });
+        Assert.Equal(["A", "B", "C"], Directory.GetFiles(_folder.Folder).Select(Path.GetFileName).Where(n => n!.Length == 1).Order());
+        Assert.False(File.Exists(FilePath(SaveFolder.CommitFile)));
+        Assert.Empty(Directory.GetFiles(_folder.Folder, "*" + SaveFolder.TempSuffix));
+    }
+
+    [Fact]
+    public void A_save_stopped_before_its_record_leaves_the_last_save_whole_and_its_staged_files_are_cleared()
+    {
+        Assert.True(_folder.Write(("A", [1]), ("B", [1])));
+        File.WriteAllBytes(FilePath("A" + SaveFolder.TempSuffix), [2]);
+        File.WriteAllBytes(FilePath("B" + SaveFolder.TempSuffix), [2, 2]);   // half written when the run stopped
+        File.WriteAllText(FilePath(SaveFolder.CommitFile + SaveFolder.TempSuffix), "brevallo save");
+
+        var next = Reopened();
+        Assert.Equal([1], next.Read("A"));
+        Assert.Equal([1], next.Read("B"));
+        Assert.Empty(Directory.GetFiles(_folder.Folder, "*" + SaveFolder.TempSuffix));
+    }
+
+    [Theory]
+    [InlineData("a record of another kind\nA 00\n")]
+    [InlineData("")]
+    public void A_damaged_save_record_replaces_nothing(string record)
+    {
+        Assert.True(_folder.Write(("A", [1])));
+        File.WriteAllBytes(FilePath("A" + SaveFolder.TempSuffix), [2]);
+        File.WriteAllText(FilePath(SaveFolder.CommitFile), record);
+
+        Assert.Equal([1], Reopened().Read("A"));
+        Assert.False(File.Exists(FilePath(SaveFolder.CommitFile)));
+        Assert.Contains("is damaged; the last save before it is kept", LogText());
     }
 
     [Fact]

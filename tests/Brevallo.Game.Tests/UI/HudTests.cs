@@ -125,6 +125,33 @@ public class HudTests : GameSceneTest
         Host.Engine.MakeCurrent();
     }
 
+    public static TheoryData<string, byte[]> UnreadableRemoteSettings => new()
+    {
+        { "invalid UTF-8", [.. "{\"news\":\"Big sale "u8, 0xC3, 0x28, .. "\"}"u8] },
+        { "a lone surrogate escape", "{\"news\":\"Big sale \\ud800\"}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableRemoteSettings))]
+    public void Unreadable_remote_settings_leave_the_news_at_its_default_and_the_rest_of_the_start_runs(string kind, byte[] remote)
+    {
+        File.WriteAllBytes(Path.Combine(Host.Engine.Platform.ConfigPath, "remote.json"), remote);
+        Bank.Instance!.MyMoney = 1234;
+        Assert.True(Inventory.Instance!.SaveGameAll());
+        var host = new HeadlessHost(Scenes.GameScenes.All(), home: Host.Home);
+        host.LoadFirstScene(0);
+        EngineObject.FindObjectOfType<DDOL>()!.CancelInvoke();
+        SceneManager.LoadScene(ProgressManager.GameScene);
+        host.Step(3);
+
+        var hud = UIManager.Instance!;
+        Assert.True(hud.newsText!.text == "Could not connect to the server!\nPlease Connect to the Internet", kind);
+        Assert.Equal("1234", hud.moneyText!.text);
+        Assert.Equal(2, PlayerPrefs.GetInt(MyPlayerPrefs.SessionCount));
+        Assert.False(hud.Tutorial!.activeSelf);
+        Host.Engine.MakeCurrent();
+    }
+
     [Fact]
     public void Two_watched_coin_videos_add_four_hundred()
     {

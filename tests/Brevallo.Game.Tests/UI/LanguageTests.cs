@@ -21,7 +21,7 @@ public class LanguageTests
     [InlineData("x", Language.English, "two\nlines")]
     public void Texts_show_their_language_with_short_captions_made_whole(string chinese, Language language, string shown)
     {
-        _ = new HeadlessHost();
+        using var _ = new HeadlessHost();
         LanguageManager.mLanguage = language;
         var go = GameObject.Create<RectTransform>("Label");
         go.SetActive(false);
