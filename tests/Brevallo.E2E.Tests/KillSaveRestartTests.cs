@@ -11,20 +11,16 @@ namespace Brevallo.E2E.Tests;
 /// </summary>
 public class KillSaveRestartTests
 {
-    // The desktop's input: the right button captures the mouse, the on-screen › picks the next owned weapon, and
-    // Left Ctrl holds fire. Positions are fractions of the window from its bottom-left corner.
+    // The desktop's input: Escape puts a first start's tutorial away and the game takes the mouse, the number keys
+    // take the pistol (2) and the grenade (5), and Left Ctrl holds fire. Positions are fractions of the window from
+    // its bottom-left corner.
     const string PlayButton = "0.635 0.31";
-    const string NextWeapon = "0.781 0.843";
-    const string SaveButton = "0.5 0.4167";
-    const string Capture = """
-        1 mouse right down
-        1.02 mouse right up
-        1.1 move 1 0
-        """;
+    const string SaveButton = "0.5 0.4861";
+    const string Capture = "1 press Escape";
     const string Fire = "LeftControl";
 
     /// <summary>When the walker is to be caught in the blast, and how far short of him the player stops to throw.</summary>
-    const float BlastAt = 20f, ThrowFrom = 9f;
+    const float BlastAt = 22f, ThrowFrom = 9f;
     /// <summary>The grenade goes off this long after the throw; the arm takes a moment more to let go.</summary>
     const float FuseAndSwing = 3.1f;
 
@@ -53,17 +49,18 @@ public class KillSaveRestartTests
     [Fact]
     public void A_walker_killed_with_a_grenade_raises_the_wanted_level_and_a_save_keeps_the_money_and_guns_across_a_restart()
     {
-        // Scout: how far 100 counts turn the view, how fast the player walks, and where the nearest walker is at BlastAt.
+        // Scout: where the nearest walker is at BlastAt, how fast the player walks, and how far 100 counts turn the view.
+        // The turn is measured last, so until BlastAt the scout sees the city the play will see.
         using var scout = new PlayThrough();
         scout.Run(Into($"""
             {Capture}
-            1.5 dump turn0.json
-            1.5 move 100 0
-            2.5 dump turn1.json
             {F(BlastAt)} dump target.json
             {F(BlastAt + 1)} key W down
             {F(BlastAt + 3)} key W up
             {F(BlastAt + 3.5f)} dump walked.json
+            {F(BlastAt + 4)} dump turn0.json
+            {F(BlastAt + 4)} move 100 0
+            {F(BlastAt + 5)} dump turn1.json
             quit
             """), "--headless", "--seed", "2").AssertSucceeded();
         using var turn0 = scout.Dump("turn0.json");
@@ -72,7 +69,7 @@ public class KillSaveRestartTests
         using var walked = scout.Dump("walked.json");
         float degreesPerCount = (Yaw(turn1) - Yaw(turn0)) / 100f;
         Assert.True(degreesPerCount > 0.01f, $"100 counts of the captured mouse turned the view {Yaw(turn1) - Yaw(turn0)}°");
-        var start = Vec(turn1.RootElement.GetProperty("player"), "position");
+        var start = Vec(target.RootElement.GetProperty("player"), "position");
         var before = Vec(target.RootElement.GetProperty("player"), "position");
         var after = Vec(walked.RootElement.GetProperty("player"), "position");
         float speed = MathF.Sqrt((after.x - before.x) * (after.x - before.x) + (after.z - before.z) * (after.z - before.z)) / 2f;
@@ -80,7 +77,7 @@ public class KillSaveRestartTests
         var walker = Vec(target.RootElement.GetProperty("people").GetProperty("nearest"), "position");
         var (dx, dz) = (walker.x - start.x, walker.z - start.z);
         float distance = MathF.Sqrt(dx * dx + dz * dz);
-        float turn = MathF.Atan2(dx, dz) * 180f / MathF.PI - Yaw(turn1);
+        float turn = MathF.Atan2(dx, dz) * 180f / MathF.PI - Yaw(target);
         float walkFor = MathF.Max(0f, distance - ThrowFrom) / speed;
         float throwAt = BlastAt - FuseAndSwing;
         Assert.True(5f + walkFor < throwAt, $"the walker is {distance} m away, too far to reach before the throw");
@@ -89,8 +86,8 @@ public class KillSaveRestartTests
         using var play = new PlayThrough();
         play.Run(Into($"""
             {Capture}
-            3 click {NextWeapon}
-            3.5 click {NextWeapon}
+            3 press Alpha2
+            3.5 press Alpha5
             4 move {F(turn / degreesPerCount)} 0
             5 key W down
             {F(5f + walkFor)} key W up
@@ -117,8 +114,8 @@ public class KillSaveRestartTests
 
         // Restart with the same home: the same money, and each gun, switched on once as before, as it was saved.
         play.Run(Into($"""
-            1 click {NextWeapon}
-            1.5 click {NextWeapon}
+            1 press Alpha2
+            1.5 press Alpha5
             2 dump again.json
             quit
             """), "--headless", "--seed", "2").AssertSucceeded();
