@@ -12,12 +12,11 @@ namespace Brevallo.E2E.Tests;
 public class KillSaveRestartTests
 {
     // The desktop's input: Escape puts a first start's tutorial away and the game takes the mouse, the number keys
-    // take the pistol (2) and the grenade (5), and Left Ctrl holds fire. Positions are fractions of the window from
+    // take the pistol (2) and the grenade (5), and the left button throws. Positions are fractions of the window from
     // its bottom-left corner.
     const string PlayButton = "0.635 0.31";
     const string SaveButton = "0.5 0.4861";
     const string Capture = "1 press Escape";
-    const string Fire = "LeftControl";
 
     /// <summary>When the walker is to be caught in the blast, and how far short of him the player stops to throw.</summary>
     const float BlastAt = 22f, ThrowFrom = 9f;
@@ -92,8 +91,8 @@ public class KillSaveRestartTests
             5 key W down
             {F(5f + walkFor)} key W up
             {F(throwAt)} dump armed.json
-            {F(throwAt)} key {Fire} down
-            {F(throwAt + 0.1f)} key {Fire} up
+            {F(throwAt)} mouse left down
+            {F(throwAt + 0.1f)} mouse left up
             {F(BlastAt + 1.5f)} dump blast.json
             {F(BlastAt + 2)} press Escape
             {F(BlastAt + 3)} click {SaveButton}

@@ -97,8 +97,7 @@ public static class GameStateDump
     {
         if (AIManager.Instance is not { } ai || !ai.Exists()) return;
         int active = 0, dead = 0;
-        ManAI? nearest = null;
-        float nearestDistance = float.PositiveInfinity;
+        (ManAI? person, float distance) nearest = (null, float.PositiveInfinity), walker = (null, float.PositiveInfinity);
         var hub = GameManager.Instance;
         foreach (var person in EngineObject.FindObjectsOfType<ManAI>(includeInactive: true))
         {
@@ -109,19 +108,25 @@ public static class GameStateDump
                 float distance = hub?.player is { } player && player.Exists()
                     ? Vector3.Distance(player.transform.position, person.transform.position)
                     : float.PositiveInfinity;
-                if (distance < nearestDistance) (nearest, nearestDistance) = (person, distance);
+                if (distance < nearest.distance) nearest = (person, distance);
+                bool walks = !person.IsIdle && !person.IsShopkeeper && !person.IsPolice;
+                if (walks && distance < walker.distance) walker = (person, distance);
             }
         }
         json.WriteStartObject("people");
         json.WriteNumber("active", active);
         json.WriteNumber("dead", dead);
-        if (nearest is not null)
-        {
-            json.WriteStartObject("nearest");
-            Vector(json, "position", nearest.transform.position);
-            Number(json, "distance", nearestDistance);
-            json.WriteEndObject();
-        }
+        Person(json, "nearest", nearest);
+        Person(json, "nearestWalker", walker);
+        json.WriteEndObject();
+    }
+
+    static void Person(Utf8JsonWriter json, string name, (ManAI? person, float distance) found)
+    {
+        if (found.person is null) return;
+        json.WriteStartObject(name);
+        Vector(json, "position", found.person.transform.position);
+        Number(json, "distance", found.distance);
         json.WriteEndObject();
     }
 

@@ -77,50 +77,94 @@ public class DesktopControlsPlayTests
         Assert.Equal(["Grenade", "Pistol", "Hand"], new[] { Weapon(next), Weapon(back), Weapon(hand) });
     }
 
-    [Fact]
-    public void A_walker_shot_with_the_left_button_dies_and_the_wanted_level_rises()
+    /// <summary>The turn, in counts of the mouse, from the view in a dump to where the nearest walker of the streets will be a
+    /// moment on (an idler may be one who always fights back), and how far he will be.</summary>
+    static (float dx, float dy, float distance) AimAtNearest(JsonDocument early, JsonDocument now, float ahead, float eyeOverChest)
     {
-        const float AimAt = 26f, ShotAfter = 0.3f, EyeOverChest = 0.7f;
-        string before = FormattableString.Invariant($"""
-            1.5 press Alpha2
-            {AimAt - 1f} dump early.json
-            {AimAt} dump aim.json
+        var from = Vector(Player(now).GetProperty("position"));
+        var was = Vector(early.RootElement.GetProperty("people").GetProperty("nearestWalker").GetProperty("position"));
+        var at = Vector(now.RootElement.GetProperty("people").GetProperty("nearestWalker").GetProperty("position"));
+        float x = at[0] + (at[0] - was[0]) * ahead - from[0], z = at[2] + (at[2] - was[2]) * ahead - from[2];
+        float yaw = MathF.Atan2(x, z) * 180f / MathF.PI - Yaw(now);
+        yaw = ((yaw % 360f) + 540f) % 360f - 180f;
+        float distance = MathF.Sqrt(x * x + z * z);
+        float pitch = MathF.Atan2(eyeOverChest, distance) * 180f / MathF.PI - Player(now).GetProperty("pitch").GetSingle();
+        return (yaw / DegreesPerCount, -pitch / DegreesPerCount, distance);
+    }
 
-            """);
-        // A first play finds where the walker nearest the start will be; the game clock makes the second play the same.
-        float dx, dy;
+    [Fact]
+    public void A_walker_shot_with_the_left_button_dies_and_the_ammunition_counter_falls()
+    {
+        const float Spot = 5f, ShootFrom = 8f, MaxShot = 30f, ShotAfter = 0.3f, EyeOverChest = 0.7f;
+        // Headless plays on the game clock are the same up to where they part, so each play builds on the one before:
+        // the first finds the nearest walker and the walking speed, the second walks up to him, the third shoots.
+        float turn, walkFor;
         using (var scout = new PlayThrough())
         {
-            Run(scout, before);
+            Run(scout, FormattableString.Invariant($"""
+                1.5 press Alpha2
+                {Spot - 1f} dump early.json
+                {Spot} dump spot.json
+                {Spot + 1f} key W down
+                {Spot + 3f} key W up
+                {Spot + 3.5f} dump walked.json
+                """));
             using var early = scout.Dump("early.json");
-            using var aim = scout.Dump("aim.json");
-            var from = Vector(Player(aim).GetProperty("position"));
-            var was = Vector(early.RootElement.GetProperty("people").GetProperty("nearest").GetProperty("position"));
-            var now = Vector(aim.RootElement.GetProperty("people").GetProperty("nearest").GetProperty("position"));
-            float x = now[0] + (now[0] - was[0]) * ShotAfter - from[0], z = now[2] + (now[2] - was[2]) * ShotAfter - from[2];
-            float yaw = MathF.Atan2(x, z) * 180f / MathF.PI - Yaw(aim);
-            yaw = ((yaw % 360f) + 540f) % 360f - 180f;
-            float pitch = MathF.Atan2(EyeOverChest, MathF.Sqrt(x * x + z * z)) * 180f / MathF.PI - Player(aim).GetProperty("pitch").GetSingle();
-            (dx, dy) = (yaw / DegreesPerCount, -pitch / DegreesPerCount);
+            using var spot = scout.Dump("spot.json");
+            using var walked = scout.Dump("walked.json");
+            var (a, b) = (Vector(Player(spot).GetProperty("position")), Vector(Player(walked).GetProperty("position")));
+            float speed = MathF.Sqrt((b[0] - a[0]) * (b[0] - a[0]) + (b[2] - a[2]) * (b[2] - a[2])) / 2f;
+            Assert.True(speed > 1f, $"holding W walked {speed} m/s");
+            (turn, _, float distance) = AimAtNearest(early, spot, 0f, EyeOverChest);
+            walkFor = MathF.Max(0f, distance - ShootFrom) / speed;
         }
+        float arrived = Spot + 1.5f + walkFor;
+        string walkUp = FormattableString.Invariant($"""
+            1.5 press Alpha2
+            {Spot} move {turn:0.0} 0
+            {Spot + 0.5f} key W down
+            {Spot + 0.5f + walkFor:0.00} key W up
 
-        using var play = new PlayThrough();
-        string move = FormattableString.Invariant($"{AimAt} move {dx:0.0} {dy:0.0}");
-        Run(play, before + FormattableString.Invariant($"""
-            {move}
-            {AimAt + ShotAfter} mouse left down
-            {AimAt + ShotAfter + 1f} mouse left up
-            {AimAt + 2f} dump shot.json
-            """));
+            """);
+        // A walker may turn off behind a tree or a bench between the aim and the shot, so the shot is tried at a few
+        // moments after the walk until one kills.
+        float[] moments = [.. Enumerable.Range(0, ShotTries).Select(i => arrived + 1f + i * 2f)];
+        var aims = new List<(float at, float dx, float dy)>();
+        using (var approach = new PlayThrough())
+        {
+            Run(approach, walkUp + string.Join('\n', moments.Select(t => FormattableString.Invariant($"{t - 1f:0.00} dump early{t:0.00}.json\n{t:0.00} dump aim{t:0.00}.json"))));
+            foreach (float t in moments)
+            {
+                using var early = approach.Dump(FormattableString.Invariant($"early{t:0.00}.json"));
+                using var aim = approach.Dump(FormattableString.Invariant($"aim{t:0.00}.json"));
+                var (dx, dy, distance) = AimAtNearest(early, aim, ShotAfter, EyeOverChest);
+                if (distance < MaxShot) aims.Add((t, dx, dy));
+            }
+        }
+        Assert.NotEmpty(aims);
 
-        using var aimed = play.Dump("aim.json");
-        using var shot = play.Dump("shot.json");
-        Assert.Equal(0, aimed.RootElement.GetProperty("wanted").GetInt32());
-        Assert.Equal("12/36", Ammo(aimed));
-        Assert.Equal("8/36", Ammo(shot));
-        Assert.Equal(1, shot.RootElement.GetProperty("people").GetProperty("dead").GetInt32());
-        Assert.Equal(1, shot.RootElement.GetProperty("wanted").GetInt32());
+        foreach (var (at, dx, dy) in aims)
+        {
+            using var play = new PlayThrough();
+            Run(play, walkUp + FormattableString.Invariant($"""
+                {at:0.00} dump aim.json
+                {at:0.00} move {dx:0.0} {dy:0.0}
+                {at + ShotAfter:0.00} mouse left down
+                {at + ShotAfter + 1f:0.00} mouse left up
+                {at + 2f:0.00} dump shot.json
+                """));
+            using var aimed = play.Dump("aim.json");
+            using var shot = play.Dump("shot.json");
+            Assert.Equal((0, "12/36"), (aimed.RootElement.GetProperty("wanted").GetInt32(), Ammo(aimed)));
+            Assert.Equal("8/36", Ammo(shot)); // a shot at once and one each quarter of a second held
+            // The kill's stars depend on the walker's reaction to the first hit (one who fights back brings none); the
+            // grenade play-through of the kill, save and restart checks the wanted level.
+            if (shot.RootElement.GetProperty("people").GetProperty("dead").GetInt32() == 1) return;
+        }
+        Assert.Fail($"none of {aims.Count} bursts at a walker killed him");
     }
+
+    const int ShotTries = 6;
 
     [Fact]
     public void M_opens_and_closes_the_map_and_E_and_P_the_phone()
