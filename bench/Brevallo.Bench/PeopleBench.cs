@@ -3,46 +3,81 @@ using Brevallo.Game.Population;
 
 namespace Brevallo.Bench;
 
-/// <summary>The game scene with the whole pool of walkers gathered in front of the player: what a crowd in view costs a frame.</summary>
+/// <summary>
+/// The game scene with a crowd of walkers gathered in front of the player: what a crowd in view costs a frame, and
+/// a walker's share of it. "--people=15,150,300,600" sets the crowd sizes (the city's own pool of 15 by default);
+/// goal: 300 walkers at most 2.5 ms a frame, the cost a walker growing no faster than the crowd.
+/// </summary>
 public sealed class PeopleBench : IBench
 {
     public string Name => "people";
 
-    const float CrowdDepth = 40f;
+    const int Columns = 10;
+    const float Across = 2f, RowDepth = 1.5f, FirstRow = 4f;
+    const double GoalMs300 = 2.5;
 
     public void Run(BenchOptions options)
     {
-        var host = new HeadlessHost(Brevallo.Game.Scenes.GameScenes.All(), frameTime: 1f / 60f, seed: 1) { ThrowOnErrors = false };
+        var counts = options.Counts("people", 15);
+        var curve = new List<(int count, double ms)>();
+        foreach (int count in counts)
+        {
+            double ms = MeasureCrowd(count, options);
+            curve.Add((count, ms));
+        }
+        if (curve.Count > 1)
+        {
+            var (c0, m0) = curve[0];
+            foreach (var (c, m) in curve.Skip(1))
+                Console.WriteLine($"from {c0} to {c} walkers: frame × {m / m0:0.00} for walkers × {(double)c / c0:0.00} " +
+                                  $"({(m - m0) / Math.Max(1, c - c0) * 1000:0.0} µs for each walker added)");
+        }
+        if (curve.FirstOrDefault(p => p.count == 300) is { count: 300 } at300)
+            Console.WriteLine($"goal: 300 walkers ≤ {GoalMs300} ms a frame: {(at300.ms <= GoalMs300 ? "met" : "missed")} ({at300.ms:0.00} ms)");
+    }
+
+    /// <summary>The median frame with <paramref name="count"/> walkers on and in view; prints the frame and the walker's share.</summary>
+    static double MeasureCrowd(int count, BenchOptions options)
+    {
+        using var host = new HeadlessHost(Brevallo.Game.Scenes.GameScenes.All(), frameTime: 1f / 60f, seed: 1) { ThrowOnErrors = false };
         host.LoadFirstScene(0);
         EngineObject.FindObjectOfType<DDOL>()?.CancelInvoke();
         SceneManager.LoadScene(ProgressManager.GameScene);
         host.Step(60);
         var manager = AIManager.Instance!;
         var player = GameManager.Instance!.player!.transform;
-        int count = options.Quick ? 200 : 1200;
+        int frames = options.Quick ? 200 : 1200;
+        // The pool keeps its size: walkers beyond the city's own are added, surplus ones leave.
+        while (manager.alivePeople.Count < count) manager.SpawnAIManRandomPos();
+        while (manager.alivePeople.Count > count)
+        {
+            var extra = manager.alivePeople[^1];
+            manager.alivePeople.RemoveAt(manager.alivePeople.Count - 1);
+            EngineObject.Destroy(extra.gameObject);
+        }
+        host.Step(2);
 
-        Measure(host, count, manager, "the walkers where they spawned");
-
-        // Everyone on, spread over the view ahead of the player, wandering on from there.
+        // Everyone on, in rows across the view ahead of the player, wandering on from there.
         for (int i = 0; i < manager.alivePeople.Count; i++)
         {
             var man = manager.alivePeople[i];
             man.gameObject.SetActive(true);
-            float along = CrowdDepth * (i + 1) / manager.alivePeople.Count;
-            man.Agent?.Warp(player.position + player.forward * along + player.right * ((i % 5) - 2) * 2f);
+            float along = FirstRow + RowDepth * (i / Columns);
+            float side = (i % Columns - (Columns - 1) / 2f) * Across;
+            man.Agent?.Warp(player.position + player.forward * along + player.right * side);
         }
-        host.Step(30);
-        Measure(host, count, manager, "all walkers in front of the player");
-    }
+        // Long enough for the JIT to finish optimising the frame's code, so the crowd's cost is what is measured.
+        host.Step(options.Quick ? 200 : 400);
 
-    static void Measure(HeadlessHost host, int count, AIManager manager, string what)
-    {
-        var frames = new Stats();
+        var stats = new Stats();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < count; i++) frames.Time(() => host.Step());
+        for (int i = 0; i < frames; i++) stats.Time(() => host.Step());
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        int on = manager.alivePeople.Count(m => m.gameObject.activeSelf) + manager.idlePeople.Count(m => m.gameObject.activeSelf);
-        int seen = manager.alivePeople.Concat(manager.idlePeople).Count(m => m.rig is { activeSelf: true });
-        Console.WriteLine($"one frame, {what} ({on} people on, {seen} in view): {frames.Summary()}, {bytes / count / 1024.0:0.0} KB allocated a frame");
+        int on = manager.alivePeople.Count(m => m.gameObject.activeSelf);
+        int seen = manager.alivePeople.Count(m => m.rig is { activeSelf: true });
+        double perWalker = on > 0 ? stats.Median / on * 1000 : 0;
+        Console.WriteLine($"one frame, {count} walkers in front of the player ({on} on, {seen} in view): {stats.Summary()}, " +
+                          $"{perWalker:0.0} µs a walker, {bytes / frames / 1024.0:0.0} KB allocated a frame");
+        return stats.Median;
     }
 }

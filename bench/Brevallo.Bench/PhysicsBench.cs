@@ -1,13 +1,21 @@
 using System.Diagnostics;
+using System.Globalization;
 using Brevallo.Game.Content;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Brevallo.Bench;
 
 /// <summary>
 /// One fixed step with 300 awake bodies on a city-like static mesh (a ground grid and a few hundred box
 /// buildings merged into one triangle surface), and 10,000 rays cast across it; then 10,000 rays across the
-/// game's own city (thousands of static box colliders and trigger volumes). Goals: step ≤ 2 ms median,
-/// 10,000 rays ≤ 5 ms on one thread, no allocation per ray.
+/// game's own city (thousands of static box colliders and trigger volumes). Beside it, the same scene built on
+/// Jitter2 directly, each side in fresh processes in turn, for what the engine's physics adds. Goals: step ≤ 2 ms
+/// median, 10,000 rays ≤ 5 ms on one thread, no allocation per ray; ours ≤ 1.1× raw Jitter2 warm and ≤ 1.2× over
+/// the first 500 steps.
 /// </summary>
 public sealed class PhysicsBench : IBench
 {
@@ -24,10 +32,141 @@ public sealed class PhysicsBench : IBench
     const int WarmUpRounds = 5;
     const double WarmUpSeconds = 1.5;
 
+    const string SideOption = "--physics-side=";
+    const int CurveSteps = 500, ResetEvery = 100;
+    const double GoalWarm = 1.1, GoalCold = 1.2;
+
     public void Run(BenchOptions options)
     {
+        if (options.Args.FirstOrDefault(a => a.StartsWith(SideOption, StringComparison.Ordinal)) is { } side)
+        {
+            var (cold, warm) = side[SideOption.Length..] == "raw" ? RawCurve() : WrappedCurve();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"curve {cold:0.0000} {warm:0.0000}"));
+            return;
+        }
         MeshCity(options);
         GameCity(options);
+        AgainstJitter(options);
+    }
+
+    /// <summary>Our physics against Jitter2 alone on the synthetic city, alternating fresh processes: the first 500 steps and warm.</summary>
+    static void AgainstJitter(BenchOptions options)
+    {
+        int runs = options.Quick ? 2 : 5;
+        var ours = new List<(double cold, double warm)>();
+        var raw = new List<(double cold, double warm)>();
+        for (int r = 0; r < runs; r++)
+        {
+            if (Side("raw") is { } a) raw.Add(a);
+            if (Side("wrapped") is { } b) ours.Add(b);
+        }
+        if (ours.Count == 0 || raw.Count == 0) return;
+        static double Median(IEnumerable<double> v) { var s = v.Order().ToArray(); return s[s.Length / 2]; }
+        double oc = Median(ours.Select(x => x.cold)), ow = Median(ours.Select(x => x.warm));
+        double rc = Median(raw.Select(x => x.cold)), rw = Median(raw.Select(x => x.warm));
+        Console.WriteLine($"synthetic city step, median of {runs} fresh processes each: first {CurveSteps} steps ours {oc:0.000} ms, " +
+                          $"raw Jitter2 {rc:0.000} ms ({oc / rc:0.00}×, goal ≤ {GoalCold}×: {(oc / rc <= GoalCold ? "met" : "missed")}); " +
+                          $"warm ours {ow:0.000} ms, raw {rw:0.000} ms ({ow / rw:0.00}×, goal ≤ {GoalWarm}×: {(ow / rw <= GoalWarm ? "met" : "missed")})");
+    }
+
+    static (double cold, double warm)? Side(string side)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(typeof(PhysicsBench).Assembly.Location);
+        info.ArgumentList.Add("physics");
+        info.ArgumentList.Add(SideOption + side);
+        using var p = Process.Start(info)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var line = p.StandardOutput.ReadToEnd().Split('\n').LastOrDefault(l => l.StartsWith("curve ", StringComparison.Ordinal));
+        p.WaitForExit();
+        if (p.ExitCode != 0 || line is null)
+        {
+            Console.WriteLine($"{side} run failed (exit {p.ExitCode}): {errors.Result.Trim()}");
+            return null;
+        }
+        var parts = line.Split(' ');
+        return (double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// The median step over the first 500 steps from cold, and over 500 once the JIT has settled. Every 100 steps
+    /// the bodies are lifted again so they keep falling, landing and tumbling.
+    /// </summary>
+    static (double cold, double warm) Curve(Action step, Action lift)
+    {
+        var cold = new Stats();
+        for (int i = 0; i < CurveSteps; i++)
+        {
+            if (i % ResetEvery == 0) lift();
+            cold.Time(step);
+        }
+        long warmUp = Stopwatch.GetTimestamp();
+        for (int i = 0; Stopwatch.GetElapsedTime(warmUp).TotalSeconds < WarmUpSeconds; i++)
+        {
+            if (i % ResetEvery == 0) lift();
+            step();
+        }
+        var warm = new Stats();
+        for (int i = 0; i < CurveSteps; i++)
+        {
+            if (i % ResetEvery == 0) lift();
+            warm.Time(step);
+        }
+        return (cold.Median, warm.Median);
+    }
+
+    /// <summary>The synthetic city through the engine: a mesh collider and boxes with rigid bodies, stepped by the physics module.</summary>
+    static (double, double) WrappedCurve()
+    {
+        using var host = new HeadlessHost(frameTime: Step, seed: 7);
+        var go = new GameObject("city");
+        go.AddComponent<MeshCollider>().sharedMesh = BuildCity();
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < Bodies; i++)
+        {
+            var box = new GameObject("prop" + i);
+            box.transform.position = new Vector3(Random.Range(-180f, 180f), Random.Range(30f, 60f), Random.Range(-180f, 180f));
+            box.AddComponent<BoxCollider>().size = new Vector3(0.8f, 0.8f, 0.8f);
+            var rb = box.AddComponent<Rigidbody>();
+            rb.interpolation = RigidbodyInterpolation.Interpolate;
+            bodies.Add(rb);
+        }
+        var world = host.Engine.GetModule<PhysicsWorld>()!;
+        return Curve(() => world.OnFixedStep(Step), () =>
+        {
+            foreach (var rb in bodies) rb.position = new Vector3(rb.position.X, Random.Range(20f, 40f), rb.position.Z);
+        });
+    }
+
+    /// <summary>The same scene on Jitter2 alone: one static body of the city's triangles and the boxes, as the engine sets them up.</summary>
+    static (double, double) RawCurve()
+    {
+        using var host = new HeadlessHost(frameTime: Step, seed: 7);
+        var city = BuildCity();
+        using var world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
+        var ground = world.CreateRigidBody();
+        ground.MotionType = MotionType.Static;
+        ground.Friction = 0.6f;
+        var mesh = TriangleMesh.Create<Vector3>(city.vertices, city.triangles, ignoreDegenerated: true);
+        var triangles = new List<RigidBodyShape>(mesh.Indices.Length);
+        for (int i = 0; i < mesh.Indices.Length; i++) triangles.Add(new TriangleShape(mesh, i));
+        ground.AddShapes(triangles, MassInertiaUpdateMode.Preserve);
+        var bodies = new List<RigidBody>();
+        for (int i = 0; i < Bodies; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(0.8f), MassInertiaUpdateMode.Preserve);
+            body.SetMassInertia(1f);
+            body.Friction = 0.6f;
+            body.Restitution = 0f;
+            body.Damping = (0f, 0.05f * Step);
+            body.Position = new JVector(Random.Range(-180f, 180f), Random.Range(30f, 60f), Random.Range(-180f, 180f));
+            bodies.Add(body);
+        }
+        return Curve(() => world.Step(Step, multiThread: false), () =>
+        {
+            foreach (var b in bodies) b.Position = new JVector(b.Position.X, Random.Range(20f, 40f), b.Position.Z);
+        });
     }
 
     static void MeshCity(BenchOptions options)

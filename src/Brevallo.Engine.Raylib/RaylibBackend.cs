@@ -56,9 +56,10 @@ public sealed class RaylibBackend : IDisposable
 
         var screen = _engine.Platform.Screen;
         screen.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        screen.Changed += ApplyFullScreen;
+        screen.VSync = _options.VSync;
+        screen.Changed += ApplyDisplay;
         if (_options.FullScreen) screen.FullScreen = true;
-        ApplyFullScreen();
+        ApplyDisplay();
 
         _engine.InputSource = new RaylibInput();
         _renderer = new RaylibRenderer(_engine);
@@ -73,8 +74,14 @@ public sealed class RaylibBackend : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         var screen = _engine.Platform.Screen;
-        while (!Rl.WindowShouldClose() && !_engine.Platform.QuitRequested)
+        while (!_engine.Platform.QuitRequested)
         {
+            // Closing the window first asks the game, which may want to offer a save; raylib raises the request once.
+            if (Rl.WindowShouldClose())
+            {
+                _engine.MakeCurrent();
+                if (_engine.Platform.MayCloseWindow()) break;
+            }
             if (Rl.IsWindowResized()) screen.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
             HandleHotKeys();
             bool lastFrame = _options.MaxFrames is { } max && FramesDrawn + 1 >= max;
@@ -131,12 +138,47 @@ public sealed class RaylibBackend : IDisposable
         return path;
     }
 
-    void ApplyFullScreen()
+    WindowMode _appliedMode;
+    int _appliedCap = -1;
+    bool? _appliedVSync;
+    (int w, int h) _windowedSize;
+
+    /// <summary>Gives the window the mode, frame cap and vsync the game asked for.</summary>
+    void ApplyDisplay()
     {
         if (!_open) return;
-        bool want = _engine.Platform.Screen.FullScreen;
-        if (want != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
-        _engine.Platform.Screen.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        var screen = _engine.Platform.Screen;
+        ApplyMode(screen.Mode);
+        if (screen.FrameCap != _appliedCap)
+        {
+            _appliedCap = screen.FrameCap;
+            Rl.SetTargetFPS(_appliedCap);
+        }
+        if (screen.VSync != _appliedVSync)
+        {
+            _appliedVSync = screen.VSync;
+            if (screen.VSync) Rl.SetWindowState(ConfigFlags.VSyncHint);
+            else Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        screen.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
+    void ApplyMode(WindowMode mode)
+    {
+        if (mode == _appliedMode) return;
+        if (_appliedMode == WindowMode.Windowed) _windowedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        // Leave the old mode first: raylib's two full-screen kinds do not nest.
+        if (Rl.IsWindowFullscreen()) Rl.ToggleFullscreen();
+        if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
+        if (mode == WindowMode.Borderless) Rl.ToggleBorderlessWindowed();
+        else if (mode == WindowMode.FullScreen)
+        {
+            int monitor = Rl.GetCurrentMonitor();
+            Rl.SetWindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+            Rl.ToggleFullscreen();
+        }
+        else if (_windowedSize.w > 0) Rl.SetWindowSize(_windowedSize.w, _windowedSize.h);
+        _appliedMode = mode;
     }
 
     /// <summary>Shuts the engine down (behaviours hear OnApplicationQuit, settings are saved) and closes the window.</summary>
@@ -148,7 +190,7 @@ public sealed class RaylibBackend : IDisposable
         {
             _engine.Shutdown();
             foreach (var p in _plugins) p.Close();
-            _engine.Platform.Screen.Changed -= ApplyFullScreen;
+            _engine.Platform.Screen.Changed -= ApplyDisplay;
             _renderer?.Dispose();
             Rl.CloseWindow();
         }

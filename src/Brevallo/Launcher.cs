@@ -113,9 +113,11 @@ public static class Launcher
     /// <summary>The desktop's stand-in for the phone's operating-system side, with its own screens.</summary>
     static void ConnectOsSide(Brevallo.Engine.Engine engine)
     {
+        Desktop.DesktopNews.ShipWith(engine.Platform.RemoteSettings);
         var screens = Desktop.DesktopScreens.Create();
         engine.Bridge.Side = new Desktop.DesktopOsSide(engine.Bridge, screens, engine.Platform.ConfigPath, engine.Platform.DataPath,
             Brevallo.Game.Ads.AdAndroidMessage.ReceiverName);
+        engine.Platform.UrlOpener = Desktop.DesktopOsSide.OpenWithDesktop;
     }
 
     /// <summary>Settings the command line overrides, and the development camera.</summary>
@@ -123,8 +125,9 @@ public static class Launcher
     {
         engine.MakeCurrent();
         Brevallo.Game.UI.LanguageManager.AllowWipeKey = options.Debug;
-        if (options.Quality is { } q) engine.Platform.QualityLevel = q;
-        if (options.NoShadows) engine.Platform.Shadows = ShadowQuality.Disable;
+        // The command line wins over the stored settings the menu applies.
+        if (options.Quality is { } q) engine.Platform.PinQualityLevel(q);
+        if (options.NoShadows) engine.Platform.PinShadows(ShadowQuality.Disable);
         if (options.Fly || options.Camera is not null) engine.AddModule(new DevelopmentCamera(options.Camera, options.Fly));
     }
 }

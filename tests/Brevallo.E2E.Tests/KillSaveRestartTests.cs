@@ -15,11 +15,14 @@ public class KillSaveRestartTests
     // take the pistol (2) and the grenade (5), and the left button throws. Positions are fractions of the window from
     // its bottom-left corner.
     const string PlayButton = "0.635 0.31";
-    const string SaveButton = "0.5 0.4861";
+    const string SaveButton = "0.5 0.4167";
     const string Capture = "1 press Escape";
 
-    /// <summary>When the walker is to be caught in the blast, and how far short of him the player stops to throw.</summary>
-    const float BlastAt = 22f, ThrowFrom = 9f;
+    /// <summary>
+    /// When the walker is to be caught in the blast, and how far short of him the player stops to throw: beyond the
+    /// 10 m in which a throw scares people away, and within the throw's reach.
+    /// </summary>
+    const float BlastAt = 20f, ThrowFrom = 10.6f;
     /// <summary>The grenade goes off this long after the throw; the arm takes a moment more to let go.</summary>
     const float FuseAndSwing = 3.1f;
 
@@ -48,18 +51,21 @@ public class KillSaveRestartTests
     [Fact]
     public void A_walker_killed_with_a_grenade_raises_the_wanted_level_and_a_save_keeps_the_money_and_guns_across_a_restart()
     {
-        // Scout: where the nearest walker is at BlastAt, how fast the player walks, and how far 100 counts turn the view.
-        // The turn is measured last, so until BlastAt the scout sees the city the play will see.
+        // Scout: the view after the weapon keys, how far 100 counts turn it from there, how fast the player walks, and
+        // where the nearest walker is at BlastAt.
         using var scout = new PlayThrough();
+        // The weapon keys come first, as in the play, so the scout sees the city the play will see.
         scout.Run(Into($"""
             {Capture}
+            3 press Alpha2
+            3.5 press Alpha5
+            3.9 dump turn0.json
+            4 move 100 0
+            4.9 dump turn1.json
             {F(BlastAt)} dump target.json
             {F(BlastAt + 1)} key W down
             {F(BlastAt + 3)} key W up
             {F(BlastAt + 3.5f)} dump walked.json
-            {F(BlastAt + 4)} dump turn0.json
-            {F(BlastAt + 4)} move 100 0
-            {F(BlastAt + 5)} dump turn1.json
             quit
             """), "--headless", "--seed", "2").AssertSucceeded();
         using var turn0 = scout.Dump("turn0.json");
@@ -68,7 +74,7 @@ public class KillSaveRestartTests
         using var walked = scout.Dump("walked.json");
         float degreesPerCount = (Yaw(turn1) - Yaw(turn0)) / 100f;
         Assert.True(degreesPerCount > 0.01f, $"100 counts of the captured mouse turned the view {Yaw(turn1) - Yaw(turn0)}°");
-        var start = Vec(target.RootElement.GetProperty("player"), "position");
+        var start = Vec(turn1.RootElement.GetProperty("player"), "position");
         var before = Vec(target.RootElement.GetProperty("player"), "position");
         var after = Vec(walked.RootElement.GetProperty("player"), "position");
         float speed = MathF.Sqrt((after.x - before.x) * (after.x - before.x) + (after.z - before.z) * (after.z - before.z)) / 2f;
@@ -76,7 +82,7 @@ public class KillSaveRestartTests
         var walker = Vec(target.RootElement.GetProperty("people").GetProperty("nearest"), "position");
         var (dx, dz) = (walker.x - start.x, walker.z - start.z);
         float distance = MathF.Sqrt(dx * dx + dz * dz);
-        float turn = MathF.Atan2(dx, dz) * 180f / MathF.PI - Yaw(target);
+        float turn = MathF.Atan2(dx, dz) * 180f / MathF.PI - Yaw(turn0);
         float walkFor = MathF.Max(0f, distance - ThrowFrom) / speed;
         float throwAt = BlastAt - FuseAndSwing;
         Assert.True(5f + walkFor < throwAt, $"the walker is {distance} m away, too far to reach before the throw");
@@ -93,6 +99,7 @@ public class KillSaveRestartTests
             {F(throwAt)} dump armed.json
             {F(throwAt)} mouse left down
             {F(throwAt + 0.1f)} mouse left up
+            {F(BlastAt + 0.8f)} dump slowed.json
             {F(BlastAt + 1.5f)} dump blast.json
             {F(BlastAt + 2)} press Escape
             {F(BlastAt + 3)} click {SaveButton}
@@ -104,6 +111,8 @@ public class KillSaveRestartTests
         using var saved = play.Dump("saved.json");
         Assert.Equal("Grenade", armed.RootElement.GetProperty("player").GetProperty("weapon").GetString());
         Assert.True(blast.RootElement.GetProperty("people").GetProperty("dead").GetInt32() >= 1, "the grenade killed nobody");
+        using (var slowed = play.Dump("slowed.json"))   // a fresh home: slow motion on kills is on
+            Assert.True(slowed.RootElement.GetProperty("timeScale").GetSingle() < 1f, "the kill did not slow time");
         Assert.True(blast.RootElement.GetProperty("wanted").GetInt32() >= 1, "killing a walker did not raise the wanted level");
         var savedRoot = saved.RootElement;
         Assert.Equal(0f, savedRoot.GetProperty("timeScale").GetSingle());

@@ -4,7 +4,8 @@ using System.Globalization;
 namespace Brevallo.Bench.Hardening;
 
 /// <summary>How a run of the real program ended, and the most memory it held while it ran.</summary>
-public sealed record ChildRun(int ExitCode, string Output, string Errors, bool TimedOut, long FirstRssKb, long PeakRssKb, long LastRssKb);
+public sealed record ChildRun(int ExitCode, string Output, string Errors, bool TimedOut, long FirstRssKb, long PeakRssKb, long LastRssKb,
+    IReadOnlyList<long> QuarterRssKb);
 
 /// <summary>Runs the real program (copied beside the bench) in a home and a temporary folder of its own, sampling
 /// the memory it holds.</summary>
@@ -28,13 +29,18 @@ public static class ProgramChild
         var errors = child.StandardError.ReadToEndAsync();
         var clock = Stopwatch.StartNew();
         long first = 0, peak = 0, last = 0;
+        var samples = new List<long>();   // one each half second after the first
         bool timedOut = false;
         while (!child.WaitForExit(500))
         {
             if (Rss(child.Id) is { } kb)
             {
                 if (first == 0 && clock.Elapsed.TotalSeconds >= settleSeconds) first = kb;
-                if (first != 0) peak = Math.Max(peak, kb);
+                if (first != 0)
+                {
+                    peak = Math.Max(peak, kb);
+                    samples.Add(kb);
+                }
                 last = kb;
             }
             if (clock.Elapsed > limit)
@@ -45,7 +51,9 @@ public static class ProgramChild
                 break;
             }
         }
-        return new ChildRun(child.ExitCode, output.Result, errors.Result, timedOut, first, peak, last);
+        // The memory at each quarter of the run after the first sample: a steady climb is a leak, a flat line is not.
+        long[] quarters = samples.Count == 0 ? [] : [.. Enumerable.Range(1, 4).Select(q => samples[Math.Min(samples.Count - 1, q * samples.Count / 4)])];
+        return new ChildRun(child.ExitCode, output.Result, errors.Result, timedOut, first, peak, last, quarters);
     }
 
     /// <summary>The resident memory of a process in KB, from the system's process table; null once it is gone.</summary>

@@ -65,7 +65,8 @@ public static class Soak
         Console.WriteLine($"{what} under random input: exit {run.ExitCode}{(run.TimedOut ? " (timed out)" : "")}, {clock.Elapsed.TotalMinutes:0.0} min, "
             + $"{errorLines} errors in the log, {(run.Errors.Contains("   at ", StringComparison.Ordinal) ? "a" : "no")} stack trace on the console");
         Console.WriteLine($"  memory after the city was built {run.FirstRssKb / 1024.0:0.0} MB, at most {run.PeakRssKb / 1024.0:0.0} MB, "
-            + $"at the end {run.LastRssKb / 1024.0:0.0} MB (+{(run.LastRssKb - run.FirstRssKb) / 1024.0:0.0} MB); {left.Length} entries left in its temporary folder");
+            + $"at the end {run.LastRssKb / 1024.0:0.0} MB ({(run.LastRssKb - run.FirstRssKb) / 1024.0:+0.0;-0.0} MB); {left.Length} entries left in its temporary folder");
+        Console.WriteLine("  memory at each quarter of the run: " + string.Join(", ", run.QuarterRssKb.Select(kb => $"{kb / 1024.0:0.0} MB")));
         if (run.Output.Trim().Length > 0) Console.WriteLine("  " + run.Output.Trim().Replace("\n", "\n  ", StringComparison.Ordinal));
         if (run.Errors.Trim().Length > 0) Console.WriteLine("  console: " + string.Join(" | ", run.Errors.Trim().Split('\n').Take(5)));
         ProgramChild.Remove(temp);

@@ -225,6 +225,8 @@ public sealed class Animator : Behaviour
         if (!fireEvents || clip is null || clip.events.Count == 0) return;
         float t0 = p.PreviousTime, t1 = p.Time;
         float length = clip.length;
+        // Most frames pass no event: only one that does pays for the copy that leaves handlers free to change the list.
+        if (!AnyDue(clip.events, t0, t1, length, clip.loop, inclusive)) return;
         if (length <= 0f)
         {
             if (inclusive)
@@ -249,6 +251,25 @@ public sealed class Animator : Behaviour
                 float at = k * length + Math.Clamp(e.time, 0f, length);
                 if ((at > t0 || (inclusive && at == t0)) && at <= t1 && !Fire(p, e)) return;
             }
+    }
+
+    /// <summary>Whether an event of the list falls between <paramref name="t0"/> and <paramref name="t1"/>, as FireEvents counts it.</summary>
+    static bool AnyDue(IReadOnlyList<AnimationEvent> events, float t0, float t1, float length, bool loop, bool inclusive)
+    {
+        if (length <= 0f) return inclusive;
+        int first = 0, last = 0;
+        if (loop)
+        {
+            first = (int)MathF.Floor(t0 / length);
+            last = Math.Min((int)MathF.Floor(t1 / length), first + MaxLoopsPerFrame);
+        }
+        for (int k = first; k <= last; k++)
+            for (int i = 0; i < events.Count; i++)
+            {
+                float at = k * length + Math.Clamp(events[i].time, 0f, length);
+                if ((at > t0 || (inclusive && at == t0)) && at <= t1) return true;
+            }
+        return false;
     }
 
     /// <summary>Calls one event; false when the call switched the animator off or changed its state.</summary>

@@ -87,6 +87,7 @@ public sealed class Engine
         _current = this;
         // Pointer events first, then the joystick package and the tilt that read them, in the input step.
         AddModule(new UI.EventSystem());
+        AddModule(new UI.UiNavigation());
         AddModule(new VirtualControls());
         AddModule(new TiltSimulator());
         var physics = new PhysicsWorld();
@@ -241,9 +242,24 @@ public sealed class Engine
     void SortLive()
     {
         _live.RemoveAll(b => b is null);
-        var sorted = _live.Select((b, i) => (b: b!, i)).OrderBy(p => p.b.messages.Order).ThenBy(p => p.i).Select(p => p.b).ToList();
+        // By order, and by place in the list within an order: the place breaks ties, so the sort keeps the list's order.
+        // Plain numbers sort with code the runtime ships compiled, which the first frame of a scene would otherwise wait for.
+        int n = _live.Count;
+        var keys = new long[n];
+        var unsorted = new Behaviour[n];
+        for (int i = 0; i < n; i++)
+        {
+            unsorted[i] = _live[i]!;
+            keys[i] = ((long)unsorted[i].messages.Order << 32) | (uint)i;
+        }
+        Array.Sort(keys);
         _live.Clear();
-        foreach (var b in sorted) { b.liveSlot = _live.Count; _live.Add(b); }
+        foreach (long key in keys)
+        {
+            var b = unsorted[(int)(key & uint.MaxValue)];
+            b.liveSlot = _live.Count;
+            _live.Add(b);
+        }
         _liveHoles = 0;
         _liveNeedsSort = false;
     }

@@ -18,6 +18,10 @@ public sealed class GameObject : EngineObject
 
     internal bool isTemplate;
 
+    /// <summary>How many of the object's components answer OnBecameVisible or OnBecameInvisible: its renderers are
+    /// tested against the cameras each frame only while some component listens.</summary>
+    internal int visibilityListeners;
+
     /// <summary>Creation order, so deferred Awake runs in the order objects were made.</summary>
     internal long serial;
 
@@ -128,11 +132,21 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("an object has exactly one transform");
         c.Attach(this);
         _components.Add(c);
+        if (HearsVisibility(c) && ++visibilityListeners == 1)
+            // The first listener takes over the visibility as the last pass found it, so it hears only changes.
+            foreach (var r in _components)
+                if (r is Renderer { live: true } renderer) renderer.seen = Engine.Current.Render.LastSeen(renderer);
         c.OnAttachedInternal();
         if (runLifecycle) Engine.Current.OnComponentAdded(this, c);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (_components.Remove(c) && HearsVisibility(c)) visibilityListeners--;
+    }
+
+    static bool HearsVisibility(Component c) =>
+        c is Behaviour && MessageTable.For(c.GetType()) is { } t && (t.OnBecameVisible is not null || t.OnBecameInvisible is not null);
 
     public T? GetComponent<T>() where T : class
     {

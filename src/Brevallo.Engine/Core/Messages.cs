@@ -79,17 +79,58 @@ internal sealed class MessageTable
             Expression.Call(Expression.Convert(b, _type), m, Expression.Convert(a, p)), b, a).Compile();
     }
 
+    /// <summary>
+    /// A call by name made from a delegate bound to the method: unlike a compiled expression it needs no code made
+    /// at run time, so the first scheduled call of a behaviour in a frame costs next to nothing.
+    /// </summary>
     Action<Behaviour, object?>? Compile(string name)
     {
-        var b = Expression.Parameter(typeof(Behaviour), "b");
-        var a = Expression.Parameter(typeof(object), "a");
         var m0 = FindMethod(name, 0);
         if (m0 is not null)
-            return Expression.Lambda<Action<Behaviour, object?>>(Expression.Call(Expression.Convert(b, _type), m0), b, a).Compile();
+        {
+            var wrap = m0.ReturnType == typeof(void)
+                ? WrapPlain.MakeGenericMethod(_type)
+                : WrapReturning.MakeGenericMethod(_type, m0.ReturnType);
+            return Bind(wrap, m0);
+        }
         var m1 = FindMethod(name, 1);
         if (m1 is null) return null;
         var p = m1.GetParameters()[0].ParameterType;
-        // A missing argument becomes the parameter's default value.
+        if (p.IsByRef || p.IsPointer || p.IsByRefLike) return CompileExpression(m1, p);
+        return Bind(WrapWithArgument.MakeGenericMethod(_type, p), m1);
+    }
+
+    /// <summary>Calls a wrapper through a delegate: invoking it by reflection would make code at run time too.</summary>
+    static Action<Behaviour, object?> Bind(MethodInfo wrap, MethodInfo target) =>
+        wrap.CreateDelegate<Func<MethodInfo, Action<Behaviour, object?>>>()(target);
+
+    static readonly MethodInfo WrapPlain = typeof(MessageTable).GetMethod(nameof(Plain0), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo WrapReturning = typeof(MessageTable).GetMethod(nameof(Returning0), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo WrapWithArgument = typeof(MessageTable).GetMethod(nameof(With1), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    static Action<Behaviour, object?> Plain0<T>(MethodInfo m) where T : Behaviour
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return (b, _) => call((T)b);
+    }
+
+    static Action<Behaviour, object?> Returning0<T, TResult>(MethodInfo m) where T : Behaviour
+    {
+        var call = m.CreateDelegate<Func<T, TResult>>();
+        return (b, _) => call((T)b);
+    }
+
+    /// <summary>A missing argument, or one of another type, becomes the parameter's default value.</summary>
+    static Action<Behaviour, object?> With1<T, TArg>(MethodInfo m) where T : Behaviour
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (b, a) => call((T)b, a is TArg v ? v : default!);
+    }
+
+    Action<Behaviour, object?> CompileExpression(MethodInfo m1, Type p)
+    {
+        var b = Expression.Parameter(typeof(Behaviour), "b");
+        var a = Expression.Parameter(typeof(object), "a");
         Expression arg = Expression.Condition(
             Expression.TypeIs(a, p), Expression.Convert(a, p), Expression.Default(p));
         return Expression.Lambda<Action<Behaviour, object?>>(Expression.Call(Expression.Convert(b, _type), m1, arg), b, a).Compile();

@@ -22,6 +22,8 @@ public abstract class Collider : Behaviour
     internal bool registered;
     internal int id;
     internal int staticSlot = -1;
+    /// <summary>Its standalone body moved and the broad phase has not taken the move yet.</summary>
+    internal bool unplaced;
     /// <summary>Where the static query tree keeps this collider, or -1 when it is not there.</summary>
     internal int staticEntry = -1;
     internal int writtenVersion;

@@ -36,6 +36,44 @@ internal sealed class MovingShapes
 
     public bool Stale { get; set; } = true;
 
+    /// <summary>Refits of a tree before it is built again: moved shapes loosen the fit of its boxes.</summary>
+    const int RefitsBeforeRebuild = 16;
+    /// <summary>The shapes, in the order they were added, that the tree was last built over.</summary>
+    RigidBodyShape[] _built = [];
+    int _builtCount;
+    int _refits;
+    Vector3[] _slotMin = [];
+    Vector3[] _slotMax = [];
+
+    bool SameShapesAsBuilt()
+    {
+        for (int i = 0; i < _count; i++)
+            if (!ReferenceEquals(_shapes[i], _built[i])) return false;
+        return true;
+    }
+
+    /// <summary>Grows the tree's boxes around where its shapes are now.</summary>
+    void Refit()
+    {
+        if (_slotMin.Length < _count)
+        {
+            _slotMin = new Vector3[_min.Length];
+            _slotMax = new Vector3[_min.Length];
+        }
+        for (int i = 0; i < _count; i++)
+        {
+            var box = _sortedShapes[i].WorldBoundingBox;
+            _slotMin[i] = box.Min.ToV();
+            _slotMax[i] = box.Max.ToV();
+        }
+        BoxTreeBuilder.Refit(_nodes, _nodeCount, _slotMin, _slotMax);
+        _wide.Build(_nodes, _nodeCount);
+        Array.Clear(_shapes, 0, _count);
+        Array.Clear(_colliders, 0, _count);
+        _refits++;
+        Stale = false;
+    }
+
     public void Clear() => _count = 0;
 
     public void Add(RigidBodyShape shape)
@@ -52,8 +90,21 @@ internal sealed class MovingShapes
     }
 
     /// <summary>Builds the tree over the shapes added since <see cref="Clear"/>, at their poses now.</summary>
+    /// <summary>
+    /// Makes the tree for the shapes added since the last Clear. The same shapes as last time only moved: their tree
+    /// keeps its shape and its boxes grow around them again, made anew after a number of such refits.
+    /// </summary>
     public void Build()
     {
+        if (_count > 0 && _count == _builtCount && _refits < RefitsBeforeRebuild && SameShapesAsBuilt())
+        {
+            Refit();
+            return;
+        }
+        _refits = 0;
+        _builtCount = _count;
+        if (_built.Length < _count) _built = new RigidBodyShape[_shapes.Length];
+        Array.Copy(_shapes, _built, _count);
         if (_min.Length < _count)
         {
             int size = Math.Max(_count, _min.Length * 2);

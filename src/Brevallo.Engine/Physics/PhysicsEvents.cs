@@ -85,6 +85,11 @@ internal sealed partial class PhysicsWorld
 
     static Vector3 VelocityBefore(Collider c) => c.owner is { } rb ? rb.velocityBeforeStep : Vector3.Zero;
 
+    /// <summary>
+    /// Finds the overlaps of triggers in this step. A trigger that moves looks for everything it overlaps; one that
+    /// stands still can only be entered by something that moves, so the moving solids look for those: the cost
+    /// follows what moves, not the number of volumes placed in the world.
+    /// </summary>
     void CollectTriggers()
     {
         _stamp++;
@@ -93,36 +98,72 @@ internal sealed partial class PhysicsWorld
             var tree = Jitter.DynamicTree;
             foreach (var t in _triggers)
             {
+                if (!t.IsMover) continue;
                 var tb = t.Body;
                 if (tb is null || !t.DetectsCollisions) continue;
                 foreach (var shape in t.shapes)
                 {
-                    _candidates.Clear();
-                    var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
-                    var box = shape.WorldBoundingBox;
-                    tree.Query(ref sink, box);
+                    QueryTree(tree, shape);
                     foreach (var proxy in _candidates)
                     {
                         if (proxy is not IColliderShape { Collider: var o } || ReferenceEquals(o, t)) continue;
                         var ob = o.Body;
                         if (ob is null || ReferenceEquals(ob, tb) || !o.DetectsCollisions) continue;
-                        if (!t.IsMover && !o.IsMover) continue;
-                        if (LayersIgnore(t, o)) continue;
-                        long key = PairKey(t, o);
-                        if (_triggerPairs.TryGetValue(key, out var known) && known.Stamp == _stamp) continue;
-                        if (!NarrowPhase.Overlap(shape, (RigidBodyShape)proxy, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
-                        if (known is null)
-                        {
-                            known = new Pair(t, o);
-                            _triggerPairs.Add(key, known);
-                        }
-                        known.Stamp = _stamp;
+                        TryTriggerPair(t, shape, tb, o, (RigidBodyShape)proxy, ob);
                     }
                 }
             }
+            foreach (var rb in _bodies)
+            {
+                if (!rb.detectCollisions || rb.body is not { } ob) continue;
+                foreach (var o in rb.colliders)
+                    if (!o.isTrigger) FindStillTriggers(tree, o, ob);
+            }
+            foreach (var o in _movers)
+                if (!o.isTrigger && o.Body is { } ob) FindStillTriggers(tree, o, ob);
         }
         _triggerEvents.Clear();
         CloseStep(_triggerPairs, _triggerEvents);
+    }
+
+    /// <summary>The triggers that stand still and overlap the moving solid <paramref name="o"/>.</summary>
+    void FindStillTriggers(DynamicTree tree, Collider o, JRigidBody ob)
+    {
+        foreach (var shape in o.shapes)
+        {
+            QueryTree(tree, shape);
+            foreach (var proxy in _candidates)
+            {
+                if (proxy is not IColliderShape { Collider: { isTrigger: true } t } || t.IsMover) continue;
+                var tb = t.Body;
+                if (tb is null || ReferenceEquals(ob, tb) || !t.DetectsCollisions) continue;
+                TryTriggerPair(t, (RigidBodyShape)proxy, tb, o, shape, ob);
+            }
+        }
+    }
+
+    void QueryTree(DynamicTree tree, RigidBodyShape shape)
+    {
+        _candidates.Clear();
+        var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
+        var box = shape.WorldBoundingBox;
+        tree.Query(ref sink, box);
+    }
+
+    /// <summary>Records the trigger <paramref name="t"/> and <paramref name="o"/> as overlapping in this step when their shapes do.</summary>
+    void TryTriggerPair(Collider t, RigidBodyShape tShape, JRigidBody tb, Collider o, RigidBodyShape oShape, JRigidBody ob)
+    {
+        if (!t.IsMover && !o.IsMover) return;
+        if (LayersIgnore(t, o)) return;
+        long key = PairKey(t, o);
+        if (_triggerPairs.TryGetValue(key, out var known) && known.Stamp == _stamp) return;
+        if (!NarrowPhase.Overlap(tShape, oShape, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) return;
+        if (known is null)
+        {
+            known = new Pair(t, o);
+            _triggerPairs.Add(key, known);
+        }
+        known.Stamp = _stamp;
     }
 
     /// <summary>Turns this step's pairs into enter and stay events, and pairs not seen again into exits.</summary>

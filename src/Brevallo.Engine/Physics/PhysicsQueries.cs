@@ -62,7 +62,7 @@ internal sealed partial class PhysicsWorld
         if (!_moving.Stale) return;
         _moving.Clear();
         foreach (var rb in _bodies)
-            if (rb.body is { } b)
+            if (rb.detectCollisions && rb.body is { } b)
                 foreach (var s in b.Shapes) _moving.Add(s);
         foreach (var c in _restless)
             foreach (var s in c.shapes) _moving.Add(s);

@@ -104,6 +104,10 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     /// <summary>Jitter asks before it tests two shapes for contact: triggers, switched-off bodies and ignored pairs never touch.</summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Jitter asks about every pair whose boxes meet in every step, the city's static pairs too, and drops a pair
+        // without a dynamic body right after: saying so first keeps the question cheap.
+        if (proxyA is RigidBodyShape { RigidBody: { } ba } && proxyB is RigidBodyShape { RigidBody: { } bb } &&
+            ba.Data.MotionType != MotionType.Dynamic && bb.Data.MotionType != MotionType.Dynamic) return false;
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
         var a = sa.Collider;
         var b = sb.Collider;
@@ -160,6 +164,11 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         }
         else if (c.ownBody is { } body)
         {
+            if (c.unplaced)
+            {
+                Place(c);
+                _unplaced.Remove(c);
+            }
             LeaveQueries(c);
             c.ownBody = null;
             RemoveBody(body);
@@ -234,15 +243,66 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         rotation = Quaternion.Normalize(r * local);
     }
 
-    /// <summary>Moves a standalone collider's body to where its transform now is.</summary>
+    /// <summary>
+    /// Moves a standalone collider's body to where its transform now is. Its shapes' boxes follow at once, for the
+    /// queries; the broad phase and the contacts take all of a step's moves of the body as one, in the next step.
+    /// </summary>
     internal void MoveStandalone(Collider c)
     {
         StandalonePose(c, out var p, out var q);
-        var body = c.ownBody!;
-        body.Position = p.ToJ();
-        body.Orientation = q.ToJ();
+        ref var data = ref c.ownBody!.Data;
+        data.Position = p.ToJ();
+        data.Orientation = q.ToJ();
+        foreach (var s in c.shapes) s.UpdateWorldBoundingBox();
+        Track(c);
+        // A trigger touches nothing: there are no contacts to refresh and no bodies to wake.
+        if (!c.isTrigger && !c.unplaced)
+        {
+            c.unplaced = true;
+            _unplaced.Add(c);
+        }
         c.writtenVersion = c.transform.version;
         MovedInQueries(c);
+    }
+
+    /// <summary>
+    /// Lets the broad phase follow a standalone collider's shapes in its own pass of each step, which moves a shape in
+    /// the tree only once it leaves the margin around it, where placing the body would take it out of the tree and
+    /// put it back at every move.
+    /// </summary>
+    void Track(Collider c)
+    {
+        var tree = Jitter.DynamicTree;
+        foreach (var s in c.shapes)
+            if (!tree.IsActive(s)) tree.ActivateProxy(s);
+    }
+
+    /// <summary>Standalone solids moved since the last step.</summary>
+    readonly List<Collider> _unplaced = [];
+
+    /// <summary>
+    /// What placing a moved standalone solid does besides the broad phase, once a step however often it moved: its
+    /// contacts are worked out anew, and what touches it or hangs from it wakes to feel the move.
+    /// </summary>
+    void PlaceMoved()
+    {
+        foreach (var c in _unplaced) Place(c);
+        _unplaced.Clear();
+    }
+
+    static void Place(Collider c)
+    {
+        c.unplaced = false;
+        if (c.ownBody is not { IsValid: true } body) return;
+        body.ClearContactCache();
+        foreach (var joint in body.Constraints) WakeOther(body, joint.Body1, joint.Body2);
+        foreach (var contact in body.Contacts) WakeOther(body, contact.Body1, contact.Body2);
+    }
+
+    static void WakeOther(JRigidBody self, JRigidBody a, JRigidBody b)
+    {
+        var other = ReferenceEquals(a, self) ? b : a;
+        if (other.MotionType != MotionType.Static) other.SetActivationState(true);
     }
 
     internal void RememberShapes(Collider c)
@@ -390,6 +450,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             foreach (var rb in _bodies) rb.ApplyDamping();
         }
         SyncTransforms();
+        if (_unplaced.Count > 0) PlaceMoved();
         if (_joints.Count > 0)
             foreach (var j in _joints.ToArray()) j.Prepare(dt);
         foreach (var rb in _bodies)
@@ -443,8 +504,9 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     static void FinishKinematicMove(Rigidbody rb, JRigidBody b)
     {
         var q = rb.hasRotateTarget ? rb.rotateTarget : b.Orientation.ToQ();
-        if (rb.hasRotateTarget) b.Orientation = q.ToJ();
-        if (rb.hasMoveTarget) b.Position = (rb.moveTarget + Vector3.Transform(rb.com, q)).ToJ();
+        if (rb.hasMoveTarget && rb.hasRotateTarget) b.Place((rb.moveTarget + Vector3.Transform(rb.com, q)).ToJ(), q.ToJ());
+        else if (rb.hasRotateTarget) b.Orientation = q.ToJ();
+        else if (rb.hasMoveTarget) b.Position = (rb.moveTarget + Vector3.Transform(rb.com, q)).ToJ();
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
         rb.hasMoveTarget = rb.hasRotateTarget = false;
@@ -459,8 +521,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             if (t.version == rb.writtenVersion) continue;
             var b = rb.body!;
             var q = t.rotation;
-            b.Orientation = q.ToJ();
-            b.Position = (t.position + Vector3.Transform(rb.com, q)).ToJ();
+            b.Place((t.position + Vector3.Transform(rb.com, q)).ToJ(), q.ToJ());
             rb.previousPosition = rb.currentPosition = t.position;
             rb.previousRotation = rb.currentRotation = q;
             rb.writtenVersion = t.version;
@@ -517,6 +578,24 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         }
         // Nothing but these writes changed transforms since the last sync, so every body takes its version now.
         foreach (var rb in _bodies) rb.writtenVersion = rb.transform.version;
+    }
+
+    bool _sceneActivated;
+
+    public override void OnSceneActivated(Scene scene) => _sceneActivated = true;
+
+    /// <summary>
+    /// At the end of the frame that switched scenes, still behind the loading screen, the static colliders' query tree
+    /// is made and the physics code is compiled on a world of its own, so the first frames of a scene with colliders
+    /// do not pay for either.
+    /// </summary>
+    public override void OnEndOfFrame()
+    {
+        if (!_sceneActivated) return;
+        _sceneActivated = false;
+        if (_jitter is null) return;
+        _static.Prepare();
+        PhysicsWarmUp.RunOnce();
     }
 
     public override void OnShutdown()

@@ -119,6 +119,8 @@ public sealed class Rigidbody : Component
         {
             _detectCollisions = value;
             body?.SetActivationState(true);
+            // Queries leave out bodies that detect nothing: the moving set is made again without (or with) it.
+            world?.MarkMoved();
         }
     }
 
@@ -187,8 +189,7 @@ public sealed class Rigidbody : Component
             if (body is null) { transform.rotation = value; return; }
             ReadPose(out var p, out _);
             var q = Quaternion.Normalize(value);
-            body.Orientation = q.ToJ();
-            body.Position = (p + Vector3.Transform(com, q)).ToJ();
+            body.Place((p + Vector3.Transform(com, q)).ToJ(), q.ToJ());
             world!.Teleported(this);
         }
     }

@@ -61,6 +61,8 @@ internal sealed class StaticColliders
     const int LeafSize = 4;
     /// <summary>Colliders added since the last build that are tested one by one before the tree is built again.</summary>
     const int PendingLimit = 16;
+    /// <summary>A built tree takes this fraction of its size in waiting colliders before it is built again.</summary>
+    const int PendingShare = 32;
     const int MinDeadLimit = 16;
     /// <summary>The third move makes a collider a mover; a mesh stays here and refits, as rebuilding its triangles costs more.</summary>
     const int RestlessMoves = 3;
@@ -126,7 +128,8 @@ internal sealed class StaticColliders
         }
         Place(ref e, c);
         c.staticEntry = _count++;
-        if (_count - _built > PendingLimit) _rebuild = true;
+        // A big tree waits for more: the walkers a crowd brings in would otherwise rebuild the whole city each time.
+        if (_count - _built > Math.Max(PendingLimit, _built / PendingShare)) _rebuild = true;
     }
 
     public void Remove(Collider c)
@@ -240,7 +243,7 @@ internal sealed class StaticColliders
     // ---- the tree ----
 
     /// <summary>Brings the tree up to date with what came, went and moved since the last query.</summary>
-    void Prepare()
+    internal void Prepare()
     {
         if (_rebuild) Rebuild();
         else if (_refit)

@@ -73,14 +73,30 @@ public sealed class PlatformServices : IDisposable
     public int QualityLevel
     {
         get => _qualityLevel;
-        set => ChangeQuality(ref _qualityLevel, Math.Clamp(value, 0, MaxQualityLevel));
+        set { if (!_qualityPinned) ChangeQuality(ref _qualityLevel, Math.Clamp(value, 0, MaxQualityLevel)); }
+    }
+
+    bool _qualityPinned, _shadowsPinned;
+
+    /// <summary>Fixes the quality level for the whole run (a command-line choice): the game's settings no longer move it.</summary>
+    public void PinQualityLevel(int level)
+    {
+        QualityLevel = level;
+        _qualityPinned = true;
+    }
+
+    /// <summary>Fixes the shadows for the whole run, as <see cref="PinQualityLevel"/> does the level.</summary>
+    public void PinShadows(ShadowQuality shadows)
+    {
+        Shadows = shadows;
+        _shadowsPinned = true;
     }
 
     /// <summary>The shadows the renderer draws; the game sets them after the quality level.</summary>
     public ShadowQuality Shadows
     {
         get => _shadows;
-        set => ChangeQuality(ref _shadows, value);
+        set { if (!_shadowsPinned) ChangeQuality(ref _shadows, value); }
     }
 
     /// <summary>Raised when the quality level or the shadows change; the renderer follows it.</summary>
@@ -97,6 +113,43 @@ public sealed class PlatformServices : IDisposable
 
     /// <summary>Raised once, when the game first asks to quit.</summary>
     public event Action? Quitting;
+
+    /// <summary>Handlers asked before the window closes; see <see cref="Application.wantsToQuit"/>.</summary>
+    public event Func<bool>? WantsToQuit;
+
+    /// <summary>The host calls this when the player closes the window: true when every handler lets it close.</summary>
+    public bool MayCloseWindow()
+    {
+        if (WantsToQuit is not { } handlers)
+            return true;
+        bool may = true;
+        foreach (Func<bool> handler in handlers.GetInvocationList())
+        {
+            try { may &= handler(); }
+            catch (Exception e)
+            {
+                // A broken handler must not trap the player in the game.
+                Log.Write($"quit: a close handler failed ({e.Message}); closing anyway");
+            }
+        }
+        return may;
+    }
+
+    /// <summary>Opens a web page in the player's browser; null (tests, headless runs) only logs the page.</summary>
+    public Action<string>? UrlOpener { get; set; }
+
+    /// <summary>Opens an absolute https address and nothing else (no files, no other schemes); false when refused.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Write($"open: refused \"{url}\": only https pages are opened");
+            return false;
+        }
+        if (UrlOpener is { } open) open(uri.AbsoluteUri);
+        else Log.Write($"open: {uri.AbsoluteUri} (no browser in this run)");
+        return true;
+    }
 
     public void RequestQuit()
     {

@@ -9,6 +9,13 @@ public static class QualitySettings
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true) =>
         PlatformServices.Current.QualityLevel = index;
 
+    /// <summary>1 waits for the monitor's refresh before each frame, 0 does not.</summary>
+    public static int vSyncCount
+    {
+        get => PlatformServices.Current.Screen.VSync ? 1 : 0;
+        set => PlatformServices.Current.Screen.VSync = value > 0;
+    }
+
     public static ShadowQuality shadows
     {
         get => PlatformServices.Current.Shadows;

@@ -5,7 +5,8 @@ namespace Brevallo.Engine;
 
 /// <summary>
 /// The game's remote settings (the news line): strings by key from remote.json in the config folder, a flat
-/// JSON object of strings read when first asked. A missing or malformed file leaves every key at its default.
+/// JSON object of strings read when first asked, over the values the program ships. A missing or malformed file leaves
+/// every key at the shipped value or the caller's default.
 /// </summary>
 public sealed class RemoteSettingsFile
 {
@@ -17,6 +18,7 @@ public sealed class RemoteSettingsFile
     readonly string _file;
     readonly Logger _log;
     Dictionary<string, string>? _values;
+    readonly Dictionary<string, string> _shipped = new(StringComparer.Ordinal);
 
     internal RemoteSettingsFile(string file, Logger log)
     {
@@ -27,7 +29,16 @@ public sealed class RemoteSettingsFile
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return (_values ??= Load()).GetValueOrDefault(key, defaultValue);
+        if ((_values ??= Load()).TryGetValue(key, out var value)) return value;
+        return _shipped.GetValueOrDefault(key, defaultValue);
+    }
+
+    /// <summary>A value the program ships for a key, used when remote.json does not set it.</summary>
+    public void Ship(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        _shipped[key] = value;
     }
 
     Dictionary<string, string> Load()

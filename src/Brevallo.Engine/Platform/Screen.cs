@@ -13,6 +13,12 @@ public static class Screen
         set => PlatformServices.Current.Screen.FullScreen = value;
     }
 
+    public static WindowMode windowMode
+    {
+        get => PlatformServices.Current.Screen.Mode;
+        set => PlatformServices.Current.Screen.Mode = value;
+    }
+
     /// <summary>Sets the render resolution, which the renderer upscales to the window.</summary>
     public static void SetResolution(int width, int height, bool fullscreen) =>
         PlatformServices.Current.Screen.SetResolution(width, height, fullscreen);

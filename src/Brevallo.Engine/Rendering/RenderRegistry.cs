@@ -39,28 +39,23 @@ public sealed class RenderRegistry
 
     internal void CameraOrderChanged() => _cameraOrderVersion++;
 
-    /// <summary>Raises OnBecameVisible/OnBecameInvisible for renderers whose visibility to any enabled camera changed.</summary>
+    /// <summary>
+    /// Raises OnBecameVisible/OnBecameInvisible for renderers whose visibility to any enabled camera changed. Only
+    /// renderers on objects with a component that listens are tested; the others work out isVisible when asked.
+    /// </summary>
     internal void UpdateVisibility(Engine engine)
     {
+        VisibilityPasses++;
         var cams = Cameras;
         if (_views.Length < cams.Count) _views = new Matrix4x4[cams.Count * 2];
         for (int k = 0; k < cams.Count; k++) _views[k] = cams[k].worldToCameraMatrix;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            bool seen = false;
-            if (cams.Count > 0)
-            {
-                var b = r.bounds;
-                int bit = 1 << r.gameObject.layer;
-                for (int k = 0; k < cams.Count; k++)
-                {
-                    var c = cams[k];
-                    if ((c.cullingMask & bit) != 0 && c.SeesBounds(b, _views[k])) { seen = true; break; }
-                }
-            }
-            if (seen == r.isVisible) continue;
-            r.isVisible = seen;
+            if (r.gameObject.visibilityListeners == 0) continue;
+            bool seen = Sees(r, cams, _views);
+            if (seen == r.seen) continue;
+            r.seen = seen;
             var call = seen ? r.messages.OnBecameVisible : r.messages.OnBecameInvisible;
             if (call is not null) engine.Guard(r, call);
             // The object's other behaviours hear it too, as the culling components expect.
@@ -71,6 +66,34 @@ public sealed class RenderRegistry
                     if (oc is not null) engine.Guard(other, oc);
                 }
         }
+    }
+
+    /// <summary>How many visibility passes ran: a renderer switched on since the last one has not been seen yet.</summary>
+    internal int VisibilityPasses { get; private set; }
+
+    /// <summary>What the last pass would have found for a renderer nobody listened to until now.</summary>
+    internal bool LastSeen(Renderer r) => r.activatedAtPass != VisibilityPasses && Sees(r);
+
+    /// <summary>Whether any enabled camera sees the renderer's bounds now.</summary>
+    internal bool Sees(Renderer r)
+    {
+        var cams = Cameras;
+        if (_views.Length < cams.Count) _views = new Matrix4x4[cams.Count * 2];
+        for (int k = 0; k < cams.Count; k++) _views[k] = cams[k].worldToCameraMatrix;
+        return Sees(r, cams, _views);
+    }
+
+    static bool Sees(Renderer r, IReadOnlyList<Camera> cams, Matrix4x4[] views)
+    {
+        if (cams.Count == 0) return false;
+        var b = r.bounds;
+        int bit = 1 << r.gameObject.layer;
+        for (int k = 0; k < cams.Count; k++)
+        {
+            var c = cams[k];
+            if ((c.cullingMask & bit) != 0 && c.SeesBounds(b, views[k])) return true;
+        }
+        return false;
     }
 
     /// <summary>Writes the screen captures of this frame; the engine calls it after the end-of-frame routines.</summary>

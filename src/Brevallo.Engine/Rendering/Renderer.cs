@@ -10,7 +10,13 @@ public abstract class Renderer : Behaviour
     public bool receiveShadows = true;
 
     /// <summary>True while at least one enabled camera sees the renderer's bounds.</summary>
-    public bool isVisible { get; internal set; }
+    public bool isVisible => gameObject.visibilityListeners > 0 ? seen : live && Engine.Current.Render.Sees(this);
+
+    /// <summary>Visibility as last reported to the object's listeners.</summary>
+    internal bool seen;
+
+    /// <summary>The visibility pass during whose frame the renderer was switched on.</summary>
+    internal int activatedAtPass = -1;
 
     /// <summary>Static geometry (the city): the renderer may cache its world placement.</summary>
     public bool isStatic;
@@ -53,14 +59,19 @@ public abstract class Renderer : Behaviour
     /// <summary>The box this renderer fills in the world.</summary>
     public abstract Bounds bounds { get; }
 
-    internal override void OnActivatedInternal() => Engine.Current.Render.renderers.Add(this);
+    internal override void OnActivatedInternal()
+    {
+        var registry = Engine.Current.Render;
+        registry.renderers.Add(this);
+        activatedAtPass = registry.VisibilityPasses;
+    }
 
     internal override void OnDeactivatedInternal()
     {
         Engine.Current.Render.renderers.Remove(this);
-        if (isVisible)
+        if (seen)
         {
-            isVisible = false;
+            seen = false;
             foreach (var c in gameObject.Components)
                 if (c is Behaviour b && b.messages?.OnBecameInvisible is { } call) Engine.Current.Guard(b, call);
         }

@@ -18,18 +18,8 @@ public sealed class EventSystem : EngineModule
     Vector2 _lastMouse;
     bool _mouseHovers;
     GameObject? _selected;
-    readonly UiNavigator _navigator = new();
 
     const int MouseId = 0;
-
-    /// <summary>
-    /// Whether the gamepad moves through the interface (the D-pad or left stick choose, the south button presses). The
-    /// game turns it off while it is played, when those controls walk and jump instead.
-    /// </summary>
-    public bool gamepadNavigation = true;
-
-    /// <summary>The control the gamepad has chosen, or null.</summary>
-    public Selectable? navigated => _navigator.Current;
 
     /// <summary>The event system of the engine running on this thread.</summary>
     public static EventSystem? current
@@ -102,8 +92,6 @@ public sealed class EventSystem : EngineModule
 
         Hover();
         Scroll();
-        if (gamepadNavigation) _navigator.Update(_targets);
-        else _navigator.Clear();
     }
 
     PointerEventData Pointer(int id)

@@ -33,15 +33,18 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic the colour transition tints; the graphic on the same object when none is set.</summary>
     public Graphic? targetGraphic;
 
-    /// <summary>The tint of the control the gamepad has chosen: warm and plain to see from the sofa.</summary>
-    static readonly Color NavigatedColor = new(1f, 0.8f, 0.35f);
+    /// <summary>How much the control grows while hovered or focused (1: not at all), so the pointer's target shows.</summary>
+    public float highlightScale = 1f;
+
+    /// <summary>True while the keyboard or gamepad focus is on this control (see <see cref="UiNavigation"/>).</summary>
+    public bool hasNavigationFocus { get; internal set; }
 
     protected bool isPointerInside { get; private set; }
-
-    /// <summary>Chosen by the gamepad's navigation of the interface.</summary>
-    internal bool navigated;
     protected bool isPointerDown { get; private set; }
     int _pressingPointer = -1;
+    Vector3 _restScale = Vector3.One;
+
+    const float ScaleFollow = 18f;
 
     /// <summary>Interactable here and in every canvas group above.</summary>
     public bool IsInteractable() => interactable && CanvasGroup.StateAt(transform).interactable;
@@ -49,6 +52,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     void Awake()
     {
         targetGraphic ??= GetComponent<Graphic>();
+        _restScale = transform.localScale;
         OnAwake();
     }
 
@@ -60,10 +64,18 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     void OnDisable()
     {
-        isPointerDown = isPointerInside = navigated = false;
+        isPointerDown = isPointerInside = false;
         _pressingPointer = -1;
         ApplyTint(instant: true);
+        if (highlightScale != 1f) transform.localScale = _restScale;
     }
+
+    /// <summary>Enter or the gamepad's south button pressed while the control has the focus.</summary>
+    public virtual void OnSubmit() { }
+
+    /// <summary>Left (−1) or right (+1) pressed while focused; true when the control used it (a slider moves),
+    /// false to let the focus move on.</summary>
+    public virtual bool OnNavigate(int dx) => false;
 
     /// <summary>Called once when the control is created, after its target graphic is found.</summary>
     protected virtual void OnAwake() { }
@@ -75,10 +87,16 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         if (targetGraphic is not { } g) return;
         if (transition != Transition.ColorTint) { g.transitionTint = Color.white; return; }
+        bool lit = IsInteractable() && (isPointerInside || isPointerDown || hasNavigationFocus);
+        if (highlightScale != 1f)
+        {
+            var want = lit ? _restScale * highlightScale : _restScale;
+            float k = instant ? 1f : Mathf.Clamp01(Time.unscaledDeltaTime * ScaleFollow);
+            transform.localScale = Vector3.Lerp(transform.localScale, want, k);
+        }
         var goal = (!IsInteractable() ? colors.disabledColor
             : isPointerDown && isPointerInside ? colors.pressedColor
-            : navigated ? NavigatedColor
-            : isPointerInside || isPointerDown ? colors.highlightedColor
+            : lit ? colors.highlightedColor
             : colors.normalColor) * colors.colorMultiplier;
         if (instant || colors.fadeDuration <= 0f) { g.transitionTint = goal; return; }
         float t = Mathf.Clamp01(Time.unscaledDeltaTime / colors.fadeDuration);

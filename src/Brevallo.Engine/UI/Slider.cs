@@ -118,5 +118,17 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         normalizedValue = Reversed ? 1f - n : n;
     }
 
+    /// <summary>How far one press of left or right moves the value: one for whole numbers, else a twentieth of the range.</summary>
+    public float keyStep => _wholeNumbers ? 1f : MathF.Abs(_maxValue - _minValue) / KeySteps;
+
+    const float KeySteps = 20f;
+
+    public override bool OnNavigate(int dx)
+    {
+        if (!IsInteractable() || Vertical) return false;
+        value += dx * (Reversed ? -keyStep : keyStep);
+        return true;
+    }
+
     static float LocalScaleOf(RectTransform? t) => t is null ? 1f : t.localScale.X;
 }

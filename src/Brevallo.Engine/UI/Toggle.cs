@@ -58,4 +58,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         if (IsInteractable()) isOn = !isOn;
     }
+
+    public override void OnSubmit()
+    {
+        if (IsInteractable()) isOn = !isOn;
+    }
 }

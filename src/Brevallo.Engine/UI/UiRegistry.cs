@@ -8,6 +8,8 @@ internal sealed class UiRegistry
 
     public readonly List<OnScreenStick> Sticks = [];
     public readonly List<OnScreenButton> Buttons = [];
+    public readonly List<NavigationScope> Scopes = [];
+    public int ScopeOpenings;   // orders the scopes by when they opened
     public InputField? FocusedField;
     public EventSystem? EventSystem;
 

@@ -47,11 +47,23 @@ public sealed class Shooter : Behaviour
     public Rocket? rocket;
     public LayerMask layers = LayerMask.DefaultRaycastLayers;
 
+    /// <summary>The view's width at rest, from the player's setting; a shot widens it by as much as the gun's kick.</summary>
+    public float restFov = RestFOV;
+
     void Awake()
     {
         // The shooter sits on the main camera, the player's view.
         cam = GetComponent<Camera>() ?? Camera.main;
         look = GetComponent<Look>();
+        if (ProgressManager.Instance.Exists()) SetRestFieldOfView(ProgressManager.Instance!.fieldOfView);
+    }
+
+    /// <summary>Changes the view's rest width at once, also in the middle of play.</summary>
+    public void SetRestFieldOfView(float degrees)
+    {
+        if (tarFOV == restFov) tarFOV = degrees;
+        restFov = degrees;
+        if (cam is not null) cam.fieldOfView = degrees;
     }
 
     void Update()
@@ -102,9 +114,9 @@ public sealed class Shooter : Behaviour
 
     IEnumerator SetFOV()
     {
-        tarFOV = CurrentGun.shootFOV;
+        tarFOV = CurrentGun.shootFOV - RestFOV + restFov;
         yield return new WaitForSeconds(ShotFOVTime);
-        tarFOV = RestFOV;
+        tarFOV = restFov;
     }
 
     public void ResetTimer() => timer = ReadyMark;

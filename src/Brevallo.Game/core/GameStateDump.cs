@@ -32,6 +32,7 @@ public static class GameStateDump
             Phone(json);
             Screens(json);
             Messages(json);
+            Audio(json);
             Settings(json);
             json.WriteEndObject();
         }
@@ -96,7 +97,7 @@ public static class GameStateDump
     static void People(Utf8JsonWriter json)
     {
         if (AIManager.Instance is not { } ai || !ai.Exists()) return;
-        int active = 0, dead = 0;
+        int active = 0, dead = 0, hurt = 0;
         (ManAI? person, float distance) nearest = (null, float.PositiveInfinity), walker = (null, float.PositiveInfinity);
         var hub = GameManager.Instance;
         foreach (var person in EngineObject.FindObjectsOfType<ManAI>(includeInactive: true))
@@ -105,6 +106,7 @@ public static class GameStateDump
             else if (person.gameObject.activeInHierarchy)
             {
                 active++;
+                if (person.health < ManAI.FullHealth) hurt++;
                 float distance = hub?.player is { } player && player.Exists()
                     ? Vector3.Distance(player.transform.position, person.transform.position)
                     : float.PositiveInfinity;
@@ -116,6 +118,7 @@ public static class GameStateDump
         json.WriteStartObject("people");
         json.WriteNumber("active", active);
         json.WriteNumber("dead", dead);
+        json.WriteNumber("hurt", hurt);
         Person(json, "nearest", nearest);
         Person(json, "nearestWalker", walker);
         json.WriteEndObject();
@@ -213,6 +216,17 @@ public static class GameStateDump
         json.WriteStartArray("messages");
         foreach (var message in ui.RecentMessages) json.WriteStringValue(message);
         json.WriteEndArray();
+    }
+
+    /// <summary>The output volume and the music and effects levels of the mixer playing now (the city's, else the loading screen's).</summary>
+    static void Audio(Utf8JsonWriter json)
+    {
+        json.WriteStartObject("audio");
+        Number(json, "volume", AudioListener.volume);
+        var mixer = Fx.FxManager.Instance is { } fx && fx.Exists() ? fx.myMixer : Loader.Instance?.mixer;
+        foreach (var parameter in (string[])[GameSettings.MusicVolumeParameter, GameSettings.EffectsVolumeParameter])
+            if (mixer is not null && mixer.GetFloat(parameter, out float db)) Number(json, parameter, db);
+        json.WriteEndObject();
     }
 
     static void Settings(Utf8JsonWriter json)

@@ -25,6 +25,8 @@ public sealed class Loader : Behaviour
     public float slideSpeed = 0.1f;
     public Vector3 backR;
     public bool IsLoading;
+    /// <summary>The loading music's mixer, whose music volume follows the player's setting.</summary>
+    public AudioMixer? mixer;
 
     CanvasGroup? group;
     GameObject? backG;

@@ -16,6 +16,16 @@ public static class MyPlayerPrefs
     public static readonly string InvertMouse = "INVM";
     public static readonly string InvertStick = "INVS";
 
+    // The desktop's own settings, kept beside the design's in the same store.
+    public static readonly string FieldOfView = "FOV";
+    public static readonly string MasterVolume = "VOL";
+    public static readonly string MusicVolume = "MUS";
+    public static readonly string EffectsVolume = "SFX";
+    public static readonly string WindowMode = "WIN";
+    public static readonly string FrameCap = "FCAP";
+    public static readonly string VSync = "VSYNC";
+    public static readonly string Language = "LANG";
+
     /// <summary>The key of the car parked in a garage: "GC" for the first, "GC1", "GC2" … after it.</summary>
     public static string GarageKey(int garage) => garage > 0 ? GarageCar + garage : GarageCar;
 }

@@ -25,6 +25,8 @@ public sealed class ProgressManager : Behaviour
     public bool SMKs;
     public Vector2 maxRes;
     public bool shadowStatus = true;
+    /// <summary>The first-person view's width in degrees (the desktop's setting).</summary>
+    public float fieldOfView = GameSettings.DefaultFieldOfView;
 
     int num;
     Action<bool>? _restartCallback;
@@ -35,7 +37,20 @@ public sealed class ProgressManager : Behaviour
         Controls.EnsureLoaded();
     }
 
-    void Start() => maxRes = new Vector2(Screen.width, Screen.height);
+    void Start()
+    {
+        maxRes = new Vector2(Screen.width, Screen.height);
+        GameSettings.ApplyDisplayAndSound();
+    }
+
+    /// <summary>On the desktop the window can change size: the resolution option then scales the new size.</summary>
+    void Update()
+    {
+        var window = new Vector2(Screen.width, Screen.height);
+        if (window == maxRes) return;
+        maxRes = window;
+        if (PlayerPrefs.HasKey(MyPlayerPrefs.Resolution)) GameSettings.ApplyResolution(GameSettings.Resolution);
+    }
 
     public void LoadGameScene() => Loader.Instance?.StartLoading(GameScene, SceneChangeDelay);
 
@@ -62,6 +77,8 @@ public sealed class ProgressManager : Behaviour
         if (!watched)
         {
             AdShow.AdAlert("观看完整视频才能重新开始", "Watch the full video to start again");
+            // Nothing else would restart now: the game-over screen offers it again.
+            UI.UIManager.Instance?.OfferRestart();
             return;
         }
         AdShow.AdLoad();

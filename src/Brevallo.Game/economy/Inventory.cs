@@ -51,6 +51,21 @@ public sealed class Inventory : Behaviour
         InitializaRealGuns();
     }
 
+    /// <summary>What the last save (or the load at the start) held of money, bought guns and properties.</summary>
+    ProgressMark _saved;
+
+    readonly record struct ProgressMark(int Money, string Guns, string Property);
+
+    void Start() => _saved = Mark();
+
+    ProgressMark Mark() => new(
+        Bank.Instance?.MyMoney ?? 0,
+        string.Concat(guns.Select(g => g.bought ? '1' : '0')),
+        string.Concat(Dealers.Select(d => d.bought ? '1' : '0')));
+
+    /// <summary>True when money, guns or properties changed since the last save, so quitting now would lose them.</summary>
+    public bool HasUnsavedProgress() => Mark() != _saved;
+
     // ---- loading ----
 
     /// <summary>Bought flags and bullets; a gun not bought keeps its scene bullets. A bought gun gets one magazine more
@@ -135,6 +150,7 @@ public sealed class Inventory : Behaviour
             ? Folder.Write(GunRecord(), MoneyRecord(bank), PropertyRecord())
             : Folder.Write(GunRecord(), PropertyRecord());
         SaveExtra();
+        if (saved) _saved = Mark();
         return saved;
     }
 

@@ -18,6 +18,9 @@ public sealed class AudioManager : Behaviour
 
     AudioSource? aud;
 
+    /// <summary>The source the songs play on, routed to the music volume; the shared source when none is set.</summary>
+    public AudioSource? musicSource;
+
     /// <summary>The shared source every library sound plays on.</summary>
     public AudioSource? Source => aud;
 
@@ -29,7 +32,9 @@ public sealed class AudioManager : Behaviour
 
     public void PlayGlobalAudio(AudioClip? clip)
     {
-        if (clip is not null) aud?.PlayOneShot(clip);
+        if (clip is null) return;
+        var source = musicSource is not null && (clip == runMusic || clip == happySong) ? musicSource : aud;
+        source?.PlayOneShot(clip);
     }
 
     public void PlayGrenadeSound() => PlayGlobalAudio(grenadeSound);

@@ -274,6 +274,6 @@ public sealed class PlayerController : Behaviour
     public void ResetFov()
     {
         if (armRig is not null) armRig.transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        if (fpsCam is not null) fpsCam.fieldOfView = RestFieldOfView;
+        if (fpsCam is not null) fpsCam.fieldOfView = ProgressManager.Instance?.fieldOfView ?? RestFieldOfView;
     }
 }

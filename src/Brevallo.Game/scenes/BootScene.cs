@@ -12,6 +12,7 @@ public sealed class BootScene : ISceneBuilder
     const float CharacterSlide = 40f;
     static readonly Vector3 BackgroundTurn = new(0f, 0f, 1.5f);
     const int LoadingCanvasOrder = 1000;
+    static readonly Vector3 IconAnchor = new(3.2f, 1.6f, 5f);
 
     public string Name => "Boot";
 
@@ -24,7 +25,12 @@ public sealed class BootScene : ISceneBuilder
         music.loop = true;
         music.volume = 0f;
         music.playOnAwake = false;
+        var mixer = new AudioMixer("Loading");
+        var musicGroup = mixer.CreateGroup("Music");
+        mixer.ExposeVolume(GameSettings.MusicVolumeParameter, musicGroup);
+        music.outputAudioMixerGroup = musicGroup;
         var loader = boot.AddComponent<Loader>();
+        loader.mixer = mixer;
         boot.AddComponent<ProgressManager>();
         BuildLoadingScreen(boot.transform, loader);
         yield return 0.5f;
@@ -48,6 +54,12 @@ public sealed class BootScene : ISceneBuilder
         var title = UiFactory.Label(UiFactory.Rect(canvas.transform, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1400f, 240f)),
             "Text", "BREVALLO", 170, Color.white);
         title.bold = true;
+
+        // This scene has no main camera: the icon advert's anchor is placed through the splash camera.
+        var android = new GameObject(AdShowNotBtnView.AnchorObjectName);
+        var anchors = new GameObject("Anchors", android.transform);
+        new GameObject("IconAnchor", anchors.transform).transform.position = IconAnchor;
+        android.AddComponent<AdShowNotBtnView>().iconCamera = cam;
     }
 
     static void BuildLoadingScreen(Transform boot, Loader loader)

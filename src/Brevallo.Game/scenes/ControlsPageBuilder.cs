@@ -25,6 +25,10 @@ public static class ControlsPageBuilder
         screen.rectTransform.Stretch();
         var panel = UiFactory.Panel(screen.transform, "Panel", Centre, Vector2.Zero, new Vector2(Width, Height), Ink);
         var page = screen.gameObject.AddComponent<ControlsPage>();
+        // The gamepad and the arrows move through the cells; the back button leaves (Escape is read by the page's owner).
+        var scope = screen.gameObject.AddComponent<NavigationScope>();
+        scope.cancelOnEscape = false;
+        scope.onCancel.AddListener(page.Close);
         var captions = new List<(Text, string, string)>();
 
         var title = UiFactory.Label(UiFactory.Rect(panel.transform, "Title", Top, new Vector2(0f, -22f), new Vector2(900f, 70f)), "Text", "", 54, Color.white);
@@ -55,6 +59,7 @@ public static class ControlsPageBuilder
                 row.cells[slot] = text;
                 int rr = r, ss = slot;
                 b.onClick.AddListener(() => page.Listen(rr, ss));
+                if (r == 0 && slot == 0) scope.firstSelected = b;
             }
             row.clash = UiFactory.Label(UiFactory.Rect(panel.transform, "Clash" + r, TopLeft, new Vector2(CellX(Controls.Slots), y), new Vector2(ClashWidth, RowHeight)), "Text", "", 22, Danger, TextAnchor.MiddleLeft);
             rows[r] = row;
@@ -69,7 +74,7 @@ public static class ControlsPageBuilder
         var senCaption = UiFactory.Label(UiFactory.Rect(panel.transform, "SensitivityCaption", BottomLeft, new Vector2(520f, 110f), new Vector2(400f, 56f)), "Text", "", 30, Paper, TextAnchor.MiddleLeft);
         captions.Add((senCaption, "视角灵敏度", "Look sensitivity"));
         page.sensitivity = UiFactory.Slider(panel.transform, "Sensitivity", BottomLeft, new Vector2(520f, 36f), new Vector2(520f, 56f),
-            ControlsPage.MinSensitivity, ControlsPage.MaxSensitivity, ProgressManager.Instance?.sensitivity ?? 12.5f);
+            GameSettings.MinSensitivity, GameSettings.MaxSensitivity, GameSettings.Sensitivity);
         page.sensitivityValue = UiFactory.Label(UiFactory.Rect(panel.transform, "SensitivityValue", BottomLeft, new Vector2(1060f, 36f), new Vector2(120f, 56f)), "Text", "", 30, Paper, TextAnchor.MiddleLeft);
 
         page.hint = UiFactory.Label(UiFactory.Rect(panel.transform, "Hint", Top, new Vector2(0f, -94f), new Vector2(1200f, 34f)), "Text", "", 24, Muted);

@@ -41,7 +41,12 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
 
         var mixer = new AudioMixer("Game");
         mixer.ExposePitch("MyPitch");
-        var rig = PlayerBuilder.Build(city.playerStart, mixer.masterGroup);
+        var effects = mixer.CreateGroup("Effects");
+        var music = mixer.CreateGroup("Music");
+        mixer.ExposeVolume(GameSettings.EffectsVolumeParameter, effects);
+        mixer.ExposeVolume(GameSettings.MusicVolumeParameter, music);
+        GameSettings.ApplyVolumes(mixer);
+        var rig = PlayerBuilder.Build(city.playerStart, effects);
         yield return 0.8f;
 
         var hub = Managers(city, rig, mixer);
@@ -69,15 +74,20 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         hub.grenade = CombatBuilder.GrenadeTemplate();
         hub.cash = CombatBuilder.CashTemplate();
         VehicleTemplates.Assign(hub, VehicleTemplates.Build());
-        PeopleBuilder.Build(go.AddComponent<AIManager>(), city, mixer.masterGroup);
+        var effects = mixer.FindMatchingGroups("Effects")[0];
+        PeopleBuilder.Build(go.AddComponent<AIManager>(), city, effects);
         go.AddComponent<Bank>();
         go.AddComponent<Inventory>();
         go.AddComponent<Ads.AdManager>();
 
         var shared = go.AddComponent<AudioSource>();
         shared.playOnAwake = false;
-        shared.outputAudioMixerGroup = mixer.masterGroup;
+        shared.outputAudioMixerGroup = effects;
+        var songs = new GameObject("Music", go.transform).AddComponent<AudioSource>();
+        songs.playOnAwake = false;
+        songs.outputAudioMixerGroup = mixer.FindMatchingGroups("Music")[0];
         var audio = go.AddComponent<AudioManager>();
+        audio.musicSource = songs;
         Sounds(audio);
 
         var fx = go.AddComponent<FxManager>();

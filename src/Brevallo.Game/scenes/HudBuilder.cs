@@ -68,11 +68,13 @@ public static class HudBuilder
         ShortOfMoney(root, ui);
         Pause(root, ui, clips);
         GameOver(root, ui, clips);
+        PauseSettings(root, ui);
+        QuitDialog(root, ui);
         Effects(root, clips);
         var (ride, leave) = RideButtons(hud, root);
         ui.rideButton = ride;
         ui.leaveRideButton = leave;
-        ui.controlsPage = ControlsPageBuilder.Build(root);
+        ui.controlsPage = ui.settingsScreen?.controlsPage;
         Crosshair(hud);
         TouchOnly(canvas.gameObject, fpsControls, ui.CarControls!);
         return new Hud(ui, canvas, fire, ride, leave);
@@ -419,29 +421,39 @@ public static class HudBuilder
         ui.BuyViewTig = panel.gameObject;
     }
 
+    static readonly Vector2 PauseButton = new(520f, 120f), PauseHalfButton = new(250f, 110f);
+
     static void Pause(RectTransform root, UIManager ui, HudClips clips)
     {
         var screen = UiFactory.Panel(root, "PauseScreen", Centre, Vector2.Zero, Vector2.Zero, Ink.WithAlpha(0.82f), rounded: false);
         screen.rectTransform.Stretch();
         var group = screen.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
-        var title = Label(UiFactory.Rect(screen.transform, "Title", Centre, new Vector2(0f, 300f), new Vector2(900f, 160f)), "Text", "", 110, Color.white);
+        var title = Label(UiFactory.Rect(screen.transform, "Title", Centre, new Vector2(0f, 260f), new Vector2(900f, 160f)), "Text", "", 110, Color.white);
         title.bold = true;
         Bilingual(title, "暂停", "PAUSED");
-        (string name, string zh, string en, Color colour, Action click)[] buttons =
+        // Resume, save and menu stay where players (and scripted plays) know them; settings, help and quit share a row under them.
+        (string name, string zh, string en, Color colour, Action click, Vector2 at, Vector2 size)[] buttons =
         [
-            ("Resume", "继续", "RESUME", Accent, ui.ResumeGame),
-            ("Save", "保存", "SAVE", Good, ui.SaveGame),
-            ("Controls", "操作设置", "CONTROLS", Glass, () => ui.controlsPage?.Open()),
-            ("Help", "玩法说明", "HOW TO PLAY", Glass, () => ui.ShowTutorial(true)),
-            ("Menu", "主菜单", "MENU", Glass, ui.GoToMenu),
+            ("Resume", "继续", "RESUME", Accent, ui.ResumeGame, new Vector2(0f, 60f), PauseButton),
+            ("Save", "保存", "SAVE", Good, ui.SaveGame, new Vector2(0f, -90f), PauseButton),
+            ("Menu", "主菜单", "MENU", Glass, ui.GoToMenu, new Vector2(0f, -240f), PauseButton),
+            ("Settings", "设置", "SETTINGS", Glass, ui.OpenSettings, new Vector2(-270f, -380f), PauseHalfButton),
+            ("Help", "玩法说明", "HOW TO PLAY", Glass, () => ui.ShowTutorial(true), new Vector2(0f, -380f), PauseHalfButton),
+            ("Quit", "退出游戏", "QUIT GAME", Glass, ui.AskQuit, new Vector2(270f, -380f), PauseHalfButton),
         ];
+        var scope = screen.gameObject.AddComponent<NavigationScope>();
+        scope.cancelOnEscape = false;   // the HUD reads Escape itself
+        scope.onCancel.AddListener(ui.ResumeGame);
         for (int i = 0; i < buttons.Length; i++)
         {
-            var (name, zh, en, colour, click) = buttons[i];
-            var b = UiFactory.Button(screen.transform, name, en, Centre, new Vector2(0f, 110f - i * 125f), new Vector2(520f, 105f), colour);
+            var (name, zh, en, colour, click, at, size) = buttons[i];
+            var b = UiFactory.Button(screen.transform, name, en, Centre, at, size, colour);
+            b.highlightScale = 1.06f;
+            SettingsScreenBuilder.LightOnHover(b);
             Bilingual(b.GetComponentInChildren<Text>()!, zh, en);
             b.onClick.AddListener(click);
+            if (i == 0) scope.firstSelected = b;
         }
         screen.gameObject.SetActive(false);
         var anim = root.Find("PauseScreen")!.gameObject.AddComponent<UiAnimation>();
@@ -460,10 +472,61 @@ public static class HudBuilder
         title.bold = true;
         Bilingual(title, "游戏结束", "GAME OVER");
         ui.gameOverTxt = Label(UiFactory.Rect(screen.transform, "Message", Centre, new Vector2(0f, -40f), new Vector2(1400f, 90f)), "Text", "", 52, Paper);
+        // Offered again after a refused restart video, so the player is never stuck here.
+        var restart = UiFactory.Button(screen.transform, "Restart", "RESTART", Centre, new Vector2(0f, -200f), new Vector2(520f, 110f), Accent);
+        restart.highlightScale = 1.06f;
+        Bilingual(restart.GetComponentInChildren<Text>()!, "重新开始", "RESTART");
+        restart.onClick.AddListener(ui.RestartAgain);
+        restart.gameObject.SetActive(false);
+        ui.restartButton = restart.gameObject;
+        var scope = screen.gameObject.AddComponent<NavigationScope>();
+        scope.firstSelected = restart;
         screen.gameObject.SetActive(false);
         var anim = screen.gameObject.AddComponent<UiAnimation>();
         anim.Add(new UiClip("GameOver").Active("", (0f, true)).Alpha("", (0f, 0f), (0.8f, 1f)).Scale("Title", (0f, 1.5f), (0.8f, 1f)));
         MovePlayer(anim, root, "GameOverScreen", clips, "GameOver");
+    }
+
+    /// <summary>The settings screen the pause screen opens: the menu's, applying every change at once.</summary>
+    static void PauseSettings(RectTransform root, UIManager ui)
+    {
+        var screen = SettingsScreenBuilder.Build(root);
+        screen.BindDesignSettings();
+        screen.onClose.AddListener(ui.CloseSettings);
+        ui.settingsScreen = screen;
+    }
+
+    static void QuitDialog(RectTransform root, UIManager ui)
+    {
+        var holder = Group(root, "QuitLayer");
+        var dialog = holder.gameObject.AddComponent<QuitDialog>();
+        var view = UiFactory.Panel(holder, "QuitDialog", Centre, Vector2.Zero, Vector2.Zero, Ink.WithAlpha(0.85f), rounded: false);
+        view.rectTransform.Stretch();
+        var card = UiFactory.Panel(view.transform, "Card", Centre, Vector2.Zero, new Vector2(1100f, 620f), Color.FromHex("#232838"));
+        dialog.message = Label(UiFactory.Rect(card.transform, "Message", Top, new Vector2(0f, -60f), new Vector2(1000f, 200f)), "Text", "", 52, Paper);
+        dialog.message.bold = true;
+        (string name, string zh, string en, Color colour, Action click)[] buttons =
+        [
+            ("SaveAndQuit", "保存并退出", "SAVE AND QUIT", Good, dialog.SaveAndQuit),
+            ("QuitButton", "直接退出", "QUIT", Danger, dialog.QuitWithoutSaving),
+            ("CancelButton", "取消", "CANCEL", Sky, dialog.Cancel),
+        ];
+        var scope = view.gameObject.AddComponent<NavigationScope>();
+        scope.cancelOnEscape = false;   // the HUD reads Escape itself
+        scope.onCancel.AddListener(dialog.Cancel);
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, zh, en, colour, click) = buttons[i];
+            var b = UiFactory.Button(card.transform, name, en, Centre, new Vector2(0f, 20f - i * 120f), new Vector2(560f, 100f), colour);
+            b.highlightScale = 1.06f;
+            Bilingual(b.GetComponentInChildren<Text>()!, zh, en);
+            b.onClick.AddListener(click);
+            if (name == "SaveAndQuit") dialog.saveAndQuitButton = b.gameObject;
+            if (name == "CancelButton") scope.firstSelected = dialog.cancelButton = b;
+        }
+        view.gameObject.SetActive(false);
+        dialog.view = view.gameObject;
+        ui.quitDialog = dialog;
     }
 
     static void Effects(RectTransform root, HudClips clips)

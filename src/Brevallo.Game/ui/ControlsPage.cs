@@ -19,8 +19,6 @@ public sealed class ControlsPage : Behaviour
         public Text? clash;
     }
 
-    public const float MinSensitivity = 1f, MaxSensitivity = 50f;
-    const float DefaultSensitivity = 12.5f;
 
     public Row[] rows = [];
     public Toggle? invertMouse, invertStick;
@@ -61,7 +59,15 @@ public sealed class ControlsPage : Behaviour
     public void Close()
     {
         _listening = null;
+        Navigation(true);
         gameObject.SetActive(false);
+    }
+
+    /// <summary>While a cell waits for its control the arrows, Enter and the gamepad's buttons are that control, not
+    /// moves through the page.</summary>
+    static void Navigation(bool on)
+    {
+        if (UiNavigation.current is { } nav) nav.enabled = on;
     }
 
     /// <summary>Starts waiting for the control of one cell.</summary>
@@ -82,9 +88,8 @@ public sealed class ControlsPage : Behaviour
 
     void ApplySensitivity(float v)
     {
-        v = Math.Clamp(v, MinSensitivity, MaxSensitivity);
-        PlayerPrefs.SetFloat(MyPlayerPrefs.Sensitivity, v);
-        if (ProgressManager.Instance is { } progress) progress.sensitivity = v;
+        v = Math.Clamp(v, GameSettings.MinSensitivity, GameSettings.MaxSensitivity);
+        GameSettings.ApplySensitivity(v);
         Camera.main?.GetComponent<Look>()?.ChangeSensitivity(v);
         _dirty = true;
     }
@@ -97,6 +102,7 @@ public sealed class ControlsPage : Behaviour
             // The press that ended the wait is spent here, even for those who read the input after this page.
             if (_listening is null) _stoppedListening = Time.frameCount;
         }
+        Navigation(_listening is null);
         if (_dirty || _shownLanguage != LanguageManager.mLanguage) Refresh();
     }
 
@@ -150,7 +156,7 @@ public sealed class ControlsPage : Behaviour
         }
         invertMouse?.SetIsOnWithoutNotify(Controls.InvertMouse);
         invertStick?.SetIsOnWithoutNotify(Controls.InvertStick);
-        float s = PlayerPrefs.GetFloat(MyPlayerPrefs.Sensitivity, ProgressManager.Instance?.sensitivity ?? DefaultSensitivity);
+        float s = GameSettings.Sensitivity;
         sensitivity?.SetValueWithoutNotify(s);
         if (sensitivityValue is not null) sensitivityValue.text = s.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         foreach (var (text, cn, en) in captions) text.text = zh ? cn : en;

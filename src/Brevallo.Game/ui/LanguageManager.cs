@@ -1,6 +1,6 @@
 namespace Brevallo.Game.UI;
 
-/// <summary>Chooses Chinese or English once from the system language and re-applies it to every language text after each load.</summary>
+/// <summary>Chooses Chinese or English from the player's setting (the system language unless one was chosen) and re-applies it to every language text after each load.</summary>
 public sealed class LanguageManager : Behaviour
 {
     /// <summary>The language of one run: each engine keeps its own.</summary>
@@ -47,7 +47,7 @@ public sealed class LanguageManager : Behaviour
         }
         isLoad = true;
         DontDestroyOnLoad(gameObject);
-        mLanguage = FromSystem(Application.systemLanguage);
+        mLanguage = Core.GameSettings.LanguageFor(Core.GameSettings.Language);
         SceneManager.sceneLoaded += loadedEve;
     }
 
@@ -56,7 +56,12 @@ public sealed class LanguageManager : Behaviour
             ? Language.Chinese
             : Language.English;
 
-    public void loadedEve(Scene scene, LoadSceneMode mode) => ChangLanguge();
+    /// <summary>A language the player chose in the settings takes over here, at the next scene load.</summary>
+    public void loadedEve(Scene scene, LoadSceneMode mode)
+    {
+        mLanguage = Core.GameSettings.LanguageFor(Core.GameSettings.Language);
+        ChangLanguge();
+    }
 
     /// <summary>Applies the current language to every language component that is active.</summary>
     public static void ChangLanguge()

@@ -10,7 +10,7 @@ namespace Brevallo.Game.UI;
 /// </summary>
 public sealed partial class UIManager
 {
-    /// <summary>The controls page, opened from the pause screen; it needs the pointer like every other screen.</summary>
+    /// <summary>The controls page, opened from the settings screen's CONTROLS tab; it needs the pointer like every other screen.</summary>
     public ControlsPage? controlsPage;
 
     /// <summary>The ferris wheel's board and get-off buttons, which the use control presses too.</summary>
@@ -22,9 +22,10 @@ public sealed partial class UIManager
     public bool IsPaused => anim?.GetBool("Pause") == true;
 
     /// <summary>A screen that takes the player's controls is open: pause, phone, map, a shop dialog, the stunt help, the
-    /// controls page, or game over.</summary>
+    /// settings, the controls page, the quit question, or game over.</summary>
     public bool ScreenOpen =>
-        IsPaused || IsOn(Mobile) || IsOn(Map) || IsOn(BuyViewTig) || IsOn(stuntHelp) || controlsPage is { IsOpen: true } || IsGameOver;
+        IsPaused || IsOn(Mobile) || IsOn(Map) || IsOn(BuyViewTig) || IsOn(stuntHelp) || controlsPage is { IsOpen: true } ||
+        settingsScreen is { gameObject.activeSelf: true } || quitDialog is { IsOpen: true } || IsGameOver;
 
     /// <summary>The pointer is wanted on the screen: for any of those screens, and for the tutorial, which the player
     /// reads and pages through while the game goes on.</summary>
@@ -46,7 +47,9 @@ public sealed partial class UIManager
         // The controls page takes the next press as a new control; nothing else hears it.
         if (controlsPage is { IsListening: true }) return;
         bool paused = Time.timeScale == 0f;
-        if (Input.GetActionDown(Controls.Pause) || (NeedsPointer && Input.GetGamepadButtonDown(GamepadButton.East))) Back();
+        // The gamepad's back belongs to a screen that the pad moves through; the others hear it here.
+        bool padBack = NeedsPointer && UiNavigation.TopScope() is null && Input.GetGamepadButtonDown(GamepadButton.East);
+        if (Input.GetActionDown(Controls.Pause) || padBack) Back();
         else if (Pressed(Controls.Phone) && (IsOn(Mobile) || !ScreenOpen)) ShowMobile(!IsOn(Mobile));
         else if (Pressed(Controls.Map) && (IsOn(Map) || (!ScreenOpen && !paused))) ToggleMap();
         else if (ScreenOpen) return;
@@ -84,6 +87,8 @@ public sealed partial class UIManager
     void Back()
     {
         if (controlsPage is { IsOpen: true }) controlsPage.Close();
+        else if (quitDialog is { IsOpen: true }) quitDialog.Cancel();
+        else if (settingsScreen is { gameObject.activeSelf: true }) CloseSettings();
         else if (IsOn(Mobile)) ShowMobile(false);
         else if (IsOn(BuyViewTig)) hideBuyViewTieg();
         else if (IsOn(stuntHelp)) HideStuntHelp();
@@ -112,15 +117,12 @@ public sealed partial class UIManager
         else if (Input.GetActionUp(Controls.Aim) && player.IsAiming) Aim();
     }
 
-    /// <summary>The mouse is held by the game while the player plays, not while touch is in use or a screen needs it; the
-    /// gamepad moves through the interface only while a screen needs it.</summary>
+    /// <summary>The mouse is held by the game while the player plays, not while touch is in use or a screen needs it.</summary>
     void LateUpdate()
     {
         bool capture = !NeedsPointer && Time.timeScale != 0f && Input.lastDevice != InputDevice.Touch && Application.isFocused;
         Cursor.lockState = capture ? CursorLockMode.Locked : CursorLockMode.None;
         Cursor.visible = !capture;
-        // The gamepad's D-pad and south button walk through a screen, and walk and jump while the player plays.
-        if (EventSystem.current is { } events) events.gamepadNavigation = NeedsPointer && controlsPage is not { IsListening: true };
     }
 
     /// <summary>A window sent to the background pauses the game, unless a screen already holds it.</summary>

@@ -11,6 +11,8 @@ namespace Brevallo.Game.UI;
 public sealed partial class UIManager : Behaviour
 {
     const string NewsKey = "news";
+    /// <summary>The news line in Chinese, where the service has one; "news" otherwise.</summary>
+    public const string ChineseNewsKey = "news_zh";
     const string NewsDefault = "Could not connect to the server!\nPlease Connect to the Internet";
     const float FullHealth = 100f;
     const float SlowMoReserve = 20f;
@@ -52,6 +54,10 @@ public sealed partial class UIManager : Behaviour
     public readonly List<string> RecentMessages = [];
     const int RecentMessageCount = 8;
     public GameObject? BuyViewTig, Mobile, MobileBtn;
+    public SettingsScreen? settingsScreen;
+    public QuitDialog? quitDialog;
+    /// <summary>The game-over screen's restart button, shown after a refused restart video.</summary>
+    public GameObject? restartButton;
 
     int pgid;
     Grabber? grabber;
@@ -95,7 +101,9 @@ public sealed partial class UIManager : Behaviour
     void GetNews()
     {
         if (newsText is null) return;
-        newsText.text = RemoteSettings.GetString(NewsKey, NewsDefault).Replace("$", "\n");
+        string news = RemoteSettings.GetString(NewsKey, NewsDefault);
+        if (LanguageManager.mLanguage == Language.Chinese) news = RemoteSettings.GetString(ChineseNewsKey, news);
+        newsText.text = news.Replace("$", "\n");
     }
 
     void Update()
@@ -350,6 +358,27 @@ public sealed partial class UIManager : Behaviour
         Time.timeScale = 1f;
         FxManager.Instance?.ResumeSlowMo();
         GameManager.Instance?.BlurCams(false);
+    }
+
+    /// <summary>Opens the settings screen over the pause screen.</summary>
+    public void OpenSettings()
+    {
+        settingsScreen?.gameObject.SetActive(true);
+        UiNavigation.current?.Focus(null);
+    }
+
+    public void CloseSettings() => settingsScreen?.gameObject.SetActive(false);
+
+    /// <summary>The pause screen's quit button: asks first, warning about unsaved progress.</summary>
+    public void AskQuit() => quitDialog?.Ask();
+
+    /// <summary>Shows the game-over screen's restart button again after the restart video was refused.</summary>
+    public void OfferRestart() => restartButton?.SetActive(true);
+
+    public void RestartAgain()
+    {
+        restartButton?.SetActive(false);
+        ProgressManager.Instance?.Restart();
     }
 
     public void GoToMenu()

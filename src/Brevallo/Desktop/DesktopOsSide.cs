@@ -50,7 +50,9 @@ public sealed class DesktopOsSide : IOsSide
                 _screens.ShowToast(argument);
                 break;
             case "ADShowQuit":
-                _screens.AskQuit(Application.Quit);
+                // The game asked its own question before this; only a channel with its own quit flow asks here.
+                if (ChannelHasOwnQuitFlow()) _screens.AskQuit(Application.Quit);
+                else Application.Quit();
                 break;
             case "onChannelInfo":
                 _bridge.Post(_receiver, "callChannel", ReadChannel());
@@ -91,6 +93,23 @@ public sealed class DesktopOsSide : IOsSide
         }
     }
 
+    const string OwnQuitChannel = "oppo";
+
+    bool ChannelHasOwnQuitFlow()
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(ReadChannel());
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("channelName", out var name)
+                && name.ValueKind == System.Text.Json.JsonValueKind.String && name.GetString() == OwnQuitChannel;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
+    }
+
     static string Refused(string path, string why)
     {
         Debug.LogWarning($"desktop: {path} is not used: {why}; using the default channel settings");
@@ -104,7 +123,8 @@ public sealed class DesktopOsSide : IOsSide
         return path;
     }
 
-    static void OpenWithDesktop(string path)
+    /// <summary>Hands a file or page to the desktop's opener as one argument, never through a shell.</summary>
+    public static void OpenWithDesktop(string path)
     {
         try
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brevallo.Game.Core;
 using Brevallo.Game.Player;
 
 namespace Brevallo.E2E.Tests.Controls;
@@ -6,8 +7,8 @@ namespace Brevallo.E2E.Tests.Controls;
 /// <summary>The city played with the keyboard and mouse from a fresh home, headless on the game clock.</summary>
 public class DesktopControlsPlayTests
 {
-    /// <summary>The turn of one count of mouse movement at the default sensitivity of 11.</summary>
-    const float DegreesPerCount = Look.MouseDegreesPerCount * 11f / 10f;
+    /// <summary>The turn of one count of mouse movement at the default sensitivity (the look's rate is given at 10).</summary>
+    const float DegreesPerCount = Look.MouseDegreesPerCount * GameSettings.DefaultSensitivity / 10f;
 
     /// <summary>From the menu into the city; Escape puts the first start's tutorial away, so the game takes the mouse.</summary>
     const string IntoTheCity = """
@@ -93,7 +94,7 @@ public class DesktopControlsPlayTests
     }
 
     [Fact]
-    public void A_walker_shot_with_the_left_button_dies_and_the_ammunition_counter_falls()
+    public void The_left_button_shoots_a_walker_and_the_ammunition_counter_falls()
     {
         const float Spot = 5f, ShootFrom = 8f, MaxShot = 30f, ShotAfter = 0.3f, EyeOverChest = 0.7f;
         // Headless plays on the game clock are the same up to where they part, so each play builds on the one before:
@@ -127,7 +128,7 @@ public class DesktopControlsPlayTests
 
             """);
         // A walker may turn off behind a tree or a bench between the aim and the shot, so the shot is tried at a few
-        // moments after the walk until one kills.
+        // moments after the walk until one hits.
         float[] moments = [.. Enumerable.Range(0, ShotTries).Select(i => arrived + 1f + i * 2f)];
         var aims = new List<(float at, float dx, float dy)>();
         using (var approach = new PlayThrough())
@@ -157,11 +158,12 @@ public class DesktopControlsPlayTests
             using var shot = play.Dump("shot.json");
             Assert.Equal((0, "12/36"), (aimed.RootElement.GetProperty("wanted").GetInt32(), Ammo(aimed)));
             Assert.Equal("8/36", Ammo(shot)); // a shot at once and one each quarter of a second held
-            // The kill's stars depend on the walker's reaction to the first hit (one who fights back brings none); the
-            // grenade play-through of the kill, save and restart checks the wanted level.
-            if (shot.RootElement.GetProperty("people").GetProperty("dead").GetInt32() == 1) return;
+            // A walker hit once ducks, runs or fights back, as the dice fall, so the burst may hurt him or kill him;
+            // the stars of a kill are the grenade play-through's to check.
+            var people = shot.RootElement.GetProperty("people");
+            if (people.GetProperty("hurt").GetInt32() + people.GetProperty("dead").GetInt32() >= 1) return;
         }
-        Assert.Fail($"none of {aims.Count} bursts at a walker killed him");
+        Assert.Fail($"none of {aims.Count} bursts hit a walker");
     }
 
     const int ShotTries = 6;
@@ -195,22 +197,25 @@ public class DesktopControlsPlayTests
     [Fact]
     public void Jump_rebound_on_the_controls_page_jumps_with_the_new_key_and_no_longer_with_space()
     {
-        // The pause screen's CONTROLS button, then the key cell of the Jump row.
-        const string ControlsButton = "0.5 0.3704", JumpKeyCell = "0.3547 0.735";
+        // The pause screen's SETTINGS, the CONTROLS tab, its CHANGE, then the key cell of the Jump row.
+        const string Settings = "0.3594 0.1481", ControlsTab = "0.6292 0.7481", Change = "0.53 0.6463", JumpKeyCell = "0.3547 0.735";
         using var play = new PlayThrough();
         Run(play, $"""
             1.5 press Escape
-            2 click {ControlsButton}
-            2.5 dump page.json
-            2.5 click {JumpKeyCell}
-            3 press J
-            3.5 press Escape
-            3.8 press Escape
-            4.5 dump before.json
-            4.5 press Space
-            4.8 dump space.json
-            6 press J
-            6.3 dump jumped.json
+            2 click {Settings}
+            2.5 click {ControlsTab}
+            3 click {Change}
+            3.5 dump page.json
+            3.5 click {JumpKeyCell}
+            4 press J
+            4.5 press Escape
+            5 press Escape
+            5.3 press Escape
+            6 dump before.json
+            6 press Space
+            6.3 dump space.json
+            7 press J
+            7.3 dump jumped.json
             """);
 
         using var page = play.Dump("page.json");

@@ -57,6 +57,20 @@ public class DesktopOsSideTests : IDisposable
         Assert.Equal([(op, arg)], _answers);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("""{"channelName":"oppo","mail":"","moreGames":false,"ysclBtn":false,"showMail":false,"showAdIcon":false}""", true)]
+    [InlineData("{broken", false)]
+    public void The_quit_request_quits_after_the_games_own_question_and_asks_only_for_a_channel_without_one(string? channel, bool asks)
+    {
+        if (channel is not null) File.WriteAllText(Path.Combine(_host.Engine.Platform.ConfigPath, DesktopOsSide.ChannelFileName), channel);
+        _side.Call("ADShowQuit", "");
+        Assert.Equal(asks, _screens.Quit is not null);
+        Assert.Equal(!asks, _host.Engine.Platform.QuitRequested);
+        _screens.Quit?.Invoke();
+        Assert.True(_host.Engine.Platform.QuitRequested);
+    }
+
     [Fact]
     public void Channel_settings_come_from_the_config_file_or_a_default()
     {

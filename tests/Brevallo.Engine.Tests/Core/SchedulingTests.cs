@@ -121,4 +121,31 @@ public class SchedulingTests : IDisposable
         _host.Step();
         Assert.False(c.IsInvoking());
     }
+
+    abstract class Listener : Behaviour
+    {
+        public readonly List<string> Heard = [];
+        void Ping() => Heard.Add("ping");
+    }
+
+    sealed class Receiver : Listener
+    {
+        int Count() { Heard.Add("count"); return Heard.Count; }
+        void Hit(float damage) => Heard.Add("hit " + damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        void Named(string? who) => Heard.Add($"named {who ?? "nobody"}");
+    }
+
+    [Fact]
+    public void Messages_by_name_reach_inherited_and_returning_methods_and_take_their_argument_or_its_default()
+    {
+        var r = new GameObject("receiver").AddComponent<Receiver>();
+        r.SendMessage("Ping");
+        r.SendMessage("Count");
+        r.SendMessage("Hit", 2.5f);
+        r.SendMessage("Hit", "not a number");
+        r.SendMessage("Hit");
+        r.SendMessage("Named", "ann");
+        r.SendMessage("Named");
+        Assert.Equal(["ping", "count", "hit 2.5", "hit 0", "hit 0", "named ann", "named nobody"], r.Heard);
+    }
 }

@@ -68,6 +68,22 @@ public class EventTests : PhysicsTest
     }
 
     [Fact]
+    public void A_trigger_moved_by_code_over_a_body_at_rest_enters_and_exits_it()
+    {
+        Ground();
+        var ball = Ball("ball", new Vector3(3f, 0.25f, 0f), radius: 0.25f);
+        Seconds(2f);
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping());
+        var zone = Zone(new Vector3(0f, 0.5f, 0f));
+        for (int i = 0; i < 120; i++)
+        {
+            zone.transform.position += new Vector3(0.05f, 0f, 0f);
+            Host.Step();
+        }
+        Assert.Equal(["zone trigger enter ball", "zone trigger exit ball"], _log);
+    }
+
+    [Fact]
     public void A_landing_box_reports_one_collision_to_itself_and_to_the_ground_with_the_contact()
     {
         var ground = Ground();

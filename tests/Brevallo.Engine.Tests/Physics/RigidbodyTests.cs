@@ -197,4 +197,37 @@ public class RigidbodyTests : PhysicsTest
         Assert.Equal(body, copy.transform.Find("foot")!.GetComponent<BoxCollider>()!.attachedRigidbody);
         Assert.Equal(Vector3.Zero, template.transform.position);
     }
+
+    [Fact]
+    public void A_box_resting_on_a_platform_that_code_slides_away_falls()
+    {
+        Ground();
+        var platform = Box("platform", new Vector3(0f, 2f, 0f), new Vector3(2f, 0.2f, 2f), body: false);
+        var box = Box("box", new Vector3(0f, 2.6f, 0f));
+        Seconds(2f);
+        var body = box.GetComponent<Rigidbody>()!;
+        Assert.True(body.IsSleeping());
+        Assert.Equal(2.6f, body.position.Y, 0.05f);
+        for (int i = 0; i < 60; i++)
+        {
+            platform.transform.position += new Vector3(0.1f, 0f, 0f);
+            Host.Step();
+        }
+        Seconds(2f);
+        Assert.Equal(0.5f, body.position.Y, 0.05f);
+    }
+
+    [Fact]
+    public void A_static_collider_moved_under_a_falling_box_catches_it()
+    {
+        var platform = Box("platform", new Vector3(10f, 0f, 0f), new Vector3(2f, 0.2f, 2f), body: false);
+        var box = Box("box", new Vector3(0f, 3f, 0f));
+        Host.Step();
+        // Moved twice in the frame: the last place is where the box lands.
+        platform.transform.position = new Vector3(5f, 0f, 0f);
+        Brevallo.Engine.Physics.SyncTransforms();
+        platform.transform.position = Vector3.Zero;
+        Seconds(2f);
+        Assert.Equal(0.6f, box.GetComponent<Rigidbody>()!.position.Y, 0.05f);
+    }
 }

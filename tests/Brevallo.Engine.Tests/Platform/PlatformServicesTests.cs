@@ -2,6 +2,40 @@ namespace Brevallo.Engine.Tests.Platform;
 
 public sealed class PlatformServicesTests
 {
+    [Theory]
+    [InlineData("https://www.youtube.com/results?search_query=Brevallo", true)]
+    [InlineData("http://example.com/", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("https://a.example/ ; rm -rf ~", true)]   // one address for the browser, never a command line
+    [InlineData("not a page", false)]
+    public void Only_https_pages_reach_the_browser_and_a_refusal_is_logged(string url, bool opened)
+    {
+        using var home = new TempHome();
+        var services = home.Start();
+        var pages = new List<string>();
+        services.UrlOpener = pages.Add;
+
+        Assert.Equal(opened, services.OpenUrl(url));
+
+        Assert.Equal(opened ? 1 : 0, pages.Count);
+        if (opened) Assert.StartsWith("https://", pages[0]);
+        else Assert.Contains(home.LogLines(), l => l.Contains("open: refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_pinned_quality_and_shadows_stay_whatever_the_game_sets_later()
+    {
+        using var home = new TempHome();
+        var services = home.Start();
+        services.PinQualityLevel(6);
+        services.PinShadows(ShadowQuality.Disable);
+        services.QualityLevel = 8;
+        services.Shadows = ShadowQuality.HardOnly;
+        Assert.Equal((6, ShadowQuality.Disable), (services.QualityLevel, services.Shadows));
+    }
+
     [Fact]
     public void A_home_holds_both_the_config_and_the_data_folder()
     {

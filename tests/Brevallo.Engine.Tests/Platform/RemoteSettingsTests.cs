@@ -51,4 +51,19 @@ public sealed class RemoteSettingsTests
         var line = Assert.Single(home.LogLines());
         Assert.StartsWith("remote settings: remote.json is unusable (", line);
     }
+
+    [Theory]
+    [InlineData(null, "Welcome")]
+    [InlineData("{\"news\": \"Sale today\"}", "Sale today")]
+    [InlineData("{\"news\": ", "Welcome")]
+    public void A_value_the_program_ships_stands_in_for_a_missing_key_and_remote_json_overrides_it(string? file, string news)
+    {
+        using var home = new TempHome();
+        if (file is not null) home.PutConfig("remote.json", file.ToUtf8());
+        var remote = home.Start().RemoteSettings;
+        remote.Ship("news", "Welcome");
+
+        Assert.Equal(news, remote.GetString("news", NewsDefault));
+        Assert.Equal("d", remote.GetString("other", "d"));
+    }
 }

@@ -145,18 +145,18 @@ public class BindingTests : DesktopControlsTest
         Press("Pad:Start");
         Assert.True(Hud.IsPaused);
         StepSeconds(0.5f); // the pause screen fades in
-        Press("Pad:DpadDown"); // the first push takes the top control: RESUME
-        Assert.Equal("Resume", EventSystem.current!.navigated?.name);
+        Press("Pad:DpadDown"); // the first push shows the focus on RESUME
+        Assert.Equal("Resume", UiNavigation.current!.focused?.name);
         Press("Pad:DpadDown");
-        Assert.Equal("Save", EventSystem.current.navigated?.name);
+        Assert.Equal("Save", UiNavigation.current.focused?.name);
         Press("Pad:DpadUp");
         Press("Pad:South");
         Assert.False(Hud.IsPaused);
         Assert.Equal(1f, Time.timeScale);
-        // In play the D-pad and the south button are the game's again: nothing on the HUD is chosen.
-        Step(2);
+        // In play the D-pad and the south button are the game's again: nothing on the HUD takes the focus.
+        StepSeconds(1f); // the pause screen fades out
         Press("Pad:DpadDown");
-        Assert.Null(EventSystem.current.navigated);
+        Assert.Null(UiNavigation.current.focused);
     }
 
     /// <summary>How high the player gets in the second after one press of the control.</summary>

@@ -7,11 +7,19 @@ public class ControlsPageTests : DesktopControlsTest
     ControlsPage Page => Hud.controlsPage!;
     int Row(string action) => Array.FindIndex(Page.rows, r => r.action == action);
 
+    /// <summary>Pause, SETTINGS, then the CONTROLS tab's CHANGE, as a player gets there.</summary>
+    void OpenPage()
+    {
+        Hud.PauseGame();
+        Hud.OpenSettings();
+        Step();
+        Page.Open();
+    }
+
     [Fact]
     public void A_chosen_cell_takes_the_next_key_and_shows_the_clash_in_red()
     {
-        Hud.PauseGame();
-        Page.Open();
+        OpenPage();
         int jump = Row(Game.Core.Controls.Jump);
         Page.Listen(jump, Game.Core.Controls.KeySlot);
         Step();
@@ -27,8 +35,7 @@ public class ControlsPageTests : DesktopControlsTest
     [Fact]
     public void Escape_gives_up_the_wait_without_closing_the_page_and_then_backs_out_of_it()
     {
-        Hud.PauseGame();
-        Page.Open();
+        OpenPage();
         Page.Listen(Row(Game.Core.Controls.Map), Game.Core.Controls.KeySlot);
         Step();
         Press("Key:Escape");
@@ -43,7 +50,7 @@ public class ControlsPageTests : DesktopControlsTest
     [Fact]
     public void The_gamepad_column_takes_only_gamepad_controls_and_backspace_clears_a_cell()
     {
-        Page.Open();
+        OpenPage();
         int fire = Row(Game.Core.Controls.Fire);
         Page.Listen(fire, Game.Core.Controls.PadSlot);
         Step();
@@ -61,14 +68,14 @@ public class ControlsPageTests : DesktopControlsTest
     [Fact]
     public void The_page_speaks_chinese_and_its_sensitivity_reaches_the_look_at_once()
     {
-        Page.Open();
+        OpenPage();
         LanguageManager.mLanguage = Language.Chinese;
         Step();
         Assert.Equal("跳跃", Page.rows[Row(Game.Core.Controls.Jump)].name!.text);
         Assert.Equal("空格", Page.rows[Row(Game.Core.Controls.Jump)].cells[0]!.text);
         Assert.Equal("鼠标左键", Page.rows[Row(Game.Core.Controls.Fire)].cells[0]!.text);
-        Page.sensitivity!.value = 40f;
-        Assert.Equal(40f, Look.sensitivity, 3);
-        Assert.Equal(40f, PlayerPrefs.GetFloat(Game.Core.MyPlayerPrefs.Sensitivity));
+        Page.sensitivity!.value = 25f;
+        Assert.Equal(25f, Look.sensitivity, 3);
+        Assert.Equal(25f, PlayerPrefs.GetFloat(Game.Core.MyPlayerPrefs.Sensitivity));
     }
 }
