@@ -74,7 +74,6 @@ public static class HudBuilder
         var (ride, leave) = RideButtons(hud, root);
         ui.rideButton = ride;
         ui.leaveRideButton = leave;
-        ui.controlsPage = ui.settingsScreen?.controlsPage;
         Crosshair(hud);
         TouchOnly(canvas.gameObject, fpsControls, ui.CarControls!);
         return new Hud(ui, canvas, fire, ride, leave);

@@ -116,12 +116,12 @@ public static class SettingsScreenBuilder
     /// <summary>The keys and buttons open their own page over the screen.</summary>
     static void ControlsTab(SettingsPage page, SettingsScreen screen)
     {
-        var controls = ControlsPageBuilder.Build(screen.transform);
-        screen.controlsPage = controls;
+        // The page is built on its first opening: a first start need not lay out 51 cells nobody looks at.
+        screen.buildControlsPage = parent => ControlsPageBuilder.Build(parent);
         var row = page.Row("KeysAndButtons", "按键与手柄", "Keys and buttons");
         var change = Button(row, "Change", "更改", "CHANGE", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 80f), Track);
         ((RectTransform)change.transform).pivot = new Vector2(0f, 0.5f);
-        change.onClick.AddListener(controls.Open);
+        change.onClick.AddListener(screen.ShowControls);
         Bilingual(page.Note("KeysAndButtonsNote"), "每个动作的按键、第二按键和手柄按键，反转 Y 轴",
             "Each action's key, second key and gamepad button; inverted looks");
     }

@@ -11,7 +11,7 @@ namespace Brevallo.Game.UI;
 public sealed partial class UIManager
 {
     /// <summary>The controls page, opened from the settings screen's CONTROLS tab; it needs the pointer like every other screen.</summary>
-    public ControlsPage? controlsPage;
+    public ControlsPage? controlsPage => settingsScreen?.controlsPage;
 
     /// <summary>The ferris wheel's board and get-off buttons, which the use control presses too.</summary>
     public Button? rideButton, leaveRideButton;

@@ -13,7 +13,7 @@ public class ControlsPageTests : DesktopControlsTest
         Hud.PauseGame();
         Hud.OpenSettings();
         Step();
-        Page.Open();
+        Hud.settingsScreen!.ShowControls();
     }
 
     [Fact]

@@ -92,6 +92,7 @@ public class LookTests : DesktopControlsTest
     [InlineData("map")]
     [InlineData("shop")]
     [InlineData("controls")]
+    [InlineData("settings")]
     [InlineData("tutorial")]
     public void Every_screen_that_needs_the_pointer_releases_the_mouse_and_closing_it_captures_again(string screen)
     {
@@ -114,7 +115,15 @@ public class LookTests : DesktopControlsTest
             case "phone": ui.ShowMobile(true); return () => ui.ShowMobile(false);
             case "map": ui.OpenMap(true); return () => ui.OpenMap(false);
             case "shop": ui.showBuyViewTig(); return ui.hideBuyViewTieg;
-            case "controls": ui.controlsPage!.Open(); return ui.controlsPage.Close;
+            case "settings": ui.OpenSettings(); return ui.CloseSettings;
+            case "controls":
+                ui.OpenSettings();
+                ui.settingsScreen!.ShowControls();
+                return () =>
+                {
+                    ui.controlsPage!.Close();
+                    ui.CloseSettings();
+                };
             default: ui.Tutorial!.SetActive(true); return () => ui.ShowTutorial(false);
         }
     }
