@@ -29,8 +29,9 @@ public static class SettingsScreenBuilder
     [
         new("game", "游戏", "GAME", GamePage),
         new("video", "画面", "VIDEO", VideoPage),
-        new("audio", "声音", "AUDIO", AudioPage),
+        // CONTROLS before AUDIO: up from the GAME page's sliders the focus reaches the tab at the right, AUDIO, as before.
         new("controls", "操作", "CONTROLS", ControlsTab),
+        new("audio", "声音", "AUDIO", AudioPage),
     ];
 
     /// <summary>Builds the screen under <paramref name="parent"/>, switched off.</summary>
