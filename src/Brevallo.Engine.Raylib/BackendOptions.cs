@@ -14,4 +14,8 @@ public sealed record BackendOptions
 
     /// <summary>Saves the last frame as a PNG here before closing (with <see cref="MaxFrames"/>).</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Steps the game clock by this many seconds a frame, whatever real time passes, so a scripted run plays
+    /// the same in a window as headless; real time when null.</summary>
+    public float? FixedFrameTime { get; init; }
 }

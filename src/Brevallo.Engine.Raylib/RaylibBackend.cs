@@ -8,7 +8,7 @@ namespace Brevallo.Engine.Raylib;
 /// The desktop host: a resizable window with vsync that runs the engine one frame per displayed frame with the
 /// real frame time, feeds it the window's input, draws it with <see cref="RaylibRenderer"/> and closes cleanly
 /// when the window is closed or the game quits. F11 toggles full screen; F12 saves a screenshot into the game's
-/// data folder. Escape is the game's key and never closes the window.
+/// data folder and says so on screen. Escape is the game's key and never closes the window.
 /// </summary>
 public sealed class RaylibBackend : IDisposable
 {
@@ -18,6 +18,7 @@ public sealed class RaylibBackend : IDisposable
     readonly Engine _engine;
     readonly BackendOptions _options;
     readonly List<IBackendPlugin> _plugins;
+    readonly ScreenshotToast _toast = new();
     RaylibRenderer? _renderer;
     bool _open, _closed;
 
@@ -65,6 +66,8 @@ public sealed class RaylibBackend : IDisposable
         _renderer = new RaylibRenderer(_engine);
         _engine.AddModule(_renderer);
         foreach (var p in _plugins) p.Open(_engine, this);
+        // Over everything the plugins draw.
+        _renderer.AddOverlay(_toast);
     }
 
     /// <summary>Runs frames until the window closes, the game quits or <see cref="BackendOptions.MaxFrames"/> is reached.</summary>
@@ -92,11 +95,12 @@ public sealed class RaylibBackend : IDisposable
             }
 
             double start = clock.Elapsed.TotalSeconds;
-            float dt = FramesDrawn == 0 ? FirstFrameTime : (float)(start - last);
+            float dt = _options.FixedFrameTime ?? (FramesDrawn == 0 ? FirstFrameTime : (float)(start - last));
             // A frame's time runs from its start to the next one's: its picture is shown during the next frame.
             if (FramesDrawn > 1) FrameTimes.Add((start - last) * MillisecondsPerSecond);
             last = start;
             _engine.Frame(dt);
+            ScreenshotKey(dt);
             _renderer!.Submit();
             FramesDrawn++;
             if (FramesDrawn == 1)
@@ -126,7 +130,23 @@ public sealed class RaylibBackend : IDisposable
         _engine.MakeCurrent();
         ApplyCursor();
         if (Rl.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
-        if (Rl.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.CaptureScreenshotAsPng(NextScreenshotPath(_engine.Platform.DataPath, DateTime.Now));
+    }
+
+    /// <summary>
+    /// F12 as the game's input saw it in the frame just run (a scripted press too): the next frame is saved into the
+    /// data folder, and the note tells of it once the file is written.
+    /// </summary>
+    void ScreenshotKey(float dt)
+    {
+        _engine.MakeCurrent();
+        if (Input.GetKeyDown(KeyCode.F12))
+        {
+            var path = NextScreenshotPath(_engine.Platform.DataPath, DateTime.Now);
+            ScreenCapture.CaptureScreenshotAsPng(path);
+            _toast.Expect(path);
+            return;
+        }
+        _toast.Tick(dt, _engine.Render.PendingCaptures > 0);
     }
 
     /// <summary>A fresh file name for a screenshot taken at <paramref name="now"/>, numbered if that second already has one.</summary>

@@ -42,6 +42,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     static readonly Comparison<(MeshRenderer renderer, float distance)> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
     readonly List<(Light light, float distance)> _pointCandidates = [];
     readonly Texture2D _particleDot;
+    readonly ScreenBlur _blur = new();
 
     RenderTexture2D _target;
     int _drawWidth = 1, _drawHeight = 1;
@@ -82,14 +83,16 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         var platform = _engine.Platform;
         var quality = QualityProfile.For(platform.QualityLevel);
         int winW = Math.Max(1, Rl.GetScreenWidth()), winH = Math.Max(1, Rl.GetScreenHeight());
-        // At the window's own size the cameras draw straight into the back buffer: no upscale pass to pay for.
-        bool direct = ChooseDrawSize(winW, winH, platform.Screen);
+        var render = _engine.Render;
+        var cameras = render.Cameras;
+        float blur = Blur(cameras);
+        // At the window's own size the cameras draw straight into the back buffer: no upscale pass to pay for. A
+        // blurred picture needs the render target to read back.
+        bool direct = ChooseDrawSize(winW, winH, platform.Screen, needTarget: blur > 0f);
 
         Show();
         Rl.BeginDrawing();
-        var render = _engine.Render;
         var sun = FindSun(render);
-        var cameras = render.Cameras;
         _shadowsDrawn = false;
         if (sun is not null && sun.shadows == LightShadows.Hard && platform.Shadows == ShadowQuality.HardOnly && cameras.Count > 0)
             DrawShadowMap(sun, ShadowCamera(cameras), quality);
@@ -104,11 +107,15 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         else
         {
             Rl.EndTextureMode();
+            if (blur > 0f) _blur.Blur(_target.Texture, _drawWidth, _drawHeight);
             Rl.ClearBackground(new RlColor(0, 0, 0, 255));
             var src = new Rectangle(0, 0, _drawWidth, -_drawHeight);
             Rl.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, winW, winH), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+            if (blur > 0f) _blur.DrawOver(winW, winH, blur);
             Rlgl.DrawRenderBatchActive();
         }
+        // A picture of the world alone is read here, before the interface covers it.
+        if (render.WorldPictureWanted && TryGrab(out int ww, out int wh, out var world)) render.OfferWorldPicture(ww, wh, world);
         // The driver fills the 3D picture while the interface is laid out and drawn over it.
         GlNative.Flush();
         foreach (var overlay in _overlays)
@@ -170,14 +177,23 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
 
     // ---- render target ----
 
+    /// <summary>How blurred the frame is: the most that any camera drawn asks for.</summary>
+    static float Blur(IReadOnlyList<Camera> cameras)
+    {
+        float most = 0f;
+        foreach (var c in cameras)
+            if (c.isActiveAndEnabled) most = MathF.Max(most, c.blur);
+        return Math.Clamp(most, 0f, 1f);
+    }
+
     /// <summary>Sets the size the cameras draw at; true when that is the window's size and no render target is needed.</summary>
-    bool ChooseDrawSize(int winW, int winH, ScreenResolution screen)
+    bool ChooseDrawSize(int winW, int winH, ScreenResolution screen, bool needTarget)
     {
         // The game's resolution sets the height drawn at; the width follows the window's shape, never above it.
         int h = Math.Clamp(screen.RenderHeight, 1, winH);
         int w = Math.Clamp((int)MathF.Round(h * winW / (float)winH), 1, winW);
         (_drawWidth, _drawHeight) = (w, h);
-        if (w == winW && h == winH) return true;
+        if (w == winW && h == winH && !needTarget) return true;
         if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return false;
         if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
         _target = Rl.LoadRenderTexture(w, h);
@@ -755,6 +771,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _cache.Dispose();
         _lit.Dispose();
         foreach (var p in (ShaderProgram[])[_depth, _depthInstanced, _sky]) p.Dispose();
+        _blur.Dispose();
         if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
         if (_shadowFbo != 0)
         {

@@ -29,8 +29,6 @@ public sealed class VehicleController : Behaviour
     public float downforce = 0.0003f;
     /// <summary>Air resistance per (metre per second)², as a share of gravity.</summary>
     public float airDrag = 0.00004f;
-    /// <summary>Turning rate gained per second in the air for full yaw or pitch input, radians per second.</summary>
-    public float airControl = 4f;
 
     public float cameraDistanceChange;
     public float cameraHeightChange;
@@ -219,9 +217,8 @@ public sealed class VehicleController : Behaviour
         }
         else
         {
+            // Turning in the air is the flip control's.
             groundFrame.rotation = Quaternion.LookRotation(up, ahead);
-            var turn = new Vector3(pitchInput, yawInput, 0f) * airControl;
-            if (turn != Vector3.Zero) rb.AddTorque(Vector3.Transform(turn, rot), ForceMode.Acceleration);
         }
         groundFrame.position = pos;
         if (velMag > 0f) rb.AddForce(-velocity * (airDrag * Gravity * rb.mass * velMag));

@@ -47,7 +47,7 @@ public static class CommandLine
         var seed = Whole("--seed", "seed of the game's random source, for reproducible runs", int.MinValue, int.MaxValue);
         var headless = Flag("--headless", "run without a window and print a frame-time summary");
         var frames = Whole("--frames", "number of frames to run, then exit", 1, MaxFrames);
-        var frameRate = Whole("--frame-rate", $"with --headless: frames per second of the game clock (default {DefaultFrameRate})", 1, MaxFrameRate);
+        var frameRate = Whole("--frame-rate", $"frames per second of the game clock: headless (default {DefaultFrameRate}), or in a window instead of real time, so a script plays as it does headless", 1, MaxFrameRate);
         var screenshot = Text("--screenshot", "save the last frame as a PNG to this file, then exit");
         var fly = Flag("--fly", "development flight camera: WASD/QE to move, mouse to look");
         var camera = new Option<CameraPose?>("--camera")
@@ -96,6 +96,7 @@ public static class CommandLine
                 Headless = r.GetValue(headless),
                 Frames = r.GetValue(frames),
                 FrameRate = r.GetValue(frameRate) ?? DefaultFrameRate,
+                FixedWindowClock = r.GetValue(frameRate) is not null,
                 ScreenshotPath = r.GetValue(screenshot),
                 Fly = r.GetValue(fly),
                 Camera = r.GetValue(camera),
@@ -134,7 +135,6 @@ public static class CommandLine
             var windowOnly = WindowOnlyOptions.Where(given.Contains).ToArray();
             if (windowOnly.Length > 0) return $"{string.Join(", ", windowOnly)} {(windowOnly.Length == 1 ? "needs" : "need")} a window; drop --headless";
         }
-        else if (given.Contains("--frame-rate")) return "--frame-rate sets the game clock of a --headless run; a window runs on real time";
         var scenes = SceneChoices.Where(given.Contains).ToArray();
         if (scenes.Length > 1) return $"{string.Join(" and ", scenes)} each choose what to show; give one";
         if (options.ScreenshotPath is { } shot && WritableFile(shot) is { } badShot) return $"--screenshot {badShot}";

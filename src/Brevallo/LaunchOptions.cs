@@ -11,6 +11,8 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     /// <summary>Frames per second of the game clock in a headless run.</summary>
     public int FrameRate { get; init; } = CommandLine.DefaultFrameRate;
+    /// <summary>A window's game clock steps 1 / <see cref="FrameRate"/> a frame instead of real time (--frame-rate given).</summary>
+    public bool FixedWindowClock { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Fly { get; init; }
     public CameraPose? Camera { get; init; }

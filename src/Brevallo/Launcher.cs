@@ -28,6 +28,8 @@ public static class Launcher
         var home = Environment.GetEnvironmentVariable("BREVALLO_HOME") is { Length: > 0 } h ? h : null;
         using var host = new HeadlessHost(scenes, 1f / options.FrameRate, options.Seed, home) { ThrowOnErrors = false };
         Configure(host.Engine, options);
+        // The same stand-ins as in a window, so a headless play can watch an advert to its end or share a picture.
+        ConnectOsSide(host.Engine);
         var script = AttachScript(host.Engine, options);
         host.LoadFirstScene(GameScenes.FirstIndex(options));
         int? limit = options.Frames ?? (script is null ? CommandLine.DefaultHeadlessFrames : null);
@@ -62,6 +64,7 @@ public static class Launcher
             FullScreen = options.FullScreen,
             MaxFrames = frames,
             ScreenshotPath = options.ScreenshotPath,
+            FixedFrameTime = options.FixedWindowClock ? 1f / options.FrameRate : null,
         }, DevicePlugins.For(options));
         InputScript? script = null;
         try
@@ -116,7 +119,7 @@ public static class Launcher
         Desktop.DesktopNews.ShipWith(engine.Platform.RemoteSettings);
         var screens = Desktop.DesktopScreens.Create();
         engine.Bridge.Side = new Desktop.DesktopOsSide(engine.Bridge, screens, engine.Platform.ConfigPath, engine.Platform.DataPath,
-            Brevallo.Game.Ads.AdAndroidMessage.ReceiverName);
+            Brevallo.Game.Ads.AdAndroidMessage.ReceiverName, picturesPath: Desktop.PicturesFolder.Resolve());
         engine.Platform.UrlOpener = Desktop.DesktopOsSide.OpenWithDesktop;
     }
 
@@ -125,6 +128,8 @@ public static class Launcher
     {
         engine.MakeCurrent();
         Brevallo.Game.UI.LanguageManager.AllowWipeKey = options.Debug;
+        // Development runs check each scene as it is built and log what is missing or unwired.
+        if (options.Debug) engine.SceneCheck = Brevallo.Game.Scenes.GameSceneCheck.Create(throws: false, typeof(Launcher).Assembly);
         // The command line wins over the stored settings the menu applies.
         if (options.Quality is { } q) engine.Platform.PinQualityLevel(q);
         if (options.NoShadows) engine.Platform.PinShadows(ShadowQuality.Disable);

@@ -67,6 +67,24 @@ public class GameFlowTests
         Assert.True(Walked(before, after) > 3f, $"holding W for two seconds walked {Walked(before, after):0.0} m");
     }
 
+    [DisplayFact]
+    public void A_window_given_a_frame_rate_steps_the_game_clock_by_it_a_frame_whatever_real_time_passes()
+    {
+        using var play = new PlayThrough();
+        play.Run("""
+            wait scene 1
+            wait frames 10
+            dump a.json
+            wait frames 90
+            dump b.json
+            quit
+            """, "--frame-rate", "30").AssertSucceeded();
+        using var a = play.Dump("a.json");
+        using var b = play.Dump("b.json");
+        float passed = b.RootElement.GetProperty("unscaledTime").GetSingle() - a.RootElement.GetProperty("unscaledTime").GetSingle();
+        Assert.Equal(3f, passed, 0.01f);
+    }
+
     [Fact]
     public void A_headless_script_plays_from_the_menu_into_the_city_and_dumps_what_happened()
     {
@@ -97,5 +115,48 @@ public class GameFlowTests
         // The game clock of a headless run: two seconds of the script are two seconds of the dump's time.
         Assert.Equal(2f, walked.RootElement.GetProperty("unscaledTime").GetSingle() - root.GetProperty("unscaledTime").GetSingle(), 1);
         Assert.True(Walked(city, walked) > 3f, $"holding W for two seconds walked {Walked(city, walked):0.0} m");
+    }
+
+    /// <summary>How sharp a part of the picture is whatever its contrast: the mean step between neighbours over the spread of the values.</summary>
+    static double Sharpness(Color32[] px, float x0, float x1, float y0, float y1)
+    {
+        const int w = 1280, h = 720;
+        double steps = 0, sum = 0, squares = 0;
+        int n = 0;
+        for (int y = (int)(y0 * h); y < (int)(y1 * h); y++)
+            for (int x = (int)(x0 * w); x < (int)(x1 * w); x++)
+            {
+                double v = px[y * w + x].g, right = px[y * w + x + 1].g;
+                (steps, sum, squares, n) = (steps + Math.Abs(right - v), sum + v, squares + v * v, n + 1);
+            }
+        double mean = sum / n;
+        return steps / n / Math.Max(1e-6, Math.Sqrt(squares / n - mean * mean));
+    }
+
+    [DisplayFact]
+    public void The_pause_screen_stands_over_a_blurred_city()
+    {
+        using var play = new PlayThrough();
+        play.Run($"""
+            wait scene 1
+            0.5 click {PlayX} {PlayY}
+            wait scene 2
+            # the first start shows the tutorial; the pause takes its place and the resume leaves the city clear
+            # (frames between the presses, so a slow frame cannot run two presses into one held key)
+            1 press Escape
+            wait frames 10
+            0.3 press Escape
+            wait frames 10
+            1 shot clear.png
+            1.2 press Escape
+            wait frames 10
+            0.8 shot paused.png
+            quit
+            """, "--seed", "2").AssertSucceeded();
+
+        // The buildings and the tree left of the pause buttons, below the money and with no control over them.
+        double clear = Sharpness(Load(play, "clear.png"), 0.1f, 0.36f, 0.72f, 0.83f);
+        double paused = Sharpness(Load(play, "paused.png"), 0.1f, 0.36f, 0.72f, 0.83f);
+        Assert.True(paused < clear * 0.5, $"the paused city is as sharp as the running one: {paused:0.000} against {clear:0.000}");
     }
 }

@@ -75,4 +75,28 @@ public class ScreenshotTests
             if (match(px[i])) { sx += i % width; sy += i / width; n++; }
         return n < MinPixels ? (false, -1, -1) : (true, (int)(sx / n), (int)(sy / n));
     }
+
+    [DisplayFact]
+    public void F12_saves_a_screenshot_in_the_data_folder_and_a_note_on_screen_names_it()
+    {
+        using var play = new PlayThrough();
+        play.Run("""
+            wait frames 5
+            press F12
+            0.6 shot after.png
+            1 quit
+            """).AssertSucceeded();
+        var saved = Directory.GetFiles(Path.Combine(play.Home, "data"), "screenshot-*.png");
+        Assert.Single(saved);
+        var log = File.ReadAllText(Path.Combine(play.Home, "data", PlatformServices.LogFileName));
+        Assert.Contains("screenshot saved in " + saved[0], log, StringComparison.Ordinal);
+        // The note shows after the capture, never in it: the band at the bottom of the screen changed.
+        Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(saved[0]), out int w, out int h, out var before));
+        Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(play.PathOf("after.png")), out _, out _, out var after));
+        int changed = 0;
+        for (int y = h / 30; y < h / 10; y++)
+            for (int x = w / 3; x < 2 * w / 3; x++)
+                if (!before[y * w + x].Equals(after[y * w + x])) changed++;
+        Assert.True(changed > w * h / 100, $"only {changed} pixels of the note's band changed");
+    }
 }

@@ -131,6 +131,7 @@ public class DrivingTests : VehicleTest
     {
         Ground();
         var car = Car(new Vector3(0f, 40f, 0f));
+        car.GetComponent<FlipControl>()!.SetRotationCorrection(false);
         car.SetYaw(1f);
         car.SetPitch(1f);
         Seconds(0.5f);

@@ -16,6 +16,25 @@ public class HelperTests : VehicleTest
         Assert.Equal(4, car.groundedWheels);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void In_the_air_flip_control_levels_a_tipped_car_until_its_correction_is_switched_off(bool correction, bool levels)
+    {
+        Ground();
+        var car = Car(new Vector3(0f, 60f, 0f));
+        var flip = car.GetComponent<FlipControl>()!;
+        flip.SetRotationCorrection(false);
+        flip.SetRotationCorrection(correction);
+        car.rb!.rotation = Quaternion.Euler(50f, 0f, 40f);
+        car.rb.angularVelocity = new Vector3(0f, 0f, 1f);
+        Seconds(2f);
+        Assert.Equal(0, car.groundedWheels);
+        float upright = Vector3.Transform(Vector3.UnitY, car.rb.rotation).Y;
+        Assert.Equal(levels, upright > 0.98f);
+        if (!levels) Assert.True(car.rb.angularVelocity.Length() > 0.5f, "it keeps tumbling");
+    }
+
     [Fact]
     public void A_car_without_flip_control_stays_on_its_roof()
     {

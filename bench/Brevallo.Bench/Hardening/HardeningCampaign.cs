@@ -311,6 +311,7 @@ public sealed class HardeningCampaign : IBench
     {
         public void ShowVideo(float seconds, Action watched, Action<string> skipped) => skipped("no screens");
         public void ShowToast(string text) { }
+        public void ShowToast(string text, string actionLabel, Action act) { }
         public void AskQuit(Action yes) { }
     }
 }

@@ -55,6 +55,9 @@ public sealed class Engine
     internal Scene PersistentScene { get; }
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>Checks each scene after it is built and before it wakes; none in play.</summary>
+    public SceneCheck? SceneCheck { get; set; }
+
     /// <summary>How long a background load may build per frame, in milliseconds.</summary>
     public double AsyncBuildBudgetMs { get; set; } = 8.0;
 
@@ -489,6 +492,7 @@ public sealed class Engine
     void Activate(PendingLoad p)
     {
         var scene = p.Scene!;
+        SceneCheck?.Report(scene);
         var old = ActiveScene;
         foreach (var go in old.objects.ToArray())
             if (!go.destroyed && go.transform.parent is null) DestroyObject(go);

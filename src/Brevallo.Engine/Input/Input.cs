@@ -5,9 +5,19 @@ public static class Input
 {
     static InputState S => Engine.Current.InputState;
 
-    public static bool GetKey(KeyCode key) => S.Current.keysHeld.Contains(key);
-    public static bool GetKeyDown(KeyCode key) => S.Current.keysHeld.Contains(key) && !S.Previous.keysHeld.Contains(key);
-    public static bool GetKeyUp(KeyCode key) => !S.Current.keysHeld.Contains(key) && S.Previous.keysHeld.Contains(key);
+    /// <summary>
+    /// The keys, as the game hears them: while a text field has the keyboard, what is typed goes to the field alone,
+    /// so a code word with an F or a C in it, or the Escape that undoes it, reaches no other control.
+    /// </summary>
+    public static bool GetKey(KeyCode key) => !Typing && KeyHeld(key);
+    public static bool GetKeyDown(KeyCode key) => !Typing && KeyPressed(key);
+    public static bool GetKeyUp(KeyCode key) => !Typing && !KeyHeld(key) && S.Previous.keysHeld.Contains(key);
+
+    static bool Typing => UI.UiRegistry.Current is var ui && (ui.FocusedField is not null || ui.KeyboardReleasedFrame == Time.frameCount);
+
+    /// <summary>The key as the text field reads it, whoever has the keyboard.</summary>
+    internal static bool KeyHeld(KeyCode key) => S.Current.keysHeld.Contains(key);
+    internal static bool KeyPressed(KeyCode key) => S.Current.keysHeld.Contains(key) && !S.Previous.keysHeld.Contains(key);
     public static bool anyKey => S.Current.keysHeld.Count > 0 || S.Current.mouseButtons[0];
     public static bool anyKeyDown => S.Current.keysHeld.Any(k => !S.Previous.keysHeld.Contains(k));
     public static string inputString => S.Current.typed;

@@ -9,7 +9,7 @@ internal sealed class InputState
     public readonly Dictionary<string, float> Axes = [];
     public readonly Dictionary<string, bool> Buttons = [];
     public readonly Dictionary<string, bool> PreviousButtons = [];
-    public Vector3 Tilt = new(0f, 0f, -1f);
+    public Vector3 Tilt = new(0f, -1f, 0f);
     public CursorLockMode CursorLock;
     public bool CursorVisible = true;
 

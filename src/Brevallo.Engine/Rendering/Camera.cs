@@ -16,6 +16,9 @@ public sealed class Camera : Behaviour
     public Vector4 rect = new(0f, 0f, 1f, 1f);
     /// <summary>Which layers it draws.</summary>
     public int cullingMask = ~0;
+    /// <summary>How blurred the frame is while this camera draws, from 0 (sharp) to 1 (fully blurred): the screens
+    /// over a stopped game sit on it. The whole frame takes the most that any drawn camera asks for.</summary>
+    public float blur;
 
     float _depth;
 

@@ -37,6 +37,25 @@ public sealed class RenderRegistry
     /// <summary>Screen captures asked for this frame and not yet written.</summary>
     public int PendingCaptures => captures.Count;
 
+    /// <summary>The full path of the last picture the game's screen captures wrote; null before the first.</summary>
+    public string? LastWrittenCapture { get; private set; }
+
+    (int width, int height, Color32[] pixels)? _world;
+
+    /// <summary>True while a capture waits for the world picture: the renderer then offers it before drawing the interface.</summary>
+    public bool WorldPictureWanted
+    {
+        get
+        {
+            foreach (var c in captures)
+                if (c.WorldOnly) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The cameras' picture of this frame, before anything was drawn over it (RGBA, row 0 at the bottom).</summary>
+    public void OfferWorldPicture(int width, int height, Color32[] pixels) => _world = (width, height, pixels);
+
     internal void CameraOrderChanged() => _cameraOrderVersion++;
 
     /// <summary>
@@ -102,15 +121,30 @@ public sealed class RenderRegistry
         if (captures.Count == 0) return;
         var requests = captures.ToArray();
         captures.Clear();
-        if (FrameGrabber is null || !FrameGrabber.TryGrab(out int w, out int h, out var pixels))
-            (w, h, pixels) = BlankFrame();
+        (int w, int h, Color32[] pixels)? screen = null;
+        var world = _world;
+        _world = null;
         foreach (var r in requests)
         {
+            int w, h;
+            Color32[] pixels;
+            if (r.WorldOnly && FrameGrabber is not null)
+            {
+                // Asked for after this frame's drawing: the next frame's world picture serves it.
+                if (world is null)
+                {
+                    captures.Add(r);
+                    continue;
+                }
+                (w, h, pixels) = world.Value;
+            }
+            else (w, h, pixels) = screen ??= Grab();
             try
             {
                 var bytes = r.Format == CaptureFormat.Jpeg ? ImageCodec.EncodeJpg(w, h, pixels, r.Quality) : ImageCodec.EncodePng(w, h, pixels);
                 if (Path.GetDirectoryName(r.Path) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
                 File.WriteAllBytes(r.Path, bytes);
+                if (!r.Observer) LastWrittenCapture = r.Path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
@@ -118,6 +152,9 @@ public sealed class RenderRegistry
             }
         }
     }
+
+    (int, int, Color32[]) Grab() =>
+        FrameGrabber is not null && FrameGrabber.TryGrab(out int w, out int h, out var pixels) ? (w, h, pixels) : BlankFrame();
 
     (int, int, Color32[]) BlankFrame()
     {

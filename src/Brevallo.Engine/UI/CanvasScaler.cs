@@ -9,12 +9,23 @@ public sealed class CanvasScaler : Component
 {
     public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
+    /// <summary>How the width and height ratios make the scale when the screen's shape differs from the reference's.</summary>
+    public enum ScreenMatchMode
+    {
+        /// <summary>Blends the two by <see cref="matchWidthOrHeight"/>.</summary>
+        MatchWidthOrHeight,
+        /// <summary>The smaller of the two: the canvas is never narrower nor shorter than the reference, so a layout
+        /// made for it fits any shape, its edges only moving apart.</summary>
+        Expand,
+    }
+
     public static readonly Vector2 DefaultReference = new(1920f, 1080f);
 
     /// <summary>The screen the canvases fill, in pixels: the window size the input backend reports.</summary>
     public static Vector2 ScreenSize => UiRegistry.ScreenSize;
 
     public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     public Vector2 referenceResolution = DefaultReference;
 
     /// <summary>0 follows the width, 1 follows the height; in between blends the two.</summary>
@@ -26,6 +37,7 @@ public sealed class CanvasScaler : Component
     public float ScaleFor(Vector2 screen)
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize || screen.X <= 0f || screen.Y <= 0f) return scaleFactor;
+        if (screenMatchMode == ScreenMatchMode.Expand) return MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
         float logW = MathF.Log2(screen.X / referenceResolution.X);
         float logH = MathF.Log2(screen.Y / referenceResolution.Y);
         return MathF.Pow(2f, logW + (logH - logW) * Mathf.Clamp01(matchWidthOrHeight));

@@ -65,7 +65,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         _focused = false;
         _allSelected = false;
         var reg = UiRegistry.Current;
-        if (reg.FocusedField == this) reg.FocusedField = null;
+        if (reg.FocusedField == this)
+        {
+            reg.FocusedField = null;
+            reg.KeyboardReleasedFrame = Time.frameCount;
+        }
         if (EventSystem.current is { } es && es.currentSelectedGameObject == gameObject) es.SetSelectedGameObject(null);
         onEndEdit.Invoke(_text);
     }
@@ -100,15 +104,15 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
 
     void Edit()
     {
-        bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
-        if (ctrl && Input.GetKeyDown(KeyCode.A)) { _allSelected = _text.Length > 0; return; }
-        if (Input.GetKeyDown(KeyCode.Escape))
+        bool ctrl = Input.KeyHeld(KeyCode.LeftControl) || Input.KeyHeld(KeyCode.RightControl);
+        if (ctrl && Input.KeyPressed(KeyCode.A)) { _allSelected = _text.Length > 0; return; }
+        if (Input.KeyPressed(KeyCode.Escape))
         {
             SetText(_textAtFocus, notify: true);
             DeactivateInputField();
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
+        if (Input.KeyPressed(KeyCode.Return) || Input.KeyPressed(KeyCode.KeypadEnter))
         {
             onSubmit.Invoke(_text);
             DeactivateInputField();
@@ -128,8 +132,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     /// <summary>Once when pressed, then repeating while held, as a keyboard does.</summary>
     bool BackspacePressed()
     {
-        if (Input.GetKeyDown(KeyCode.Backspace)) { _backspaceHeld = 0f; return true; }
-        if (!Input.GetKey(KeyCode.Backspace)) return false;
+        if (Input.KeyPressed(KeyCode.Backspace)) { _backspaceHeld = 0f; return true; }
+        if (!Input.KeyHeld(KeyCode.Backspace)) return false;
         float before = _backspaceHeld;
         _backspaceHeld += Time.unscaledDeltaTime;
         if (_backspaceHeld < RepeatDelay) return false;

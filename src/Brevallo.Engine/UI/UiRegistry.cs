@@ -11,6 +11,8 @@ internal sealed class UiRegistry
     public readonly List<NavigationScope> Scopes = [];
     public int ScopeOpenings;   // orders the scopes by when they opened
     public InputField? FocusedField;
+    /// <summary>The frame a field last gave the keyboard up in: the keys of that frame were still the field's.</summary>
+    public int KeyboardReleasedFrame = -1;
     public EventSystem? EventSystem;
 
     public static UiRegistry Current => For(Engine.Current);

@@ -55,6 +55,7 @@ public sealed partial class GameManager
         ui.CarControls?.SetActive(true);
         ui.FPSControls?.SetActive(false);
         if (ui.stuntImg is not null) ui.stuntImg.sprite = ui.stuntOff;
+        ui.StartScoring(car.GetComponent<StuntDetect>()?.score ?? 0f);
         if (car.GetComponentInChildren<GasMotor>(true) is { } motor) ui.ShowNosButton(motor.canBoost);
         bool jumper = car.backWheel is not null;
         ui.driftBtn?.SetActive(!jumper);
@@ -69,6 +70,8 @@ public sealed partial class GameManager
         {
             car!.enabled = false;
             car.ShowDriver(false);
+            // Leaving ends stunt mode whole: a parked car neither scores nor tumbles in the air for nobody.
+            if (car.useAccelerometer) StuntModeOff(car);
             car.useAccelerometer = false;
             car.ResetAccelerometerInput();
             car.ResetDriveInput();

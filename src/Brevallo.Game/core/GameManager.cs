@@ -1,3 +1,4 @@
+using Brevallo.Game.Content;
 using Brevallo.Game.Combat;
 using Brevallo.Game.Player;
 using Brevallo.Game.Vehicles;
@@ -17,8 +18,8 @@ public sealed partial class GameManager : Behaviour
         set => EngineServices.Current?.Set(value);
     }
 
-    public GameObject? grenade;
-    public GameObject? cash;
+    [SceneValue(Carries = typeof(Rigidbody))] public GameObject? grenade;
+    [SceneValue(Carries = typeof(Rigidbody))] public GameObject? cash;
     public GameObject? cullerCube;
     public int grenadeForce = 500;
     public int grenadeRadius = 10;
@@ -32,17 +33,18 @@ public sealed partial class GameManager : Behaviour
     public GameObject? CarOpenView;
     public bool InTheCar;
     public bool ShowMarker;
+    [SceneValue(Carries = typeof(Brevallo.Vehicles.VehicleController))]
     public GameObject? O_driftCar, O_Lambo, O_Rampy, O_Buggati, O_Kart, O_Quad, O_Skate, O_MuscleCar, O_Delorean, O_Sanchez,
         O_Cycle, O_Formula, O_Chair;
-    public GameObject[] garageCars = [];
+    [SceneValue(Carries = typeof(Brevallo.Vehicles.VehicleController))] public GameObject[] garageCars = [];
     public GameObject? ferrisWheelCam;
-    public GameObject? worldArrow;
-    public GameObject? worldMarker;
+    [SceneValue] public GameObject? worldArrow;
+    [SceneValue] public GameObject? worldMarker;
     public Vector3 playerArrowOffset;
     public Vector3 carArrowOffset;
     public int wantedLevel;
     public CarOrder? currentOrder;
-    public string[] cheatCodes = [];
+    [SceneValue] public string[] cheatCodes = [];
     GameObject? CarToSpawn;
     public BasicCameraInput? carCamInput;
     public LayerMask scareMask;
@@ -79,7 +81,7 @@ public sealed partial class GameManager : Behaviour
 
     public void BlurCams(bool blur)
     {
-        if (InTheCar) Camera.main?.GetComponent<Animator>()?.SetBool("ShowFx", blur);
+        if (InTheCar) Camera.main?.GetComponent<Animator>()?.SetBool(PlayerAnimations.ShowFx, blur);
         else player?.BlurCam(blur);
     }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Brevallo.Game.Economy;
+using Brevallo.Game.Phone;
 using Brevallo.Game.Population;
 using Brevallo.Game.UI;
 using Brevallo.Game.Vehicles;
@@ -28,9 +29,11 @@ public static class GameStateDump
             People(json);
             Vehicle(json);
             Vehicles(json);
+            Garages(json);
             Marker(json);
             Phone(json);
             Screens(json);
+            LastPicture(json);
             Messages(json);
             Audio(json);
             Settings(json);
@@ -147,6 +150,7 @@ public static class GameStateDump
         if ((uint)vehicle.id < (uint)Content.VehicleCatalog.Entries.Length)
             json.WriteString("kind", Content.VehicleCatalog.ById(vehicle.id).Kind.ToString());
         Vector(json, "position", vehicle.transform.position);
+        Number(json, "yaw", Signed(vehicle.transform.eulerAngles.Y));
         Number(json, "speed", vehicle.rb is { } body ? body.velocity.Length() : vehicle.velMag);
         json.WriteBoolean("stuntMode", hub.StuntMode);
         if (car.GetComponent<StuntDetect>() is { } stunt) Number(json, "stuntScore", stunt.score);
@@ -159,6 +163,7 @@ public static class GameStateDump
         if (hub is null || !hub.Exists()) return;
         int total = 0, on = 0, traffic = 0;
         float nearest = float.PositiveInfinity;
+        VehicleController? nearestVehicle = null;
         var driven = hub.InTheCar ? hub.carToDrive?.Vehicle : null;
         foreach (var vehicle in EngineObject.FindObjectsOfType<VehicleController>(includeInactive: true))
         {
@@ -166,14 +171,44 @@ public static class GameStateDump
             if (!vehicle.gameObject.activeInHierarchy) continue;
             on++;
             if (vehicle.GetComponent<FollowDriving>() is { enabled: true }) traffic++;
-            if (!ReferenceEquals(vehicle, driven)) nearest = MathF.Min(nearest, hub.DistanceFromPlayer(vehicle.transform.position));
+            if (ReferenceEquals(vehicle, driven)) continue;
+            float distance = hub.DistanceFromPlayer(vehicle.transform.position);
+            if (distance < nearest) (nearest, nearestVehicle) = (distance, vehicle);
         }
         json.WriteStartObject("vehicles");
         json.WriteNumber("total", total);
         json.WriteNumber("on", on);
         json.WriteNumber("traffic", traffic);
-        if (float.IsFinite(nearest)) Number(json, "nearestDistance", nearest);
+        if (float.IsFinite(nearest) && nearestVehicle is not null)
+        {
+            Number(json, "nearestDistance", nearest);
+            json.WriteStartObject("nearest");
+            json.WriteNumber("id", nearestVehicle.id);
+            Vector(json, "position", nearestVehicle.transform.position);
+            Number(json, "yaw", Signed(nearestVehicle.transform.eulerAngles.Y));
+            json.WriteEndObject();
+        }
         json.WriteEndObject();
+    }
+
+    /// <summary>Each garage: its id, where it stands, the id it would save and the ids of the vehicles standing in it.</summary>
+    static void Garages(Utf8JsonWriter json)
+    {
+        if (Inventory.Instance is not { } inventory || !inventory.Exists()) return;
+        json.WriteStartArray("garages");
+        foreach (var garage in inventory.garages)
+        {
+            if (!garage.Exists()) continue;
+            json.WriteStartObject();
+            json.WriteNumber("id", garage.garageId);
+            Vector(json, "position", garage.transform.position);
+            json.WriteNumber("parkedCar", garage.ParkedCar);
+            json.WriteStartArray("inside");
+            foreach (int id in garage.Inside) json.WriteNumberValue(id);
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
     }
 
     static void Marker(Utf8JsonWriter json)
@@ -190,6 +225,7 @@ public static class GameStateDump
         if (UIManager.Instance?.Mobile is not { } phone) return;
         json.WriteStartObject("phone");
         json.WriteBoolean("open", phone.activeInHierarchy);
+        if (EngineObject.FindObjectOfType<IJeko>() is { } jeko) json.WriteString("app", jeko.ShownApp);
         json.WriteEndObject();
     }
 
@@ -208,6 +244,11 @@ public static class GameStateDump
         json.WriteBoolean("captured", Cursor.lockState == CursorLockMode.Locked);
         json.WriteString("device", Input.lastDevice.ToString());
         json.WriteEndObject();
+    }
+
+    static void LastPicture(Utf8JsonWriter json)
+    {
+        if (ScreenCapture.LastWritten is { } path) json.WriteString("lastPicture", path);
     }
 
     static void Messages(Utf8JsonWriter json)

@@ -1,6 +1,7 @@
 using Brevallo.Game.Combat;
 using Brevallo.Game.Core;
 using Brevallo.Game.UI;
+using Brevallo.Game.Vehicles;
 
 namespace Brevallo.Game.Economy;
 
@@ -17,7 +18,6 @@ public sealed class Inventory : Behaviour
     public const int DefaultGrenadePrice = 50;
     /// <summary>What <see cref="GetGunID"/> answers for a display that is not in the shop.</summary>
     const int NotInShop = 999;
-    const string SaveParkedCar = "SaveParkedCar";
 
     public static Inventory? Instance
     {
@@ -25,8 +25,8 @@ public sealed class Inventory : Behaviour
         set => EngineServices.Current?.Set(value);
     }
 
-    /// <summary>The garages whose parked vehicle is saved with the rest; each answers "SaveParkedCar".</summary>
-    public GameObject[] garages = [];
+    /// <summary>The garages whose parked vehicle is saved with the rest.</summary>
+    [SceneValue] public Garage[] garages = [];
     public int ammoPrice = DefaultAmmoPrice;
     public int grenadePrice = DefaultGrenadePrice;
     public GunId[] guns = [];
@@ -163,7 +163,8 @@ public sealed class Inventory : Behaviour
     void SaveExtra()
     {
         if (GameManager.Instance?.shooter is { } shooter) PlayerPrefs.SetInt(MyPlayerPrefs.grenades, shooter.OwnedGrenades);
-        foreach (var garage in garages) garage.SendMessage(SaveParkedCar);
+        foreach (var garage in garages)
+            if (garage.Exists()) garage.SaveParkedCar();
     }
 
     (string, byte[]) GunRecord()

@@ -1,3 +1,4 @@
+using Brevallo.Game.Content;
 using Brevallo.Game.Core;
 using Brevallo.Game.Economy;
 using Brevallo.Game.Fx;
@@ -8,6 +9,7 @@ using Brevallo.Game.Vehicles;
 namespace Brevallo.Game.Player;
 
 /// <summary>The player on foot: health and healing, fall damage, death into a ragdoll, his trigger volumes, aim and selfie modes.</summary>
+[SetsAnimator(PlayerAnimations.WalkSpeed, PlayerAnimations.Aim, PlayerAnimations.ShowFx)]
 public sealed class PlayerController : Behaviour
 {
     public const int FullHealth = 100;
@@ -78,7 +80,7 @@ public sealed class PlayerController : Behaviour
     void Update()
     {
         float h = Input.GetAxis("Horizontal"), v = Input.GetAxis("Vertical");
-        anim?.SetFloat("walkSpeed", MathF.Abs(h + v), WalkDamp, WalkDamp);
+        anim?.SetFloat(PlayerAnimations.WalkSpeed, MathF.Abs(h + v), WalkDamp, WalkDamp);
     }
 
     void FixedUpdate()
@@ -192,13 +194,13 @@ public sealed class PlayerController : Behaviour
     public void Aim()
     {
         IsAiming = !IsAiming;
-        anim?.SetBool("Aim", IsAiming);
+        anim?.SetBool(PlayerAnimations.Aim, IsAiming);
         if (look is null) return;
         if (IsAiming) look.sensitivity /= 2f;
         else look.ResetSensitivity();
     }
 
-    public void BlurCam(bool blur) => anim?.SetBool("ShowFx", blur);
+    public void BlurCam(bool blur) => anim?.SetBool(PlayerAnimations.ShowFx, blur);
 
     public void EnableSelfieMode(bool on)
     {

@@ -7,6 +7,10 @@ namespace Brevallo.Game.Population;
 /// <summary>A person of the city: walkers, idlers, shopkeepers and police. Here is its civilian life: how it is
 /// switched on, its idle kind, wandering between target points, random looks, greeting the player and fear.</summary>
 /// <remarks>Hits, fighting back and death are in ManAI.Combat.cs; the police pursuit is in ManAI.Police.cs.</remarks>
+[SetsAnimator(PersonAnimations.UseMobile, PersonAnimations.SitNAim, PersonAnimations.Angry, PersonAnimations.Dance,
+    PersonAnimations.Walk, PersonAnimations.Run1, PersonAnimations.Run2, PersonAnimations.Duck, PersonAnimations.Hi,
+    PersonAnimations.Tumble, PersonAnimations.Fight, PersonAnimations.HitPlayer, When = nameof(IsPolice), Is = false)]
+[SetsAnimator(PersonAnimations.Stand, PersonAnimations.HitPlayer, When = nameof(IsPolice))]
 public sealed partial class ManAI : Behaviour
 {
     public const int FullHealth = 100;
@@ -119,19 +123,19 @@ public sealed partial class ManAI : Behaviour
     {
         if (UseMobile)
         {
-            SetPose("UseMobile");
+            SetPose(PersonAnimations.UseMobile);
             walkSpeed = 0f;
         }
         else if (SitNAim || Angry)
         {
-            SetPose(SitNAim ? "SitNAim" : "Angry");
+            SetPose(SitNAim ? PersonAnimations.SitNAim : PersonAnimations.Angry);
             walkSpeed = 0f;
             if (atSwitchOn && agent is not null) agent.enabled = false;
         }
         else if (danceId >= 1)
         {
             int dance = danceId > Dances ? Random.Range(1, Dances) : danceId;
-            anim?.SetInteger("Dance", dance);
+            anim?.SetInteger(PersonAnimations.Dance, dance);
             walkSpeed = 0f;
         }
         else RandomWalk();
@@ -141,7 +145,7 @@ public sealed partial class ManAI : Behaviour
     {
         if (walkSpeed == 0f) return;
         int style = Random.Range(1, WalkStyles);
-        anim?.SetInteger("Walk", style);
+        anim?.SetInteger(PersonAnimations.Walk, style);
         if (style == 1 || agent is null) return;
         agent.speed = BouncyWalkSpeed;
         if (style == 2 && aud is not null)
@@ -217,7 +221,7 @@ public sealed partial class ManAI : Behaviour
     void Greet()
     {
         if (agent is null || agent.isStopped || !CanGreet) return;
-        anim?.SetTrigger("Hi");
+        anim?.SetTrigger(PersonAnimations.Hi);
         aud?.PlayOneShot(AudioManager.Instance?.hiThere);
     }
 
@@ -233,13 +237,13 @@ public sealed partial class ManAI : Behaviour
 
     void RunForLife()
     {
-        SetPose("Run" + Random.Range(1, RunStyles));
+        SetPose(Random.Range(1, RunStyles) == 1 ? PersonAnimations.Run1 : PersonAnimations.Run2);
         if (agent is not null) agent.speed = runSpeed;
     }
 
     void Duck()
     {
-        SetPose("Duck");
+        SetPose(PersonAnimations.Duck);
         if (agent is not null) agent.speed = 0f;
     }
 
@@ -253,7 +257,7 @@ public sealed partial class ManAI : Behaviour
     /// <summary>The stumble of a walker the player runs into.</summary>
     public void Tumble()
     {
-        anim?.SetTrigger("Tumble");
+        anim?.SetTrigger(PersonAnimations.Tumble);
         if (aud is null || aud.isPlaying || AudioManager.Instance is not { } audio) return;
         aud.PlayOneShot(audio.GetRandomFromArray(audio.fearSounds));
     }

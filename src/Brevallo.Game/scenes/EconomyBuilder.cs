@@ -1,6 +1,7 @@
 using Brevallo.Game.Combat;
 using Brevallo.Game.Content;
 using Brevallo.Game.Economy;
+using Brevallo.Game.Vehicles;
 
 namespace Brevallo.Game.Scenes;
 
@@ -16,12 +17,13 @@ public static class EconomyBuilder
         [WeaponType.launcher] = 1000,
     };
 
-    static readonly Color PriceColour = Color.FromHex("#1E2230");
-    static readonly Color SoldColour = Color.FromHex("#D23C3C");
+    // Bright on the shop's dark walls, read from the counter.
+    static readonly Color PriceColour = Color.FromHex("#FFD34D");
+    static readonly Color SoldColour = Color.FromHex("#FF9494");
     /// <summary>The price tag hangs under the gun, on the side that faces into the shop.</summary>
     static readonly Vector3 LabelOffset = new(0f, -0.6f, 0.12f);
     static readonly Quaternion LabelTurn = Quaternion.Euler(0f, 180f, 0f);
-    const float LabelSize = 0.22f;
+    const float LabelSize = 0.3f;
 
     public static void Build(City city, Shooter shooter, Inventory inventory)
     {
@@ -30,13 +32,20 @@ public static class EconomyBuilder
         inventory.ammoPrice = Inventory.DefaultAmmoPrice;
         inventory.grenadePrice = Inventory.DefaultGrenadePrice;
         inventory.Dealers = [.. city.properties.Select(Dealer)];
-        // A garage object without its garage component ignores the save's call.
-        inventory.garages = [.. city.garages.Select(g => g.obj)];
+        inventory.garages = [.. city.garages.Select(Garage)];
         city.cassette.AddComponent<Secret>();
+    }
+
+    static Garage Garage(GaragePlace place)
+    {
+        var garage = place.obj.AddComponent<Garage>();
+        garage.garageId = place.garageId;
+        return garage;
     }
 
     static void Shop(GunShopPlace shop, Shooter shooter, Inventory inventory)
     {
+        Lamp(shop);
         var guns = new List<GunId>();
         var labels = new List<TextMesh>();
         var weapons = new List<Weapon>();
@@ -55,6 +64,18 @@ public static class EconomyBuilder
         inventory.guns = [.. guns];
         inventory.gunText = [.. labels];
         inventory.RealGuns = [.. weapons];
+    }
+
+    /// <summary>A lamp in the middle of the shop, so the room inside its dark walls is lit; it hangs on the room's own
+    /// volume.</summary>
+    static void Lamp(GunShopPlace shop)
+    {
+        var light = shop.interior.AddComponent<Light>();
+        light.type = LightType.Point;
+        light.color = new Color(1f, 0.94f, 0.82f);
+        light.range = 12f;
+        light.intensity = 1.8f;
+        light.shadows = LightShadows.None;
     }
 
     static TextMesh Label(GameObject display, int price)

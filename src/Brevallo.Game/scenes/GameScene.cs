@@ -19,6 +19,10 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
     static readonly Vector3 PlayerArrowOffset = new(0f, 0f, 3f);
     static readonly Vector3 CarArrowOffset = new(0f, -1.2f, 7f);
 
+    /// <summary>The phone's code words, by cheat: low gravity, tiny player, giant player, super speed, super slap,
+    /// giant people, tiny people, and the gold car.</summary>
+    static readonly string[] CheatCodes = ["moonwalk", "tinyme", "giantme", "roadrunner", "superslap", "giants", "tinytown", "goldrush"];
+
     public string Name => "Game";
 
     public IEnumerable<float> Build(Scene scene)
@@ -69,11 +73,13 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed) : ISceneBuilder
         hub.worldArrow = city.arrow;
         hub.playerArrowOffset = PlayerArrowOffset;
         hub.carArrowOffset = CarArrowOffset;
+        hub.cheatCodes = CheatCodes;
         hub.ferrisWheelCam = RideCamera(city);
         hub.scareMask = LayerMask.DefaultRaycastLayers;
         hub.grenade = CombatBuilder.GrenadeTemplate();
         hub.cash = CombatBuilder.CashTemplate();
         VehicleTemplates.Assign(hub, VehicleTemplates.Build());
+        StuntTuning.Attach(go);
         var effects = mixer.FindMatchingGroups("Effects")[0];
         PeopleBuilder.Build(go.AddComponent<AIManager>(), city, effects);
         go.AddComponent<Bank>();

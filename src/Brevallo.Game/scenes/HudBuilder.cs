@@ -35,6 +35,8 @@ public static class HudBuilder
     public static Hud Build(Texture2D mapTexture, float mapPictureSize)
     {
         var canvas = UiFactory.Canvas("HUD", 10);
+        // Never smaller than the layout's 1920 × 1080: from 4:3 to 21:9 the edges only move apart.
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         var root = (RectTransform)canvas.transform;
         var ui = canvas.gameObject.AddComponent<UIManager>();
         var clips = canvas.gameObject.AddComponent<HudClips>();
@@ -61,15 +63,15 @@ public static class HudBuilder
 
         var mapParent = Group(root, "MapGroup");
         MapScreen(mapParent, ui, mapTexture, mapPictureSize);
-        Phone(root, ui);
-        Selfie(root, ui);
-        Messages(root, ui, clips);
+        PhoneBuilder.Build(root, ui);
         Tutorial(root, ui);
         ShortOfMoney(root, ui);
         Pause(root, ui, clips);
         GameOver(root, ui, clips);
         PauseSettings(root, ui);
         QuitDialog(root, ui);
+        // Over the pause screen and its dialogs, so the saved message reads bright on them.
+        Messages(root, ui, clips);
         Effects(root, clips);
         var (ride, leave) = RideButtons(hud, root);
         ui.rideButton = ride;
@@ -114,8 +116,12 @@ public static class HudBuilder
         var icon = UiFactory.Rect(ammo.transform, "WeaponIcon", Left, new Vector2(12f, 0f), new Vector2(112f, 56f));
         icon.gameObject.AddComponent<RawImage>().raycastTarget = false;
         icon.gameObject.AddComponent<WeaponIcon>();
+        // Right of the icon, shrinking to fit: the bare hand's counter is a phrase, not a number.
         ui.bulletCountText = Label(ammo.transform, "Count", "∞", 42, Color.white, TextAnchor.MiddleRight);
-        ui.bulletCountText.rectTransform.offset(new Vector2(-20f, 0f));
+        ui.bulletCountText.rectTransform.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(CounterLeft / 2f - 10f, 0f), new Vector2(-CounterLeft - 20f, 0f));
+        ui.bulletCountText.resizeTextForBestFit = true;
+        ui.bulletCountText.resizeTextMinSize = 20;
+        ui.bulletCountText.resizeTextMaxSize = 42;
         ui.bulletCountText.bold = true;
 
         ui.fps = Label(UiFactory.Rect(hud, "FPS", TopLeft, new Vector2(520f, -40f), new Vector2(160f, 44f)), "Text", "", 30, Gold, TextAnchor.MiddleLeft);
@@ -125,6 +131,9 @@ public static class HudBuilder
         ui.newsText = Label(news.transform, "Text", "", 26, Paper);
         ui.newsText.resizeTextForBestFit = true;
     }
+
+    /// <summary>Where the ammunition counter starts in its panel: right of the weapon's icon.</summary>
+    const float CounterLeft = 130f;
 
     static void MiniMap(RectTransform hud, UIManager ui, Texture2D mapTexture, float mapPictureSize)
     {
@@ -170,7 +179,8 @@ public static class HudBuilder
 
         var aim = RoundButton(controls, "Aim", "瞄准", "AIM", BottomRight, new Vector2(-520f, 340f), 130f, Glass);
         aim.onClick.AddListener(ui.Aim);
-        var jump = UiFactory.HoldButton(controls, "Jump", "JUMP", BottomRight, new Vector2(-490f, 130f), 150f);
+        // In the corner beside FIRE, clear of the weapon held at the bottom of the view.
+        var jump = UiFactory.HoldButton(controls, "Jump", "JUMP", BottomRight, new Vector2(-90f, 90f), 150f);
         jump.GetComponent<RectTransform>()!.pivot = Centre;
         Bilingual(jump.GetComponentInChildren<Text>()!, "跳跃", "JUMP");
 
@@ -236,10 +246,10 @@ public static class HudBuilder
         var car = Group(root, "CarControls");
         ui.CarControls = car.gameObject;
         car.gameObject.AddComponent<Vehicles.CarControlsInput>().holder = root.gameObject.AddComponent<Brevallo.Vehicles.TouchInputHolder>();
-        UiFactory.HoldButton(car, "SteerLeft", "◀", BottomLeft, new Vector2(130f, 140f), 170f, "SteerLeft");
-        UiFactory.HoldButton(car, "SteerRight", "▶", BottomLeft, new Vector2(340f, 140f), 170f, "SteerRight");
-        UiFactory.HoldButton(car, "Gas", "▲", BottomRight, new Vector2(-130f, 160f), 190f, "Gas");
-        UiFactory.HoldButton(car, "Brake", "▼", BottomRight, new Vector2(-350f, 120f), 160f, "Brake");
+        Glyph(UiFactory.HoldButton(car, "SteerLeft", "◀", BottomLeft, new Vector2(130f, 140f), 170f, "SteerLeft"));
+        Glyph(UiFactory.HoldButton(car, "SteerRight", "▶", BottomLeft, new Vector2(340f, 140f), 170f, "SteerRight"));
+        Glyph(UiFactory.HoldButton(car, "Gas", "▲", BottomRight, new Vector2(-130f, 160f), 190f, "Gas"));
+        Glyph(UiFactory.HoldButton(car, "Brake", "▼", BottomRight, new Vector2(-350f, 120f), 160f, "Brake"));
         var drift = UiFactory.HoldButton(car, "Drift", "DRIFT", BottomRight, new Vector2(-350f, 320f), 130f, "Handbrake");
         Bilingual(drift.GetComponentInChildren<Text>()!, "漂移", "DRIFT");
         ui.driftBtn = drift.gameObject;
@@ -248,20 +258,25 @@ public static class HudBuilder
         var jump = RoundButton(car, "CarJump", "跳", "JUMP", BottomRight, new Vector2(-560f, 130f), 120f, Glass);
         jump.onClick.AddListener(ui.MakeCarJump);
         ui.carJumpBtn = jump.gameObject;
-        var cam = RoundButton(car, "Camera", "视角", "VIEW", TopRight, new Vector2(-380f, -150f), 110f, Glass);
+        // Left of the minimap and under the ammunition panel.
+        var cam = RoundButton(car, "Camera", "视角", "VIEW", TopRight, new Vector2(-440f, -200f), 110f, Glass);
         Prompt(cam.GetComponentInChildren<Text>()!, "视角", "VIEW", Controls.Camera, keys: ("视角*{Camera}", "VIEW*{Camera}"));
         cam.onClick.AddListener(ui.ChangeCamAngle);
-        var back = UiFactory.HoldButton(car, "LookBack", "↺", TopRight, new Vector2(-510f, -150f), 110f, "LookBack");
+        var back = UiFactory.HoldButton(car, "LookBack", "↺", TopRight, new Vector2(-640f, -145f), 110f, "LookBack");
+        Glyph(back);
         back.gameObject.AddComponent<LookBackButton>().ui = ui;
         ui.backViewCamBtn = back.gameObject;
-        var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(40f, -200f), 120f, Glass);
+        // Centred a radius in from the edge, below the money.
+        var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(100f, -240f), 120f, Glass);
         stunt.onClick.AddListener(ui.ActivateStuntMode);
         ui.stuntImg = stunt.GetComponent<Image>();
-        ui.stuntOn = UiShapes.Circle(128);
-        ui.stuntOff = UiShapes.Circle(129);
+        ui.stuntOn = Content.StuntBadges.On;
+        ui.stuntOff = Content.StuntBadges.Off;
+        ui.stuntImg!.sprite = ui.stuntOff;
+        ui.stuntImg.color = Color.white;
         ui.stuntTxt = Label(UiFactory.Rect(car, "StuntText", Top, new Vector2(0f, -220f), new Vector2(1000f, 80f)), "Text", "", 56, Gold);
         ui.stuntTxt.bold = true;
-        ui.stuntScoreText = Label(UiFactory.Rect(car, "StuntScore", TopLeft, new Vector2(180f, -200f), new Vector2(360f, 70f)), "Text", "", 40, Color.white, TextAnchor.MiddleLeft);
+        ui.stuntScoreText = Label(UiFactory.Rect(car, "StuntScore", TopLeft, new Vector2(180f, -205f), new Vector2(360f, 70f)), "Text", "", 40, Color.white, TextAnchor.MiddleLeft);
         var help = UiFactory.Panel(root, "StuntHelp", Centre, Vector2.Zero, new Vector2(1000f, 520f), Ink.WithAlpha(0.92f));
         var helpText = Label(help.transform, "Text", "", 40, Paper);
         helpText.rectTransform.sizeDelta = new Vector2(-80f, -180f);
@@ -300,6 +315,10 @@ public static class HudBuilder
         picture.gameObject.AddComponent<RawImage>().texture = mapTexture;
         picture.gameObject.AddComponent<PlaceMarker>();
         ui.mapImage = picture;
+        // Dragging pans the picture; the locate button brings the player back to the middle.
+        var pan = view.gameObject.AddComponent<ScrollRect>();
+        pan.content = picture;
+        pan.movementType = ScrollRect.MovementType.Unrestricted;
         var me = UiFactory.Rect(picture, "PlayerArrow", Centre, Vector2.Zero, new Vector2(6f, 6f));
         var meImage = me.gameObject.AddComponent<Image>();
         meImage.sprite = UiShapes.Circle(64);
@@ -316,6 +335,7 @@ public static class HudBuilder
 
         var zoom = UiFactory.Slider(map.transform, "Zoom", BottomRight, new Vector2(-60f, 60f), new Vector2(520f, 60f), 2f, 16f, 8f);
         ui.mapZSlider = zoom;
+        zoom.onValueChanged.AddListener(_ => ui.OnMapZoomed());
         var close = UiFactory.Button(map.transform, "Close", "×", TopRight, new Vector2(-50f, -50f), new Vector2(110f, 110f), Danger);
         close.onClick.AddListener(() => ui.OpenMap(false));
         var locate = UiFactory.Button(map.transform, "Locate", "◎", TopRight, new Vector2(-190f, -50f), new Vector2(110f, 110f), Glass);
@@ -327,34 +347,6 @@ public static class HudBuilder
         map.gameObject.SetActive(false);
     }
 
-    static void Phone(RectTransform root, UIManager ui)
-    {
-        var phone = UiFactory.Panel(root, "Mobile", Right, new Vector2(-120f, 0f), new Vector2(520f, 940f), Ink);
-        var screen = UiFactory.Panel(phone.transform, "Screen", Centre, Vector2.Zero, new Vector2(480f, 900f), Color.FromHex("#2F80ED"));
-        ui.dateTxt = Label(UiFactory.Rect(screen.transform, "Clock", Top, new Vector2(0f, -60f), new Vector2(460f, 80f)), "Text", "", 44, Color.white);
-        ui.dateTxt.bold = true;
-        var name = Label(UiFactory.Rect(screen.transform, "Name", Top, new Vector2(0f, -150f), new Vector2(460f, 60f)), "Text", "IJeko", 40, Paper);
-        name.bold = true;
-        var coins = UiFactory.Button(screen.transform, "FreeCoins", "", Centre, new Vector2(0f, 80f), new Vector2(380f, 110f), Gold);
-        Bilingual(coins.GetComponentInChildren<Text>()!, "免费金币", "FREE COINS");
-        coins.onClick.AddListener(ui.showVideAd);
-        ui.cheatInput = UiFactory.InputField(screen.transform, "Cheat", "…", Centre, new Vector2(0f, -80f), new Vector2(380f, 90f));
-        var close = UiFactory.Button(screen.transform, "Close", "×", Bottom, new Vector2(0f, 40f), new Vector2(120f, 120f), Danger);
-        close.onClick.AddListener(() => ui.ShowMobile(false));
-        phone.gameObject.SetActive(false);
-        ui.Mobile = phone.gameObject;
-    }
-
-    static void Selfie(RectTransform root, UIManager ui)
-    {
-        var selfie = Group(root, "SelfieUI");
-        var shutter = RoundButton(selfie, "Shutter", "拍照", "SNAP", BottomRight, new Vector2(-200f, 200f), 200f, Paper);
-        shutter.GetComponentInChildren<Text>()!.color = Ink;
-        ui.camSLider = UiFactory.Slider(selfie, "Zoom", Left, new Vector2(60f, 0f), new Vector2(520f, 60f), 30f, 80f, 60f);
-        selfie.gameObject.SetActive(false);
-        ui.selfieUi = selfie.gameObject;
-    }
-
     static void Messages(RectTransform root, UIManager ui, HudClips clips)
     {
         var action = UiFactory.Rect(root, "ActionText", Top, new Vector2(0f, -260f), new Vector2(1400f, 120f));
@@ -362,8 +354,8 @@ public static class HudBuilder
         ui.actionText.bold = true;
         var at = action.gameObject.AddComponent<UiAnimation>();
         at.unscaledTime = false;
-        at.Add(new UiClip("AT").Scale("", (0f, 0.4f), (0.15f, 1.25f), (0.3f, 1f)).Alpha("Text", (0f, 1f), (1.6f, 1f), (2.2f, 0f)));
-        clips.players["AT"] = at;
+        at.Add(new UiClip(HudAnimations.ActionText).Scale("", (0f, 0.4f), (0.15f, 1.25f), (0.3f, 1f)).Alpha("Text", (0f, 1f), (1.6f, 1f), (2.2f, 0f)));
+        clips.players[HudAnimations.ActionText] = at;
 
         var saved = UiFactory.Panel(root, "SavedMessage", Top, new Vector2(0f, -150f), new Vector2(520f, 90f), Good);
         var savedText = Label(saved.transform, "Text", "", 44, Color.white);
@@ -372,8 +364,8 @@ public static class HudBuilder
         ui.savedText = savedText;
         saved.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
         var msg = saved.gameObject.AddComponent<UiAnimation>();
-        msg.Add(new UiClip("ShowMsg").Alpha("", (0f, 0f), (0.2f, 1f), (1.8f, 1f), (2.3f, 0f)));
-        clips.players["ShowMsg"] = msg;
+        msg.Add(new UiClip(HudAnimations.ShowMsg).Alpha("", (0f, 0f), (0.2f, 1f), (1.8f, 1f), (2.3f, 0f)));
+        clips.players[HudAnimations.ShowMsg] = msg;
     }
 
     static void Tutorial(RectTransform root, UIManager ui)
@@ -456,10 +448,10 @@ public static class HudBuilder
         }
         screen.gameObject.SetActive(false);
         var anim = root.Find("PauseScreen")!.gameObject.AddComponent<UiAnimation>();
-        anim.Add(new UiClip("Pause").Active("", (0f, true)).Alpha("", (0f, 0f), (0.15f, 1f)));
-        anim.Add(new UiClip("Resume").Alpha("", (0f, 1f), (0.12f, 0f)).Active("", (0f, true), (0.12f, false)));
+        anim.Add(new UiClip(HudAnimations.Pause).Active("", (0f, true)).Alpha("", (0f, 0f), (0.15f, 1f)));
+        anim.Add(new UiClip(HudAnimations.Resume).Alpha("", (0f, 1f), (0.12f, 0f)).Active("", (0f, true), (0.12f, false)));
         // The player sits on the screen's parent so it can switch the screen on.
-        MovePlayer(anim, root, "PauseScreen", clips, "Pause", "Resume");
+        MovePlayer(anim, root, "PauseScreen", clips, HudAnimations.Pause, HudAnimations.Resume);
     }
 
     static void GameOver(RectTransform root, UIManager ui, HudClips clips)
@@ -482,8 +474,8 @@ public static class HudBuilder
         scope.firstSelected = restart;
         screen.gameObject.SetActive(false);
         var anim = screen.gameObject.AddComponent<UiAnimation>();
-        anim.Add(new UiClip("GameOver").Active("", (0f, true)).Alpha("", (0f, 0f), (0.8f, 1f)).Scale("Title", (0f, 1.5f), (0.8f, 1f)));
-        MovePlayer(anim, root, "GameOverScreen", clips, "GameOver");
+        anim.Add(new UiClip(HudAnimations.GameOver).Active("", (0f, true)).Alpha("", (0f, 0f), (0.8f, 1f)).Scale("Title", (0f, 1.5f), (0.8f, 1f)));
+        MovePlayer(anim, root, "GameOverScreen", clips, HudAnimations.GameOver);
     }
 
     /// <summary>The settings screen the pause screen opens: the menu's, applying every change at once.</summary>
@@ -536,16 +528,16 @@ public static class HudBuilder
         hurt.color = Danger.WithAlpha(0f);
         var ha = hurt.gameObject.AddComponent<UiAnimation>();
         ha.unscaledTime = false;
-        ha.Add(new UiClip("Hurt").Colour("", (0f, Danger.WithAlpha(0.45f)), (0.5f, Danger.WithAlpha(0f))));
-        clips.players["Hurt"] = ha;
+        ha.Add(new UiClip(HudAnimations.Hurt).Colour("", (0f, Danger.WithAlpha(0.45f)), (0.5f, Danger.WithAlpha(0f))));
+        clips.players[HudAnimations.Hurt] = ha;
 
         var flash = UiFactory.Panel(root, "Flash", Centre, Vector2.Zero, Vector2.Zero, Color.white, rounded: false);
         flash.rectTransform.Stretch();
         flash.raycastTarget = false;
         flash.color = Color.white.WithAlpha(0f);
         var fa = flash.gameObject.AddComponent<UiAnimation>();
-        fa.Add(new UiClip("Flash").Colour("", (0f, Color.white.WithAlpha(0.85f)), (0.35f, Color.white.WithAlpha(0f))));
-        clips.players["Flash"] = fa;
+        fa.Add(new UiClip(HudAnimations.Flash).Colour("", (0f, Color.white.WithAlpha(0.85f)), (0.35f, Color.white.WithAlpha(0f))));
+        clips.players[HudAnimations.Flash] = fa;
     }
 
     /// <summary>
@@ -626,26 +618,41 @@ public static class HudBuilder
 
     // ---- the controller ----
 
+    /// <summary>
+    /// The one-shot effects and the pause screen. A trigger while paused plays its effect and goes back to holding
+    /// the pause, so a save from the pause screen shows its message without playing the pause screen in again.
+    /// </summary>
     static AnimatorController Controller()
     {
         var c = new AnimatorController("HUD");
-        foreach (var t in new[] { "Hurt", "GameOver", "ShowMsg", "Flash", "AT" }) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
-        c.AddParameter("Pause", AnimatorControllerParameterType.Bool);
+        foreach (var t in HudAnimations.Triggers) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
+        c.AddParameter(HudAnimations.Pause, AnimatorControllerParameterType.Bool);
         var idle = c.AddState("Idle");
         c.defaultState = idle;
-        foreach (var t in new[] { "Hurt", "GameOver", "ShowMsg", "Flash", "AT" })
-        {
-            var state = c.AddState(t, new AnimationClip(t, 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), t));
-            c.AddAnyStateTransition(state).OnTrigger(t);
-            state.AddTransition(idle).AtExitTime();
-        }
-        var paused = c.AddState("Paused", new AnimationClip("Paused", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), "Pause"));
-        var resumed = c.AddState("Resumed", new AnimationClip("Resumed", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), "Resume"));
-        c.AddAnyStateTransition(paused).If("Pause").NotToSelf();
-        paused.AddTransition(resumed).IfNot("Pause");
+        var paused = c.AddState("Paused", new AnimationClip("Paused", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), HudAnimations.Pause));
+        var holding = c.AddState("PausedHold");
+        var resumed = c.AddState("Resumed", new AnimationClip("Resumed", 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), HudAnimations.Resume));
+        idle.AddTransition(paused).If(HudAnimations.Pause);
+        paused.AddTransition(resumed).IfNot(HudAnimations.Pause);
+        paused.AddTransition(holding).AtExitTime();
+        holding.AddTransition(resumed).IfNot(HudAnimations.Pause);
+        resumed.AddTransition(paused).If(HudAnimations.Pause);
         resumed.AddTransition(idle).AtExitTime();
+        foreach (var t in HudAnimations.Triggers)
+        {
+            var state = c.AddState(t, OneShot(t));
+            c.AddAnyStateTransition(state).OnTrigger(t).IfNot(HudAnimations.Pause);
+            state.AddTransition(paused).If(HudAnimations.Pause);
+            state.AddTransition(idle).AtExitTime();
+            var whilePaused = c.AddState(t + "Paused", OneShot(t));
+            holding.AddTransition(whilePaused).OnTrigger(t);
+            whilePaused.AddTransition(resumed).IfNot(HudAnimations.Pause);
+            whilePaused.AddTransition(holding).AtExitTime();
+        }
         return c;
     }
+
+    static AnimationClip OneShot(string t) => new AnimationClip(t, 0.1f).AddEvent(0f, nameof(HudClips.PlayUi), t);
 
     // ---- helpers ----
 
@@ -658,7 +665,7 @@ public static class HudBuilder
     static Text Label(Transform parent, string name, string text, int size, Color colour, TextAnchor align = TextAnchor.MiddleCenter) =>
         UiFactory.Label(parent, name, text, size, colour, align);
 
-    static Button RoundButton(Transform parent, string name, string zh, string en, Vector2 anchor, Vector2 position, float diameter, Color colour)
+    internal static Button RoundButton(Transform parent, string name, string zh, string en, Vector2 anchor, Vector2 position, float diameter, Color colour)
     {
         var b = UiFactory.Button(parent, name, en, anchor, position, new Vector2(diameter, diameter), colour);
         var image = b.GetComponent<Image>()!;
@@ -684,7 +691,14 @@ public static class HudBuilder
         (p.padZh, p.padEn) = (pad.zh ?? keys.zh ?? "", pad.en ?? keys.en ?? "");
     }
 
-    static void Bilingual(Text text, string zh, string en)
+    /// <summary>A pad button marked by one arrow glyph, which the font draws small for its size: the glyph is set large.</summary>
+    static void Glyph(OnScreenButton button)
+    {
+        var text = button.GetComponentInChildren<Text>()!;
+        text.fontSize = (int)(button.GetComponent<RectTransform>()!.sizeDelta.X * 0.55f);
+    }
+
+    internal static void Bilingual(Text text, string zh, string en)
     {
         var c = text.gameObject.AddComponent<LanguageTextComponent>();
         c.ChineseText = zh;

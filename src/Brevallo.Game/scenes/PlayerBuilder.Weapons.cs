@@ -22,7 +22,7 @@ public static partial class PlayerBuilder
     static readonly GunValues[] Arsenal =
     [
         new(FirstPersonArms.Hand, WeaponType.Hand, MagSize: 6, Ammo: 100, ShopAmmo: 0, TimeGap: 0.5f, Recoil: 0.5f, ShootFOV: 58f,
-            GunDamage: 25, DamageForce: 60, Range: 3),
+            GunDamage: 20, DamageForce: 100, Range: 3),
         new(FirstPersonArms.Pistol, WeaponType.Pistol, MagSize: 12, Ammo: 60, ShopAmmo: 36, TimeGap: 0.25f, Recoil: 2f, ShootFOV: 57f,
             GunDamage: 35, DamageForce: 40, Range: 80),
         new(FirstPersonArms.Rifle, WeaponType.Rifle, MagSize: 30, Ammo: 120, ShopAmmo: 90, TimeGap: 0.1f, Recoil: 1f, ShootFOV: 58f,

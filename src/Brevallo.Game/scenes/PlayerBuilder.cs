@@ -60,6 +60,7 @@ public static partial class PlayerBuilder
         cam.nearClipPlane = NearClip;
         cam.farClipPlane = FarClip;
         camGo.AddComponent<AudioListener>();
+        camGo.AddComponent<Fx.CameraBlur>().source = anim;
         var look = camGo.AddComponent<Look>();
         var grabber = camGo.AddComponent<Grabber>();
         var shooter = camGo.AddComponent<Shooter>();
@@ -77,13 +78,23 @@ public static partial class PlayerBuilder
         selfie.Root.SetActive(false);
         var selfieCamGo = new GameObject("SelfieCamera", go.transform);
         selfieCamGo.transform.localPosition = SelfieCamera;
-        selfieCamGo.transform.localRotation = Quaternion.Euler(8f, 180f, 0f);
+        selfieCamGo.transform.localRotation = Quaternion.Euler(0f, 180f, 0f); // facing the player
         var selfieCam = selfieCamGo.AddComponent<Camera>();
         selfieCam.fieldOfView = 60f;
         selfieCam.nearClipPlane = NearClip;
+        selfieCam.farClipPlane = FarClip;
         selfieCamGo.SetActive(false);
+        var pose = selfie.Root.AddComponent<Phone.Selfie>();
+        pose.rightArm = selfie.Bone(Bones.RightUpperArm).gameObject;
+        pose.head = selfie.Bone(Bones.Head).gameObject;
+        pose.handTarget = selfie.Root.transform.Find("HandTarget")?.gameObject;
+        pose.headTargetCam = selfieCamGo;
+        // Entry 0 is "no hat": the selfie always wears one.
+        pose.headware = selfie.Headwear.Length > 1 ? selfie.Headwear[1..] : selfie.Headwear;
 
         var ragdoll = Ragdoll(out var ragdollCam, out var root);
+        // The game-over screen stands over the ragdoll's view, blurred as the character asks.
+        ragdollCam.AddComponent<Fx.CameraBlur>().source = anim;
 
         var player = go.AddComponent<PlayerController>();
         player.PlayerRagdoll = ragdoll;

@@ -60,19 +60,20 @@ public static class SettingsScreenBuilder
         var pages = new List<GameObject>();
         for (int i = 0; i < Pages.Length; i++)
         {
-            var spec = Pages[i];
-            var tab = Button(card.transform, "Tab " + spec.Id, spec.Chinese, spec.English, new Vector2(0f, 1f),
+            var entry = Pages[i];
+            var tab = Button(card.transform, "Tab " + entry.Id, entry.Chinese, entry.English, new Vector2(0f, 1f),
                 new Vector2(70f + i * (TabWidth + TabGap), TabTop), new Vector2(TabWidth, TabHeight), Track);
             ((RectTransform)tab.transform).pivot = new Vector2(0f, 1f);
             tabs.Add(tab);
-            var content = UiFactory.Fill(card.transform, "Page " + spec.Id);
+            var content = UiFactory.Fill(card.transform, "Page " + entry.Id);
             content.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -PageTop), new Vector2(0f, -PageTop));
-            spec.Build(new SettingsPage(content), screen);
+            entry.Build(new SettingsPage(content), screen);
             pages.Add(content.gameObject);
         }
         screen.tabs = [.. tabs];
         screen.pages = [.. pages];
         scope.firstSelected = tabs[0];
+        screen.WireControls();
         go.SetActive(false);
         return screen;
     }

@@ -80,7 +80,9 @@ public static class VehicleTemplates
             var balance = m.Root.AddComponent<VehicleBalance>();
             balance.leanAngle = BalanceLean;
         }
-        m.Root.AddComponent<StuntDetect>().enabled = false;
+        var stunt = m.Root.AddComponent<StuntDetect>();
+        stunt.engine = motor;
+        stunt.enabled = false;
 
         if (m.Driver is { } driver) driver.AddComponent<Animator>().runtimeAnimatorController = DriverAnimations.Controller();
         var input = m.Root.AddComponent<MobileInputGet>();
@@ -181,6 +183,10 @@ public static class VehicleTemplates
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = ChaseFieldOfView;
         cam.AddComponent<AudioListener>();
+        var anim = cam.AddComponent<Animator>();
+        anim.unscaledTime = true;
+        anim.runtimeAnimatorController = CameraAnimations.Controller();
+        cam.AddComponent<Fx.CameraBlur>().source = anim;
         var control = root.AddComponent<CameraControl>();
         control.iniHeight = ChaseHeight;
         control.iniDist = ChaseDistance;

@@ -43,7 +43,9 @@ public sealed class SettingsScreen : Behaviour
 
     bool Chinese => LanguageManager.mLanguage == Language.Chinese;
 
-    void Awake()
+    /// <summary>Gives the tabs, the close button and the desktop's own settings their listeners; the builder calls it
+    /// once the controls are made, so the scene carries its wiring before it wakes.</summary>
+    public void WireControls()
     {
         for (int i = 0; i < tabs.Length; i++)
         {

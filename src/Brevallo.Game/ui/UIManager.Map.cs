@@ -14,9 +14,11 @@ public sealed partial class UIManager
 
     Transform? PlayerTransform => GameManager.Instance?.player?.transform;
 
+    /// <summary>Opens the map over a stopped game, in the tutorial's place, or closes it.</summary>
     public void OpenMap(bool open)
     {
         AdShow.AdCom();
+        if (open) Tutorial?.SetActive(false);
         Map?.SetActive(open);
         if (!open)
         {

@@ -8,6 +8,7 @@ using Brevallo.Game.Vehicles;
 namespace Brevallo.Game.UI;
 
 /// <summary>The head-up display: writes money, health, wanted level and messages, runs pause, game over and the tutorial, and receives every on-screen button.</summary>
+[SetsAnimator(HudAnimations.Hurt, HudAnimations.ShowMsg, HudAnimations.ActionText, HudAnimations.GameOver, HudAnimations.Flash, HudAnimations.Pause)]
 public sealed partial class UIManager : Behaviour
 {
     const string NewsKey = "news";
@@ -66,6 +67,8 @@ public sealed partial class UIManager : Behaviour
     float lastScore;
     int frames;
     Action<bool>? _coinCallback;
+    /// <summary>The slow-motion button's own colour, taken before the first highlight.</summary>
+    Color? slowMoColour;
 
     /// <summary>The tutorial page shown now.</summary>
     public int TutorialPage => pgid;
@@ -80,7 +83,6 @@ public sealed partial class UIManager : Behaviour
 
     void Start()
     {
-        mapZSlider?.onValueChanged.AddListener(_ => OnMapZoomed());
         GetNews();
         if (ProgressManager.Instance is { ShowFps: true })
         {
@@ -136,7 +138,7 @@ public sealed partial class UIManager : Behaviour
     public void UpdateHealthBar(int h, int dmg)
     {
         if (healthBarImg is not null) healthBarImg.fillAmount = h / FullHealth;
-        if (dmg > 0) anim?.SetTrigger("Hurt");
+        if (dmg > 0) anim?.SetTrigger(HudAnimations.Hurt);
     }
 
     public void UpdateWantedText(int v)
@@ -179,6 +181,9 @@ public sealed partial class UIManager : Behaviour
         lastScore = currScore;
     }
 
+    /// <summary>Pays from here on for what this vehicle's detector gains, not for the gap to the last vehicle's total.</summary>
+    public void StartScoring(float score) => lastScore = score;
+
     void ResetRewardText()
     {
         if (moneyAddedText is not null) moneyAddedText.text = "";
@@ -186,7 +191,7 @@ public sealed partial class UIManager : Behaviour
 
     public void ShowMessage()
     {
-        anim?.SetTrigger("ShowMsg");
+        anim?.SetTrigger(HudAnimations.ShowMsg);
         if (savedText is not null) Remember(savedText.text);
     }
 
@@ -214,7 +219,7 @@ public sealed partial class UIManager : Behaviour
         actionText.text = s;
         actionText.gameObject.SetActive(true);
         Remember(s);
-        anim?.SetTrigger("AT");
+        anim?.SetTrigger(HudAnimations.ActionText);
     }
 
     static Color ColorFromHsv(float h, float s, float v)
@@ -232,10 +237,12 @@ public sealed partial class UIManager : Behaviour
         return new Color(r + m, g + m, b + m, 1f);
     }
 
+    /// <summary>The game-over screen, over the ragdoll's blurred view.</summary>
     public void GameOver()
     {
         AdShow.AdLost();
-        anim?.SetTrigger("GameOver");
+        anim?.SetTrigger(HudAnimations.GameOver);
+        GameManager.Instance?.player?.BlurCam(true);
         var list = LanguageManager.mLanguage == Language.Chinese ? gameOverChMsgs : gameOverMsgs;
         if (gameOverTxt is not null && list.Length > 0) gameOverTxt.text = list[Random.Range(0, list.Length - 1)];
     }
@@ -249,9 +256,14 @@ public sealed partial class UIManager : Behaviour
     public void ShowNosButton(bool active) => nosButton?.SetActive(active);
     public void ShowDriveButton(bool show) => driveButton?.SetActive(show);
 
+    /// <summary>Tints the slow-motion button yellow while slow motion runs; after it, the button wears its own colour again.</summary>
     public void HighlightSlowMo(bool hl)
     {
-        if (SlowMoBTN is not null) SlowMoBTN.color = hl ? Color.yellow : Color.white;
+        if (SlowMoBTN is not null)
+        {
+            slowMoColour ??= SlowMoBTN.color;
+            SlowMoBTN.color = hl ? Color.yellow : slowMoColour.Value;
+        }
         slowMoTxt?.SetActive(hl);
     }
 
@@ -260,7 +272,7 @@ public sealed partial class UIManager : Behaviour
         if (slowMoSlider is not null) slowMoSlider.fillAmount = t / SlowMoReserve;
     }
 
-    public void Flash() => anim?.SetTrigger("Flash");
+    public void Flash() => anim?.SetTrigger(HudAnimations.Flash);
 
     public void EnableSelfieUI(bool on)
     {
@@ -343,18 +355,20 @@ public sealed partial class UIManager : Behaviour
         if (Inventory.Instance?.SaveGameAll() == true) ShowMessage();
     }
 
+    /// <summary>Pauses the game; the pause screen takes the tutorial's place, one screen at a time.</summary>
     public void PauseGame()
     {
+        Tutorial?.SetActive(false);
         AdShow.AdCom();
         AdShow.AdPause();
-        anim?.SetBool("Pause", true);
+        anim?.SetBool(HudAnimations.Pause, true);
         Time.timeScale = 0f;
         GameManager.Instance?.BlurCams(true);
     }
 
     public void ResumeGame()
     {
-        anim?.SetBool("Pause", false);
+        anim?.SetBool(HudAnimations.Pause, false);
         Time.timeScale = 1f;
         FxManager.Instance?.ResumeSlowMo();
         GameManager.Instance?.BlurCams(false);

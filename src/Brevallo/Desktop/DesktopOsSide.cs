@@ -1,11 +1,13 @@
 using System.Text;
 using System.Text.Unicode;
+using Brevallo.Game.Phone;
 
 namespace Brevallo.Desktop;
 
 /// <summary>
 /// The desktop's stand-in for the phone's operating-system side: adverts become a skippable in-game panel, notices
-/// become toasts, channel settings come from a local file, and the pages it would open are local files.
+/// become toasts, channel settings come from a local file, the pages it would open are local files, and a shared
+/// picture is copied into the user's pictures folder, with a toast that says where and offers to open the folder.
 /// </summary>
 public sealed class DesktopOsSide : IOsSide
 {
@@ -25,9 +27,12 @@ public sealed class DesktopOsSide : IOsSide
     readonly string _dataPath;
     readonly string _receiver;
     readonly Action<string> _openPage;
+    readonly string _picturesPath;
+    readonly Action<string> _openFolder;
+    readonly Func<DateTime> _now;
 
     public DesktopOsSide(OsBridge bridge, IOsScreens screens, string configPath, string dataPath, string receiver,
-        Action<string>? openPage = null)
+        Action<string>? openPage = null, string? picturesPath = null, Action<string>? openFolder = null, Func<DateTime>? now = null)
     {
         _bridge = bridge;
         _screens = screens;
@@ -35,7 +40,12 @@ public sealed class DesktopOsSide : IOsSide
         _dataPath = dataPath;
         _receiver = receiver;
         _openPage = openPage ?? OpenWithDesktop;
+        _picturesPath = picturesPath ?? PicturesFolder.Resolve();
+        _openFolder = openFolder ?? OpenWithDesktop;
+        _now = now ?? (() => DateTime.Now);
     }
+
+    static bool Chinese => Brevallo.Game.UI.LanguageManager.mLanguage == Brevallo.Game.UI.Language.Chinese;
 
     public void Call(string method, string argument)
     {
@@ -62,6 +72,9 @@ public sealed class DesktopOsSide : IOsSide
                 break;
             case "ADShowMoreExciting":
                 _openPage(WritePage("more-games.html", MoreGamesPage));
+                break;
+            case ShareIntent.Request:
+                Share(argument);
                 break;
             case "onReady" or "ADShowNative" or "TestADShowNative" or "TestADInterstitial" or "ADHideNative"
                 or "ADShowNativeNt" or "ADShowTable" or "showIconNavtive":
@@ -91,6 +104,53 @@ public sealed class DesktopOsSide : IOsSide
         {
             return Refused(path, "it could not be read (" + e.Message.TrimEnd('.') + ")");
         }
+    }
+
+    /// <summary>
+    /// The desktop's share target: the picture is copied under a name of its own making (the time it was shared),
+    /// never one taken from the request, and the folder is opened only by the player's press, with a fixed program.
+    /// </summary>
+    void Share(string argument)
+    {
+        var intent = ShareIntent.TryParse(argument, out var why);
+        if (intent is null)
+        {
+            Debug.LogWarning($"desktop: a share was refused: {why}");
+            _screens.ShowToast(Chinese ? "照片无法分享" : "The picture could not be shared");
+            return;
+        }
+        if (!File.Exists(intent.Stream))
+        {
+            Debug.LogWarning($"desktop: nothing to share, {intent.Stream} does not exist");
+            _screens.ShowToast(Chinese ? "请拍照后分享" : "Take a picture first, then share it");
+            return;
+        }
+        string target;
+        try
+        {
+            Directory.CreateDirectory(_picturesPath);
+            target = FreeName(_picturesPath, _now());
+            File.Copy(intent.Stream, target, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Debug.LogWarning($"desktop: the picture could not be saved in {_picturesPath}: {e.Message}");
+            _screens.ShowToast((Chinese ? "照片无法保存到 " : "The picture could not be saved in ") + _picturesPath);
+            return;
+        }
+        Debug.Log($"desktop: picture shared as {target} (\"{intent.Subject}\": {intent.Text.Replace('\n', ' ')})");
+        var folder = _picturesPath;
+        _screens.ShowToast((Chinese ? "照片已保存到 " : "Picture saved to ") + target,
+            Chinese ? "打开文件夹" : "OPEN FOLDER", () => _openFolder(folder));
+    }
+
+    /// <summary>"Brevallo-20261225-141503.jpg", numbered when that second already has one.</summary>
+    internal static string FreeName(string folder, DateTime now)
+    {
+        var stem = Path.Combine(folder, $"Brevallo-{now:yyyyMMdd-HHmmss}");
+        var path = stem + ".jpg";
+        for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}.jpg";
+        return path;
     }
 
     const string OwnQuitChannel = "oppo";

@@ -10,13 +10,16 @@ namespace Brevallo.Desktop;
 public sealed class DesktopScreens : Behaviour, IOsScreens
 {
     const float ToastSeconds = 2.6f;
+    const float ActionToastSeconds = 7f;
     const int Order = 2000;
     static readonly Color Ink = Color.FromHex("#11141C");
     static readonly Color Gold = Color.FromHex("#FFC53D");
 
     GameObject _advert = null!, _quit = null!, _toast = null!;
     Text _countdown = null!, _toastText = null!, _advertTitle = null!, _advertBody = null!, _quitText = null!;
-    Text _skipText = null!, _yesText = null!, _noText = null!;
+    Text _skipText = null!, _yesText = null!, _noText = null!, _toastActionText = null!;
+    GameObject _toastAction = null!;
+    Action? _onToastAction;
     RectTransform _spinner = null!;
     CanvasGroup _toastGroup = null!;
     float _advertLeft, _toastLeft;
@@ -59,10 +62,22 @@ public sealed class DesktopScreens : Behaviour, IOsScreens
         skip.onClick.AddListener(() => CloseAdvert(watched: false));
         _advert.SetActive(false);
 
-        var toast = UiFactory.Panel(root, "Toast", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1000f, 110f), Ink.WithAlpha(0.9f));
+        var toast = UiFactory.Panel(root, "Toast", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1400f, 110f), Ink.WithAlpha(0.9f));
         _toastGroup = toast.gameObject.AddComponent<CanvasGroup>();
         _toastGroup.blocksRaycasts = false;
-        _toastText = UiFactory.Label(toast.transform, "Text", "", 42, Color.white);
+        toast.raycastTarget = false;
+        _toastText = UiFactory.Label(toast.transform, "Text", "", 36, Color.white);
+        _toastText.resizeTextForBestFit = true;
+        var action = UiFactory.Button(toast.transform, "Action", "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(300f, 80f), Gold);
+        _toastActionText = action.GetComponentInChildren<Text>()!;
+        _toastActionText.color = Ink;
+        _toastActionText.fontSize = 32;
+        action.onClick.AddListener(() =>
+        {
+            _toast.SetActive(false);
+            _onToastAction?.Invoke();
+        });
+        _toastAction = action.gameObject;
         _toast = toast.gameObject;
         _toast.SetActive(false);
 
@@ -93,10 +108,22 @@ public sealed class DesktopScreens : Behaviour, IOsScreens
         _advert.SetActive(true);
     }
 
-    public void ShowToast(string text)
+    public void ShowToast(string text) => Toast(text, null, null);
+
+    public void ShowToast(string text, string actionLabel, Action act) => Toast(text, actionLabel, act);
+
+    void Toast(string text, string? actionLabel, Action? act)
     {
+        bool withAction = act is not null;
         _toastText.text = text;
-        _toastLeft = ToastSeconds;
+        // With a button the text keeps clear of it.
+        _toastText.rectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f),
+            new Vector2(withAction ? -170f : 0f, 0f), new Vector2(withAction ? -380f : -40f, -10f));
+        _toastActionText.text = actionLabel ?? "";
+        _toastAction.SetActive(withAction);
+        _onToastAction = act;
+        _toastGroup.blocksRaycasts = withAction;
+        _toastLeft = withAction ? ActionToastSeconds : ToastSeconds;
         _toastGroup.alpha = 1f;
         _toast.SetActive(true);
     }

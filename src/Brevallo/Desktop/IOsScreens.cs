@@ -9,6 +9,9 @@ public interface IOsScreens
     /// <summary>A short notice that fades by itself and never blocks play.</summary>
     void ShowToast(string text);
 
+    /// <summary>A notice with one button that runs <paramref name="act"/> when pressed; it stays a little longer.</summary>
+    void ShowToast(string text, string actionLabel, Action act);
+
     /// <summary>Asks whether to quit; <paramref name="yes"/> runs only when the player confirms.</summary>
     void AskQuit(Action yes);
 }

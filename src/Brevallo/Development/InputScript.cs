@@ -186,7 +186,7 @@ public sealed class InputScript : EngineModule, IInputSource
                 _clickFrames = 2;
                 break;
             case ScriptStep.Shot s:
-                ScreenCapture.CaptureScreenshot(Path.GetFullPath(s.Path));
+                ScreenCapture.CaptureForObserver(Path.GetFullPath(s.Path));
                 break;
             case ScriptStep.Dump d:
                 WriteDump(d);

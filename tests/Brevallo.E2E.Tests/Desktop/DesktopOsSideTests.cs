@@ -13,6 +13,12 @@ public class DesktopOsSideTests : IDisposable
         public Action? Quit;
         public void ShowVideo(float seconds, Action watched, Action<string> skipped) => (Watch, Skip) = (watched, skipped);
         public void ShowToast(string text) => Toasts.Add(text);
+        public Action? ToastAction;
+        public void ShowToast(string text, string actionLabel, Action act)
+        {
+            Toasts.Add(text);
+            ToastAction = act;
+        }
         public void AskQuit(Action yes) => Quit = yes;
     }
 
@@ -41,8 +47,13 @@ public class DesktopOsSideTests : IDisposable
         var r = new GameObject("Receiver").AddComponent<Receiver>();
         r.Log = _answers;
         var p = _host.Engine.Platform;
-        _side = new DesktopOsSide(_host.Engine.Bridge, _screens, p.ConfigPath, p.DataPath, "Receiver", _opened.Add);
+        _pictures = Path.Combine(_host.Home, "pictures");
+        _side = new DesktopOsSide(_host.Engine.Bridge, _screens, p.ConfigPath, p.DataPath, "Receiver", _opened.Add,
+            _pictures, _opened.Add, () => SharedAt);
     }
+
+    readonly string _pictures;
+    static readonly DateTime SharedAt = new(2026, 12, 25, 14, 15, 3);
 
     [Theory]
     [InlineData(true, "callMsg", "coin")]
@@ -110,5 +121,78 @@ public class DesktopOsSideTests : IDisposable
         Assert.Equal(["获得200金币奖励"], _screens.Toasts);
         Assert.True(File.Exists(Assert.Single(_opened)));
         Assert.Throws<MissingMethodException>(() => _side.Call("NoSuchMethod", ""));
+    }
+
+    string Picture(string name = "JekoSelfie.jpg")
+    {
+        var path = Path.Combine(_host.Engine.Platform.DataPath, name);
+        File.WriteAllBytes(path, [0xFF, 0xD8, 0xFF, 0xD9]);
+        return path;
+    }
+
+    static string Intent(string path, string caption = "I Love #Brevallo") =>
+        new Brevallo.Game.Phone.ShareIntent(path, caption, "Best Game Ever", "image/jpeg").ToJson();
+
+    [Fact]
+    public void A_shared_picture_is_copied_under_a_timestamped_name_and_the_toast_opens_only_the_folder()
+    {
+        var picture = Picture();
+        // A caption that would do harm in a shell reaches no program.
+        _side.Call("ShareIntent", Intent(picture, "$(rm -rf ~); `reboot` & del *.*"));
+        _side.Call("ShareIntent", Intent(picture));
+        var first = Path.Combine(_pictures, "Brevallo-20261225-141503.jpg");
+        Assert.Equal(File.ReadAllBytes(picture), File.ReadAllBytes(first));
+        Assert.True(File.Exists(Path.Combine(_pictures, "Brevallo-20261225-141503-2.jpg")));
+        Assert.Contains(first, _screens.Toasts[0]);
+        Assert.Empty(_opened);
+        _screens.ToastAction!();
+        Assert.Equal([_pictures], _opened);
+    }
+
+    [Theory]
+    [InlineData("missing", "Take a picture first")]
+    [InlineData("not json", "could not be shared")]
+    [InlineData("blocked folder", "could not be saved in")]
+    public void A_share_that_cannot_be_done_says_so_in_a_toast_and_copies_nothing(string fault, string toast)
+    {
+        string argument = fault switch
+        {
+            "missing" => Intent(Path.Combine(_host.Engine.Platform.DataPath, "never-taken.jpg")),
+            "not json" => "{\"stream\":",
+            _ => Intent(Picture()),
+        };
+        // A file where the folder should be stands for a folder the game may not write.
+        if (fault == "blocked folder") File.WriteAllText(_pictures, "");
+        _side.Call("ShareIntent", argument);
+        Assert.Contains(toast, Assert.Single(_screens.Toasts));
+        Assert.Null(_screens.ToastAction);
+        Assert.False(Directory.Exists(_pictures) && Directory.EnumerateFiles(_pictures).Any());
+    }
+}
+
+public class PicturesFolderTests
+{
+    [Theory]
+    [InlineData("linux", "/game", null, "/game/pictures")]
+    [InlineData("linux", null, null, "/h/Pictures/Brevallo")]
+    [InlineData("linux", null, "XDG_PICTURES_DIR=\"$HOME/Bilder\"", "/h/Bilder/Brevallo")]
+    [InlineData("linux", null, "XDG_PICTURES_DIR=\"/srv/photos\"", "/srv/photos/Brevallo")]
+    [InlineData("linux", null, "XDG_PICTURES_DIR=\"relative/dir\"", "/h/Pictures/Brevallo")]
+    [InlineData("mac", null, null, "/h/Pictures/Brevallo")]
+    public void Pictures_go_under_the_game_home_or_the_desktops_pictures_folder(string os, string? gameHome, string? userDirs, string expected)
+    {
+        var config = Path.Combine(Path.GetTempPath(), "brevallo-xdg-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(config);
+        try
+        {
+            if (userDirs is not null) File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), "# written by xdg-user-dirs-update\n" + userDirs + "\n");
+            var env = new Dictionary<string, string?> { ["HOME"] = "/h", ["XDG_CONFIG_HOME"] = config, ["BREVALLO_HOME"] = gameHome };
+            var host = os == "mac" ? PicturesFolder.HostOS.MacOS : PicturesFolder.HostOS.Linux;
+            Assert.Equal(expected, PicturesFolder.Resolve(k => env.GetValueOrDefault(k), host));
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
     }
 }

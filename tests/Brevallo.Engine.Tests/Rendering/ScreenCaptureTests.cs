@@ -80,4 +80,48 @@ public class ScreenCaptureTests : IDisposable
         Assert.True(t.LoadImage(File.ReadAllBytes(Path.Combine(_host.Engine.Platform.DataPath, "blank.png"))));
         Assert.Equal((64, 32), (t.width, t.height));
     }
+
+    /// <summary>A renderer that offers its world picture (before the interface) when a capture wants it.</summary>
+    sealed class WorldRenderer(Engine engine, Color32 world) : EngineModule
+    {
+        public int Offers;
+        public override void OnRender()
+        {
+            if (!engine.Render.WorldPictureWanted) return;
+            Offers++;
+            engine.Render.OfferWorldPicture(4, 2, Enumerable.Repeat(world, 8).ToArray());
+        }
+    }
+
+    sealed class WorldSelfie : Behaviour
+    {
+        public IEnumerator Take()
+        {
+            yield return new WaitForEndOfFrame();
+            ScreenCapture.CaptureWorldAsJpg("world.jpg");
+        }
+    }
+
+    [Fact]
+    public void A_world_capture_leaves_the_interface_out_and_one_asked_for_after_drawing_waits_for_the_next_frame()
+    {
+        var world = new Color32(200, 40, 40, 255);
+        _host.Engine.Render.FrameGrabber = new Grabber(4, 2, new Color32(0, 0, 255, 255));
+        var renderer = new WorldRenderer(_host.Engine, world);
+        _host.Engine.AddModule(renderer);
+        var selfie = new GameObject("s").AddComponent<WorldSelfie>();
+        selfie.StartCoroutine(selfie.Take());
+        var path = Path.Combine(_host.Engine.Platform.DataPath, "world.jpg");
+
+        _host.Step();
+        Assert.False(File.Exists(path));
+        Assert.Equal(1, _host.Engine.Render.PendingCaptures);
+        _host.Step();
+        Assert.Equal(1, renderer.Offers);
+        Assert.Equal(0, _host.Engine.Render.PendingCaptures);
+        var t = new Texture2D(1, 1);
+        Assert.True(t.LoadImage(File.ReadAllBytes(path)));
+        var p = t.GetPixels32()[3];
+        Assert.True(p.r > 150 && p.b < 100, $"the world's red, not the interface's blue: {p}");
+    }
 }

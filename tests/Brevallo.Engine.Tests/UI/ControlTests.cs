@@ -158,6 +158,42 @@ public class ControlTests : UiFixture
         Assert.False(field.isFocused);
     }
 
+    /// <summary>A control of the game that listens to keys, updated after the field.</summary>
+    sealed class KeyEar : Behaviour
+    {
+        public readonly List<KeyCode> Heard = [];
+
+        void Update()
+        {
+            foreach (var key in (KeyCode[])[KeyCode.F, KeyCode.Escape, KeyCode.C])
+                if (Input.GetKeyDown(key) || Input.GetKey(key)) Heard.Add(key);
+        }
+    }
+
+    [Fact]
+    public void While_a_field_has_the_keyboard_the_keys_reach_it_alone()
+    {
+        var (field, _) = MakeField();
+        var ear = field.gameObject.AddComponent<KeyEar>();
+        void Press(KeyCode key)
+        {
+            In.KeyDown(key);
+            Host.Step();
+            In.KeyUp(key);
+            Host.Step();
+        }
+
+        Press(KeyCode.F);
+        Assert.Equal([KeyCode.F], ear.Heard);
+        Tap(new(960, 540));
+        Press(KeyCode.F);
+        // The field takes its Escape and gives up the keyboard; in that frame the game does not hear it as a pause.
+        Press(KeyCode.Escape);
+        Assert.False(field.isFocused);
+        Press(KeyCode.C);
+        Assert.Equal([KeyCode.F, KeyCode.C], ear.Heard);
+    }
+
     [Fact]
     public void Focusing_selects_all_so_typing_replaces_and_the_limit_holds()
     {

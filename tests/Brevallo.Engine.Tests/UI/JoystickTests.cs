@@ -127,10 +127,11 @@ public class JoystickTests : UiFixture
     }
 
     [Theory]
-    [InlineData(null, 0f, 0f, -1f)]
-    [InlineData(KeyCode.RightArrow, 0.866f, 0f, -0.5f)]
-    [InlineData(KeyCode.LeftArrow, -0.866f, 0f, -0.5f)]
-    [InlineData(KeyCode.UpArrow, 0f, 0.866f, -0.5f)]
+    [InlineData(null, 0f, -1f, 0f)]
+    [InlineData(KeyCode.RightArrow, 0.866f, -0.5f, 0f)]
+    [InlineData(KeyCode.LeftArrow, -0.866f, -0.5f, 0f)]
+    [InlineData(KeyCode.UpArrow, 0f, -0.5f, -0.866f)]
+    [InlineData(KeyCode.DownArrow, 0f, -0.5f, 0.866f)]
     public void Arrow_keys_tilt_the_simulated_device_smoothly(KeyCode? key, float x, float y, float z)
     {
         if (key is { } k) In.KeyDown(k);

@@ -88,4 +88,18 @@ public class LayoutTests : UiFixture
                     MathF.Abs(expected.width - actual.width) < 0.01f && MathF.Abs(expected.height - actual.height) < 0.01f,
             $"expected {expected}, got {actual}");
     }
+
+    [Theory]
+    [InlineData(800, 600, 1920, 1440)]
+    [InlineData(1280, 720, 1920, 1080)]
+    [InlineData(2520, 1080, 2520, 1080)]
+    [InlineData(3840, 2160, 1920, 1080)]
+    public void An_expanding_scaler_never_makes_the_canvas_smaller_than_its_reference(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        var scaler = new GameObject("scaler").AddComponent<CanvasScaler>();
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
+        float scale = scaler.ScaleFor(new Vector2(width, height));
+        Assert.Equal(canvasWidth, width / scale, 1);
+        Assert.Equal(canvasHeight, height / scale, 1);
+    }
 }

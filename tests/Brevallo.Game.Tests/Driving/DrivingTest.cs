@@ -23,8 +23,10 @@ public abstract class DrivingTest : GameSceneTest
         Player.transform.position = new Vector3(road.MinX + road.Width * 0.3f, 0.2f, road.MinZ + 2f);
         Player.transform.rotation = Quaternion.Identity;
         Step();
+        // The delivered one is the vehicle that was not there before: the city may park others of the same kind.
+        var before = EngineObject.FindObjectsOfType<VehicleController>(includeInactive: true).ToHashSet();
         Hub.SpawnCar(id);
-        var car = EngineObject.FindObjectsOfType<VehicleController>().Single(v => v.id == id && v.transform.position.Z > road.MinZ);
+        var car = EngineObject.FindObjectsOfType<VehicleController>().Single(v => v.id == id && !before.Contains(v));
         StepSeconds(3f);
         return car;
     }

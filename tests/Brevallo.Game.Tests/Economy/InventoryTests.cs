@@ -232,6 +232,29 @@ public class InventoryTests : GameSceneTest
         Assert.False(Hud.weaponBuyButton.activeSelf);
     }
 
+    static float Luminance(Color c)
+    {
+        static float Linear(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(c.r) + 0.7152f * Linear(c.g) + 0.0722f * Linear(c.b);
+    }
+
+    [Fact]
+    public void The_gun_shop_is_lit_inside_and_its_prices_read_bright_on_its_dark_walls()
+    {
+        var room = Inventory.Instance!.guns[0].transform.parent!.Find("Gun shop interior")!.GetComponent<BoxCollider>()!.bounds;
+        static bool Over(Bounds room, Vector3 p) => p.X > room.min.X && p.X < room.max.X && p.Z > room.min.Z && p.Z < room.max.Z;
+        var lamps = EngineObject.FindObjectsOfType<Light>().Where(l => l.type == LightType.Point && Over(room, l.transform.position)).ToArray();
+        Assert.NotEmpty(lamps);
+        foreach (var display in Inv.guns)
+            Assert.Contains(lamps, l => Vector3.Distance(l.transform.position, display.transform.position) < l.range * 0.8f);
+        var wall = new Color(60 / 255f, 64 / 255f, 76 / 255f);
+        foreach (var label in Inv.gunText)
+        {
+            float contrast = (Luminance(label.color) + 0.05f) / (Luminance(wall) + 0.05f);
+            Assert.True(contrast >= 4.5f, $"the label \"{label.text}\" stands out from the wall only {contrast:0.0} to 1");
+        }
+    }
+
     [Fact]
     public void A_bought_gun_can_be_switched_to_and_is_reported()
     {

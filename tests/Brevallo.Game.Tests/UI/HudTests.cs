@@ -56,6 +56,51 @@ public class HudTests : GameSceneTest
         Assert.False(HudAnimator.GetBool("Pause"));
     }
 
+    [Fact]
+    public void Saving_from_the_pause_screen_keeps_the_screen_up_and_shows_the_message_above_it()
+    {
+        var root = Hud.transform;
+        var pause = root.Find("PauseScreenLayer")!.Find("PauseScreen")!.GetComponent<CanvasGroup>()!;
+        var saved = root.Find("SavedMessage")!;
+        Assert.True(saved.GetSiblingIndex() > pause.transform.parent!.GetSiblingIndex(), "the message is drawn over the pause screen");
+        Hud.PauseGame();
+        StepSeconds(0.5f);
+        Assert.Equal(1f, pause.alpha);
+
+        Hud.SaveGame();
+        float lowest = 1f, brightest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            Step();
+            lowest = MathF.Min(lowest, pause.alpha);
+            brightest = MathF.Max(brightest, saved.GetComponent<CanvasGroup>()!.alpha);
+        }
+        Assert.Equal(1f, lowest);
+        Assert.True(pause.gameObject.activeInHierarchy);
+        Assert.Equal(1f, brightest, 2);
+
+        Hud.ResumeGame();
+        StepSeconds(0.5f);
+        Assert.False(pause.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Pausing_over_the_tutorial_puts_the_pause_screen_in_its_place_and_the_tutorial_resumes_the_game()
+    {
+        Hud.ShowTutorial(true);
+        Step();
+        Press(KeyCode.Escape);
+        StepSeconds(0.3f);
+        Assert.False(Hud.Tutorial!.activeSelf);
+        Assert.True(HudAnimator.GetBool("Pause"));
+
+        Hud.ShowTutorial(true);
+        StepSeconds(0.3f);
+        Assert.True(Hud.Tutorial.activeSelf);
+        Assert.False(HudAnimator.GetBool("Pause"));
+        Assert.False(Hud.transform.Find("PauseScreenLayer")!.Find("PauseScreen")!.gameObject.activeSelf);
+    }
+
     GameObject CashInView()
     {
         var cam = Camera.main!.transform;
@@ -201,6 +246,37 @@ public class MapTests : GameSceneTest
         Assert.Equal(21.4f, arrow.Y, 3);
         Hud.OpenMap(false);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_map_opens_in_the_tutorials_place_pans_by_dragging_without_dropping_a_pin_and_a_tap_drops_one()
+    {
+        Hud.ShowTutorial(true);
+        Hud.OpenMap(true);
+        Step();
+        Assert.False(Hud.Tutorial!.activeSelf);
+        var start = Hud.mapImage!.anchoredPosition;
+        var middle = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        Host.Input.FingerDown(0, middle);
+        Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            Host.Input.FingerMove(0, middle + new Vector2(20f * i, -10f * i));
+            Step();
+        }
+        Host.Input.FingerUp(0);
+        Step();
+        var moved = Hud.mapImage.anchoredPosition - start;
+        float canvasScale = Hud.mapImage.parent!.lossyScale.X;
+        Assert.Equal(200f / canvasScale, moved.X, 1);
+        Assert.Equal(-100f / canvasScale, moved.Y, 1);
+        Assert.False(Hud.marker!.gameObject.activeSelf);
+
+        Host.Input.FingerDown(0, middle);
+        Step();
+        Host.Input.FingerUp(0);
+        Step();
+        Assert.True(Hud.marker.gameObject.activeSelf);
     }
 
     [Fact]

@@ -37,4 +37,17 @@ public class SlowMotionTests : GameSceneTest
         Assert.Equal(0.02f, Time.fixedDeltaTime);
         Assert.Equal(setting, Look.sensitivity);
     }
+
+    [Fact]
+    public void The_slow_motion_button_is_yellow_while_it_runs_and_wears_its_own_colour_after()
+    {
+        var fx = FxManager.Instance!;
+        var button = UIManager.Instance!.SlowMoBTN!;
+        var own = button.color;
+        Assert.NotEqual(Color.white, own);
+        fx.SloMoButton();
+        Assert.Equal(Color.yellow, button.color);
+        fx.SloMoButton();
+        Assert.Equal(own, button.color);
+    }
 }

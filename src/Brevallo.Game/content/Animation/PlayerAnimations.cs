@@ -5,7 +5,7 @@ namespace Brevallo.Game.Content;
 /// <summary>The animator controller of the player character: the arm rig sways at rest, bobs with the steps while
 /// walking and comes up to the middle of the view while aiming.</summary>
 /// <remarks>The character's "walkSpeed" (how hard the stick is pushed, up to 2 on a diagonal) paces the bob. The rig is
-/// found by name anywhere under the character. "ShowFx" is declared for the pause blur, which moves no part.</remarks>
+/// found by name anywhere under the character. "ShowFx" asks the cameras for the pause blur and moves no part.</remarks>
 public static class PlayerAnimations
 {
     public const string WalkSpeed = "walkSpeed";

@@ -110,6 +110,8 @@ public sealed class City
     public List<int> spawnNextRoutePoint = [];
 
     public List<GameObject> props = [];
+    /// <summary>The stunt park's ramps, each the object of its sloped deck.</summary>
+    public List<GameObject> ramps = [];
 
     /// <summary>The fence panels: each is the object switched off when knocked down, with a "Fence" trigger child.</summary>
     public List<GameObject> fences = [];

@@ -76,6 +76,7 @@ public sealed partial class CityBuilder
         BuildGunShop();
         BuildHouses();
         BuildGarages();
+        BuildStuntPark();
         BuildSavePoint();
         BuildFences();
         BuildProps();
@@ -207,9 +208,28 @@ public sealed partial class CityBuilder
             SolidRect(fp, Slab + height, Slab + height + 0.3f);
             var obj = Trigger("Garage " + g.GarageId, group.transform, g.Spot.Position, g.Spot.Heading,
                 g.Volume.Center - g.Spot.Position, new Vector3(g.Volume.Size.X, g.Volume.Size.Y, g.Volume.Size.Z), null);
+            GarageSign(group.transform, g);
             list.Add(new GaragePlace { obj = obj, garageId = g.GarageId });
         }
         _city.garages = [.. list];
+    }
+
+    /// <summary>"GARAGE" and its number over the door, in both languages; the sign marks the garage's place.</summary>
+    static void GarageSign(Transform parent, GarageLayout g)
+    {
+        var fp = g.Footprint;
+        float z = g.Front == CitySide.South ? fp.MinZ - 0.04f : fp.MaxZ + 0.04f;
+        var go = new GameObject("Garage " + g.GarageId + " sign", parent);
+        go.transform.SetPositionAndRotation(new Vector3(fp.CenterX, Slab + 3.35f, z), Quaternion.Euler(0f, g.Front == CitySide.South ? 0f : 180f, 0f));
+        go.AddComponent<Vehicles.GaragePoint>();
+        var sign = go.AddComponent<TextMesh>();
+        string number = (g.GarageId + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        sign.text = "GARAGE " + number;
+        var words = go.AddComponent<UI.LanguageTextMeshComponent>();
+        words.ChineseText = "车库 " + number;
+        words.EnglishText = "GARAGE " + number;
+        sign.characterSize = 0.4f;
+        sign.color = Color.FromHex("#1F4FC8");
     }
 
     void BuildSavePoint()

@@ -181,7 +181,7 @@ public sealed partial class CityBuilder
         foreach (var r in RectOps.Ring(b.Area, CityLayout.SidewalkWidth)) Walk(r, Slab, NavArea.Walkway);
 
         if (b.Kind == BlockKind.Park) return;   // grass and paths are drawn with the park
-        if (b.Kind == BlockKind.Parking)
+        if (b.Kind is BlockKind.Parking or BlockKind.StuntPark)
         {
             _chunks.At(inner, Slab, CitySurface.Asphalt).Ground(inner, Slab, P.Lot, CityMaterials.AsphaltTile);
             Walk(inner, Slab, NavArea.Road);

@@ -73,6 +73,7 @@ public sealed class CityGenerator
     readonly List<CityRect> _keepClear = [];
 
     GunShopLayout? _gunShop;
+    StuntParkLayout? _stuntPark;
     FerrisWheelLayout? _wheel;
     VolumeBox _savePoint;
     Vector3 _cassette;
@@ -131,6 +132,7 @@ public sealed class CityGenerator
             Properties = _properties,
             Garages = _garages,
             SavePoint = _savePoint,
+            StuntPark = _stuntPark!,
             Fences = _fences,
             Props = _props,
             MusicBoxes = _musicBoxes,
@@ -202,6 +204,10 @@ public sealed class CityGenerator
             else if (lots < 2 && kinds[c, r] == BlockKind.Buildings) { kinds[c, r] = BlockKind.Parking; lots++; }
             if (parks == 6 && lots == 2) break;
         }
+        // The stunt park takes the plain block nearest the plaza, so a new player finds it soon.
+        var (sc, sr) = free.Where(f => kinds[f.c, f.r] == BlockKind.Buildings)
+            .MinBy(f => Math.Abs(f.c - PlazaColumn) + Math.Abs(f.r - PlazaRow));
+        kinds[sc, sr] = BlockKind.StuntPark;
 
         for (int r = 0; r < Rows; r++)
             for (int c = 0; c < Columns; c++)
@@ -290,6 +296,7 @@ public sealed class CityGenerator
             case BlockKind.Houses: FillHouses(b); break;
             case BlockKind.Garages: FillGarages(b); break;
             case BlockKind.Yard: FillYard(b); break;
+            case BlockKind.StuntPark: FillStuntPark(b); break;
             default: FillLots(b, []); break;
         }
     }
@@ -549,6 +556,37 @@ public sealed class CityGenerator
             _props.Add(new LooseProp(PropKind.Barrel, new Vector3(fp.MaxX + 0.7f, Slab, fp.MaxZ - 1f), 0f));
         }
         FillLots(b, [new CityRect(inner.MinX, inner.MinZ, inner.MaxX, inner.MinZ + depth + 3f)]);
+    }
+
+    /// <summary>The stunt park's ramps, from the big launch ramp to a kerb-high kicker: length, width, height.</summary>
+    static readonly (float length, float width, float height)[] RampSizes = [(10f, 6f, 2.4f), (6f, 4.5f, 1.2f), (3f, 4f, 0.5f)];
+
+    void FillStuntPark(CityBlock b)
+    {
+        var square = b.Inner;
+        _pavements.Add(square);
+        float cx = square.CenterX, cz = square.CenterZ, w = square.Width, d = square.Depth;
+        var ramps = new List<RampLayout>
+        {
+            // The big one a run-up in from the south side, jumping north over the open middle.
+            new(new Vector3(cx - w * 0.2f, Slab, square.MinZ + d * 0.3f), CitySide.North.Yaw(), RampSizes[0].length, RampSizes[0].width, RampSizes[0].height),
+            // A medium one along the west side heading east, and a kicker on the north side heading south.
+            new(new Vector3(square.MinX + 5f, Slab, cz + d * 0.25f), CitySide.East.Yaw(), RampSizes[1].length, RampSizes[1].width, RampSizes[1].height),
+            new(new Vector3(cx + w * 0.25f, Slab, square.MaxZ - 5f), CitySide.South.Yaw(), RampSizes[2].length, RampSizes[2].width, RampSizes[2].height),
+        };
+        // Cones ring the drift circle in the east half.
+        var circle = new Vector3(cx + w * 0.2f, Slab, cz - d * 0.1f);
+        float radius = MathF.Min(w, d) * 0.16f;
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * MathF.Tau / 10f;
+            _props.Add(new LooseProp(PropKind.Cone, circle + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * radius, 0f));
+        }
+        // The sign stands by the south street, off the sidewalk's line of lamps.
+        var sign = new PlacePoint(new Vector3(cx + w * 0.2f, Slab, square.MinZ + 1.2f), CitySide.South.Yaw());
+        _keepClear.Add(new CityRect(square.MinX, b.Area.MinZ - 0.5f, square.MaxX, square.MinZ));
+        _keepClear.Add(new CityRect(square.MinX, square.MaxZ, square.MaxX, b.Area.MaxZ + 0.5f));
+        _stuntPark = new StuntParkLayout(b.Id, square, ramps, sign);
     }
 
     void FillYard(CityBlock b)

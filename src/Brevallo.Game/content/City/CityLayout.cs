@@ -4,7 +4,7 @@ namespace Brevallo.Game.Content;
 public enum NavArea { Walkway = 0, Road = 1, Crossing = 2, Interior = 3 }
 
 /// <summary>What fills a block of the city.</summary>
-public enum BlockKind { Buildings, Downtown, Park, Plaza, Parking, GunShop, Houses, Garages, Yard }
+public enum BlockKind { Buildings, Downtown, Park, Plaza, Parking, GunShop, Houses, Garages, Yard, StuntPark }
 
 /// <summary>A raised block between four roads: its slab (0.15 m), the sidewalk ring around its edge, and what stands on it.</summary>
 public sealed record CityBlock(int Id, int Column, int Row, CityRect Area, BlockKind Kind)
@@ -73,6 +73,13 @@ public sealed record PropertyLayout(int House, int Price, VolumeBox Barrier, Pla
 
 /// <summary>A garage: an open box on a street; <see cref="Spot"/> is where a kept vehicle stands again.</summary>
 public sealed record GarageLayout(int GarageId, int Block, CityRect Footprint, CitySide Front, PlacePoint Spot, VolumeBox Volume);
+
+/// <summary>A wedge to launch vehicles from: its low edge's middle on the ground at <see cref="Foot"/>, rising over
+/// <see cref="Length"/> to <see cref="Height"/> towards <see cref="Yaw"/>.</summary>
+public sealed record RampLayout(Vector3 Foot, float Yaw, float Length, float Width, float Height);
+
+/// <summary>The stunt park: an open square of asphalt to drift in, with ramps to jump from and its sign at the street.</summary>
+public sealed record StuntParkLayout(int Block, CityRect Square, IReadOnlyList<RampLayout> Ramps, PlacePoint Sign);
 
 /// <summary>One panel of a breakable fence (2.5 m), knocked down and raised on its own.</summary>
 public sealed record FencePart(Vector3 Center, float Yaw, float Length);
@@ -147,6 +154,7 @@ public sealed class CityLayout
     public required IReadOnlyList<PropertyLayout> Properties { get; init; }
     public required IReadOnlyList<GarageLayout> Garages { get; init; }
     public required VolumeBox SavePoint { get; init; }
+    public required StuntParkLayout StuntPark { get; init; }
     public required IReadOnlyList<FencePart> Fences { get; init; }
     public required IReadOnlyList<LooseProp> Props { get; init; }
     public required IReadOnlyList<PlacePoint> MusicBoxes { get; init; }

@@ -38,7 +38,7 @@ public static class CityMap
     static readonly Color32 Sidewalk = new(226, 222, 214, 255), Building = new(176, 170, 186, 255), Downtown = new(150, 146, 170, 255);
     static readonly Color32 Park = new(104, 194, 92, 255), Path = new(236, 214, 160, 255), Water = new(70, 150, 230, 255);
     static readonly Color32 Plaza = new(246, 222, 170, 255), Lot = new(120, 122, 132, 255), Line = new(240, 240, 235, 255);
-    static readonly Color32 Shop = new(230, 60, 50, 255), Garage = new(50, 120, 220, 255), Save = new(60, 200, 100, 255), Home = new(240, 160, 90, 255);
+    static readonly Color32 Shop = new(230, 60, 50, 255), Garage = new(50, 120, 220, 255), Ramp = new(255, 130, 30, 255), Save = new(60, 200, 100, 255), Home = new(240, 160, 90, 255);
 
     public static Texture2D Draw(CityLayout layout)
     {
@@ -64,7 +64,7 @@ public static class CityMap
             {
                 BlockKind.Park => Park,
                 BlockKind.Plaza or BlockKind.Yard => Plaza,
-                BlockKind.Parking => Lot,
+                BlockKind.Parking or BlockKind.StuntPark => Lot,
                 _ => Sidewalk,
             });
         }
@@ -75,6 +75,7 @@ public static class CityMap
         }
         foreach (var b in layout.Buildings) Fill(b.Footprint, layout.Blocks[b.Block].Kind == BlockKind.Downtown ? Downtown : Building);
         foreach (var h in layout.Houses) Fill(h.Footprint, Home);
+        foreach (var r in layout.StuntPark.Ramps) Dot(r.Foot + new Vector3(MathF.Sin(r.Yaw * Mathf.Deg2Rad), 0f, MathF.Cos(r.Yaw * Mathf.Deg2Rad)) * (r.Length / 2), r.Width / 2, Ramp);
         foreach (var road in layout.Roads)
         {
             // A thin centre line shows the direction of each road.

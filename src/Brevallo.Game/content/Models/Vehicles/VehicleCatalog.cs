@@ -49,7 +49,8 @@ public sealed record VehicleEntry(int Id, VehicleKind Kind, string ColourName, s
 }
 
 /// <summary>The vehicle list by id, which garages store and the cheat spawns from, and the size of each kind.</summary>
-/// <remarks>An id is the entry's index. Id 0 is never restored by a garage, so it is a plain car; id 18 is what the
+/// <remarks>An id is the entry's index. Id 0 is never restored by a garage, so it is the unpainted stock car in grey
+/// primer, which nothing in the city hands out and no player would keep; id 18 is what the
 /// vehicle cheat drops; id 36 is the one kart, which the culler keeps on near the player.</remarks>
 public static class VehicleCatalog
 {
@@ -81,7 +82,7 @@ public static class VehicleCatalog
     public static readonly VehicleEntry[] Entries =
     [
         //  id  kind                          colour      hex        name shown
-        new(0,  VehicleKind.SportsCar,   "Silver",  "#C8CCD2", "Vento Silver"),
+        new(0,  VehicleKind.SportsCar,   "Primer",  "#8E9196", "Vento Primer"),
         new(1,  VehicleKind.DriftCar,    "Orange",  "#FF7A1A", "Slider Orange"),
         new(2,  VehicleKind.DriftCar,    "Lime",    "#8BDA2A", "Slider Lime"),
         new(3,  VehicleKind.DriftCar,    "Magenta", "#E0308A", "Slider Magenta"),

@@ -1,0 +1,125 @@
+using Brevallo.Game.Content;
+using Brevallo.Game.Population;
+using Brevallo.Game.UI;
+
+namespace Brevallo.Game.Tests.Phone;
+
+public class CheatTests : PhoneTest
+{
+    const string On = "Cheat Activated!", Off = "Cheat DeActivated!";
+
+    float Read(int id) => id switch
+    {
+        0 => Physics.gravity.Y,
+        1 or 2 => Player.transform.localScale.Y,
+        3 => Movement.GetSpeed(),
+        4 => Hub.shooter!.Guns[0].gunDamage,
+        _ => AIManager.Instance!.alivePeople[0].transform.localScale.Y,
+    };
+
+    void Write(int id, float value)
+    {
+        switch (id)
+        {
+            case 0: Physics.gravity = new Vector3(0f, value, 0f); break;
+            case 3: Movement.SetWalkSpeed(value); break;
+            case 4: Hub.shooter!.Guns[0].gunDamage = (int)value; break;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, "MoonWalk", -9.81f, -2f)]
+    [InlineData(1, "TINYME", 1f, 0.5f)]
+    [InlineData(2, "giantme", 1f, 3f)]
+    [InlineData(3, "RoadRunner", 9f, 27f)]
+    [InlineData(4, "superslap", 20f, 200f)]
+    [InlineData(5, "Giants", 1f, 3f)]
+    [InlineData(6, "tinytown", 1f, 0.4f)]
+    public void Each_code_word_in_any_case_switches_its_cheat_on_then_off(int id, string typed, float normal, float cheated)
+    {
+        if (id >= 5) Assert.NotEmpty(AIManager.Instance!.alivePeople);
+        Assert.Equal(normal, Read(id));
+        TypeCheat(typed);
+        Assert.Equal((cheated, On), (Read(id), Message));
+        TypeCheat(typed);
+        Assert.Equal((normal, Off), (Read(id), Message));
+        Assert.Equal(typed, Hud.cheatInput!.text); // the field keeps the word
+    }
+
+    [Fact]
+    public void The_slap_hits_ten_times_harder_and_pushes_ten_times_further()
+    {
+        var hand = Hub.shooter!.Guns[0];
+        TypeCheat("superslap");
+        Assert.Equal((200, 1000), (hand.gunDamage, hand.damageForce));
+        TypeCheat("superslap");
+        Assert.Equal((20, 100), (hand.gunDamage, hand.damageForce));
+    }
+
+    [Theory]
+    [InlineData(0, -5f, -9.81f)]
+    [InlineData(3, 12f, 9f)]
+    [InlineData(4, 25f, 20f)]
+    public void Away_from_its_switch_on_value_a_cheat_restores_the_normal_value_and_reports_off(int id, float odd, float normal)
+    {
+        Write(id, odd);
+        Hub.ActivateCheat(id);
+        Assert.Equal((normal, Off), (Read(id), Message));
+    }
+
+    [Fact]
+    public void The_tiny_player_grows_straight_into_a_giant()
+    {
+        Hub.ActivateCheat(1);
+        Hub.ActivateCheat(2);
+        Assert.Equal((3f, On), (Player.transform.localScale.Y, Message));
+        Hub.ActivateCheat(2);
+        Assert.Equal((Vector3.One, Off), (Player.transform.localScale, Message));
+    }
+
+    [Fact]
+    public void The_car_cheat_drops_the_gold_car_every_time()
+    {
+        int before = Vehicles.Length;
+        TypeCheat("goldrush");
+        Assert.Equal(On, Message);
+        TypeCheat("goldrush");
+        Assert.Equal(On, Message);
+        Step();
+        var added = Vehicles.Where(v => v.id == VehicleCatalog.CheatId).ToArray();
+        Assert.Equal(before + 2, Vehicles.Length);
+        Assert.Equal(2, added.Length);
+    }
+
+    [Theory]
+    [InlineData("nosuchcode", "Wrong Cheat!")]
+    [InlineData(" moonwalk", "Wrong Cheat!")]
+    [InlineData("moonwalk ", "Wrong Cheat!")]
+    [InlineData("", "Wrong Cheat!")]
+    [InlineData("ninth", Off)]
+    public void Words_that_match_no_cheat_change_nothing(string typed, string message)
+    {
+        Hub.cheatCodes = [.. Hub.cheatCodes, "ninth"];
+        TypeCheat(typed);
+        Assert.Equal(message, Message);
+        Assert.Equal(-9.81f, Physics.gravity.Y);
+    }
+
+    [Fact]
+    public void Enter_in_the_cheat_field_submits_and_the_messages_follow_the_language()
+    {
+        LanguageManager.mLanguage = Language.Chinese;
+        Hud.ShowMobile(true);
+        Press("CheatApp");
+        var field = Hud.cheatInput!;
+        field.text = "moonwalk";
+        field.ActivateInputField();
+        Host.Input.KeyDown(KeyCode.Return);
+        Step();
+        Host.Input.KeyUp(KeyCode.Return);
+        Step();
+        Assert.Equal((-2f, "秘籍已开启！"), (Physics.gravity.Y, Message));
+        TypeCheat("nope");
+        Assert.Equal("秘籍不对！", Message);
+    }
+}
