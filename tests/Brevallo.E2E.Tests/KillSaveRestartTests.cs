@@ -11,12 +11,12 @@ namespace Brevallo.E2E.Tests;
 /// </summary>
 public class KillSaveRestartTests
 {
-    // The desktop's input: Escape puts a first start's tutorial away and the game takes the mouse, the number keys
+    // The desktop's input: Escape pauses over a first start's tutorial and a second resumes, so the game takes the mouse; the number keys
     // take the pistol (2) and the grenade (5), and the left button throws. Positions are fractions of the window from
     // its bottom-left corner.
     const string PlayButton = "0.635 0.31";
     const string SaveButton = "0.5 0.4167";
-    const string Capture = "1 press Escape";
+    const string Capture = "1 press Escape\n1.3 press Escape";
 
     /// <summary>
     /// When the walker is to be caught in the blast, and how far short of him the player stops to throw: beyond the

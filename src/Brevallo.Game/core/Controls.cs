@@ -9,7 +9,8 @@ namespace Brevallo.Game.Core;
 public static class Controls
 {
     public const string Fire = "Fire", Aim = "Aim", Jump = VirtualControls.Jump, Use = "Use", Phone = "Phone", Map = "Map",
-        SlowMotion = "SlowMotion", Camera = "Camera", Pause = "Pause", NextWeapon = "NextWeapon", PrevWeapon = "PrevWeapon";
+        SlowMotion = "SlowMotion", Camera = "Camera", Pause = "Pause", NextWeapon = "NextWeapon", PrevWeapon = "PrevWeapon",
+        Stunt = "Stunt";
 
     /// <summary>The number keys pick the weapon in these slots, the first being the bare hands.</summary>
     public const int WeaponSlots = 6;
@@ -35,6 +36,7 @@ public static class Controls
             new(Map, "地图", "Map", Key(KeyCode.M), None, Pad(GamepadButton.Select)),
             new(SlowMotion, "慢动作", "Slow motion", Key(KeyCode.Tab), None, Pad(GamepadButton.LeftStick)),
             new(Camera, "车辆视角", "Vehicle camera", Key(KeyCode.C), None, Pad(GamepadButton.RightStick)),
+            new(Stunt, "特技模式", "Stunt mode", Key(KeyCode.T), None, Pad(GamepadButton.DpadDown)),
             new(Pause, "暂停 / 返回", "Pause / back", Key(KeyCode.Escape), None, Pad(GamepadButton.Start)),
             new(NextWeapon, "下一把武器", "Next weapon", WheelDown, None, Pad(GamepadButton.RightShoulder)),
             new(PrevWeapon, "上一把武器", "Previous weapon", WheelUp, None, Pad(GamepadButton.LeftShoulder)),

@@ -269,6 +269,7 @@ public static class HudBuilder
         // Centred a radius in from the edge, below the money.
         var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(100f, -240f), 120f, Glass);
         stunt.onClick.AddListener(ui.ActivateStuntMode);
+        Prompt(stunt.GetComponentInChildren<Text>()!, "特技", "STUNT", Controls.Stunt, keys: ("特技*{Stunt}", "STUNT*{Stunt}"));
         ui.stuntImg = stunt.GetComponent<Image>();
         ui.stuntOn = Content.StuntBadges.On;
         ui.stuntOff = Content.StuntBadges.Off;

@@ -27,9 +27,9 @@ public sealed partial class UIManager
         IsPaused || IsOn(Mobile) || IsOn(Map) || IsOn(BuyViewTig) || IsOn(stuntHelp) || controlsPage is { IsOpen: true } ||
         settingsScreen is { gameObject.activeSelf: true } || quitDialog is { IsOpen: true } || IsGameOver;
 
-    /// <summary>The pointer is wanted on the screen: for any of those screens, and for the tutorial, which the player
-    /// reads and pages through while the game goes on.</summary>
-    public bool NeedsPointer => ScreenOpen || IsOn(Tutorial);
+    /// <summary>The pointer is wanted on the screen: for any of those screens, and for the tutorial and the selfie camera
+    /// (its shutter and zoom), which the player works while the game goes on.</summary>
+    public bool NeedsPointer => ScreenOpen || IsOn(Tutorial) || IsOn(selfieUi);
 
     bool IsGameOver => GameManager.Instance?.player is { Alive: false };
 
@@ -55,6 +55,7 @@ public sealed partial class UIManager
         else if (ScreenOpen) return;
         else if (Input.GetActionDown(Controls.Use)) PressFirstContextButton();
         else if (Input.GetActionDown(Controls.Camera)) ChangeCamAngle();
+        else if (Input.GetActionDown(Controls.Stunt) && GameManager.Instance is { InTheCar: true }) ActivateStuntMode();
         else if (Input.GetActionDown(Controls.SlowMotion)) FxManager.Instance?.SloMoButton();
         if (!ScreenOpen && OnFoot) Weapons();
     }
@@ -82,8 +83,8 @@ public sealed partial class UIManager
         else OpenMap(true);
     }
 
-    /// <summary>Back out of whatever is on top: the controls page, the phone, a dialog, the tutorial, then pause as the Escape
-    /// key does.</summary>
+    /// <summary>Back out of whatever is on top: the controls page, the settings, the phone, a dialog, then pause (which
+    /// puts the tutorial away) as the Escape key does.</summary>
     void Back()
     {
         if (controlsPage is { IsOpen: true }) controlsPage.Close();
@@ -92,7 +93,6 @@ public sealed partial class UIManager
         else if (IsOn(Mobile)) ShowMobile(false);
         else if (IsOn(BuyViewTig)) hideBuyViewTieg();
         else if (IsOn(stuntHelp)) HideStuntHelp();
-        else if (IsOn(Tutorial) && Time.timeScale != 0f) ShowTutorial(false);
         else if (Time.timeScale != 0f) PauseGame();
         else if (IsOn(Map))
         {

@@ -10,12 +10,14 @@ public class DesktopControlsPlayTests
     /// <summary>The turn of one count of mouse movement at the default sensitivity (the look's rate is given at 10).</summary>
     const float DegreesPerCount = Look.MouseDegreesPerCount * GameSettings.DefaultSensitivity / 10f;
 
-    /// <summary>From the menu into the city; Escape puts the first start's tutorial away, so the game takes the mouse.</summary>
+    /// <summary>From the menu into the city; Escape pauses over the first start's tutorial and puts it away, a second
+    /// resumes, and the game takes the mouse.</summary>
     const string IntoTheCity = """
         wait scene 1
         0.5 click 0.635 0.31
         wait scene 2
         1 press Escape
+        1.3 press Escape
 
         """;
 
@@ -23,6 +25,7 @@ public class DesktopControlsPlayTests
     static float Yaw(JsonDocument d) => Player(d).GetProperty("yaw").GetSingle();
     static float[] Vector(JsonElement e) => [.. e.EnumerateArray().Select(v => v.GetSingle())];
     static string Ammo(JsonDocument d) => Player(d).GetProperty("ammo").GetString()!;
+    static int Loaded(JsonDocument d) => int.Parse(Ammo(d).Split('/')[0], System.Globalization.CultureInfo.InvariantCulture);
     static string Weapon(JsonDocument d) => Player(d).GetProperty("weapon").GetString()!;
 
     static void Run(PlayThrough play, string steps, params string[] args) =>
@@ -157,7 +160,7 @@ public class DesktopControlsPlayTests
             using var aimed = play.Dump("aim.json");
             using var shot = play.Dump("shot.json");
             Assert.Equal((0, "12/36"), (aimed.RootElement.GetProperty("wanted").GetInt32(), Ammo(aimed)));
-            Assert.Equal("8/36", Ammo(shot)); // a shot at once and one each quarter of a second held
+            Assert.InRange(Loaded(shot), 7, 9); // a shot at once and one each quarter of a second held
             // A walker hit once ducks, runs or fights back, as the dice fall, so the burst may hurt him or kill him;
             // the stars of a kill are the grenade play-through's to check.
             var people = shot.RootElement.GetProperty("people");

@@ -127,14 +127,16 @@ public class BindingTests : DesktopControlsTest
     [Theory]
     [InlineData("Key:Escape")]
     [InlineData("Pad:East")]
-    public void Escape_and_the_gamepads_back_put_the_tutorial_away_without_pausing(string control)
+    public void Escape_and_the_gamepads_back_pause_over_the_tutorial_and_put_it_away(string control)
     {
         Play();
         Hud.ShowTutorial(true);
         Press(control);
         Assert.False(Hud.Tutorial!.activeSelf);
-        Assert.False(Hud.IsPaused);
+        Assert.True(Hud.IsPaused);
+        Press("Key:Escape");
         Step(3);
+        Assert.False(Hud.IsPaused);
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
     }
 
