@@ -18,34 +18,52 @@ public class SettingsPlayTests
         using var play = new PlayThrough();
         // The settings button by mouse; then the keys: the GAME tab, down to slow motion on kills (off) and the frame
         // counter (on), up to the AUDIO tab, the master and music volumes held down to zero; Escape closes the screen.
+        // Each key waits some frames for the last one, so a slow frame never runs two presses into one.
         play.Run($"""
             wait scene 1
             1 click {SettingsButton}
-            1.6 press Tab
-            1.8 press DownArrow
-            2.0 press DownArrow
-            2.2 press DownArrow
-            2.4 press Return
-            2.6 press DownArrow
-            2.8 press Return
-            3.0 press UpArrow
-            3.2 press UpArrow
-            3.4 press UpArrow
-            3.6 press UpArrow
-            3.8 press Return
-            4.0 press DownArrow
-            4.2 key LeftArrow down
-            7.7 key LeftArrow up
-            7.9 press DownArrow
-            8.1 key LeftArrow down
-            11.6 key LeftArrow up
-            11.8 dump changed.json
-            12 press Escape
-            13 click {QuitButton}
-            14 click {DialogQuit}
+            wait frames 10
+            press Tab
+            wait frames 6
+            press DownArrow
+            wait frames 6
+            press DownArrow
+            wait frames 6
+            press DownArrow
+            wait frames 6
+            press Return
+            wait frames 6
+            press DownArrow
+            wait frames 6
+            press Return
+            wait frames 6
+            press UpArrow
+            wait frames 6
+            press UpArrow
+            wait frames 6
+            press UpArrow
+            wait frames 6
+            press UpArrow
+            wait frames 6
+            press Return
+            wait frames 6
+            press DownArrow
+            wait frames 6
+            key LeftArrow down
+            3.5 key LeftArrow up
+            wait frames 6
+            press DownArrow
+            wait frames 6
+            key LeftArrow down
+            3.5 key LeftArrow up
+            wait frames 6
+            dump changed.json
+            press Escape
+            1 click {QuitButton}
+            2 click {DialogQuit}
             # the dialog's QUIT ends the run; this only shows that it did not
-            18 dump still-running.json
-            18 quit
+            6 dump still-running.json
+            6 quit
             """).AssertSucceeded();
         Assert.False(File.Exists(play.PathOf("still-running.json")), "the quit dialog did not quit the game");
         using (var changed = play.Dump("changed.json"))

@@ -112,17 +112,6 @@ public sealed class Animator : Behaviour
         _next = null;
     }
 
-    /// <summary>Fades to a state over <paramref name="duration"/> seconds.</summary>
-    public void CrossFade(string stateName, float duration)
-    {
-        if (!EnsureMachine()) return;
-        var s = runtimeAnimatorController!.FindState(stateName);
-        if (s is null) return;
-        StartTransition(s, duration);
-    }
-
-    public bool HasState(string stateName) => runtimeAnimatorController?.FindState(stateName) is not null;
-
     public string GetCurrentStateName()
     {
         EnsureMachine();
@@ -136,8 +125,6 @@ public sealed class Animator : Behaviour
         EnsureMachine();
         return Info(_current);
     }
-
-    public AnimatorStateInfo GetNextAnimatorStateInfo(int layer = 0) => Info(_next);
 
     public bool IsInTransition(int layer = 0) => _next is not null;
 

@@ -36,13 +36,5 @@ public sealed class AudioClip
     /// <summary>The interleaved samples, read only.</summary>
     public ReadOnlySpan<float> Data => data;
 
-    /// <summary>Copies samples starting at a sample frame into <paramref name="target"/>.</summary>
-    public void GetData(Span<float> target, int offsetSamples)
-    {
-        int start = Math.Clamp(offsetSamples * channels, 0, data.Length);
-        int count = Math.Min(target.Length, data.Length - start);
-        data.AsSpan(start, count).CopyTo(target);
-    }
-
     public override string ToString() => $"{name} ({length:0.###} s)";
 }

@@ -5,8 +5,6 @@ public enum AudioVelocityUpdateMode { Auto, Fixed, Dynamic }
 /// <summary>The ear of the scene, usually on the main camera: 3D sounds are heard from its position and facing.</summary>
 public sealed class AudioListener : Behaviour
 {
-    /// <summary>When the listener's motion is sampled; kept for the cameras that set it, as there is no Doppler.</summary>
-    public AudioVelocityUpdateMode velocityUpdateMode = AudioVelocityUpdateMode.Auto;
 
     /// <summary>Gain of everything heard.</summary>
     public static float volume

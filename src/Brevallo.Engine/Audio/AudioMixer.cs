@@ -74,9 +74,6 @@ public sealed class AudioMixer
         return true;
     }
 
-    /// <summary>Puts an exposed parameter back to its initial value.</summary>
-    public bool ClearFloat(string parameter) => _exposed.TryGetValue(parameter, out var e) && SetFloat(parameter, e.Default);
-
     static void Apply(Exposed e, float value)
     {
         if (e.Target == Target.Pitch) e.Group.pitch = MathF.Max(0f, value);

@@ -45,7 +45,4 @@ public abstract class Behaviour : Component
 
     /// <summary>Starts a timed routine; it runs to its first wait at once.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Engine.Current.Coroutines.Start(this, routine);
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "a behaviour's routines are stopped through the behaviour, as the engine contract has it")]
-    public void StopCoroutine(Coroutine? routine) => Engine.Current.Coroutines.Stop(routine);
-    public void StopAllCoroutines() => Engine.Current.Coroutines.StopAll(this);
 }

@@ -44,7 +44,6 @@ public sealed class Coroutine : YieldInstruction
         Stack.Push(routine);
     }
 
-    public bool IsFinished => Finished;
 }
 
 /// <summary>Runs the timed routines of all behaviours at their places in the frame.</summary>

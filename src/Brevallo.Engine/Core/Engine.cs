@@ -107,7 +107,6 @@ public sealed class Engine
 
     public void AddModule(EngineModule module) => _modules.Add(module);
     public T? GetModule<T>() where T : EngineModule => _modules.OfType<T>().FirstOrDefault();
-    public IReadOnlyList<EngineModule> Modules => _modules;
 
     /// <summary>Builds and activates a scene now, before the first frame (the boot scene).</summary>
     public void LoadFirstScene(int buildIndex)

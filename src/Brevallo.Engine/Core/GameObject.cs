@@ -223,8 +223,6 @@ public sealed class GameObject : EngineObject
     /// <summary>The first active object with this tag, or null.</summary>
     public static GameObject? FindWithTag(string tag) => Engine.Current.FindWithTag(tag);
 
-    public static GameObject? FindGameObjectWithTag(string tag) => Engine.Current.FindWithTag(tag);
-
     public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.FindAllWithTag(tag);
 
     /// <summary>The first active object with this name (or path "a/b"), or null.</summary>

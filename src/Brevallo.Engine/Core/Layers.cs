@@ -41,19 +41,6 @@ public struct LayerMask
         return -1;
     }
 
-    public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? Names[layer] : "";
-
-    public static int GetMask(params string[] layerNames)
-    {
-        int mask = 0;
-        foreach (var n in layerNames)
-        {
-            int l = NameToLayer(n);
-            if (l >= 0) mask |= 1 << l;
-        }
-        return mask;
-    }
-
     public static implicit operator int(LayerMask m) => m.value;
     public static implicit operator LayerMask(int v) => new(v);
 }

@@ -11,13 +11,11 @@ public static class Time
     /// <summary>Scaled seconds since the last frame; inside FixedUpdate, the fixed step.</summary>
     public static float deltaTime => S.inFixedStep ? S.fixedDeltaTime : S.deltaTime;
     public static float unscaledDeltaTime => S.unscaledDeltaTime;
-    public static float smoothDeltaTime => S.deltaTime;
     public static float time => (float)(S.inFixedStep ? S.fixedTime : S.time);
     public static float unscaledTime => (float)S.unscaledTime;
     public static float realtimeSinceStartup => (float)S.unscaledTime;
     public static float fixedTime => (float)S.fixedTime;
     public static int frameCount => S.frameCount;
-    public static bool inFixedTimeStep => S.inFixedStep;
 
     public static float timeScale
     {

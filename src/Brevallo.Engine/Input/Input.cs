@@ -18,8 +18,6 @@ public static class Input
     /// <summary>The key as the text field reads it, whoever has the keyboard.</summary>
     internal static bool KeyHeld(KeyCode key) => S.Current.keysHeld.Contains(key);
     internal static bool KeyPressed(KeyCode key) => S.Current.keysHeld.Contains(key) && !S.Previous.keysHeld.Contains(key);
-    public static bool anyKey => S.Current.keysHeld.Count > 0 || S.Current.mouseButtons[0];
-    public static bool anyKeyDown => S.Current.keysHeld.Any(k => !S.Previous.keysHeld.Contains(k));
     public static string inputString => S.Current.typed;
 
     /// <summary>The mouse's movement since the last frame in counts; the jump of a capture or release is left out.</summary>
@@ -65,13 +63,8 @@ public static class Input
     public static Vector3 mousePosition => new(S.Current.mousePosition, 0f);
     public static Vector2 mouseScrollDelta => new(0f, S.Current.mouseWheel);
     public static bool GetMouseButton(int button) => button is >= 0 and < 3 && S.Current.mouseButtons[button];
-    public static bool GetMouseButtonDown(int button) => GetMouseButton(button) && !S.Previous.mouseButtons[button];
-    public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !S.Current.mouseButtons[button] && S.Previous.mouseButtons[button];
 
     public static Touch[] touches => S.Touches;
-    public static int touchCount => S.Touches.Length;
-    public static Touch GetTouch(int index) => S.Touches[index];
-    public static bool touchSupported => true;
 
     /// <summary>The device tilt in units of gravity; (0, 0, −1) lies flat.</summary>
     public static Vector3 acceleration => S.Current.acceleration ?? S.Tilt;
@@ -83,10 +76,8 @@ public static class Input
 
     /// <summary>A virtual axis by name ("Horizontal", "Vertical"), −1…1, set by the on-screen joystick package.</summary>
     public static float GetAxis(string name) => S.Axes.TryGetValue(name, out var v) ? v : 0f;
-    public static float GetAxisRaw(string name) => GetAxis(name);
     public static bool GetButton(string name) => S.Buttons.TryGetValue(name, out var v) && v;
     public static bool GetButtonDown(string name) => GetButton(name) && !(S.PreviousButtons.TryGetValue(name, out var p) && p);
-    public static bool GetButtonUp(string name) => !GetButton(name) && S.PreviousButtons.TryGetValue(name, out var p) && p;
 
     /// <summary>Sets a virtual axis for this frame (input packages call this in the input step).</summary>
     public static void SetVirtualAxis(string name, float value) => S.Axes[name] = Mathf.Clamp(value, -1f, 1f);

@@ -12,7 +12,6 @@ public readonly struct Ray
         this.direction = direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Vector3.UnitZ;
     }
 
-    public Vector3 GetPoint(float distance) => origin + direction * distance;
     public override string ToString() => $"Ray({origin} → {direction})";
 }
 
@@ -53,11 +52,6 @@ public struct Bounds
         p.Y >= center.Y - extents.Y && p.Y <= center.Y + extents.Y &&
         p.Z >= center.Z - extents.Z && p.Z <= center.Z + extents.Z;
 
-    public readonly bool Intersects(Bounds o) =>
-        MathF.Abs(center.X - o.center.X) <= extents.X + o.extents.X &&
-        MathF.Abs(center.Y - o.center.Y) <= extents.Y + o.extents.Y &&
-        MathF.Abs(center.Z - o.center.Z) <= extents.Z + o.extents.Z;
-
     /// <summary>The box that holds this one after transforming it by a matrix.</summary>
     public readonly Bounds Transformed(Matrix4x4 m)
     {
@@ -69,28 +63,6 @@ public struct Bounds
         return new Bounds(c, e * 2f);
     }
 
-    /// <summary>Distance along the ray to the box, or false when it misses.</summary>
-    public readonly bool IntersectRay(Ray ray, out float distance)
-    {
-        float tmin = 0f, tmax = float.PositiveInfinity;
-        for (int i = 0; i < 3; i++)
-        {
-            float o = ray.origin[i], d = ray.direction[i], lo = min[i], hi = max[i];
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < lo || o > hi) { distance = 0f; return false; }
-                continue;
-            }
-            float t1 = (lo - o) / d, t2 = (hi - o) / d;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            tmin = MathF.Max(tmin, t1);
-            tmax = MathF.Min(tmax, t2);
-            if (tmin > tmax) { distance = 0f; return false; }
-        }
-        distance = tmin;
-        return true;
-    }
-
     public override readonly string ToString() => $"Bounds(center {center}, size {size})";
 }
 
@@ -99,14 +71,6 @@ public struct PlaneF(Vector3 normal, float distance)
 {
     public Vector3 normal = normal;
     public float distance = distance;
-
-    public static PlaneF FromPointNormal(Vector3 normal, Vector3 point)
-    {
-        var n = Vector3.Normalize(normal);
-        return new PlaneF(n, -Vector3.Dot(n, point));
-    }
-
-    public readonly float GetDistanceToPoint(Vector3 p) => Vector3.Dot(normal, p) + distance;
 
     public readonly bool Raycast(Ray ray, out float enter)
     {

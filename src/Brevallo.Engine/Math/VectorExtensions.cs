@@ -29,19 +29,12 @@ public static class VectorExtensions
             return len <= maxDelta || len == 0f ? target : current + d / len * maxDelta;
         }
 
-        public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
-        {
-            float sq = normal.LengthSquared();
-            return sq < 1e-15f ? v : v - normal * (Vector3.Dot(v, normal) / sq);
-        }
-
         public static Vector3 ClampMagnitude(Vector3 v, float max)
         {
             float sq = v.LengthSquared();
             return sq > max * max ? v / MathF.Sqrt(sq) * max : v;
         }
 
-        public static Vector3 LerpClamped(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Mathf.Clamp01(t));
     }
 
     extension(Vector3 v)
@@ -56,7 +49,6 @@ public static class VectorExtensions
                 return len > 1e-5f ? v / len : Vector3.Zero;
             }
         }
-        public Vector3 WithY(float y) => new(v.X, y, v.Z);
         public Vector3 Flat() => new(v.X, 0f, v.Z);
     }
 

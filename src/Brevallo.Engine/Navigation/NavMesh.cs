@@ -132,9 +132,6 @@ public sealed partial class NavMesh
 
     internal static bool Allows(int areaMask, int area) => (areaMask & (1 << area)) != 0;
 
-    /// <summary>How much a metre on <paramref name="area"/> counts against a path (1 by default).</summary>
-    public float GetAreaCost(int area) => _areaCost[area];
-
     /// <summary>Makes paths prefer or avoid an area; costs below 1 are raised to 1 so distance stays a lower bound.</summary>
     public void SetAreaCost(int area, float cost)
     {

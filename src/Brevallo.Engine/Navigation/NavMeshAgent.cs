@@ -16,7 +16,6 @@ public sealed class NavMeshAgent : Behaviour
     [SerializeField] float _baseOffset;
     [SerializeField] int _areaMask = NavMesh.AllAreas;
     [SerializeField] bool _updateRotation = true;
-    [SerializeField] bool _autoBraking = true;
     [SerializeField] NavMesh? _navMesh;
 
     const float PlaceDistance = 5f;         // how far from the mesh an agent may be switched on or warped
@@ -76,9 +75,6 @@ public sealed class NavMeshAgent : Behaviour
 
     public bool updateRotation { get => _updateRotation; set => _updateRotation = value; }
 
-    /// <summary>Whether the agent slows down before its destination instead of stopping dead.</summary>
-    public bool autoBraking { get => _autoBraking; set => _autoBraking = value; }
-
     /// <summary>A stopped agent holds its place and its route; others still make way around it.</summary>
     public bool isStopped
     {
@@ -103,8 +99,6 @@ public sealed class NavMeshAgent : Behaviour
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "part of the agent's contract")]
     public bool pathPending => false;
 
-    public NavMeshPathStatus pathStatus => _hasPath ? _path.status : NavMeshPathStatus.PathInvalid;
-
     /// <summary>A copy of the current route.</summary>
     public NavMeshPath path
     {
@@ -116,9 +110,6 @@ public sealed class NavMeshAgent : Behaviour
         }
     }
 
-    /// <summary>The corner the agent walks to now.</summary>
-    public Vector3 steeringTarget => _hasPath ? _path.cornerList[_corner] : _position;
-
     /// <summary>Length of the route still to go; 0 without a route, so an agent without a destination counts as arrived.</summary>
     public float remainingDistance =>
         _hasPath ? Vector3.Distance(_position, _path.cornerList[_corner]) + _remainingAfter[_corner] : 0f;
@@ -126,13 +117,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>How the agent moved in its last step, in metres a second.</summary>
     public Vector3 velocity => _velocity;
 
-    /// <summary>The velocity the route asks for, before making way for others.</summary>
-    public Vector3 desiredVelocity => _desiredVelocity;
-
     public bool isOnNavMesh => _poly >= 0 && _mesh is not null && live;
-
-    /// <summary>Where the agent stands on the mesh (its object sits <see cref="baseOffset"/> above).</summary>
-    public Vector3 nextPosition => _position;
 
     internal Vector3 meshPosition => _position;
 
@@ -198,13 +183,6 @@ public sealed class NavMeshAgent : Behaviour
         _hasDestination = false;
         _velocity = _desiredVelocity = Vector3.Zero;
         return Place(newPosition);
-    }
-
-    public void ResetPath()
-    {
-        ClearPath();
-        _hasDestination = false;
-        _desiredVelocity = Vector3.Zero;
     }
 
     void ClearPath()
@@ -282,7 +260,7 @@ public sealed class NavMeshAgent : Behaviour
             if (toStop > 0f)
             {
                 pathSpeed = _speed;
-                if (_autoBraking && _acceleration > 0f) pathSpeed = MathF.Min(pathSpeed, MathF.Sqrt(2f * _acceleration * toStop));
+                if (_acceleration > 0f) pathSpeed = MathF.Min(pathSpeed, MathF.Sqrt(2f * _acceleration * toStop));
                 pathLength = MathF.Min(pathSpeed * dt, toStop);
                 var toCorner = (_path.cornerList[_corner] - _position).Flat();
                 _desiredVelocity = toCorner.normalized * pathSpeed;

@@ -21,8 +21,6 @@ public sealed class NavMeshPath
 
     public int cornerCount => cornerList.Count;
 
-    public Vector3 GetCorner(int index) => cornerList[index];
-
     /// <summary>Length of the route along its corners.</summary>
     public float length
     {

@@ -19,8 +19,6 @@ public sealed class CharacterController : Collider
     public float stepOffset = 0.3f;
     /// <summary>The steepest slope, in degrees, the capsule walks up.</summary>
     public float slopeLimit = 45f;
-    /// <summary>Kept for content; the capsule keeps a fixed small gap to surfaces instead.</summary>
-    public float skinWidth = 0.08f;
     /// <summary>Moves shorter than this are skipped.</summary>
     public float minMoveDistance = 0.001f;
 
@@ -114,17 +112,6 @@ public sealed class CharacterController : Collider
         isGrounded = (flags & CollisionFlags.Below) != 0;
         return flags;
     }
-
-    /// <summary>Moves at <paramref name="speed"/> metres per second sideways, falling under gravity; true when grounded.</summary>
-    public bool SimpleMove(Vector3 speed)
-    {
-        float dt = Time.deltaTime;
-        _fallSpeed = isGrounded ? 0f : _fallSpeed + PhysicsWorld.Current.Gravity.Y * dt;
-        Move(new Vector3(speed.X, 0f, speed.Z) * dt + new Vector3(0f, _fallSpeed * dt, 0f));
-        return isGrounded;
-    }
-
-    float _fallSpeed;
 
     /// <summary>One Move's sweeps against the world.</summary>
     readonly struct Mover(PhysicsWorld world, CharacterController self, float radius, float half, float minGroundY)

@@ -81,8 +81,6 @@ public struct ContactPoint
     public Vector3 normal;
     public Collider thisCollider;
     public Collider otherCollider;
-    /// <summary>Negative while the colliders overlap.</summary>
-    public float separation;
 }
 
 /// <summary>A contact between a receiver and another collider, as OnCollisionEnter/Stay/Exit see it.</summary>

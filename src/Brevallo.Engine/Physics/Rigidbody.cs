@@ -208,12 +208,6 @@ public sealed class Rigidbody : Component
 
     public Vector3 worldCenterOfMass => body?.Position.ToV() ?? transform.position;
 
-    public void ResetCenterOfMass()
-    {
-        _centerOfMassSet = false;
-        RebuildShapes();
-    }
-
     public bool IsSleeping() => body is not null && !body.IsActive;
     public void WakeUp() => body?.SetActivationState(true);
     public void Sleep() => body?.SetActivationState(false);
@@ -234,9 +228,6 @@ public sealed class Rigidbody : Component
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
-
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
-        AddForce(Vector3.Transform(force, rotation), mode);
 
     /// <summary>A torque about world axes; impulses and velocity changes act at once.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
@@ -273,24 +264,6 @@ public sealed class Rigidbody : Component
             case ForceMode.Impulse: b.ApplyImpulse(force.ToJ(), at); break;
             case ForceMode.VelocityChange: b.ApplyImpulse((force * _mass).ToJ(), at); break;
         }
-    }
-
-    /// <summary>
-    /// A blast at <paramref name="explosionPosition"/>: full strength at the centre, fading to nothing at the radius
-    /// (a radius of 0 reaches everywhere); the upwards modifier lowers the blast point so bodies are thrown up.
-    /// </summary>
-    public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius,
-        float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
-    {
-        if (!IsDynamic(out _)) return;
-        var centre = worldCenterOfMass;
-        var from = explosionPosition - new Vector3(0f, upwardsModifier, 0f);
-        float distance = Vector3.Distance(centre, explosionPosition);
-        if (explosionRadius > 0f && distance > explosionRadius) return;
-        float strength = explosionRadius > 0f ? explosionForce * (1f - distance / explosionRadius) : explosionForce;
-        var dir = centre - from;
-        dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : Vector3.UnitY;
-        AddForce(dir * strength, mode);
     }
 
     /// <summary>Moves a kinematic body to the point over the next step, pushing what is in the way.</summary>

@@ -42,8 +42,6 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public static IReadOnlyList<Camera> allCameras => Engine.Current.Render.Cameras;
-
     public int pixelWidth => Math.Max(1, (int)(Input.screenWidth * rect.Z));
     public int pixelHeight => Math.Max(1, (int)(Input.screenHeight * rect.W));
     public float aspect => pixelWidth / (float)pixelHeight;
@@ -89,15 +87,11 @@ public sealed class Camera : Behaviour
         return transform.position + Vector3.Transform(local, transform.rotation);
     }
 
-    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewport(screen));
-
     public Ray ViewportPointToRay(Vector3 viewport)
     {
         var far = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, 1f));
         return new Ray(transform.position, far - transform.position);
     }
-
-    public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewport(screen));
 
     Vector3 ScreenToViewport(Vector3 s) => new(
         (s.X / Input.screenWidth - rect.X) / rect.Z,

@@ -58,15 +58,6 @@ public sealed class Material
 
     public Texture2D? GetTexture(string slot) => _textures.TryGetValue(slot, out var t) ? t : null;
     public void SetTexture(string slot, Texture2D? texture) => _textures[slot] = texture;
-    public bool HasProperty(string slot) => slot == MainTex || _textures.ContainsKey(slot) || _colors.ContainsKey(slot) || _floats.ContainsKey(slot);
-
-    public Color GetColor(string property) => property == "_Color" ? color : _colors.TryGetValue(property, out var c) ? c : Color.black;
-    public void SetColor(string property, Color value)
-    {
-        if (property == "_Color") color = value;
-        else if (property == "_EmissionColor") emission = value;
-        else _colors[property] = value;
-    }
 
     public float GetFloat(string property) => _floats.TryGetValue(property, out var f) ? f : 0f;
     public void SetFloat(string property, float value) => _floats[property] = value;

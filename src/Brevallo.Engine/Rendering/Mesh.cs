@@ -49,23 +49,6 @@ public sealed class Mesh
         bounds = Bounds.FromMinMax(lo, hi);
     }
 
-    /// <summary>Face normals averaged per vertex (shared vertices smooth, split vertices stay flat).</summary>
-    public void RecalculateNormals()
-    {
-        var n = new Vector3[_vertices.Length];
-        for (int i = 0; i + 2 < _triangles.Length; i += 3)
-        {
-            int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
-            // Clockwise triangles face the viewer in our left-handed space.
-            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
-            n[a] += face;
-            n[b] += face;
-            n[c] += face;
-        }
-        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
-        normals = n;
-    }
-
     /// <summary>Joins meshes, each placed by its matrix, into one (static city geometry per chunk).</summary>
     public static Mesh Combine(IEnumerable<(Mesh mesh, Matrix4x4 transform)> parts, string name = "combined")
     {

@@ -29,7 +29,6 @@ public sealed class ParticleSystem : Behaviour
     Bounds _bounds;
 
     public bool isPlaying => _playing;
-    public bool isEmitting => _emitting;
     /// <summary>Not playing and no particle left.</summary>
     public bool isStopped => !_playing && _count == 0;
     public int particleCount => _count;

@@ -9,7 +9,6 @@ public sealed partial class Scene
 
     public int buildIndex { get; }
     public string name { get; }
-    public bool isLoaded => !isUnloaded && !isBuilding;
 
     internal Scene(int buildIndex, string name)
     {
@@ -78,7 +77,6 @@ public static class SceneManager
     }
 
     public static Scene GetActiveScene() => Engine.Current.ActiveScene;
-    public static int sceneCountInBuildSettings => Engine.Current.Scenes.Count;
 
     /// <summary>Replaces the running scene with the one of that index at the end of this frame.</summary>
     public static void LoadScene(int buildIndex) => Engine.Current.RequestLoad(buildIndex, async: false);

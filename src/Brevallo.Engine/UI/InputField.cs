@@ -46,8 +46,6 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     /// <summary>Whether everything typed is selected (the next character replaces it).</summary>
     public bool isAllSelected => _focused && _allSelected;
 
-    public void SetTextWithoutNotify(string value) => SetText(value ?? "", notify: false);
-
     public void ActivateInputField()
     {
         if (_focused || !IsInteractable()) return;

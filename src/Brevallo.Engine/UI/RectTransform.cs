@@ -61,14 +61,6 @@ public sealed class RectTransform : Transform
     /// <summary>Stretches over the whole parent rectangle, inset by nothing.</summary>
     public void Stretch() => Set(Vector2.Zero, Vector2.One, Half, Vector2.Zero, Vector2.Zero);
 
-    public void SetSizeWithCurrentAnchors(Axis axis, float size)
-    {
-        var parentSize = ParentRect().size * (_anchorMax - _anchorMin);
-        var d = sizeDelta;
-        if (axis == Axis.Horizontal) d.X = size - parentSize.X; else d.Y = size - parentSize.Y;
-        sizeDelta = d;
-    }
-
     /// <summary>The four corners in world space (screen pixels under a root canvas): lower-left, upper-left, upper-right, lower-right.</summary>
     public void GetWorldCorners(Vector3[] corners)
     {

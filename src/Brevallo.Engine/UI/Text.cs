@@ -42,13 +42,6 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The width the text takes on one line per paragraph, at its font size.</summary>
-    public float preferredWidth =>
-        TextLayout.Build(text ?? "", UsedFont, fontSize, new Vector2(float.MaxValue, float.MaxValue), lineSpacing,
-            HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow).width;
-
-    public float preferredHeight => layout.height;
-
     /// <summary>Where line <paramref name="index"/> of the layout starts, in the rectangle's space: its left end at the line's top.</summary>
     public Vector2 LineOrigin(int index)
     {

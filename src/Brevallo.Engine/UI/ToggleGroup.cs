@@ -22,7 +22,4 @@ public sealed class ToggleGroup : Component
 
     internal bool IsOnlyOn(Toggle t) => t.isOn && _toggles.All(o => o == t || !o.isOn);
 
-    public bool AnyTogglesOn() => _toggles.Any(t => t.isOn);
-
-    public IEnumerable<Toggle> ActiveToggles() => _toggles.Where(t => t.isOn);
 }

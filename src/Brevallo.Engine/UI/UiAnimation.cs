@@ -23,7 +23,6 @@ public sealed class UiAnimation : Behaviour
     readonly HashSet<string> _unknown = [];
 
     public bool isPlaying => _playing;
-    public string? currentClip => _playing ? _current?.name : null;
     public float time => _time;
 
     public bool IsPlaying(string clipName) => _playing && _current?.name == clipName;
