@@ -49,32 +49,43 @@ public sealed class PhysicsBench : IBench
         AgainstJitter(options);
     }
 
-    /// <summary>Our physics against Jitter2 alone on the synthetic city, alternating fresh processes: the first 500 steps and warm.</summary>
+    /// <summary>
+    /// Our physics against Jitter2 alone on the synthetic city, alternating fresh processes: the first 500 steps and
+    /// warm, under the runtime's default tiered compilation and as the game runs (without it).
+    /// </summary>
     static void AgainstJitter(BenchOptions options)
     {
         int runs = options.Quick ? 2 : 5;
-        var ours = new List<(double cold, double warm)>();
-        var raw = new List<(double cold, double warm)>();
-        for (int r = 0; r < runs; r++)
+        foreach (var (label, environment) in (ReadOnlySpan<(string, string[])>)[("tiered", []), ("as the game runs", ["DOTNET_TieredCompilation=0"])])
         {
-            if (Side("raw") is { } a) raw.Add(a);
-            if (Side("wrapped") is { } b) ours.Add(b);
+            var ours = new List<(double cold, double warm)>();
+            var raw = new List<(double cold, double warm)>();
+            for (int r = 0; r < runs; r++)
+            {
+                if (Side("raw", environment) is { } a) raw.Add(a);
+                if (Side("wrapped", environment) is { } b) ours.Add(b);
+            }
+            if (ours.Count == 0 || raw.Count == 0) continue;
+            static double Median(IEnumerable<double> v) { var s = v.Order().ToArray(); return s[s.Length / 2]; }
+            double oc = Median(ours.Select(x => x.cold)), ow = Median(ours.Select(x => x.warm));
+            double rc = Median(raw.Select(x => x.cold)), rw = Median(raw.Select(x => x.warm));
+            Console.WriteLine($"synthetic city step ({label}), median of {runs} fresh processes each: first {CurveSteps} steps ours {oc:0.000} ms, " +
+                              $"raw Jitter2 {rc:0.000} ms ({oc / rc:0.00}×, goal ≤ {GoalCold}×: {(oc / rc <= GoalCold ? "met" : "missed")}); " +
+                              $"warm ours {ow:0.000} ms, raw {rw:0.000} ms ({ow / rw:0.00}×, goal ≤ {GoalWarm}×: {(ow / rw <= GoalWarm ? "met" : "missed")})");
         }
-        if (ours.Count == 0 || raw.Count == 0) return;
-        static double Median(IEnumerable<double> v) { var s = v.Order().ToArray(); return s[s.Length / 2]; }
-        double oc = Median(ours.Select(x => x.cold)), ow = Median(ours.Select(x => x.warm));
-        double rc = Median(raw.Select(x => x.cold)), rw = Median(raw.Select(x => x.warm));
-        Console.WriteLine($"synthetic city step, median of {runs} fresh processes each: first {CurveSteps} steps ours {oc:0.000} ms, " +
-                          $"raw Jitter2 {rc:0.000} ms ({oc / rc:0.00}×, goal ≤ {GoalCold}×: {(oc / rc <= GoalCold ? "met" : "missed")}); " +
-                          $"warm ours {ow:0.000} ms, raw {rw:0.000} ms ({ow / rw:0.00}×, goal ≤ {GoalWarm}×: {(ow / rw <= GoalWarm ? "met" : "missed")})");
     }
 
-    static (double cold, double warm)? Side(string side)
+    static (double cold, double warm)? Side(string side, string[] environment)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(typeof(PhysicsBench).Assembly.Location);
         info.ArgumentList.Add("physics");
         info.ArgumentList.Add(SideOption + side);
+        foreach (var e in environment)
+        {
+            var kv = e.Split('=', 2);
+            info.Environment[kv[0]] = kv[1];
+        }
         using var p = Process.Start(info)!;
         var errors = p.StandardError.ReadToEndAsync();
         var line = p.StandardOutput.ReadToEnd().Split('\n').LastOrDefault(l => l.StartsWith("curve ", StringComparison.Ordinal));

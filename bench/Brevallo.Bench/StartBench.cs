@@ -7,8 +7,9 @@ namespace Brevallo.Bench;
 /// <summary>
 /// The city's first 3000 frames headless, counted from the frame the loading screen hands over (menu, loading
 /// screen, background load, then the city), each run in a fresh process so the JIT starts cold as in a launch.
-/// Runs the game's own settings and variants of the runtime's compilation beside them, interleaved, and prints the
-/// median of the runs' figures. Goals: median ≤ 0.5 ms, p99 ≤ 1.5 ms, no frame over 50 ms.
+/// Runs the game as it ships (no tiered compilation, as its runtime settings have it, and the launcher's code
+/// warm-up) and variants beside it, interleaved, and prints the median of the runs' figures. Goals: median ≤ 0.5 ms,
+/// p99 ≤ 1.5 ms, no frame over 50 ms.
 /// </summary>
 public sealed class StartBench : IBench
 {
@@ -21,12 +22,14 @@ public sealed class StartBench : IBench
     /// <summary>Runtime settings compared with the game's own (the first).</summary>
     static readonly (string label, string[] environment)[] Variants =
     [
-        ("as shipped", []),
-        ("no tiered compilation", ["DOTNET_TieredCompilation=0"]),
-        ("tier-up without delay", ["DOTNET_TC_CallCountingDelayMs=0"]),
-        ("no PGO, no delay", ["DOTNET_TieredPGO=0", "DOTNET_TC_CallCountingDelayMs=0"]),
-        ("loops optimised, no delay", ["DOTNET_TC_QuickJitForLoops=0", "DOTNET_TC_CallCountingDelayMs=0"]),
+        ("as shipped", ["DOTNET_TieredCompilation=0", WarmUpVariable + "=1"]),
+        ("without code warm-up", ["DOTNET_TieredCompilation=0"]),
+        ("tiered, warm-up", [WarmUpVariable + "=1"]),
+        ("tiered (before)", []),
     ];
+
+    /// <summary>Set for a child that compiles the game's code in the background as the launcher does.</summary>
+    const string WarmUpVariable = "BREVALLO_BENCH_WARM_UP";
 
     public void Run(BenchOptions options)
     {
@@ -109,6 +112,10 @@ public sealed class StartBench : IBench
     static void RunCity(int frames)
     {
         var home = Environment.GetEnvironmentVariable("BREVALLO_HOME");
+        var started = Stopwatch.GetTimestamp();
+        var warmUp = Environment.GetEnvironmentVariable(WarmUpVariable) is not null ? Brevallo.Launcher.WarmUpCode() : null;
+        warmUp?.ContinueWith(t => Console.Error.WriteLine(
+            $"code warm-up: {t.Result} methods in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.00} s"), TaskScheduler.Default);
         using var host = new HeadlessHost(Brevallo.Game.Scenes.GameScenes.All(), frameTime: 1f / 60f, seed: 1, home) { ThrowOnErrors = false };
         long t0 = Stopwatch.GetTimestamp();
         host.LoadFirstScene(0);

@@ -18,6 +18,7 @@ public sealed class VehicleBench : IBench
     const float Step = 0.02f;
     const float Spacing = 25f;
     const int MinColumns = 6;
+    const int WarmUpFrames = 300;
     const float Throttle = 0.6f, Steer = 0.4f;
 
     public void Run(BenchOptions options)
@@ -58,7 +59,16 @@ public sealed class VehicleBench : IBench
             var copy = EngineObject.Instantiate(templates[i % templates.Length], at, Quaternion.Identity);
             cars.Add(copy.GetComponent<VehicleController>()!);
         }
-        host.Step(50);
+        // Driving before the measure lets the JIT finish optimising the vehicles' code, so their cost is what is measured.
+        for (int f = 0; f < WarmUpFrames; f++)
+        {
+            foreach (var car in cars)
+            {
+                car.SetAccel(Throttle);
+                car.SetSteer(Steer);
+            }
+            host.Step();
+        }
         var stats = new Stats();
         for (int f = 0; f < frames; f++)
         {

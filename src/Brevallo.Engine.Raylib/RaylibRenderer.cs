@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -26,6 +27,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     const int CullFaceFront = 0, CullFaceBack = 1;
     const float ShadowDepthRange = 500f;
     const float ShadowBoxMargin = 1.2f;
+    /// <summary>The sun's window moves in steps of this share of the map, so the static city's shadows are drawn again only then.</summary>
+    const int WindowSteps = 16;
+    const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x100;
     const int ParticleDotSize = 32;
     // Light bounced off the ground is dimmer than the sky's; downward faces get this share of the ambient.
     const float GroundBounce = 0.7f;
@@ -36,7 +40,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     readonly List<IScreenOverlay> _overlays = [];
     readonly LitPrograms _lit = new();
     readonly ShaderProgram _depth, _depthInstanced, _sky;
-    readonly DrawList _opaque = new();
+    DrawList _opaque = new();
     readonly MeshDrawer _drawer = new();
     readonly List<(MeshRenderer renderer, float distance)> _transparent = [];
     static readonly Comparison<(MeshRenderer renderer, float distance)> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
@@ -48,6 +52,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     int _drawWidth = 1, _drawHeight = 1;
     uint _shadowFbo, _shadowTexture;
     int _shadowSize;
+    /// <summary>The static city's casters alone, drawn for one window of the sun and copied under each frame's moving casters.</summary>
+    uint _staticFbo, _staticTexture;
+    StaticShadowKey _staticKey;
     Matrix4x4 _lightViewProjection;
     Matrix4x4 _view, _projection;
     Material? _material;
@@ -239,32 +246,58 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     void EnsureShadowMap(int size)
     {
         if (_shadowFbo != 0 && _shadowSize == size) return;
-        if (_shadowFbo != 0)
-        {
-            Rlgl.UnloadTexture(_shadowTexture);
-            Rlgl.UnloadFramebuffer(_shadowFbo);
-        }
-        _shadowFbo = Rlgl.LoadFramebuffer();
-        _shadowTexture = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(_shadowFbo, _shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(_shadowFbo)) Debug.Log("the shadow map's framebuffer is incomplete; shadows may be missing");
+        UnloadShadowMaps();
+        (_shadowFbo, _shadowTexture) = DepthTarget(size);
+        (_staticFbo, _staticTexture) = DepthTarget(size);
         _shadowSize = size;
+        _staticKey = default;
     }
 
+    static (uint fbo, uint texture) DepthTarget(int size)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint texture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo)) Debug.Log("the shadow map's framebuffer is incomplete; shadows may be missing");
+        return (fbo, texture);
+    }
+
+    void UnloadShadowMaps()
+    {
+        foreach (var (fbo, texture) in (ReadOnlySpan<(uint, uint)>)[(_shadowFbo, _shadowTexture), (_staticFbo, _staticTexture)])
+        {
+            if (fbo == 0) continue;
+            Rlgl.UnloadTexture(texture);
+            Rlgl.UnloadFramebuffer(fbo);
+        }
+        _shadowFbo = _shadowTexture = _staticFbo = _staticTexture = 0;
+    }
+
+    /// <summary>What the static city's shadow map was drawn for: while it holds, the map is only copied.</summary>
+    readonly record struct StaticShadowKey(long CellX, long CellY, Vector3 Sun, float Half, int Size, int Casters, long CasterHash);
+
+    /// <summary>
+    /// The sun's shadow map over a square window ahead of the camera. The window moves in whole steps of a
+    /// sixteenth of its side (whole texels, so edges do not crawl), and the static city's casters are drawn into
+    /// a map of their own only when the window, the sun or the set of static casters changes; every frame copies that
+    /// map and adds the casters that move (people, vehicles, props) on top.
+    /// </summary>
     void DrawShadowMap(Light sun, Camera camera, QualityProfile quality)
     {
         EnsureShadowMap(quality.ShadowMapSize);
         var dir = SunDirection(sun);
-        float half = quality.ShadowDistance * 0.5f * ShadowBoxMargin;
+        // Grown by half a step, so the window still holds the whole reach wherever the step puts it.
+        float reach = quality.ShadowDistance * 0.5f * ShadowBoxMargin;
+        float half = reach * WindowSteps / (WindowSteps - 1f);
+        float step = 2f * half / WindowSteps;
         var focus = camera.transform.position + camera.transform.forward * (quality.ShadowDistance * 0.5f);
         var rotation = Quaternion.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
 
-        // Snap the box to whole shadow texels so edges do not crawl as the camera moves.
         var toLight = WorldToView(Vector3.Zero, rotation);
         var f = Vector3.Transform(focus, toLight);
-        float texel = 2f * half / quality.ShadowMapSize;
-        f.X = MathF.Round(f.X / texel) * texel;
-        f.Y = MathF.Round(f.Y / texel) * texel;
+        long cellX = (long)MathF.Round(f.X / step), cellY = (long)MathF.Round(f.Y / step);
+        f.X = cellX * step;
+        f.Y = cellY * step;
         Matrix4x4.Invert(toLight, out var fromLight);
         var snapped = Vector3.Transform(f, fromLight);
         var eye = snapped - dir * (ShadowDepthRange * 0.5f);
@@ -275,10 +308,89 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _view = view;
         _projection = projection;
 
+        var lightRight = Vector3.Transform(Vector3.UnitX, rotation);
+        var lightUp = Vector3.Transform(Vector3.UnitY, rotation);
+        var viewer = camera.transform.position;
+        int casters = 0;
+        long hash = 0;
+        _opaque.Clear();
+        _staticCasters.Clear();
+        foreach (var r in _engine.Render.Renderers)
+        {
+            if (r is not MeshRenderer mr || !mr.isActiveAndEnabled || mr.shadowCastingMode == ShadowCastingMode.Off) continue;
+            var m = mr.sharedMaterial;
+            if (m is null || !m.castShadows || m.isTransparent || mr.mesh is null) continue;
+            var b = mr.bounds;
+            // Casters outside the box along the sun still throw shadows into it, so test across the sun only.
+            if (!FlatOverlap(b, snapped, half, lightRight, lightUp)) continue;
+            if (mr.isStatic)
+            {
+                casters++;
+                hash = hash * 31 + RuntimeHelpers.GetHashCode(mr);
+                _staticCasters.Add(mr);
+            }
+            else AddCaster(mr, b, viewer, quality);
+        }
+
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_shadowFbo);
+        if (!GlNative.CanCopy)
+        {
+            // Without a depth copy every caster is drawn each frame.
+            foreach (var mr in _staticCasters) AddCaster(mr, mr.bounds, viewer, quality);
+            BeginShadowTarget(_shadowFbo, projection, view, clear: true);
+            DrawCasters();
+            FinishShadowMap();
+            return;
+        }
+        var key = new StaticShadowKey(cellX, cellY, dir, half, _shadowSize, casters, hash);
+        if (key != _staticKey)
+        {
+            // The moving casters wait in their own list while the static ones are drawn.
+            (_opaque, _staticOpaque) = (_staticOpaque, _opaque);
+            _opaque.Clear();
+            foreach (var mr in _staticCasters) AddCaster(mr, mr.bounds, viewer, quality);
+            BeginShadowTarget(_staticFbo, projection, view, clear: true);
+            DrawCasters();
+            (_opaque, _staticOpaque) = (_staticOpaque, _opaque);
+            _staticKey = key;
+            Stats.ShadowRefreshes++;
+        }
+        // The static city's depth, then what moves on top of it.
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _staticFbo);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, _shadowFbo);
+        GlNative.Copy(_shadowSize, GlDepthBufferBit);
+        BeginShadowTarget(_shadowFbo, projection, view, clear: false);
+        DrawCasters();
+        FinishShadowMap();
+    }
+
+    void FinishShadowMap()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // The driver fills the map while the cameras' meshes are gathered.
+        GlNative.Flush();
+        Rlgl.DisableFramebuffer();
+        Rlgl.EnableBackfaceCulling();
+        _shadowsDrawn = true;
+    }
+
+    readonly List<MeshRenderer> _staticCasters = [];
+    DrawList _staticOpaque = new();
+
+    void AddCaster(MeshRenderer mr, Bounds b, Vector3 viewer, QualityProfile quality)
+    {
+        // A prop not drawn at its distance throws no shadow either.
+        if (mr.cullDistance > 0f && DistanceTo(b, viewer) > quality.Reach(mr, quality.DrawDistance)) return;
+        if (_cache.Get(mr.mesh!) is not { } gpu) return;
+        // Every caster shares the depth program, so the material plays no part in grouping.
+        _opaque.Add(gpu, DepthMaterial, ModelMatrix(mr), 0f);
+    }
+
+    void BeginShadowTarget(uint fbo, Matrix4x4 projection, Matrix4x4 view, bool clear)
+    {
+        Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
-        Rlgl.ClearScreenBuffers();
+        if (clear) Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
@@ -287,37 +399,16 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         // the ground and every roof facing the sun, most of the map's pixels, are never filled in.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceBack);
+    }
 
-        var lightRight = Vector3.Transform(Vector3.UnitX, rotation);
-        var lightUp = Vector3.Transform(Vector3.UnitY, rotation);
-        var viewer = camera.transform.position;
-        _opaque.Clear();
-        foreach (var r in _engine.Render.Renderers)
-        {
-            if (r is not MeshRenderer mr || !mr.isActiveAndEnabled || mr.shadowCastingMode == ShadowCastingMode.Off) continue;
-            var m = mr.sharedMaterial;
-            if (m is null || !m.castShadows || m.isTransparent || mr.mesh is not { } mesh) continue;
-            var b = mr.bounds;
-            // Casters outside the box along the sun still throw shadows into it, so test across the sun only.
-            if (!FlatOverlap(b, snapped, half, lightRight, lightUp)) continue;
-            // A prop not drawn at its distance throws no shadow either.
-            if (mr.cullDistance > 0f && DistanceTo(b, viewer) > quality.Reach(mr, quality.DrawDistance)) continue;
-            if (_cache.Get(mesh) is not { } gpu) continue;
-            // Every caster shares the depth program, so the material plays no part in grouping.
-            _opaque.Add(gpu, DepthMaterial, ModelMatrix(mr), 0f);
-        }
+    void DrawCasters()
+    {
         _shadowPass = true;
         foreach (var g in _opaque.Groups)
             DrawGroup(g);
         _drawer.End();
         _shadowPass = false;
-
         Rlgl.DrawRenderBatchActive();
-        // The driver fills the map while the cameras' meshes are gathered.
-        GlNative.Flush();
-        Rlgl.DisableFramebuffer();
-        Rlgl.EnableBackfaceCulling();
-        _shadowsDrawn = true;
     }
 
     static readonly Material DepthMaterial = new(ShaderKind.Unlit) { name = "shadow caster" };
@@ -773,10 +864,6 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         foreach (var p in (ShaderProgram[])[_depth, _depthInstanced, _sky]) p.Dispose();
         _blur.Dispose();
         if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
-        if (_shadowFbo != 0)
-        {
-            Rlgl.UnloadTexture(_shadowTexture);
-            Rlgl.UnloadFramebuffer(_shadowFbo);
-        }
+        UnloadShadowMaps();
     }
 }

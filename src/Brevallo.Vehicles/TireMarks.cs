@@ -95,7 +95,11 @@ public sealed class TireMarks : Behaviour
         markCount = Math.Min(markCount + 1, maxMarks);
         _mesh!.vertices = _vertices;
         _mesh.colors32 = _colours;
-        _mesh.RecalculateBounds();
+        // The box grows by the new piece instead of being measured over every mark: the same box until the marks
+        // wrap around, a little larger after (the oldest pieces' room is kept), never one that misses a mark.
+        var box = _mesh.bounds;
+        for (int i = 0; i < 4; i++) box.Encapsulate(_vertices[v + i]);
+        _mesh.bounds = box;
     }
 
     void EnsureMesh()

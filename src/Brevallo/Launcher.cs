@@ -15,8 +15,14 @@ public static class Launcher
         var scenes = GameScenes.For(options);
         // The game's sounds are synthesized on spare cores while the window opens and the city is built.
         _ = Brevallo.Game.Content.SoundLibrary.Shared.WarmUpAsync();
+        WarmUpCode();
         return options.Headless ? RunHeadless(options, scenes) : RunWindow(options, scenes);
     }
+
+    /// <summary>The engine, physics, game and vehicle code is compiled on a spare core while the boot screen, menu and loading screen show.</summary>
+    public static Task<int> WarmUpCode() => CodeWarmUp.Start(
+        typeof(Brevallo.Engine.Engine).Assembly, typeof(Jitter2.World).Assembly,
+        typeof(Brevallo.Game.Core.ProgressManager).Assembly, typeof(Brevallo.Vehicles.VehicleController).Assembly);
 
     /// <summary>
     /// Runs on the game clock of the fixed frame step, as fast as the machine allows: for --frames, until a script

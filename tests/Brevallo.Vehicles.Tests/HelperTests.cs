@@ -140,4 +140,21 @@ public class TireMarkTests : VehicleTest
         Assert.True(debris.particleCount > 0);
         Assert.True(marks.markCount > 3, $"{marks.markCount} pieces of mark");
     }
+
+    [Fact]
+    public void The_marks_box_holds_every_mark_also_after_the_oldest_are_laid_over()
+    {
+        Ground();
+        var car = Car(new Vector3(0f, 0.3f, 0f));
+        var marks = car.wheels[2].gameObject.AddComponent<TireMarks>();
+        marks.maxMarks = 6;
+        Seconds(1f);
+        Drive(car, 3f, accel: 0.6f);
+        Drive(car, 1.5f, accel: 0.5f, steer: 1f, ebrake: 1f);
+        Assert.Equal(6, marks.markCount);
+        var mesh = EngineObject.FindObjectsOfType<MeshFilter>().Select(f => f.sharedMesh).Single(m => m?.name == "Tire marks")!;
+        var box = mesh.bounds;
+        foreach (var v in mesh.vertices)
+            Assert.True(box.Contains(v), $"mark corner {v} is outside the marks' box {box.min}–{box.max}");
+    }
 }

@@ -22,6 +22,9 @@ public sealed class GameObject : EngineObject
     /// tested against the cameras each frame only while some component listens.</summary>
     internal int visibilityListeners;
 
+    /// <summary>How many of the object's components answer a collision message: contacts of an object nobody listens on are not described.</summary>
+    internal int collisionListeners;
+
     /// <summary>Creation order, so deferred Awake runs in the order objects were made.</summary>
     internal long serial;
 
@@ -132,6 +135,7 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("an object has exactly one transform");
         c.Attach(this);
         _components.Add(c);
+        if (HearsCollisions(c)) collisionListeners++;
         if (HearsVisibility(c) && ++visibilityListeners == 1)
             // The first listener takes over the visibility as the last pass found it, so it hears only changes.
             foreach (var r in _components)
@@ -142,8 +146,14 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponent(Component c)
     {
-        if (_components.Remove(c) && HearsVisibility(c)) visibilityListeners--;
+        if (!_components.Remove(c)) return;
+        if (HearsVisibility(c)) visibilityListeners--;
+        if (HearsCollisions(c)) collisionListeners--;
     }
+
+    static bool HearsCollisions(Component c) =>
+        c is Behaviour && MessageTable.For(c.GetType()) is { } t &&
+        (t.OnCollisionEnter is not null || t.OnCollisionStay is not null || t.OnCollisionExit is not null);
 
     static bool HearsVisibility(Component c) =>
         c is Behaviour && MessageTable.For(c.GetType()) is { } t && (t.OnBecameVisible is not null || t.OnBecameInvisible is not null);

@@ -113,32 +113,70 @@ internal sealed partial class PhysicsWorld
                     }
                 }
             }
-            foreach (var rb in _bodies)
+            if (RefreshStillTriggers() > 0)
             {
-                if (!rb.detectCollisions || rb.body is not { } ob) continue;
-                foreach (var o in rb.colliders)
-                    if (!o.isTrigger) FindStillTriggers(tree, o, ob);
+                foreach (var rb in _bodies)
+                {
+                    if (!rb.detectCollisions || rb.body is not { } ob) continue;
+                    foreach (var o in rb.colliders)
+                        if (!o.isTrigger) FindStillTriggers(o, ob);
+                }
+                foreach (var o in _movers)
+                    if (!o.isTrigger && o.Body is { } ob) FindStillTriggers(o, ob);
             }
-            foreach (var o in _movers)
-                if (!o.isTrigger && o.Body is { } ob) FindStillTriggers(tree, o, ob);
         }
         _triggerEvents.Clear();
         CloseStep(_triggerPairs, _triggerEvents);
     }
 
+    /// <summary>The shapes of the triggers that stand still, in a tree of their own made again each step where they are.</summary>
+    readonly MovingShapes _stillTriggers = new();
+    readonly List<RigidBodyShape> _stillCandidates = [];
+
+    int RefreshStillTriggers()
+    {
+        _stillTriggers.Clear();
+        int count = 0;
+        foreach (var t in _triggers)
+        {
+            if (t.IsMover || t.Body is null || !t.DetectsCollisions) continue;
+            foreach (var s in t.shapes) _stillTriggers.Add(s);
+            count += t.shapes.Count;
+        }
+        _stillTriggers.Build();
+        return count;
+    }
+
     /// <summary>The triggers that stand still and overlap the moving solid <paramref name="o"/>.</summary>
-    void FindStillTriggers(DynamicTree tree, Collider o, JRigidBody ob)
+    void FindStillTriggers(Collider o, JRigidBody ob)
     {
         foreach (var shape in o.shapes)
         {
-            QueryTree(tree, shape);
-            foreach (var proxy in _candidates)
+            var box = shape.WorldBoundingBox;
+            _stillCandidates.Clear();
+            var collect = new Gather { Into = _stillCandidates, Min = box.Min.ToV(), Max = box.Max.ToV() };
+            _stillTriggers.WalkBox(collect.Min, collect.Max, ref collect);
+            foreach (var proxy in _stillCandidates)
             {
-                if (proxy is not IColliderShape { Collider: { isTrigger: true } t } || t.IsMover) continue;
-                var tb = t.Body;
-                if (tb is null || ReferenceEquals(ob, tb) || !t.DetectsCollisions) continue;
-                TryTriggerPair(t, (RigidBodyShape)proxy, tb, o, shape, ob);
+                var t = ((IColliderShape)proxy).Collider;
+                var tb = t.Body!;
+                if (ReferenceEquals(ob, tb)) continue;
+                TryTriggerPair(t, proxy, tb, o, shape, ob);
             }
+        }
+    }
+
+    /// <summary>The shapes whose own boxes meet the box.</summary>
+    struct Gather : IShapeVisitor
+    {
+        public List<RigidBodyShape> Into;
+        public Vector3 Min, Max;
+
+        public readonly bool Visit(RigidBodyShape shape, Collider collider, ref float reach)
+        {
+            var box = shape.WorldBoundingBox;
+            if (BoxTreeBuilder.Overlaps(box.Min.ToV(), box.Max.ToV(), Min, Max)) Into.Add(shape);
+            return false;
         }
     }
 
@@ -193,17 +231,30 @@ internal sealed partial class PhysicsWorld
         if (_triggerEvents.Count == 0 && _collisionEvents.Count == 0) return;
         var engine = Engine.Current;
         // Handlers may switch objects off or make new pairs; the lists were taken before any of it.
-        var triggers = _triggerEvents.ToArray();
-        var collisions = _collisionEvents.ToArray();
-        foreach (var (pair, phase) in triggers)
+        int triggerCount = _triggerEvents.Count, collisionCount = _collisionEvents.Count;
+        var pool = System.Buffers.ArrayPool<(Pair, Phase)>.Shared;
+        var taken = pool.Rent(triggerCount + collisionCount);
+        _triggerEvents.CopyTo(taken, 0);
+        _collisionEvents.CopyTo(taken, triggerCount);
+        try
         {
-            DeliverTrigger(engine, pair.A, pair.B, phase);
-            DeliverTrigger(engine, pair.B, pair.A, phase);
+            for (int i = 0; i < triggerCount; i++)
+            {
+                var (pair, phase) = taken[i];
+                DeliverTrigger(engine, pair.A, pair.B, phase);
+                DeliverTrigger(engine, pair.B, pair.A, phase);
+            }
+            for (int i = triggerCount; i < triggerCount + collisionCount; i++)
+            {
+                var (pair, phase) = taken[i];
+                DeliverCollision(engine, pair, pair.A, phase);
+                DeliverCollision(engine, pair, pair.B, phase);
+            }
         }
-        foreach (var (pair, phase) in collisions)
+        finally
         {
-            DeliverCollision(engine, pair, pair.A, phase);
-            DeliverCollision(engine, pair, pair.B, phase);
+            Array.Clear(taken, 0, triggerCount + collisionCount);
+            pool.Return(taken);
         }
     }
 
@@ -234,6 +285,7 @@ internal sealed partial class PhysicsWorld
         var go = receiver.gameObject;
         var bodyObject = receiver.owner?.gameObject;
         if (ReferenceEquals(bodyObject, go)) bodyObject = null;
+        if (go.collisionListeners == 0 && (bodyObject is null || bodyObject.collisionListeners == 0)) return;
         if (!Listens(go, phase) && (bodyObject is null || !Listens(bodyObject, phase))) return;
         var collision = Describe(pair, receiver);
         Deliver(engine, go, phase, true, collision);
