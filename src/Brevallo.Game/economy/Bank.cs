@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brevallo.Game.UI;
 
 namespace Brevallo.Game.Economy;
@@ -32,6 +33,7 @@ public sealed class Bank : Behaviour
     public string GetTime()
     {
         var now = Now();
-        return now.DayOfWeek.ToString()[..3] + "     " + now.Hour + ":" + now.Minute;
+        // Minutes take two digits, as any clock shows them: 14:05, never 14:5.
+        return now.DayOfWeek.ToString()[..3] + "     " + now.Hour + ":" + now.Minute.ToString("00", CultureInfo.InvariantCulture);
     }
 }

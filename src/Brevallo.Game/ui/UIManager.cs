@@ -424,6 +424,8 @@ public sealed partial class UIManager : Behaviour
     public void ShowMobile(bool show)
     {
         AdShow.AdCom();
+        // The phone takes the tutorial's place, one screen at a time.
+        if (show) Tutorial?.SetActive(false);
         Mobile?.SetActive(show);
         MobileBtn?.SetActive(!show);
         var audio = AudioManager.Instance;

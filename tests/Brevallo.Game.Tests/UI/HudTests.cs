@@ -85,6 +85,17 @@ public class HudTests : GameSceneTest
     }
 
     [Fact]
+    public void The_phone_opens_in_the_tutorials_place()
+    {
+        Hud.ShowTutorial(true);
+        Step();
+        Hud.ShowMobile(true);
+        Step();
+        Assert.False(Hud.Tutorial!.activeSelf);
+        Assert.True(Hud.Mobile!.activeSelf);
+    }
+
+    [Fact]
     public void Pausing_over_the_tutorial_puts_the_pause_screen_in_its_place_and_the_tutorial_resumes_the_game()
     {
         Hud.ShowTutorial(true);
