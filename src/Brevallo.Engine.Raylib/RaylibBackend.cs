@@ -117,7 +117,8 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>Gives the window's pointer the state the game asked for.</summary>
     void ApplyCursor()
     {
-        var wanted = Cursor.lockState;
+        // A window in the background never holds the pointer, whatever the game asked.
+        var wanted = Rl.IsWindowFocused() ? Cursor.lockState : CursorLockMode.None;
         if (wanted == _appliedLock) return;
         _appliedLock = wanted;
         if (wanted == CursorLockMode.Locked) Rl.DisableCursor();

@@ -41,6 +41,7 @@ public sealed class RaylibInput : IInputSource
         int w = Math.Max(1, Rl.GetScreenWidth()), h = Math.Max(1, Rl.GetScreenHeight());
         frame.screenWidth = w;
         frame.screenHeight = h;
+        frame.focused = Rl.IsWindowFocused();
 
         frame.keysHeld.Clear();
         foreach (var (key, code) in Keys)

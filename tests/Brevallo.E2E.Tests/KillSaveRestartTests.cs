@@ -11,21 +11,13 @@ namespace Brevallo.E2E.Tests;
 /// </summary>
 public class KillSaveRestartTests
 {
-    // The desktop's input: the right button captures the mouse, the on-screen › picks the next owned weapon, and
-    // Left Ctrl holds fire. Positions are fractions of the window from its bottom-left corner.
+    // The desktop's input: Escape pauses over a first start's tutorial and a second resumes, so the game takes the
+    // mouse; the number keys take the pistol (2) and the grenade (5), and the left button throws. Positions are
+    // fractions of the window from its bottom-left corner.
     const string PlayButton = "0.635 0.31";
-    const string NextWeapon = "0.781 0.843";
     const string SaveButton = "0.5 0.4167";
-    /// <summary>The two clicks that switch the grenade on, then the capture: clicked while the mouse is captured, the
-    /// buttons would move the pointer under the view and turn it.</summary>
-    static string ArmAndCapture => $"""
-        3 click {NextWeapon}
-        3.5 click {NextWeapon}
-        3.8 mouse right down
-        3.82 mouse right up
-        3.9 move 1 0
-        """;
-    const string Fire = "LeftControl";
+    /// <summary>The capture, then the keys that take the pistol and the grenade, in the scout as in the plays.</summary>
+    const string ArmAndCapture = "1 press Escape\n1.3 press Escape\n3 press Alpha2\n3.5 press Alpha5";
 
     /// <summary>The moments the blast may come, and when the scout walks to learn the speed.</summary>
     static readonly float[] BlastTimes = [.. Enumerable.Range(0, 15).Select(i => 12f + 2f * i)];
@@ -65,7 +57,7 @@ public class KillSaveRestartTests
     [Fact]
     public void A_walker_killed_with_a_grenade_raises_the_wanted_level_and_a_save_keeps_the_money_and_guns_across_a_restart()
     {
-        // Scout: how far 100 counts turn the view (after the same clicks as the play, so from the same view), where the
+        // Scout: how far 100 counts turn the view (after the same keys as the play, so from the same view), where the
         // nearest walker is at each moment the blast may come, and how fast the player walks.
         using var scout = new PlayThrough();
         scout.Run(Into($"""
@@ -108,21 +100,17 @@ public class KillSaveRestartTests
 
         // Play: the grenade (two weapons on), a turn toward where the walker will be, a walk, the throw; then save.
         // A walker the throw scares runs off, so each scouted moment is played, and the first that kills goes on.
-        // The turn comes in two halves: a captured mouse's finger lifts once it is dragged far from its anchor and lands
-        // back there at the next move (which turns nothing), and a finger pushed into the left third is the stick's.
         var plays = attempts.Select(a => (attempt: a, play: new PlayThrough())).ToList();
         try
         {
             Parallel.ForEach(plays, p => p.play.Run(Into($"""
                 {ArmAndCapture}
-                4 move {F(p.attempt.Turn / degreesPerCount / 2)} 0
-                4.1 move 1 0
-                4.2 move {F(p.attempt.Turn / degreesPerCount / 2)} 0
+                4 move {F(p.attempt.Turn / degreesPerCount)} 0
                 5 key W down
                 {F(5f + p.attempt.WalkFor)} key W up
                 {F(p.attempt.BlastAt - FuseAndSwing)} dump armed.json
-                {F(p.attempt.BlastAt - FuseAndSwing)} key {Fire} down
-                {F(p.attempt.BlastAt - FuseAndSwing + 0.1f)} key {Fire} up
+                {F(p.attempt.BlastAt - FuseAndSwing)} mouse left down
+                {F(p.attempt.BlastAt - FuseAndSwing + 0.1f)} mouse left up
                 {F(p.attempt.BlastAt + 0.8f)} dump slowed.json
                 {F(p.attempt.BlastAt + 1.5f)} dump blast.json
                 {F(p.attempt.BlastAt + 2)} press Escape
@@ -169,8 +157,8 @@ public class KillSaveRestartTests
 
         // Restart with the same home: the same money, and each gun, switched on once as before, as it was saved.
         play.Run(Into($"""
-            1 click {NextWeapon}
-            1.5 click {NextWeapon}
+            1 press Alpha2
+            1.5 press Alpha5
             2 dump again.json
             quit
             """), "--headless", "--seed", "2").AssertSucceeded();

@@ -17,10 +17,10 @@ public class PhoneTests
         wait scene 1
         0.5 click 0.635 0.31
         wait scene 2
-        # the first-run tutorial is put away, then the HUD's phone button opens the phone
+        # the first-run tutorial is put away, then the phone's key opens the phone (the game holds the mouse in play)
         1 click 0.5 0.26
         wait frames 4
-        0.3 click 0.0573 0.657
+        0.3 press E
         wait frames 4
         """;
 

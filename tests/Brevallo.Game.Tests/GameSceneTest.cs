@@ -37,6 +37,25 @@ public abstract class GameSceneTest : IDisposable
     protected void StepSeconds(float s) => Host.StepSeconds(s);
     protected void Step(int frames = 1) => Host.Step(frames);
 
+    /// <summary>Puts the tutorial away, so the game holds the mouse and its buttons work the player's controls.</summary>
+    protected void CaptureMouse()
+    {
+        if (Brevallo.Game.UI.UIManager.Instance?.Tutorial is { activeSelf: true } tutorial)
+        {
+            tutorial.SetActive(false);
+            Step();
+        }
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+    }
+
+    /// <summary>Holds or lets go of the left mouse button, the fire control, with the mouse held by the game.</summary>
+    protected void HoldFire(bool held = true)
+    {
+        CaptureMouse();
+        if (held) Host.Input.MouseDown(0);
+        else Host.Input.MouseUp(0);
+    }
+
     /// <summary>A trigger volume with the tag, at the player's feet.</summary>
     protected GameObject VolumeAtPlayer(string tag, Transform? parent = null)
     {

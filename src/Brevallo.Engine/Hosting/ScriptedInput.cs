@@ -43,6 +43,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void Tilt(Vector3? gravityUnits) => _state.acceleration = gravityUnits;
 
+    /// <summary>The window gains or loses the focus.</summary>
+    public void Focus(bool focused) => _state.focused = focused;
+
     public void ReleaseAll()
     {
         _state.keysHeld.Clear();

@@ -20,6 +20,46 @@ public static class Input
     internal static bool KeyPressed(KeyCode key) => S.Current.keysHeld.Contains(key) && !S.Previous.keysHeld.Contains(key);
     public static string inputString => S.Current.typed;
 
+    /// <summary>The mouse's movement since the last frame in counts; the jump of a capture or release is left out.</summary>
+    public static Vector2 mouseDelta => S.MouseDelta;
+
+    /// <summary>The device family the player used last (a new finger, a key or the mouse, the gamepad).</summary>
+    public static InputDevice lastDevice => S.Device;
+
+    /// <summary>The named actions and their controls; the game defines them and may rebind them at any time.</summary>
+    public static ActionMap actions => S.Actions;
+    public static bool GetAction(string name) => S.Actions.IsHeld(name);
+    public static bool GetActionDown(string name) => S.Actions.WasPressed(name);
+    public static bool GetActionUp(string name) => S.Actions.WasReleased(name);
+
+    /// <summary>
+    /// The first control pressed in this frame, for a rebinding screen: a key, a mouse button or the wheel, or with
+    /// <paramref name="gamepad"/> a gamepad button or trigger. None when nothing was pressed.
+    /// </summary>
+    public static InputBinding GetPressedBinding(bool gamepad)
+    {
+        var (now, before) = (S.Current, S.Previous);
+        if (gamepad)
+        {
+            if (!now.gamepadConnected) return InputBinding.None;
+            for (int i = 0; i < now.gamepadButtons.Length; i++)
+                if (now.gamepadButtons[i] && !before.gamepadButtons[i]) return InputBinding.Pad((GamepadButton)i);
+            foreach (var t in (ReadOnlySpan<GamepadAxis>)[GamepadAxis.LeftTrigger, GamepadAxis.RightTrigger])
+            {
+                var b = InputBinding.Trigger(t);
+                if (b.HeldIn(now) && !b.HeldIn(before)) return b;
+            }
+            return InputBinding.None;
+        }
+        foreach (var k in now.keysHeld)
+            if (!before.keysHeld.Contains(k)) return InputBinding.Key(k);
+        for (int i = 0; i < 3; i++)
+            if (now.mouseButtons[i] && !before.mouseButtons[i]) return InputBinding.Mouse(i);
+        if (now.mouseWheel > 0f) return InputBinding.WheelUp;
+        if (now.mouseWheel < 0f) return InputBinding.WheelDown;
+        return InputBinding.None;
+    }
+
     public static Vector3 mousePosition => new(S.Current.mousePosition, 0f);
     public static Vector2 mouseScrollDelta => new(0f, S.Current.mouseWheel);
     public static bool GetMouseButton(int button) => button is >= 0 and < 3 && S.Current.mouseButtons[button];

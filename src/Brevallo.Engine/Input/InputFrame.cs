@@ -17,6 +17,8 @@ public sealed class InputFrame
     public int screenWidth = 1280, screenHeight = 720;
     /// <summary>The device tilt in units of gravity when a real sensor exists; null on the desktop.</summary>
     public Vector3? acceleration;
+    /// <summary>Whether the window has the keyboard focus; a window in the background gets no input.</summary>
+    public bool focused = true;
 
     public void CopyTo(InputFrame other)
     {
@@ -34,6 +36,7 @@ public sealed class InputFrame
         other.screenWidth = screenWidth;
         other.screenHeight = screenHeight;
         other.acceleration = acceleration;
+        other.focused = focused;
     }
 }
 

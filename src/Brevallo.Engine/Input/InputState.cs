@@ -25,63 +25,76 @@ internal sealed class InputState
         Current.typed = "";
         Current.mouseWheel = 0f;
         source?.Poll(Current);
-        DesktopLook(dt);
+        MouseMovement();
+        TrackDevice();
+        Actions.Update(Current, keys: UI.UiRegistry.Current.FocusedField is null, mouse: CursorLock == CursorLockMode.Locked);
         PreviousButtons.Clear();
         foreach (var kv in Buttons) PreviousButtons[kv.Key] = kv.Value;
         BuildTouches(dt);
     }
 
-    /// <summary>The finger that a captured mouse or the right stick drags on the right of the screen.</summary>
-    internal const int LookFinger = 1000;
-
-    /// <summary>The touch id of that finger: it turns the view and never presses the interface.</summary>
-    public const int LookTouchId = TouchFingerBase + LookFinger;
-    const float StickLookSpeed = 700f;
-    const float StickDeadZone = 0.15f;
-    const float LookAnchorX = 0.75f;
-    const float LookRange = 0.2f;
-    Vector2? _lookPosition;
-
     /// <summary>
-    /// The desktop's ways to look around without dragging: the right mouse button captures the mouse, whose
-    /// movement then drags a finger on the right of the screen; the gamepad's right stick drags the same finger.
+    /// Polls after the pointer is captured or let go whose movement is thrown away: the window reports the pointer's
+    /// jump to or from the centre one frame after the backend applies the change.
     /// </summary>
-    void DesktopLook(float dt)
+    const int DiscardedPolls = 2;
+    int _discard = 1; // the first poll has no earlier position to measure from
+    CursorLockMode _lockAtPoll;
+    bool _mouseFinger;
+
+    /// <summary>How far the mouse moved since the last frame, in counts (pixels), with the capture's jump removed.</summary>
+    public Vector2 MouseDelta;
+    public InputDevice Device = InputDevice.KeyboardMouse;
+    public readonly ActionMap Actions = new();
+
+    void MouseMovement()
     {
-        if (Current.mouseButtons[1] && !Previous.mouseButtons[1])
+        if (CursorLock != _lockAtPoll)
         {
-            CursorLock = CursorLock == CursorLockMode.Locked ? CursorLockMode.Confined : CursorLockMode.Locked;
-            CursorVisible = CursorLock != CursorLockMode.Locked;
+            _lockAtPoll = CursorLock;
+            _discard = DiscardedPolls;
         }
-        var move = Vector2.Zero;
-        bool looking = false;
-        if (CursorLock == CursorLockMode.Locked)
+        MouseDelta = Current.mousePosition - Previous.mousePosition;
+        if (_discard > 0)
         {
-            move += Current.mousePosition - Previous.mousePosition;
-            looking = true;
+            _discard--;
+            MouseDelta = Vector2.Zero;
         }
-        var stick = new Vector2(Current.gamepadAxes[(int)GamepadAxis.RightX], Current.gamepadAxes[(int)GamepadAxis.RightY]);
-        if (Current.gamepadConnected && stick.Length() > StickDeadZone)
-        {
-            move += stick * StickLookSpeed * dt;
-            looking = true;
-        }
-        var anchor = new Vector2(Current.screenWidth * LookAnchorX, Current.screenHeight * 0.5f);
-        if (!looking || (_lookPosition is { } p && Vector2.Distance(p, anchor) > Current.screenHeight * LookRange))
-        {
-            // Lifting the finger lets it land back at the anchor next frame, so it never wanders into the stick.
-            _lookPosition = null;
-            return;
-        }
-        _lookPosition = (_lookPosition ?? anchor) + (_lookPosition is null ? Vector2.Zero : move);
-        Current.fingers[LookFinger] = _lookPosition.Value;
+    }
+
+    /// <summary>The device family the player touched last: a new finger, a key, the captured mouse, or the gamepad.</summary>
+    void TrackDevice()
+    {
+        bool locked = CursorLock == CursorLockMode.Locked;
+        if (Current.fingers.Keys.Any(id => !Previous.fingers.ContainsKey(id))) Device = InputDevice.Touch;
+        else if (Current.keysHeld.Any(k => !Previous.keysHeld.Contains(k))) Device = InputDevice.KeyboardMouse;
+        else if (Pressed(1) || Pressed(2) || Current.mouseWheel != 0f || (locked && (Pressed(0) || MouseDelta != Vector2.Zero)))
+            // A free left button is a finger on the touch layout; the other buttons and the wheel are the mouse's own.
+            Device = InputDevice.KeyboardMouse;
+        else if (GamepadTouched()) Device = InputDevice.Gamepad;
+    }
+
+    bool Pressed(int button) => Current.mouseButtons[button] && !Previous.mouseButtons[button];
+
+    const float GamepadWake = 0.5f;
+
+    bool GamepadTouched()
+    {
+        if (!Current.gamepadConnected) return false;
+        for (int i = 0; i < Current.gamepadButtons.Length; i++)
+            if (Current.gamepadButtons[i] && !Previous.gamepadButtons[i]) return true;
+        foreach (float a in Current.gamepadAxes)
+            if (MathF.Abs(a) > GamepadWake) return true;
+        return false;
     }
 
     void BuildTouches(float dt)
     {
         _touches.Clear();
-        // The mouse's left button is one finger; real touch fingers follow it.
-        Track(MouseFinger, Previous.mouseButtons[0], Current.mouseButtons[0], Current.mousePosition, dt);
+        // The free mouse's left button is one finger; real touch fingers follow it. A captured mouse presses nothing.
+        bool mouseFinger = Current.mouseButtons[0] && CursorLock != CursorLockMode.Locked;
+        Track(MouseFinger, _mouseFinger, mouseFinger, Current.mousePosition, dt);
+        _mouseFinger = mouseFinger;
         foreach (var kv in Current.fingers)
             Track(TouchFingerBase + kv.Key, Previous.fingers.ContainsKey(kv.Key), true, kv.Value, dt);
         foreach (var kv in Previous.fingers)

@@ -4,8 +4,8 @@ namespace Brevallo.Engine;
 
 /// <summary>
 /// The joystick package's input step: sets the virtual axes "Horizontal" and "Vertical" from the on-screen
-/// sticks, WASD and the gamepad's left stick, and the virtual buttons from the on-screen buttons, with Space
-/// and the gamepad's south button for "Jump". Keys are ignored while a text field has the focus.
+/// sticks, WASD and the gamepad's left stick, and the virtual buttons from the on-screen buttons, with the "Jump"
+/// action (by default Space and the gamepad's south button) for "Jump". Keys are ignored while a text field has the focus.
 /// Runs after the event system, so a stick's finger of this frame already counts.
 /// </summary>
 public sealed class VirtualControls : EngineModule
@@ -47,8 +47,10 @@ public sealed class VirtualControls : EngineModule
         Accumulate(Vertical, v);
         foreach (var (axis, sum) in _axes) Input.SetVirtualAxis(axis, sum.X);
 
-        _buttons[Jump] = (keys && Input.GetKey(KeyCode.Space)) ||
-                         (Input.gamepadConnected && Input.GetGamepadButton(GamepadButton.South));
+        // A game that names a "Jump" action owns its controls; otherwise Space and the gamepad's south button jump.
+        _buttons[Jump] = Input.actions.Has(Jump)
+            ? Input.GetAction(Jump)
+            : (keys && Input.GetKey(KeyCode.Space)) || (Input.gamepadConnected && Input.GetGamepadButton(GamepadButton.South));
         foreach (var b in reg.Buttons)
             _buttons[b.buttonName] = (_buttons.TryGetValue(b.buttonName, out var held) && held) || b.isHeld;
         foreach (var (button, held) in _buttons) Input.SetVirtualButton(button, held);

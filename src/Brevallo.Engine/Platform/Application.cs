@@ -7,6 +7,9 @@ public static class Application
 
     public static SystemLanguage systemLanguage => PlatformServices.Current.SystemLanguage;
 
+    /// <summary>Whether the game's window has the focus; the game pauses itself when it loses it.</summary>
+    public static bool isFocused => Engine.Current.InputState.Current.focused;
+
     /// <summary>The most frames per second the host draws; 0 or less: unlimited.</summary>
     public static int targetFrameRate
     {

@@ -67,7 +67,6 @@ public sealed class EventSystem : EngineModule
         _seen.Clear();
         foreach (var touch in Input.touches)
         {
-            if (touch.fingerId == InputState.LookTouchId) continue;
             _seen.Add(touch.fingerId);
             var data = Pointer(touch.fingerId);
             var hit = _targets.Raycast(touch.position)?.gameObject;
@@ -105,6 +104,7 @@ public sealed class EventSystem : EngineModule
     {
         var mouse = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
         if (mouse != _lastMouse) _mouseHovers = true; // a mouse that never moved is not over anything yet
+        if (Cursor.lockState == CursorLockMode.Locked) _mouseHovers = false; // a captured pointer is over nothing
         _lastMouse = mouse;
         if (!_mouseHovers || _seen.Contains(MouseId)) return;
         var data = Pointer(MouseId);

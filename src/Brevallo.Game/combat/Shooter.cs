@@ -4,6 +4,7 @@ using Brevallo.Game.Core;
 using Brevallo.Game.Fx;
 using Brevallo.Game.Player;
 using Brevallo.Game.Population;
+using Brevallo.Game.UI;
 
 namespace Brevallo.Game.Combat;
 
@@ -75,7 +76,7 @@ public sealed class Shooter : Behaviour
     {
         look?.SetRecoil(0f);
         if (CurrentGun is null) return;
-        if (Firetouch is not null && Firetouch.active() && CurrentGun.CanShoot)
+        if (FireHeld() && CurrentGun.CanShoot)
         {
             timer += Time.deltaTime;
             if (timer > CurrentGun.timeGap)
@@ -90,6 +91,19 @@ public sealed class Shooter : Behaviour
             // The release keeps the gap: a press before it is up waits for the pacing timer.
             Invoke(nameof(ResetTimer), CurrentGun.timeGap - timer);
         }
+    }
+
+    /// <summary>The fire button under a finger, or the fire control held while no screen needs the player.</summary>
+    bool FireHeld() =>
+        (Firetouch is not null && Firetouch.active()) ||
+        (Input.GetAction(Controls.Fire) && UIManager.Instance is not { ScreenOpen: true });
+
+    /// <summary>Takes the weapon in that slot (0 is the hand) if the player owns it; false when he does not.</summary>
+    public bool SelectWeapon(int id)
+    {
+        if (id < 0 || id >= Guns.Length || Guns[id].IsLocked) return false;
+        if (id != currGunId) TakeGun(id);
+        return true;
     }
 
     void LerpFOV()
@@ -113,15 +127,22 @@ public sealed class Shooter : Behaviour
     public void SwitchWeapon(bool next)
     {
         if (Guns.Length == 0) return;
-        var old = Guns[currGunId];
-        old.gameObject.SetActive(false);
-        old.icon?.SetActive(false);
+        int id = currGunId;
         // Once round the list at most, so a rig with nothing unlocked stays where it was instead of spinning.
         for (int i = 0; i < Guns.Length; i++)
         {
-            currGunId = next ? (currGunId + 1) % Guns.Length : (currGunId + Guns.Length - 1) % Guns.Length;
-            if (!Guns[currGunId].IsLocked) break;
+            id = next ? (id + 1) % Guns.Length : (id + Guns.Length - 1) % Guns.Length;
+            if (!Guns[id].IsLocked) break;
         }
+        TakeGun(id);
+    }
+
+    void TakeGun(int id)
+    {
+        var old = Guns[currGunId];
+        old.gameObject.SetActive(false);
+        old.icon?.SetActive(false);
+        currGunId = id;
         CurrentGun = Guns[currGunId];
         CurrentGun.gameObject.SetActive(true);
         CurrentGun.icon?.SetActive(true);

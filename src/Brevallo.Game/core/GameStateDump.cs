@@ -32,6 +32,7 @@ public static class GameStateDump
             Garages(json);
             Marker(json);
             Phone(json);
+            Screens(json);
             LastPicture(json);
             Messages(json);
             Audio(json);
@@ -99,9 +100,8 @@ public static class GameStateDump
     static void People(Utf8JsonWriter json)
     {
         if (AIManager.Instance is not { } ai || !ai.Exists()) return;
-        int active = 0, dead = 0;
-        ManAI? nearest = null;
-        float nearestDistance = float.PositiveInfinity;
+        int active = 0, dead = 0, hurt = 0;
+        (ManAI? person, float distance) nearest = (null, float.PositiveInfinity), walker = (null, float.PositiveInfinity);
         var hub = GameManager.Instance;
         foreach (var person in EngineObject.FindObjectsOfType<ManAI>(includeInactive: true))
         {
@@ -109,22 +109,30 @@ public static class GameStateDump
             else if (person.gameObject.activeInHierarchy)
             {
                 active++;
+                if (person.health < ManAI.FullHealth) hurt++;
                 float distance = hub?.player is { } player && player.Exists()
                     ? Vector3.Distance(player.transform.position, person.transform.position)
                     : float.PositiveInfinity;
-                if (distance < nearestDistance) (nearest, nearestDistance) = (person, distance);
+                if (distance < nearest.distance) nearest = (person, distance);
+                bool walks = !person.IsIdle && !person.IsShopkeeper && !person.IsPolice;
+                if (walks && distance < walker.distance) walker = (person, distance);
             }
         }
         json.WriteStartObject("people");
         json.WriteNumber("active", active);
         json.WriteNumber("dead", dead);
-        if (nearest is not null)
-        {
-            json.WriteStartObject("nearest");
-            Vector(json, "position", nearest.transform.position);
-            Number(json, "distance", nearestDistance);
-            json.WriteEndObject();
-        }
+        json.WriteNumber("hurt", hurt);
+        Person(json, "nearest", nearest);
+        Person(json, "nearestWalker", walker);
+        json.WriteEndObject();
+    }
+
+    static void Person(Utf8JsonWriter json, string name, (ManAI? person, float distance) found)
+    {
+        if (found.person is null) return;
+        json.WriteStartObject(name);
+        Vector(json, "position", found.person.transform.position);
+        Number(json, "distance", found.distance);
         json.WriteEndObject();
     }
 
@@ -249,6 +257,23 @@ public static class GameStateDump
         json.WriteStartObject("phone");
         json.WriteBoolean("open", phone.activeInHierarchy);
         if (EngineObject.FindObjectOfType<IJeko>() is { } jeko) json.WriteString("app", jeko.ShownApp);
+        json.WriteEndObject();
+    }
+
+    /// <summary>The map and the controls page open or not, and whether the game holds the mouse.</summary>
+    static void Screens(Utf8JsonWriter json)
+    {
+        if (UIManager.Instance is not { } ui || !ui.Exists()) return;
+        if (ui.Map is { } map)
+        {
+            json.WriteStartObject("map");
+            json.WriteBoolean("open", map.activeInHierarchy);
+            json.WriteEndObject();
+        }
+        json.WriteStartObject("controls");
+        json.WriteBoolean("open", ui.controlsPage is { IsOpen: true });
+        json.WriteBoolean("captured", Cursor.lockState == CursorLockMode.Locked);
+        json.WriteString("device", Input.lastDevice.ToString());
         json.WriteEndObject();
     }
 

@@ -162,7 +162,12 @@ public sealed class MenuUI : Behaviour
     void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (CharacterScreen is { activeSelf: true }) CharacterScreen.SetActive(false);
+        if (settings?.controlsPage is { IsOpen: true } controls)
+        {
+            // Escape while the page waits for a key only gives up the wait.
+            if (!controls.IsListening) controls.Close();
+        }
+        else if (CharacterScreen is { activeSelf: true }) CharacterScreen.SetActive(false);
         else if (QuitView is { activeSelf: true }) hideQuitView();
         else if (_settingsShown) ShowSettings(false);
         else Exit();

@@ -13,6 +13,8 @@ public static class MyPlayerPrefs
     public static readonly string GarageCar = "GC";
     public static readonly string SessionCount = "SC";
     public static readonly string FirstStunt = "FSTUNT";
+    public static readonly string InvertMouse = "INVM";
+    public static readonly string InvertStick = "INVS";
 
     // The desktop's own settings, kept beside the design's in the same store.
     public static readonly string FieldOfView = "FOV";

@@ -31,7 +31,11 @@ public sealed class ProgressManager : Behaviour
     int num;
     Action<bool>? _restartCallback;
 
-    void Awake() => Instance = this;
+    void Awake()
+    {
+        Instance = this;
+        Controls.EnsureLoaded();
+    }
 
     void Start()
     {

@@ -62,7 +62,6 @@ public sealed class FxManager : Behaviour
 
     void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Tab)) SloMoButton();
         float dt = Time.deltaTime;
         if (!IsSlowMo)
         {

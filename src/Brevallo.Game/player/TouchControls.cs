@@ -5,12 +5,9 @@ public sealed class TouchControls : Behaviour, IPointerDownHandler, IPointerUpHa
 {
     public bool recoil;
 
-    /// <summary>The desktop key that holds the button too (Ctrl for fire); none leaves it to the pointer.</summary>
-    public KeyCode desktopKey = KeyCode.None;
-
     bool pressed;
 
-    public bool active() => pressed || (desktopKey != KeyCode.None && Input.GetKey(desktopKey));
+    public bool active() => pressed;
 
     public void OnPointerDown(PointerEventData eventData) => pressed = true;
 

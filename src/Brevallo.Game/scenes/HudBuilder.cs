@@ -1,3 +1,4 @@
+using Brevallo.Game.Core;
 using Brevallo.Game.Player;
 using Brevallo.Game.UI;
 
@@ -73,6 +74,10 @@ public static class HudBuilder
         Messages(root, ui, clips);
         Effects(root, clips);
         var (ride, leave) = RideButtons(hud, root);
+        ui.rideButton = ride;
+        ui.leaveRideButton = leave;
+        Crosshair(hud);
+        TouchOnly(canvas.gameObject, fpsControls, ui.CarControls!);
         return new Hud(ui, canvas, fire, ride, leave);
     }
 
@@ -151,7 +156,8 @@ public static class HudBuilder
         mapButton.onClick.AddListener(() => ui.OpenMap(true));
         var caption = Label(UiFactory.Rect(frame.transform, "Caption", Bottom, new Vector2(0f, -20f), new Vector2(140f, 44f)), "Text", "MAP", 28, Ink);
         caption.bold = true;
-        Bilingual(caption, "地图", "MAP");
+        Prompt(caption, "地图", "MAP", Controls.Map);
+        caption.rectTransform.sizeDelta = new Vector2(260f, 44f);
     }
 
     /// <summary>The minimap shows the map picture at three times the map's scale (1.285 = 3 × 0.428 per metre).</summary>
@@ -170,7 +176,6 @@ public static class HudBuilder
         fireText.bold = true;
         Bilingual(fireText, "开火", "FIRE");
         var fire = fireImage.gameObject.AddComponent<TouchControls>();
-        fire.desktopKey = KeyCode.LeftControl;
 
         var aim = RoundButton(controls, "Aim", "瞄准", "AIM", BottomRight, new Vector2(-520f, 340f), 130f, Glass);
         aim.onClick.AddListener(ui.Aim);
@@ -185,6 +190,7 @@ public static class HudBuilder
         next.onClick.AddListener(() => ui.ChangeWeapon(true));
 
         var slowMo = RoundButton(controls, "SlowMo", "慢动作", "SLOW", BottomRight, new Vector2(-330f, 540f), 120f, Sky);
+        Prompt(slowMo.GetComponentInChildren<Text>()!, "慢动作", "SLOW", Controls.SlowMotion, keys: ("慢动作*{SlowMotion}", "SLOW*{SlowMotion}"));
         ui.SlowMoBTN = slowMo.GetComponent<Image>();
         slowMo.onClick.AddListener(() => Fx.FxManager.Instance?.SloMoButton());
         var gauge = UiFactory.Rect(slowMo.transform, "Gauge", Centre, Vector2.Zero, new Vector2(150f, 150f)).gameObject.AddComponent<Image>();
@@ -202,6 +208,7 @@ public static class HudBuilder
 
         var phone = RoundButton(controls, "PhoneButton", "手机", "PHONE", Left, new Vector2(110f, 170f), 120f, Glass);
         phone.onClick.AddListener(() => ui.ShowMobile(true));
+        Prompt(phone.GetComponentInChildren<Text>()!, "手机", "PHONE", Controls.Phone, keys: ("手机*{Phone}", "PHONE*{Phone}"));
         ui.MobileBtn = phone.gameObject;
         var tutorial = RoundButton(controls, "HelpButton", "?", "?", Left, new Vector2(100f, 30f), 90f, Glass);
         tutorial.onClick.AddListener(() => ui.ShowTutorial(true));
@@ -227,7 +234,7 @@ public static class HudBuilder
             var (name, zh, en, click, set) = buttons[i];
             float y = i == 0 ? 120f : -40f;
             var b = UiFactory.Button(column, name, en, Centre, new Vector2(0f, y), new Vector2(280f, 110f), i == 0 ? Accent : Good);
-            Bilingual(b.GetComponentInChildren<Text>()!, zh, en);
+            Prompt(b.GetComponentInChildren<Text>()!, zh, en, Controls.Use);
             b.onClick.AddListener(click);
             b.gameObject.SetActive(false);
             set(b.gameObject);
@@ -253,6 +260,7 @@ public static class HudBuilder
         ui.carJumpBtn = jump.gameObject;
         // Left of the minimap and under the ammunition panel.
         var cam = RoundButton(car, "Camera", "视角", "VIEW", TopRight, new Vector2(-440f, -200f), 110f, Glass);
+        Prompt(cam.GetComponentInChildren<Text>()!, "视角", "VIEW", Controls.Camera, keys: ("视角*{Camera}", "VIEW*{Camera}"));
         cam.onClick.AddListener(ui.ChangeCamAngle);
         var back = UiFactory.HoldButton(car, "LookBack", "↺", TopRight, new Vector2(-640f, -145f), 110f, "LookBack");
         Glyph(back);
@@ -261,6 +269,7 @@ public static class HudBuilder
         // Centred a radius in from the edge, below the money.
         var stunt = RoundButton(car, "Stunt", "特技", "STUNT", TopLeft, new Vector2(100f, -240f), 120f, Glass);
         stunt.onClick.AddListener(ui.ActivateStuntMode);
+        Prompt(stunt.GetComponentInChildren<Text>()!, "特技", "STUNT", Controls.Stunt, keys: ("特技*{Stunt}", "STUNT*{Stunt}"));
         ui.stuntImg = stunt.GetComponent<Image>();
         ui.stuntOn = Content.StuntBadges.On;
         ui.stuntOff = Content.StuntBadges.Off;
@@ -285,10 +294,10 @@ public static class HudBuilder
     static (Button ride, Button leave) RideButtons(RectTransform hud, RectTransform root)
     {
         var ride = UiFactory.Button(hud, "RideWheel", "", Centre, new Vector2(0f, -200f), new Vector2(420f, 110f), Sky);
-        Bilingual(ride.GetComponentInChildren<Text>()!, "乘坐摩天轮", "RIDE THE WHEEL");
+        Prompt(ride.GetComponentInChildren<Text>()!, "乘坐摩天轮", "RIDE THE WHEEL", Controls.Use);
         ride.gameObject.SetActive(false);
         var leave = UiFactory.Button(root, "LeaveWheel", "", Bottom, new Vector2(0f, 60f), new Vector2(420f, 110f), Accent);
-        Bilingual(leave.GetComponentInChildren<Text>()!, "下来", "GET OFF");
+        Prompt(leave.GetComponentInChildren<Text>()!, "下来", "GET OFF", Controls.Use);
         leave.gameObject.SetActive(false);
         return (ride, leave);
     }
@@ -333,7 +342,9 @@ public static class HudBuilder
         var locate = UiFactory.Button(map.transform, "Locate", "◎", TopRight, new Vector2(-190f, -50f), new Vector2(110f, 110f), Glass);
         locate.onClick.AddListener(ui.LocatePlayerOnMap);
         var hint = Label(UiFactory.Rect(map.transform, "Hint", Bottom, new Vector2(0f, 60f), new Vector2(900f, 60f)), "Text", "", 34, Paper);
-        Bilingual(hint, "点击地图设置目的地", "Tap the map to set a destination");
+        Prompt(hint, "点击地图设置目的地", "Tap the map to set a destination", "",
+            keys: ("点击地图设置目的地 · {Map} 关闭", "Click the map to set a destination · {Map} closes it"),
+            pad: ("{Map} 关闭地图", "{Map} closes the map"));
         map.gameObject.SetActive(false);
     }
 
@@ -361,20 +372,15 @@ public static class HudBuilder
     static void Tutorial(RectTransform root, UIManager ui)
     {
         var tut = UiFactory.Panel(root, "Tutorial", Centre, Vector2.Zero, new Vector2(1200f, 700f), Ink.WithAlpha(0.94f));
-        (string zh, string en)[] pages =
-        [
-            ("左边拖动移动，右边拖动环顾四周。", "Drag on the left to walk.*Drag on the right to look around."),
-            ("按住开火键攻击，‹ › 切换武器。", "Hold FIRE to attack.*Switch weapons with ‹ and ›."),
-            ("走到车门旁按上车，就能开走任何车辆。", "Walk up to a car door and press DRIVE*to take any vehicle."),
-            ("打开手机叫车、输入秘籍、领取金币。", "Open the phone to order cars,*enter cheats and earn coins."),
-        ];
+        var pages = TutorialPages;
         var pageObjects = new GameObject[pages.Length];
         for (int i = 0; i < pages.Length; i++)
         {
             var page = UiFactory.Fill(tut.transform, "Page" + i, 60f);
             page.offset(new Vector2(0f, 50f));
             var t = Label(page, "Text", "", 48, Paper);
-            Bilingual(t, pages[i].zh, pages[i].en);
+            var (touch, keys, pad) = pages[i];
+            Prompt(t, touch.zh, touch.en, "", keys, pad);
             page.gameObject.SetActive(i == 0);
             pageObjects[i] = page.gameObject;
         }
@@ -386,6 +392,8 @@ public static class HudBuilder
         var close = UiFactory.Button(tut.transform, "Close", "", Bottom, new Vector2(0f, 40f), new Vector2(300f, 100f), Accent);
         Bilingual(close.GetComponentInChildren<Text>()!, "开始", "GOT IT");
         close.onClick.AddListener(() => ui.ShowTutorial(false));
+        var counter = Label(UiFactory.Rect(tut.transform, "Counter", TopRight, new Vector2(-40f, -30f), new Vector2(200f, 60f)), "Text", "", 34, Paper, TextAnchor.MiddleRight);
+        counter.gameObject.AddComponent<PageCounter>().ui = ui;
         tut.gameObject.SetActive(false);
         ui.Tutorial = tut.gameObject;
     }
@@ -416,14 +424,15 @@ public static class HudBuilder
         var title = Label(UiFactory.Rect(screen.transform, "Title", Centre, new Vector2(0f, 260f), new Vector2(900f, 160f)), "Text", "", 110, Color.white);
         title.bold = true;
         Bilingual(title, "暂停", "PAUSED");
-        // Resume, save and menu stay where players (and scripted plays) know them; settings and quit share a row under them.
+        // Resume, save and menu stay where players (and scripted plays) know them; settings, help and quit share a row under them.
         (string name, string zh, string en, Color colour, Action click, Vector2 at, Vector2 size)[] buttons =
         [
             ("Resume", "继续", "RESUME", Accent, ui.ResumeGame, new Vector2(0f, 60f), PauseButton),
             ("Save", "保存", "SAVE", Good, ui.SaveGame, new Vector2(0f, -90f), PauseButton),
             ("Menu", "主菜单", "MENU", Glass, ui.GoToMenu, new Vector2(0f, -240f), PauseButton),
-            ("Settings", "设置", "SETTINGS", Glass, ui.OpenSettings, new Vector2(-135f, -380f), PauseHalfButton),
-            ("Quit", "退出游戏", "QUIT GAME", Glass, ui.AskQuit, new Vector2(135f, -380f), PauseHalfButton),
+            ("Settings", "设置", "SETTINGS", Glass, ui.OpenSettings, new Vector2(-270f, -380f), PauseHalfButton),
+            ("Help", "玩法说明", "HOW TO PLAY", Glass, () => ui.ShowTutorial(true), new Vector2(0f, -380f), PauseHalfButton),
+            ("Quit", "退出游戏", "QUIT GAME", Glass, ui.AskQuit, new Vector2(270f, -380f), PauseHalfButton),
         ];
         var scope = screen.gameObject.AddComponent<NavigationScope>();
         scope.cancelOnEscape = false;   // the HUD reads Escape itself
@@ -552,6 +561,62 @@ public static class HudBuilder
         foreach (var n in names) clips.players[n] = player;
     }
 
+    /// <summary>The tutorial's pages for touch, for the keyboard and mouse, and for the gamepad; "{Action}" names the bound control.</summary>
+    static readonly ((string zh, string en) touch, (string zh, string en) keys, (string zh, string en) pad)[] TutorialPages =
+    [
+        (("左边拖动移动，右边拖动环顾四周。", "Drag on the left to walk.*Drag on the right to look around."),
+         ("W A S D 移动，{Jump} 跳跃，*移动鼠标环顾四周。", "W A S D to walk, {Jump} to jump.*Move the mouse to look around."),
+         ("左摇杆移动，{Jump} 跳跃，*右摇杆环顾四周。", "Left stick to walk, {Jump} to jump.*Right stick to look around.")),
+        (("按住开火键攻击，‹ › 切换武器。", "Hold FIRE to attack.*Switch weapons with ‹ and ›."),
+         ("{Fire} 攻击，按住 {Aim} 瞄准，*{PrevWeapon} / {NextWeapon} 或 {Weapon1}–{Weapon6} 切换武器。", "{Fire} to attack, hold {Aim} to aim.*{PrevWeapon} / {NextWeapon} or {Weapon1}–{Weapon6} switch weapons."),
+         ("{Fire} 攻击，按住 {Aim} 瞄准，*{PrevWeapon} / {NextWeapon} 切换武器。", "{Fire} to attack, hold {Aim} to aim.*{PrevWeapon} / {NextWeapon} switch weapons.")),
+        (("走到车门旁按上车，就能开走任何车辆。", "Walk up to a car door and press DRIVE*to take any vehicle."),
+         ("走到车门旁按 {Use}，*就能开走任何车辆。", "Walk up to a car door and press {Use}*to take any vehicle."),
+         ("走到车门旁按 {Use}，*就能开走任何车辆。", "Walk up to a car door and press {Use}*to take any vehicle.")),
+        (("打开手机叫车、输入秘籍、领取金币。", "Open the phone to order cars,*enter cheats and earn coins."),
+         ("按 {Phone} 打开手机：叫车、输入秘籍、*领取金币。{Map} 打开地图。", "Press {Phone} for the phone: order cars,*enter cheats and earn coins. {Map} opens the map."),
+         ("按 {Phone} 打开手机：叫车、输入秘籍、*领取金币。{Map} 打开地图。", "Press {Phone} for the phone: order cars,*enter cheats and earn coins. {Map} opens the map.")),
+    ];
+
+    /// <summary>A plus of four short bars and a dot in the middle of the view.</summary>
+    static void Crosshair(RectTransform hud)
+    {
+        var holder = UiFactory.Rect(hud, "Crosshair", Centre, Vector2.Zero, new Vector2(60f, 60f));
+        var sight = UiFactory.Rect(holder, "Sight", Centre, Vector2.Zero, new Vector2(60f, 60f));
+        (Vector2 pos, Vector2 size)[] bars =
+        [
+            (new Vector2(0f, 18f), new Vector2(4f, 16f)), (new Vector2(0f, -18f), new Vector2(4f, 16f)),
+            (new Vector2(18f, 0f), new Vector2(16f, 4f)), (new Vector2(-18f, 0f), new Vector2(16f, 4f)),
+            (Vector2.Zero, new Vector2(5f, 5f)),
+        ];
+        // A dark edge round each white bar keeps the sight plain against the sky and the walls alike.
+        foreach (var (pos, size) in bars)
+        {
+            var edge = UiFactory.Panel(sight, "Edge", Centre, pos, size + new Vector2(4f, 4f), Ink.WithAlpha(0.6f), rounded: false);
+            edge.raycastTarget = false;
+        }
+        foreach (var (pos, size) in bars)
+        {
+            var bar = UiFactory.Panel(sight, "Bar", Centre, pos, size, Color.white.WithAlpha(0.95f), rounded: false);
+            bar.raycastTarget = false;
+        }
+        sight.gameObject.SetActive(false);
+        holder.gameObject.AddComponent<Crosshair>().sight = sight.gameObject;
+    }
+
+    /// <summary>The controls only a finger works: the stick, fire, aim, jump and the weapon arrows, and the car's pedals and wheel.</summary>
+    static void TouchOnly(GameObject canvas, RectTransform onFoot, GameObject car)
+    {
+        string[] onFootNames = ["Joystick", "Fire", "Aim", "Jump", "PrevWeapon", "NextWeapon", "HelpButton"];
+        string[] carNames = ["SteerLeft", "SteerRight", "Gas", "Brake", "Drift", "Boost"];
+        var groups = new List<CanvasGroup>();
+        foreach (var n in onFootNames) groups.Add(Group(onFoot.Find(n)!));
+        foreach (var n in carNames) groups.Add(Group(car.transform.Find(n)!));
+        canvas.AddComponent<TouchLayout>().touchOnly = [.. groups];
+
+        static CanvasGroup Group(Transform t) => t.gameObject.GetComponent<CanvasGroup>() ?? t.gameObject.AddComponent<CanvasGroup>();
+    }
+
     // ---- the controller ----
 
     /// <summary>
@@ -612,6 +677,19 @@ public static class HudBuilder
         text.fontSize = (int)(diameter * 0.24f);
         Bilingual(text, zh, en);
         return b;
+    }
+
+    /// <summary>A text that names the control of the device in use (see <see cref="ControlPrompt"/>).</summary>
+    static void Prompt(Text text, string zh, string en, string action,
+        (string zh, string en) keys = default, (string zh, string en) pad = default)
+    {
+        // The prompt writes the text itself; a plain two-language caption left on it would write over it.
+        if (text.GetComponent<LanguageTextComponent>() is { } plain) EngineObject.Destroy(plain);
+        var p = text.gameObject.AddComponent<ControlPrompt>();
+        p.action = action;
+        (p.touchZh, p.touchEn) = (zh, en);
+        (p.keysZh, p.keysEn) = (keys.zh ?? "", keys.en ?? "");
+        (p.padZh, p.padEn) = (pad.zh ?? keys.zh ?? "", pad.en ?? keys.en ?? "");
     }
 
     /// <summary>A pad button marked by one arrow glyph, which the font draws small for its size: the glyph is set large.</summary>

@@ -29,6 +29,8 @@ public static class SettingsScreenBuilder
     [
         new("game", "游戏", "GAME", GamePage),
         new("video", "画面", "VIDEO", VideoPage),
+        // CONTROLS before AUDIO: up from the GAME page's sliders the focus reaches the tab at the right, AUDIO, as before.
+        new("controls", "操作", "CONTROLS", ControlsTab),
         new("audio", "声音", "AUDIO", AudioPage),
     ];
 
@@ -111,6 +113,19 @@ public static class SettingsScreenBuilder
         screen.windowStepper = page.Stepper("Window", "窗口模式", "Window mode");
         screen.frameCapStepper = page.Stepper("FrameCap", "帧率上限", "Frame rate limit");
         screen.vsyncToggle = page.Toggle("VSync", "垂直同步", "Vertical sync");
+    }
+
+    /// <summary>The keys and buttons open their own page over the screen.</summary>
+    static void ControlsTab(SettingsPage page, SettingsScreen screen)
+    {
+        // The page is built on its first opening: a first start need not lay out 51 cells nobody looks at.
+        screen.buildControlsPage = parent => ControlsPageBuilder.Build(parent);
+        var row = page.Row("KeysAndButtons", "按键与手柄", "Keys and buttons");
+        var change = Button(row, "Change", "更改", "CHANGE", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 80f), Track);
+        ((RectTransform)change.transform).pivot = new Vector2(0f, 0.5f);
+        change.onClick.AddListener(screen.ShowControls);
+        Bilingual(page.Note("KeysAndButtonsNote"), "每个动作的按键、第二按键和手柄按键，反转 Y 轴",
+            "Each action's key, second key and gamepad button; inverted looks");
     }
 
     static void AudioPage(SettingsPage page, SettingsScreen screen)

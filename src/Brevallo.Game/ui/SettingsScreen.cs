@@ -23,6 +23,18 @@ public sealed class SettingsScreen : Behaviour
     public Text? resolutionValue, sensitivityValue, fovValue, masterValue, musicValue, effectsValue, languageNote;
     public Button? closeButton;
     public NavigationScope? scope;
+    /// <summary>The page of keys and buttons over this screen, built the first time the CONTROLS tab opens it.</summary>
+    public ControlsPage? controlsPage { get; private set; }
+
+    /// <summary>Builds the controls page under a parent; set by the screen's builder.</summary>
+    public Func<Transform, ControlsPage>? buildControlsPage;
+
+    /// <summary>Opens the controls page over the screen, building it first when needed.</summary>
+    public void ShowControls()
+    {
+        if (controlsPage is null && buildControlsPage is not null) controlsPage = buildControlsPage(transform);
+        controlsPage?.Open();
+    }
 
     /// <summary>Called when the player closes the screen (its button, Escape or the gamepad's back button).</summary>
     [NonSerialized] public UIEvent onClose = new();

@@ -76,6 +76,7 @@ public sealed partial class UIManager : Behaviour
     void Awake()
     {
         Instance = this;
+        Controls.EnsureLoaded();
         grabber = Camera.main?.GetComponent<Grabber>();
         anim = GetComponent<Animator>();
     }
@@ -113,31 +114,6 @@ public sealed partial class UIManager : Behaviour
         frames++;
         Shortcuts();
         ShowStuntText();
-    }
-
-    void Shortcuts()
-    {
-        if (Input.GetKeyDown(KeyCode.F))
-        {
-            if (IsOn(driveButton)) EnterExitCar();
-            else if (IsOn(moneyButton)) CollectMoney();
-            else if (IsOn(weaponBuyButton)) BuyWeapon();
-            else if (IsOn(ammoButton)) BuyAmmo();
-            else if (IsOn(grabBtn)) GrabStuff();
-        }
-        else if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            if (quitDialog is { IsOpen: true }) quitDialog.Cancel();
-            else if (settingsScreen is { gameObject.activeSelf: true }) CloseSettings();
-            else if (Time.timeScale != 0f) PauseGame();
-            else if (IsOn(Map))
-            {
-                Map!.SetActive(false);
-                Time.timeScale = 1f;
-            }
-            else ResumeGame();
-        }
-        else if (Input.GetKeyDown(KeyCode.C)) ChangeCamAngle();
     }
 
     static bool IsOn(GameObject? go) => go is not null && go.activeSelf;

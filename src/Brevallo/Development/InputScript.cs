@@ -94,6 +94,9 @@ public sealed class InputScript : EngineModule, IInputSource
     public void Poll(InputFrame frame)
     {
         _devices?.Poll(frame);
+        // The script is the player, so its window plays on without the focus (scripted plays run side by side on
+        // one display, and the newest window takes the focus from the others).
+        frame.focused = true;
         ReleasePressedKeys();
         RunDueSteps(frame);
         Apply(frame);

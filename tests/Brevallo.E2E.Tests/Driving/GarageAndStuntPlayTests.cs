@@ -12,7 +12,7 @@ public class GarageAndStuntPlayTests
 {
     const float PlayX = 0.635f, PlayY = 0.31f;
     /// <summary>Where the HUD's buttons are, as fractions of the window from its bottom-left corner.</summary>
-    const string GotIt = "0.5 0.26", Stunt = "0.052 0.7778", StuntHelpOk = "0.5 0.353", Save = "0.5 0.4167";
+    const string GotIt = "0.5 0.26", StuntHelpOk = "0.5 0.353", Save = "0.5 0.4167";
     /// <summary>The third garage and the drift car (vehicle list id 1) an earlier run left standing in it.</summary>
     const int Garage = 2, DriftCar = 1;
     static readonly float[] GarageSpot = [-243f, 231.5f];
@@ -147,7 +147,7 @@ public class GarageAndStuntPlayTests
             wait scene 2
             1.5 dump restarted.json
             {WalkToTheGarage(degreesPerPixel)}
-            76 click {Stunt}
+            76 press T
             76.5 dump help.json
             77 click {StuntHelpOk}
             77.5 dump stunt-on.json

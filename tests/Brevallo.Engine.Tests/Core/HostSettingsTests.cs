@@ -60,31 +60,3 @@ public class HostHomeTests
         }
     }
 }
-
-public class DesktopLookTests
-{
-    [Fact]
-    public void The_right_button_captures_the_mouse_and_its_movement_drags_a_finger_on_the_right()
-    {
-        using var host = new HeadlessHost();
-        host.Input.MouseMove(new Vector2(100f, 100f));
-        host.Input.MouseDown(1);
-        host.Step();
-        host.Input.MouseUp(1);
-        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
-        host.Step();
-        host.Input.MouseMove(new Vector2(130f, 90f));
-        host.Step();
-        var look = Assert.Single(Input.touches, t => t.fingerId == InputState.LookTouchId);
-        Assert.Equal(TouchPhase.Moved, look.phase);
-        Assert.Equal(new Vector2(30f, -10f), look.deltaPosition);
-        Assert.True(look.position.X > Input.screenWidth / 3);
-
-        host.Input.MouseDown(1);
-        host.Step();
-        host.Input.MouseUp(1);
-        host.Step(2);
-        Assert.NotEqual(CursorLockMode.Locked, Cursor.lockState);
-        Assert.DoesNotContain(Input.touches, t => t.fingerId == InputState.LookTouchId);
-    }
-}

@@ -60,11 +60,10 @@ public class CharacterControllerTests : PhysicsTest
         Assert.True(cc.isGrounded);
     }
 
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(Stride)]
-    public void A_grounded_capsule_moved_upward_leaves_the_ground(float sideways)
+    [Fact]
+    public void A_walking_capsule_moved_upward_leaves_the_ground()
     {
+        const float sideways = Stride;
         Ground();
         var cc = Walker(Vector3.zero);
         Walk(cc, Vector3.Zero, 3);
@@ -89,6 +88,18 @@ public class CharacterControllerTests : PhysicsTest
         Assert.Equal(1.5f, p.X, 0.05f);
         Assert.Equal(80 * Stride, p.Z, 0.1f);
         Assert.Equal(1f, p.Y, 0.03f);
+    }
+
+    [Fact]
+    public void A_rise_from_standing_ground_leaves_the_ground()
+    {
+        Ground();
+        var cc = Walker(Vector3.zero);
+        Walk(cc, Vector3.Zero, 3);
+        Assert.True(cc.isGrounded);
+        cc.Move(new Vector3(0f, 0.16f, 0f)); // a jump's first step
+        Assert.False(cc.isGrounded);
+        Assert.Equal(1.16f, cc.transform.position.Y, 0.03f);
     }
 
     [Fact]

@@ -3,10 +3,12 @@ using Brevallo.Game.UI;
 
 namespace Brevallo.Game.Tests.Combat;
 
-/// <summary>The game scene with the player's weapons at hand: the fire button held by its desktop key, targets set
+/// <summary>The game scene with the player's weapons at hand: the fire button held by the left mouse button, targets set
 /// up in front of the view, and what the HUD and the speakers give back.</summary>
 public abstract class CombatTest : GameSceneTest
 {
+    protected CombatTest() => CaptureMouse();
+
     protected Shooter Shooter => Hub.shooter!;
     protected Weapon Gun(WeaponType type) => Shooter.Guns.First(g => g.type == type);
     protected Transform View => Shooter.transform;
@@ -14,8 +16,7 @@ public abstract class CombatTest : GameSceneTest
 
     protected int Played(string clip) => Host.Engine.Audio.Headless!.PlayedNames.Count(n => n == clip);
 
-    protected void HoldFire() => Host.Input.KeyDown(KeyCode.LeftControl);
-    protected void ReleaseFire() => Host.Input.KeyUp(KeyCode.LeftControl);
+    protected void ReleaseFire() => HoldFire(false);
 
     /// <summary>One press of the fire button, held for a single frame.</summary>
     protected void Tap()

@@ -8,6 +8,7 @@ public class TyreShotTests : DrivingTest
     [Fact]
     public void A_pistol_shot_at_a_tyre_lets_it_down()
     {
+        CaptureMouse();
         var car = DeliverOnTheRoad();
         var shooter = Hub.shooter!;
         var pistol = shooter.Guns.First(g => g.type == WeaponType.Pistol);
@@ -20,9 +21,9 @@ public class TyreShotTests : DrivingTest
         Movement.enabled = false;
         Step();
         view.rotation = Quaternion.LookRotation(wheel.transform.position - view.position);
-        Host.Input.KeyDown(KeyCode.LeftControl);
+        HoldFire();
         Step();
-        Host.Input.KeyUp(KeyCode.LeftControl);
+        HoldFire(false);
         Assert.True(wheel.deflated);
     }
 }

@@ -6,6 +6,8 @@ namespace Brevallo.Game.Tests.Population;
 
 public class WantedAndShotTests : PeopleTest
 {
+    public WantedAndShotTests() => CaptureMouse();
+
     Shooter Shooter => Hub.shooter!;
 
     /// <summary>A walker standing still a few metres in front of the view, level with it, and the gun of that type in hand.</summary>
@@ -25,9 +27,9 @@ public class WantedAndShotTests : PeopleTest
 
     void Tap()
     {
-        Host.Input.KeyDown(KeyCode.LeftControl);
+        HoldFire();
         Step();
-        Host.Input.KeyUp(KeyCode.LeftControl);
+        HoldFire(false);
     }
 
     [Fact]

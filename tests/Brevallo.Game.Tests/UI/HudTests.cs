@@ -40,6 +40,7 @@ public class HudTests : GameSceneTest
     [Fact]
     public void Escape_pauses_and_resumes_and_with_the_map_open_only_closes_the_map()
     {
+        Hud.ShowTutorial(false); // a first start's tutorial takes the first Escape
         Press(KeyCode.Escape);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(HudAnimator.GetBool("Pause"));
