@@ -121,6 +121,12 @@ public class DesktopControlsPlayTests
             Assert.True(speed > 1f, $"holding W walked {speed} m/s");
             (turn, _, float distance) = AimAtNearest(early, spot, 0f, EyeOverChest);
             walkFor = MathF.Max(0f, distance - ShootFrom) / speed;
+            // The walker walks on meanwhile: head for where he will be when the player gets there.
+            for (int i = 0; i < 3; i++)
+            {
+                (turn, _, distance) = AimAtNearest(early, spot, 0.5f + walkFor, EyeOverChest);
+                walkFor = MathF.Max(0f, distance - ShootFrom) / speed;
+            }
         }
         float arrived = Spot + 1.5f + walkFor;
         string walkUp = FormattableString.Invariant($"""
