@@ -1,8 +1,9 @@
 #!/usr/bin/python3
 """Makes the game's UI font: WenQuanYi Micro Hei cut down to the characters the game shows.
 
-The characters come from the game's design text (every CJK ideograph and full-width mark in it),
-from every Chinese string in the game's source, from extra.txt, and from printable ASCII and a few symbols.
+The characters come from every Chinese string in the game's source, from extra.txt, from any text files
+named on the command line (every CJK ideograph and full-width mark in them), and from printable ASCII and a
+few symbols.
 Run it with the system Python after `apt-get install -y fonts-wqy-microhei python3-fonttools`.
 """
 import pathlib
@@ -26,9 +27,10 @@ def is_wide(ch: str) -> bool:
             or 0xFF00 <= cp <= 0xFFEF or 0x2000 <= cp <= 0x206F)
 
 
-def wanted(design_text: pathlib.Path) -> set[str]:
+def wanted(texts: list[pathlib.Path]) -> set[str]:
     chars = {chr(c) for c in range(0x20, 0x7F)} | set(SYMBOLS)
-    chars |= {c for c in design_text.read_text(encoding="utf-8") if is_wide(c)}
+    for text in texts:
+        chars |= {c for c in text.read_text(encoding="utf-8") if is_wide(c)}
     for src in (REPO / "src").rglob("*.cs"):
         chars |= {c for c in src.read_text(encoding="utf-8") if is_wide(c)}
     for line in (HERE / "extra.txt").read_text(encoding="utf-8").splitlines():
@@ -38,11 +40,7 @@ def wanted(design_text: pathlib.Path) -> set[str]:
 
 
 def main() -> int:
-    if len(sys.argv) != 2:
-        print("usage: make_font.py DESIGN_TEXT.md  (the game's design document, read for its Chinese texts)")
-        return 2
-    design_text = pathlib.Path(sys.argv[1])
-    chars = wanted(design_text)
+    chars = wanted([pathlib.Path(a) for a in sys.argv[1:]])
     cmap = TTCollection(str(SOURCE_FONT)).fonts[0].getBestCmap()
     missing = sorted(c for c in chars if ord(c) not in cmap)
     present = sorted(c for c in chars if ord(c) in cmap)

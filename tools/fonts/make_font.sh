@@ -1,6 +1,6 @@
 #!/bin/sh
 # Regenerates src/Brevallo.Game/content/fonts/brevallo-ui.ttf and its charset.txt.
-# Usage: tools/fonts/make_font.sh DESIGN_TEXT.md (the design document whose Chinese texts the game shows)
+# Usage: tools/fonts/make_font.sh [TEXT...] (the game's source is always read; texts named here add their Chinese)
 set -e
 if [ ! -f /usr/share/fonts/truetype/wqy/wqy-microhei.ttc ] || ! /usr/bin/python3 -c "import fontTools" 2>/dev/null; then
   apt-get update && apt-get install -y fonts-wqy-microhei python3-fonttools
