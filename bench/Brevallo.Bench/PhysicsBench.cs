@@ -127,11 +127,9 @@ public sealed class PhysicsBench : IBench
     }
 
     /// <summary>The synthetic city through the engine: a mesh collider and boxes with rigid bodies, stepped by the physics module.</summary>
-    static (double, double) WrappedCurve()
+    /// <summary>The falling boxes both measurements drop over the city.</summary>
+    static List<Rigidbody> DropProps()
     {
-        using var host = new HeadlessHost(frameTime: Step, seed: 7);
-        var go = new GameObject("city");
-        go.AddComponent<MeshCollider>().sharedMesh = BuildCity();
         var bodies = new List<Rigidbody>();
         for (int i = 0; i < Bodies; i++)
         {
@@ -142,6 +140,15 @@ public sealed class PhysicsBench : IBench
             rb.interpolation = RigidbodyInterpolation.Interpolate;
             bodies.Add(rb);
         }
+        return bodies;
+    }
+
+    static (double, double) WrappedCurve()
+    {
+        using var host = new HeadlessHost(frameTime: Step, seed: 7);
+        var go = new GameObject("city");
+        go.AddComponent<MeshCollider>().sharedMesh = BuildCity();
+        var bodies = DropProps();
         var world = host.Engine.GetModule<PhysicsWorld>()!;
         return Curve(() => world.OnFixedStep(Step), () =>
         {
@@ -188,16 +195,7 @@ public sealed class PhysicsBench : IBench
         go.AddComponent<MeshCollider>().sharedMesh = city;
         Console.WriteLine($"synthetic city: one mesh collider of {city.triangleCount} triangles");
 
-        var bodies = new List<Rigidbody>();
-        for (int i = 0; i < Bodies; i++)
-        {
-            var box = new GameObject("prop" + i);
-            box.transform.position = new Vector3(Random.Range(-180f, 180f), Random.Range(30f, 60f), Random.Range(-180f, 180f));
-            box.AddComponent<BoxCollider>().size = new Vector3(0.8f, 0.8f, 0.8f);
-            var rb = box.AddComponent<Rigidbody>();
-            rb.interpolation = RigidbodyInterpolation.Interpolate;
-            bodies.Add(rb);
-        }
+        var bodies = DropProps();
         var world = host.Engine.GetModule<PhysicsWorld>()!;
         host.Step(5);
 

@@ -17,22 +17,6 @@ public sealed unsafe class UiPainter : IScreenOverlay, IDisposable
     /// <summary>Triangles per immediate-mode run, well inside the backend's batch buffer.</summary>
     const int TrianglesPerRun = 1000;
 
-    const string CircleVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     // gl_FragCoord counts window pixels from the bottom-left, the UI's own convention.
     const string CircleFragment = """
         #version 330
@@ -190,7 +174,7 @@ public sealed unsafe class UiPainter : IScreenOverlay, IDisposable
         if (!_shaderTried)
         {
             _shaderTried = true;
-            _circle = Rl.LoadShaderFromMemory(CircleVertex, CircleFragment);
+            _circle = Rl.LoadShaderFromMemory(Shaders.QuadVertex, CircleFragment);
             if (_circle.Id == Rlgl.GetShaderIdDefault() || _circle.Id == 0)
                 Debug.Log("The round UI mask shader did not compile; round masks clip to their box");
             _centerLoc = Rl.GetShaderLocation(_circle, "maskCenter");

@@ -37,15 +37,8 @@ public sealed class AnimationDemoScene : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var settings = RenderSettings.Current;
-        settings.ambientLight = new Color(0.56f, 0.62f, 0.74f);
-        var sunObject = new GameObject("Sun");
-        var sun = sunObject.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 1.1f;
-        sunObject.transform.rotation = Quaternion.Euler(40f, -30f, 0f);
-        settings.sun = sun;
-        Box("Ground", new Vector3(0f, -0.05f, 0f), new Vector3(80f, 0.1f, 40f), "#9CC979");
+        DemoStage.Light(40f);
+        DemoStage.Box("Ground", new Vector3(0f, -0.05f, 0f), new Vector3(80f, 0.1f, 40f), "#9CC979");
 
         var civilian = PersonFactory.Civilian("Civilian");
         var woman = PersonFactory.Civilian("Woman", PersonShape.Woman, Suits.Civilians[1]);
@@ -55,7 +48,7 @@ public sealed class AnimationDemoScene : ISceneBuilder
         {
             var person = Place(slot % 2 == 0 ? civilian.Root : woman.Root, slot++, PersonAnimations.Controller(), state, at);
             if (state == PersonAnimations.SitNAim)
-                Box("Seat", person.transform.position + new Vector3(0f, PersonAnimations.SeatHeight / 2f, -0.12f), new Vector3(SeatWidth, PersonAnimations.SeatHeight, 0.4f), "#8A5426");
+                DemoStage.Box("Seat", person.transform.position + new Vector3(0f, PersonAnimations.SeatHeight / 2f, -0.12f), new Vector3(SeatWidth, PersonAnimations.SeatHeight, 0.4f), "#8A5426");
         }
         foreach (var (state, at) in PoliceStates)
         {
@@ -67,7 +60,7 @@ public sealed class AnimationDemoScene : ISceneBuilder
 
         var seat = new GameObject("DriverSeat");
         seat.transform.position = new Vector3(slot * Spacing, 0.5f, 0f);
-        Box("DriverBench", seat.transform.position + new Vector3(0f, -0.25f, -0.1f), new Vector3(SeatWidth, 0.5f, 0.5f), "#444444");
+        DemoStage.Box("DriverBench", seat.transform.position + new Vector3(0f, -0.25f, -0.1f), new Vector3(SeatWidth, 0.5f, 0.5f), "#444444");
         var driver = PersonFactory.Driver(seat.transform);
         var anim = driver.Root.AddComponent<Animator>();
         anim.runtimeAnimatorController = DriverAnimations.Controller();
@@ -112,12 +105,4 @@ public sealed class AnimationDemoScene : ISceneBuilder
         return person;
     }
 
-    static void Box(string name, Vector3 at, Vector3 size, string colour)
-    {
-        var go = new GameObject(name);
-        go.AddComponent<MeshFilter>().sharedMesh = MeshPrimitives.Box(Vector3.One);
-        go.AddComponent<MeshRenderer>().sharedMaterial = new Material { color = Color.FromHex(colour) };
-        go.transform.position = at;
-        go.transform.localScale = size;
-    }
 }

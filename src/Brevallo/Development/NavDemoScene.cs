@@ -22,28 +22,21 @@ public sealed class NavDemoScene : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var settings = RenderSettings.Current;
-        settings.ambientLight = new Color(0.56f, 0.62f, 0.74f);
-        var sunObject = new GameObject("Sun");
-        var sun = sunObject.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 1.1f;
-        sunObject.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
-        settings.sun = sun;
+        DemoStage.Light(50f);
 
-        Box("Ground", new Vector3(0f, -0.05f, 0f), new Vector3(2f * Half, 0.1f, 2f * Half), "#9CC979");
+        DemoStage.Box("Ground", new Vector3(0f, -0.05f, 0f), new Vector3(2f * Half, 0.1f, 2f * Half), "#9CC979");
         var sources = new List<NavMeshBuildSource> { NavMeshBuildSource.Quad(Vector3.Zero, new Vector2(2f * Half, 2f * Half), NavMeshArea.Walkway) };
         foreach (var (at, size) in Walls)
         {
-            Box("Wall", at, size, "#B8B0A0").AddComponent<BoxCollider>();
+            DemoStage.Box("Wall", at, size, "#B8B0A0").AddComponent<BoxCollider>();
             sources.Add(NavMeshBuildSource.Obstacle(new Bounds(at, size)));
         }
         scene.navMesh = NavMeshBuilder.Build(sources);
         yield return 0.5f;
 
-        Box(testNav.TargetName, CapsuleAt + Vector3.UnitY, new Vector3(1f, 2f, 1f), "#E0402A");
+        DemoStage.Box(testNav.TargetName, CapsuleAt + Vector3.UnitY, new Vector3(1f, 2f, 1f), "#E0402A");
 
-        var walker = Box("Navigator", StartAt + new Vector3(0f, 0.5f, 0f), Vector3.One, "#2A6AE0");
+        var walker = DemoStage.Box("Navigator", StartAt + new Vector3(0f, 0.5f, 0f), Vector3.One, "#2A6AE0");
         walker.AddComponent<NavMeshAgent>();
         walker.AddComponent<testNav>();
 
@@ -55,13 +48,4 @@ public sealed class NavDemoScene : ISceneBuilder
         yield return 1f;
     }
 
-    static GameObject Box(string name, Vector3 at, Vector3 size, string colour)
-    {
-        var go = new GameObject(name);
-        go.AddComponent<MeshFilter>().sharedMesh = MeshPrimitives.Box(Vector3.One);
-        go.AddComponent<MeshRenderer>().sharedMaterial = new Material { color = Color.FromHex(colour) };
-        go.transform.position = at;
-        go.transform.localScale = size;
-        return go;
-    }
 }
