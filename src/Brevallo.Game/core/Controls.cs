@@ -14,7 +14,11 @@ public static class Controls
 
     /// <summary>The number keys pick the weapon in these slots, the first being the bare hands.</summary>
     public const int WeaponSlots = 6;
-    public static string Weapon(int slot) => "Weapon" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The action that picks the weapon of each slot, 1 to <see cref="WeaponSlots"/>, named once.</summary>
+    static readonly string[] WeaponActions =
+        [.. Enumerable.Range(0, WeaponSlots + 1).Select(i => "Weapon" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+    public static string Weapon(int slot) => WeaponActions[slot];
 
     /// <summary>Each action has a key, a second key and a gamepad control, in these slots.</summary>
     public const int KeySlot = 0, AltKeySlot = 1, PadSlot = 2, Slots = 3;

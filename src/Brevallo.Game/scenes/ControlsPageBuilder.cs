@@ -1,5 +1,6 @@
 using Brevallo.Game.Core;
 using Brevallo.Game.UI;
+using static Brevallo.Game.Scenes.UiPalette;
 
 namespace Brevallo.Game.Scenes;
 
@@ -7,17 +8,12 @@ namespace Brevallo.Game.Scenes;
 /// inverted looks, the sensitivity and the reset below it. It fits any parent that fills the screen.</summary>
 public static class ControlsPageBuilder
 {
-    static readonly Color Ink = Color.FromHex("#1B1F2A");
     static readonly Color Cell = Color.FromHex("#2C3344");
-    static readonly Color Paper = Color.FromHex("#F4F6FA");
     static readonly Color Muted = Color.FromHex("#9AA3B5");
-    static readonly Color Accent = Color.FromHex("#FF8A1F");
-    static readonly Color Danger = Color.FromHex("#FF4D5E");
 
     const float Width = 1760f, Height = 1040f;
     const float RowHeight = 36f, RowGap = 3f, TableTop = -170f, HeadHeight = 36f;
     const float NameX = 40f, NameWidth = 400f, CellWidth = 290f, CellGap = 16f, ClashWidth = 420f;
-    static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f), Centre = new(0.5f, 0.5f);
 
     public static ControlsPage Build(Transform parent, Action? onClose = null)
     {

@@ -1,6 +1,7 @@
 using Brevallo.Game.Core;
 using Brevallo.Game.Player;
 using Brevallo.Game.UI;
+using static Brevallo.Game.Scenes.UiPalette;
 
 namespace Brevallo.Game.Scenes;
 
@@ -11,18 +12,7 @@ namespace Brevallo.Game.Scenes;
 /// </summary>
 public static class HudBuilder
 {
-    static readonly Color Ink = Color.FromHex("#1B1F2A");
-    static readonly Color Glass = Color.FromHex("#1B1F2A").WithAlpha(0.55f);
-    static readonly Color Paper = Color.FromHex("#F4F6FA");
-    static readonly Color Accent = Color.FromHex("#FF8A1F");
-    static readonly Color Good = Color.FromHex("#3DDC97");
-    static readonly Color Danger = Color.FromHex("#FF4D5E");
-    static readonly Color Gold = Color.FromHex("#FFC53D");
-    static readonly Color Sky = Color.FromHex("#3FA7FF");
 
-    static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Top = new(0.5f, 1f);
-    static readonly Vector2 BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f), Bottom = new(0.5f, 0f);
-    static readonly Vector2 Right = new(1f, 0.5f), Left = new(0f, 0.5f), Centre = new(0.5f, 0.5f);
 
     /// <summary>Kill messages; a random one shows after each kill.</summary>
     static readonly string[] ActionMsgs = ["Nice one!", "Street justice!", "Boom!", "Unstoppable!", "Get wrecked!", "Total chaos!"];

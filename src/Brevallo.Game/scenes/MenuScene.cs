@@ -2,6 +2,7 @@ using Brevallo.Game.Ads;
 using Brevallo.Game.Content;
 using Brevallo.Game.Core;
 using Brevallo.Game.UI;
+using static Brevallo.Game.Scenes.UiPalette;
 
 namespace Brevallo.Game.Scenes;
 
@@ -13,12 +14,7 @@ namespace Brevallo.Game.Scenes;
 public sealed class MenuScene : ISceneBuilder
 {
     static readonly Color Glass = Color.FromHex("#1B1F2A").WithAlpha(0.72f);
-    static readonly Color Paper = Color.FromHex("#F4F6FA");
     static readonly Color Muted = Color.FromHex("#A9B1C4");
-    static readonly Color Accent = Color.FromHex("#FF8A1F");
-    static readonly Color Sky = Color.FromHex("#3FA7FF");
-    static readonly Color Card = Color.FromHex("#232838");
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
     const float ButtonsX = 420f, PlayBottom = 250f;
     static readonly Vector2 RowButton = new(300f, 90f);
     /// <summary>Where the icon advert's anchor sits in front of the menu camera (top right of the view).</summary>

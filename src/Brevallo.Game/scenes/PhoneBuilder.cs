@@ -1,5 +1,6 @@
 using Brevallo.Game.Phone;
 using Brevallo.Game.UI;
+using static Brevallo.Game.Scenes.UiPalette;
 
 namespace Brevallo.Game.Scenes;
 
@@ -13,17 +14,9 @@ public static class PhoneBuilder
     static readonly Color Body = Color.FromHex("#11141C");
     static readonly Color Wallpaper = Color.FromHex("#2F80ED");
     static readonly Color AppPaper = Color.FromHex("#F4F6FA");
-    static readonly Color Ink = Color.FromHex("#1B1F2A");
-    static readonly Color Glass = Color.FromHex("#1B1F2A").WithAlpha(0.55f);
-    static readonly Color Gold = Color.FromHex("#FFC53D");
-    static readonly Color Danger = Color.FromHex("#FF4D5E");
-    static readonly Color Good = Color.FromHex("#3DDC97");
-    static readonly Color Sky = Color.FromHex("#3FA7FF");
     static readonly Color Violet = Color.FromHex("#9B6BFF");
     static readonly Color Muted = Color.FromHex("#5A6275");
 
-    static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
-    static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomRight = new(1f, 0f), Left = new(0f, 0.5f);
 
     static readonly Vector2 HandsetSize = new(560f, 1000f);
     static readonly Vector2 ScreenSize = new(520f, 960f);

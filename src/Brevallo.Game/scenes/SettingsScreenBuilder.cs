@@ -1,5 +1,6 @@
 using Brevallo.Game.Core;
 using Brevallo.Game.UI;
+using static Brevallo.Game.Scenes.UiPalette;
 
 namespace Brevallo.Game.Scenes;
 
@@ -10,11 +11,7 @@ namespace Brevallo.Game.Scenes;
 /// </summary>
 public static class SettingsScreenBuilder
 {
-    public static readonly Color Ink = Color.FromHex("#1B1F2A");
-    public static readonly Color Card = Color.FromHex("#232838");
-    public static readonly Color Paper = Color.FromHex("#F4F6FA");
     public static readonly Color Muted = Color.FromHex("#A9B1C4");
-    public static readonly Color Accent = Color.FromHex("#FF8A1F");
     public static readonly Color Track = Color.FromHex("#3A4152");
 
     public static readonly Vector2 CardSize = new(1560f, 920f);
@@ -23,9 +20,9 @@ public static class SettingsScreenBuilder
     const float PageTop = -TabTop + TabHeight + 20f;   // from the card's top edge to its first row
 
     /// <summary>One page: its id, its tab's caption in both languages, and what fills it.</summary>
-    public sealed record PageSpec(string Id, string Chinese, string English, Action<SettingsPage, SettingsScreen> Build);
+    public sealed record SettingsTab(string Id, string Chinese, string English, Action<SettingsPage, SettingsScreen> Build);
 
-    public static readonly PageSpec[] Pages =
+    public static readonly SettingsTab[] Pages =
     [
         new("game", "游戏", "GAME", GamePage),
         new("video", "画面", "VIDEO", VideoPage),
@@ -178,7 +175,7 @@ public sealed class SettingsPage
         float y = -_rows * RowHeight - RowHeight / 2f;
         _rows++;
         var caption = UiFactory.Label(UiFactory.Rect(_content, name + "Caption", new Vector2(0f, 1f), new Vector2(Left, y), new Vector2(CaptionWidth, RowHeight)),
-            "Text", en, 40, SettingsScreenBuilder.Paper, TextAnchor.MiddleLeft);
+            "Text", en, 40, UiPalette.Paper, TextAnchor.MiddleLeft);
         ((RectTransform)caption.transform.parent!).pivot = new Vector2(0f, 0.5f);
         SettingsScreenBuilder.Bilingual(caption, zh, en);
         var area = UiFactory.Rect(_content, name, new Vector2(0f, 1f), new Vector2(ControlLeft, y), new Vector2(ControlWidth, RowHeight));
@@ -214,12 +211,12 @@ public sealed class SettingsPage
         var body = UiFactory.Panel(area, "Stepper", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(ControlWidth - 40f, 72f), SettingsScreenBuilder.Track);
         body.rectTransform.pivot = new Vector2(0f, 0.5f);
         var stepper = body.gameObject.AddComponent<Stepper>();
-        stepper.label = UiFactory.Label(body.transform, "Value", "", 36, SettingsScreenBuilder.Paper);
-        var back = UiFactory.Button(body.transform, "Previous", "<", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(72f, 60f), SettingsScreenBuilder.Ink);
+        stepper.label = UiFactory.Label(body.transform, "Value", "", 36, UiPalette.Paper);
+        var back = UiFactory.Button(body.transform, "Previous", "<", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(72f, 60f), UiPalette.Ink);
         ((RectTransform)back.transform).pivot = new Vector2(0f, 0.5f);
         SettingsScreenBuilder.LightOnHover(back);
         back.onClick.AddListener(() => stepper.Step(-1));
-        var next = UiFactory.Button(body.transform, "Next", ">", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(72f, 60f), SettingsScreenBuilder.Ink);
+        var next = UiFactory.Button(body.transform, "Next", ">", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(72f, 60f), UiPalette.Ink);
         ((RectTransform)next.transform).pivot = new Vector2(1f, 0.5f);
         SettingsScreenBuilder.LightOnHover(next);
         next.onClick.AddListener(() => stepper.Step(1));
