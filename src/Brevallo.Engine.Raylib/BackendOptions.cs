@@ -18,4 +18,7 @@ public sealed record BackendOptions
     /// <summary>Steps the game clock by this many seconds a frame, whatever real time passes, so a scripted run plays
     /// the same in a window as headless; real time when null.</summary>
     public float? FixedFrameTime { get; init; }
+
+    /// <summary>Draws the static city in batches and packs small moving meshes into shared draws; off, every mesh is drawn on its own.</summary>
+    public bool Batching { get; init; } = true;
 }

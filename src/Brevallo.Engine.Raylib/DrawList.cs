@@ -7,7 +7,12 @@ internal sealed class DrawGroup
 {
     public GpuMesh Gpu = null!;
     public Material Material = null!;
+    /// <summary>Whether these copies stand within a point light's reach.</summary>
+    public bool PointLit;
     public readonly List<Matrix4x4> Models = [];
+    /// <summary>For placed vertices (the static batches, the small meshes packed each frame): their vertex array, and the index ranges drawn with their distances.</summary>
+    public uint Vao;
+    public readonly List<(float distance, int offset, int count)> Ranges = [];
     public float Nearest;
 }
 
@@ -18,7 +23,8 @@ internal sealed class DrawGroup
 /// </summary>
 internal sealed class DrawList
 {
-    readonly Dictionary<(GpuMesh, Material), DrawGroup> _byKey = [];
+    readonly Dictionary<(GpuMesh, Material, bool), DrawGroup> _byKey = [];
+    readonly Dictionary<(StaticBatch, bool), DrawGroup> _byBatch = [];
     readonly List<DrawGroup> _used = [];
     readonly Stack<DrawGroup> _free = [];
     static readonly Comparison<DrawGroup> NearFirst = (a, b) => a.Nearest.CompareTo(b.Nearest);
@@ -30,26 +36,96 @@ internal sealed class DrawList
         foreach (var g in _used)
         {
             g.Models.Clear();
+            g.Ranges.Clear();
+            g.Vao = 0;
             _free.Push(g);
         }
         _used.Clear();
         _byKey.Clear();
+        _byBatch.Clear();
     }
 
-    public void Add(GpuMesh gpu, Material material, in Matrix4x4 model, float distance)
+    public void Add(GpuMesh gpu, Material material, in Matrix4x4 model, float distance, bool pointLit = false)
     {
-        if (!_byKey.TryGetValue((gpu, material), out var g))
+        if (!_byKey.TryGetValue((gpu, material, pointLit), out var g))
         {
-            g = _free.Count > 0 ? _free.Pop() : new DrawGroup();
+            g = Start(material, pointLit, distance);
             g.Gpu = gpu;
-            g.Material = material;
-            g.Nearest = distance;
-            _byKey[(gpu, material)] = g;
-            _used.Add(g);
+            _byKey[(gpu, material, pointLit)] = g;
         }
         g.Models.Add(model);
         if (distance < g.Nearest) g.Nearest = distance;
     }
 
+    /// <summary>A static renderer drawn as its range of a batch.</summary>
+    public void Add(BatchMember member, float distance, bool pointLit = false)
+    {
+        if (!_byBatch.TryGetValue((member.Batch, pointLit), out var g))
+        {
+            g = Start(member.Batch.Material, pointLit, distance);
+            g.Vao = member.Batch.Vao;
+            _byBatch[(member.Batch, pointLit)] = g;
+        }
+        g.Ranges.Add((distance, member.Offset, member.Count));
+        if (distance < g.Nearest) g.Nearest = distance;
+    }
+
+    DrawGroup Start(Material material, bool pointLit, float distance)
+    {
+        var g = _free.Count > 0 ? _free.Pop() : new DrawGroup();
+        g.Material = material;
+        g.PointLit = pointLit;
+        g.Nearest = distance;
+        _used.Add(g);
+        return g;
+    }
+
     public void SortNearFirst() => _used.Sort(NearFirst);
+
+    readonly Dictionary<(Material, bool), DrawGroup> _packed = [];
+
+    /// <summary>
+    /// Moves the groups of small meshes too few to draw instanced into <paramref name="packer"/>, one group of ranges
+    /// per material, and uploads them. The groups left keep their order.
+    /// </summary>
+    public void Pack(PackedMeshes packer, int instancingThreshold)
+    {
+        packer.Clear();
+        _packed.Clear();
+        int kept = 0;
+        for (int i = 0; i < _used.Count; i++)
+        {
+            var g = _used[i];
+            if (g.Vao != 0 || g.Models.Count >= instancingThreshold || !PackedMeshes.Packs(g.Gpu))
+            {
+                _used[kept++] = g;
+                continue;
+            }
+            if (!_packed.TryGetValue((g.Material, g.PointLit), out var into))
+            {
+                into = g;
+                _packed[(g.Material, g.PointLit)] = into;
+                _used[kept++] = into;
+                var models = into.Models;
+                // The group becomes the material's packed group: its own copies go in first.
+                foreach (var model in models) into.Ranges.Add(Range(packer, g, model));
+                models.Clear();
+                continue;
+            }
+            foreach (var model in g.Models) into.Ranges.Add(Range(packer, g, model));
+            if (g.Nearest < into.Nearest) into.Nearest = g.Nearest;
+            g.Models.Clear();
+            _free.Push(g);
+        }
+        _used.RemoveRange(kept, _used.Count - kept);
+        if (_packed.Count == 0) return;
+        packer.Upload();
+        foreach (var g in _packed.Values) g.Vao = packer.Vao;
+    }
+
+    static (float, int, int) Range(PackedMeshes packer, DrawGroup g, in Matrix4x4 model)
+    {
+        var (offset, count) = packer.Append(g.Gpu.Source, model);
+        return (g.Nearest, offset, count);
+    }
 }

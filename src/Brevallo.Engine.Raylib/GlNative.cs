@@ -5,31 +5,33 @@ namespace Brevallo.Engine.Raylib;
 /// <summary>
 /// The GL calls raylib does not pass on. glFlush hands the commands given so far to the driver at once: software
 /// GL starts filling pixels on its worker threads only then, so flushing before the next frame's game step lets the
-/// two run side by side. glBlitFramebuffer copies one framebuffer's depth into another's. Without the system's GL
-/// library flushing does nothing and copying is not offered.
+/// two run side by side. glMultiDrawElements draws many ranges of one vertex array in one call. Without the system's
+/// GL library flushing does nothing and ranges are not offered (every mesh is then drawn on its own).
 /// </summary>
 internal static unsafe class GlNative
 {
-    const int Nearest = 0x2600;
+    const uint Triangles = 0x0004, UnsignedInt = 0x1405;
 
     static readonly delegate* unmanaged<void> FlushCall = (delegate* unmanaged<void>)Find("glFlush");
-    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitCall =
-        (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Find("glBlitFramebuffer");
+
+    static readonly delegate* unmanaged<uint, int*, uint, void**, int, void> MultiDrawCall =
+        (delegate* unmanaged<uint, int*, uint, void**, int, void>)Find("glMultiDrawElements");
+
+    /// <summary>Whether ranges of a bound vertex array's 32-bit indices can be drawn in one call.</summary>
+    public static bool CanDrawRanges => MultiDrawCall != null;
+
+    /// <summary>Draws <paramref name="count"/> ranges of triangles of the bound vertex array's 32-bit indices (byte offsets).</summary>
+    public static void DrawRanges(int* counts, void** offsets, int count)
+    {
+        if (MultiDrawCall != null && count > 0) MultiDrawCall(Triangles, counts, UnsignedInt, offsets, count);
+    }
 
     public static void Flush()
     {
         if (FlushCall != null) FlushCall();
     }
 
-    public static bool CanCopy => BlitCall != null;
-
-    /// <summary>Copies the bound read framebuffer's buffers in <paramref name="mask"/> into the bound draw framebuffer, square for square.</summary>
-    public static void Copy(int size, uint mask)
-    {
-        if (BlitCall != null) BlitCall(0, 0, size, size, 0, 0, size, size, mask, Nearest);
-    }
-
-    static void* Find(string name)
+    public static void* Find(string name)
     {
         string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]

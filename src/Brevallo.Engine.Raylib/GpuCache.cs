@@ -10,6 +10,8 @@ namespace Brevallo.Engine.Raylib;
 internal sealed class GpuMesh
 {
     public RlMesh Mesh;
+    /// <summary>The engine's mesh this is a copy of.</summary>
+    public EMesh Source = null!;
     public int Version;
     public int Triangles;
 }
@@ -45,6 +47,7 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         else Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
         gpu.Mesh = Upload(mesh);
+        gpu.Source = mesh;
         gpu.Version = mesh.version;
         gpu.Triangles = mesh.triangleCount;
         mesh.gpu = gpu;

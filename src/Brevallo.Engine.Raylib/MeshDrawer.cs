@@ -56,6 +56,56 @@ internal sealed unsafe class MeshDrawer
 
     public void Draw(GpuMesh gpu, in Matrix4x4 model, RenderStats stats)
     {
+        SetModel(model);
+        var mesh = gpu.Mesh;
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        stats.DrawCalls++;
+        stats.Triangles += gpu.Triangles;
+    }
+
+    static readonly Comparison<(float distance, int offset, int count)> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
+    int[] _counts = new int[64];
+    nint[] _offsets = new nint[64];
+
+    /// <summary>
+    /// Ranges of a vertex array of placed vertices in one call, nearest first so the depth test turns away what they
+    /// hide; ranges that follow each other in the array go as one.
+    /// </summary>
+    public void DrawRanges(uint vao, List<(float distance, int offset, int count)> ranges, RenderStats stats)
+    {
+        // The vertices are placed in the world already.
+        SetModel(Matrix4x4.Identity);
+        ranges.Sort(NearFirst);
+        if (_counts.Length < ranges.Count)
+        {
+            _counts = new int[ranges.Count * 2];
+            _offsets = new nint[ranges.Count * 2];
+        }
+        int n = 0;
+        long indices = 0;
+        foreach (var (_, offset, count) in ranges)
+        {
+            indices += count;
+            if (n > 0 && _offsets[n - 1] + _counts[n - 1] * sizeof(uint) == offset)
+            {
+                _counts[n - 1] += count;
+                continue;
+            }
+            _offsets[n] = offset;
+            _counts[n++] = count;
+        }
+        Rlgl.EnableVertexArray(vao);
+        fixed (int* counts = _counts)
+        fixed (nint* offsets = _offsets)
+            GlNative.DrawRanges(counts, (void**)offsets, n);
+        stats.DrawCalls++;
+        stats.Triangles += indices / 3;
+    }
+
+    void SetModel(in Matrix4x4 model)
+    {
         var program = _program!;
         if (!_modelSet || !model.Equals(_model))
         {
@@ -65,12 +115,6 @@ internal sealed unsafe class MeshDrawer
             _model = model;
             _modelSet = true;
         }
-        var mesh = gpu.Mesh;
-        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
-        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
-        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
-        stats.DrawCalls++;
-        stats.Triangles += gpu.Triangles;
     }
 
     /// <summary>Ends the pass and leaves GL as raylib's own drawing expects it.</summary>

@@ -63,7 +63,7 @@ public sealed class RaylibBackend : IDisposable
         ApplyDisplay();
 
         _engine.InputSource = new RaylibInput();
-        _renderer = new RaylibRenderer(_engine);
+        _renderer = new RaylibRenderer(_engine, _options.Batching);
         _engine.AddModule(_renderer);
         foreach (var p in _plugins) p.Open(_engine, this);
         // Over everything the plugins draw.

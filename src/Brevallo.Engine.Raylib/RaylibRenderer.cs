@@ -14,7 +14,9 @@ namespace Brevallo.Engine.Raylib;
 /// order into the internal render target (sky, solid meshes, transparent meshes back to front, particles), the
 /// target upscaled to the window, and the screen overlays on top in window pixels. The picture stays in the back
 /// buffer until <see cref="Show"/> at the start of the next frame's drawing, so end-of-frame screen captures read
-/// the finished frame.
+/// the finished frame. Software GL pays most for each draw call and fills pixels only once commands are handed over,
+/// so the static city is drawn from per-material batches, small moving meshes are packed into shared draws, only the
+/// meshes a point light reaches pay for point lights, and the opaque pass is handed over every few thousand triangles.
 /// <para>The engine's space is left-handed; GL's is right-handed. The one place that mirrors is
 /// <see cref="GlView"/>: it flips Z after the engine's world-to-camera matrix, which also turns the engine's
 /// clockwise front faces into what GL sees as back faces, so the renderer culls GL's front faces.</para>
@@ -24,23 +26,26 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     /// <summary>A mesh and material repeated at least this often in a view is drawn in one instanced call.</summary>
     public const int InstancingThreshold = 8;
 
+    /// <summary>The opaque pass hands its commands to the driver after about this many triangles.</summary>
+    const int FlushTriangles = 4000;
+
     const int CullFaceFront = 0, CullFaceBack = 1;
     const float ShadowDepthRange = 500f;
     const float ShadowBoxMargin = 1.2f;
-    /// <summary>The sun's window moves in steps of this share of the map, so the static city's shadows are drawn again only then.</summary>
-    const int WindowSteps = 16;
-    const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x100;
     const int ParticleDotSize = 32;
     // Light bounced off the ground is dimmer than the sky's; downward faces get this share of the ambient.
     const float GroundBounce = 0.7f;
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     readonly Engine _engine;
+    readonly bool _batching;
     readonly GpuCache _cache = new();
+    readonly StaticBatches _batches = new();
+    readonly PackedMeshes _packed = new();
     readonly List<IScreenOverlay> _overlays = [];
     readonly LitPrograms _lit = new();
     readonly ShaderProgram _depth, _depthInstanced, _sky;
-    DrawList _opaque = new();
+    readonly DrawList _opaque = new();
     readonly MeshDrawer _drawer = new();
     readonly List<(MeshRenderer renderer, float distance)> _transparent = [];
     static readonly Comparison<(MeshRenderer renderer, float distance)> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
@@ -52,9 +57,6 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     int _drawWidth = 1, _drawHeight = 1;
     uint _shadowFbo, _shadowTexture;
     int _shadowSize;
-    /// <summary>The static city's casters alone, drawn for one window of the sun and copied under each frame's moving casters.</summary>
-    uint _staticFbo, _staticTexture;
-    StaticShadowKey _staticKey;
     Matrix4x4 _lightViewProjection;
     Matrix4x4 _view, _projection;
     Material? _material;
@@ -70,9 +72,10 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     /// <summary>The size the cameras draw at before the picture is upscaled to the window.</summary>
     public (int width, int height) TargetSize => (_drawWidth, _drawHeight);
 
-    public RaylibRenderer(Engine engine)
+    public RaylibRenderer(Engine engine, bool batching = true)
     {
         _engine = engine;
+        _batching = batching && GlNative.CanDrawRanges;
         _depth = new ShaderProgram(Shaders.DepthVertex, Shaders.DepthFragment, instanced: false);
         _depthInstanced = new ShaderProgram(Shaders.DepthVertexInstanced, Shaders.DepthFragment, instanced: true);
         _sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment, instanced: false);
@@ -108,6 +111,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         Rl.ClearBackground(new RlColor(0, 0, 0, 255));
         foreach (var camera in cameras)
             if (camera.isActiveAndEnabled) DrawCamera(camera, sun, quality);
+        _batches.EndFrame(render.Renderers);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
         if (direct) ResetScreenSpace(winW, winH);
@@ -246,58 +250,39 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     void EnsureShadowMap(int size)
     {
         if (_shadowFbo != 0 && _shadowSize == size) return;
-        UnloadShadowMaps();
-        (_shadowFbo, _shadowTexture) = DepthTarget(size);
-        (_staticFbo, _staticTexture) = DepthTarget(size);
+        UnloadShadowMap();
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_shadowFbo)) Debug.Log("the shadow map's framebuffer is incomplete; shadows may be missing");
         _shadowSize = size;
-        _staticKey = default;
     }
 
-    static (uint fbo, uint texture) DepthTarget(int size)
+    void UnloadShadowMap()
     {
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint texture = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(fbo)) Debug.Log("the shadow map's framebuffer is incomplete; shadows may be missing");
-        return (fbo, texture);
+        if (_shadowFbo == 0) return;
+        Rlgl.UnloadTexture(_shadowTexture);
+        Rlgl.UnloadFramebuffer(_shadowFbo);
+        _shadowFbo = _shadowTexture = 0;
     }
-
-    void UnloadShadowMaps()
-    {
-        foreach (var (fbo, texture) in (ReadOnlySpan<(uint, uint)>)[(_shadowFbo, _shadowTexture), (_staticFbo, _staticTexture)])
-        {
-            if (fbo == 0) continue;
-            Rlgl.UnloadTexture(texture);
-            Rlgl.UnloadFramebuffer(fbo);
-        }
-        _shadowFbo = _shadowTexture = _staticFbo = _staticTexture = 0;
-    }
-
-    /// <summary>What the static city's shadow map was drawn for: while it holds, the map is only copied.</summary>
-    readonly record struct StaticShadowKey(long CellX, long CellY, Vector3 Sun, float Half, int Size, int Casters, long CasterHash);
 
     /// <summary>
-    /// The sun's shadow map over a square window ahead of the camera. The window moves in whole steps of a
-    /// sixteenth of its side (whole texels, so edges do not crawl), and the static city's casters are drawn into
-    /// a map of their own only when the window, the sun or the set of static casters changes; every frame copies that
-    /// map and adds the casters that move (people, vehicles, props) on top.
+    /// The sun's shadow map over a square window ahead of the camera, snapped to whole texels so edges do not crawl
+    /// as the camera moves. The static city goes in as its batches' ranges, so the whole map costs a few draws.
     /// </summary>
     void DrawShadowMap(Light sun, Camera camera, QualityProfile quality)
     {
         EnsureShadowMap(quality.ShadowMapSize);
         var dir = SunDirection(sun);
-        // Grown by half a step, so the window still holds the whole reach wherever the step puts it.
-        float reach = quality.ShadowDistance * 0.5f * ShadowBoxMargin;
-        float half = reach * WindowSteps / (WindowSteps - 1f);
-        float step = 2f * half / WindowSteps;
+        float half = quality.ShadowDistance * 0.5f * ShadowBoxMargin;
         var focus = camera.transform.position + camera.transform.forward * (quality.ShadowDistance * 0.5f);
         var rotation = Quaternion.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
 
         var toLight = WorldToView(Vector3.Zero, rotation);
         var f = Vector3.Transform(focus, toLight);
-        long cellX = (long)MathF.Round(f.X / step), cellY = (long)MathF.Round(f.Y / step);
-        f.X = cellX * step;
-        f.Y = cellY * step;
+        float texel = 2f * half / quality.ShadowMapSize;
+        f.X = MathF.Round(f.X / texel) * texel;
+        f.Y = MathF.Round(f.Y / texel) * texel;
         Matrix4x4.Invert(toLight, out var fromLight);
         var snapped = Vector3.Transform(f, fromLight);
         var eye = snapped - dir * (ShadowDepthRange * 0.5f);
@@ -311,86 +296,27 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         var lightRight = Vector3.Transform(Vector3.UnitX, rotation);
         var lightUp = Vector3.Transform(Vector3.UnitY, rotation);
         var viewer = camera.transform.position;
-        int casters = 0;
-        long hash = 0;
         _opaque.Clear();
-        _staticCasters.Clear();
         foreach (var r in _engine.Render.Renderers)
         {
             if (r is not MeshRenderer mr || !mr.isActiveAndEnabled || mr.shadowCastingMode == ShadowCastingMode.Off) continue;
             var m = mr.sharedMaterial;
-            if (m is null || !m.castShadows || m.isTransparent || mr.mesh is null) continue;
+            if (m is null || !m.castShadows || m.isTransparent || mr.mesh is not { } mesh) continue;
             var b = mr.bounds;
             // Casters outside the box along the sun still throw shadows into it, so test across the sun only.
             if (!FlatOverlap(b, snapped, half, lightRight, lightUp)) continue;
-            if (mr.isStatic)
-            {
-                casters++;
-                hash = hash * 31 + RuntimeHelpers.GetHashCode(mr);
-                _staticCasters.Add(mr);
-            }
-            else AddCaster(mr, b, viewer, quality);
+            // A prop not drawn at its distance throws no shadow either.
+            if (mr.cullDistance > 0f && DistanceTo(b, viewer) > quality.Reach(mr, quality.DrawDistance)) continue;
+            if (_batching && mr.isStatic && _batches.Find(mr) is { } member) _opaque.Add(member, 0f);
+            // Every other caster shares the depth program, so the material plays no part in grouping.
+            else if (_cache.Get(mesh) is { } gpu) _opaque.Add(gpu, DepthMaterial, ModelMatrix(mr), 0f);
         }
+        if (_batching) _opaque.Pack(_packed, InstancingThreshold);
 
         Rlgl.DrawRenderBatchActive();
-        if (!GlNative.CanCopy)
-        {
-            // Without a depth copy every caster is drawn each frame.
-            foreach (var mr in _staticCasters) AddCaster(mr, mr.bounds, viewer, quality);
-            BeginShadowTarget(_shadowFbo, projection, view, clear: true);
-            DrawCasters();
-            FinishShadowMap();
-            return;
-        }
-        var key = new StaticShadowKey(cellX, cellY, dir, half, _shadowSize, casters, hash);
-        if (key != _staticKey)
-        {
-            // The moving casters wait in their own list while the static ones are drawn.
-            (_opaque, _staticOpaque) = (_staticOpaque, _opaque);
-            _opaque.Clear();
-            foreach (var mr in _staticCasters) AddCaster(mr, mr.bounds, viewer, quality);
-            BeginShadowTarget(_staticFbo, projection, view, clear: true);
-            DrawCasters();
-            (_opaque, _staticOpaque) = (_staticOpaque, _opaque);
-            _staticKey = key;
-            Stats.ShadowRefreshes++;
-        }
-        // The static city's depth, then what moves on top of it.
-        Rlgl.BindFramebuffer(GlReadFramebuffer, _staticFbo);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, _shadowFbo);
-        GlNative.Copy(_shadowSize, GlDepthBufferBit);
-        BeginShadowTarget(_shadowFbo, projection, view, clear: false);
-        DrawCasters();
-        FinishShadowMap();
-    }
-
-    void FinishShadowMap()
-    {
-        Rlgl.DrawRenderBatchActive();
-        // The driver fills the map while the cameras' meshes are gathered.
-        GlNative.Flush();
-        Rlgl.DisableFramebuffer();
-        Rlgl.EnableBackfaceCulling();
-        _shadowsDrawn = true;
-    }
-
-    readonly List<MeshRenderer> _staticCasters = [];
-    DrawList _staticOpaque = new();
-
-    void AddCaster(MeshRenderer mr, Bounds b, Vector3 viewer, QualityProfile quality)
-    {
-        // A prop not drawn at its distance throws no shadow either.
-        if (mr.cullDistance > 0f && DistanceTo(b, viewer) > quality.Reach(mr, quality.DrawDistance)) return;
-        if (_cache.Get(mr.mesh!) is not { } gpu) return;
-        // Every caster shares the depth program, so the material plays no part in grouping.
-        _opaque.Add(gpu, DepthMaterial, ModelMatrix(mr), 0f);
-    }
-
-    void BeginShadowTarget(uint fbo, Matrix4x4 projection, Matrix4x4 view, bool clear)
-    {
-        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.EnableFramebuffer(_shadowFbo);
         Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
-        if (clear) Rlgl.ClearScreenBuffers();
+        Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
@@ -399,16 +325,18 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         // the ground and every roof facing the sun, most of the map's pixels, are never filled in.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceBack);
-    }
-
-    void DrawCasters()
-    {
         _shadowPass = true;
         foreach (var g in _opaque.Groups)
             DrawGroup(g);
         _drawer.End();
         _shadowPass = false;
+
         Rlgl.DrawRenderBatchActive();
+        // The driver fills the map while the cameras' meshes are gathered.
+        GlNative.Flush();
+        Rlgl.DisableFramebuffer();
+        Rlgl.EnableBackfaceCulling();
+        _shadowsDrawn = true;
     }
 
     static readonly Material DepthMaterial = new(ShaderKind.Unlit) { name = "shadow caster" };
@@ -547,19 +475,36 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         frame.LightViewProjection = _lightViewProjection;
         frame.ShadowTexture = _shadowsDrawn ? _shadowTexture : 0;
         _lit.BeginPass();
-        _passFeatures = (frame.PointCount > 0 ? LitFeatures.PointLights : 0)
-            | (_shadowsDrawn ? LitFeatures.Shadows | (quality.SoftShadowEdges ? LitFeatures.SoftShadows : 0) : 0);
+        _passFeatures = _shadowsDrawn ? LitFeatures.Shadows | (quality.SoftShadowEdges ? LitFeatures.SoftShadows : 0) : 0;
         _material = null;
     }
 
-    /// <summary>The build of the lit program that draws <paramref name="m"/> in this pass: only what it uses.</summary>
-    LitFeatures FeaturesOf(Material m, bool instanced)
+    /// <summary>
+    /// The build of the lit program that draws <paramref name="m"/> in this pass: only what it uses, and the point
+    /// lights only for meshes within one's reach.
+    /// </summary>
+    LitFeatures FeaturesOf(Material m, bool instanced, bool pointLit)
     {
         var f = instanced ? LitFeatures.Instanced : LitFeatures.None;
         if (m.mainTexture is not null) f |= LitFeatures.Textured;
         if (m.doubleSided) f |= LitFeatures.TwoSided;
-        if (m.shader is ShaderKind.Lit or ShaderKind.Transparent) f |= LitFeatures.Lit | _passFeatures;
+        if (m.shader is ShaderKind.Lit or ShaderKind.Transparent)
+            f |= LitFeatures.Lit | _passFeatures | (pointLit ? LitFeatures.PointLights : 0);
         return f;
+    }
+
+    /// <summary>Whether <paramref name="b"/> reaches into the range of one of the pass's point lights.</summary>
+    bool PointLit(in Bounds b)
+    {
+        var frame = _lit.Frame;
+        for (int i = 0; i < frame.PointCount; i++)
+        {
+            var light = frame.PointPositionRange[i];
+            var centre = new Vector3(light.X, light.Y, light.Z);
+            var gap = Vector3.Max(Vector3.Abs(centre - b.center) - b.extents, Vector3.Zero);
+            if (gap.LengthSquared() < light.W * light.W) return true;
+        }
+        return false;
     }
 
     /// <summary>The nearest point lights whose reach the camera sees; with none, every pixel skips the point-light loop.</summary>
@@ -611,8 +556,11 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
                 _transparent.Add((mr, distance));
                 continue;
             }
-            if (_cache.Get(mesh) is { } gpu) _opaque.Add(gpu, m, ModelMatrix(mr), MathF.Max(0f, distance - reach));
+            float near = MathF.Max(0f, distance - reach);
+            if (_batching && mr.isStatic && _batches.Find(mr) is { } member) _opaque.Add(member, near, PointLit(b));
+            else if (_cache.Get(mesh) is { } gpu) _opaque.Add(gpu, m, ModelMatrix(mr), near, PointLit(b));
         }
+        if (_batching) _opaque.Pack(_packed, InstancingThreshold);
         _opaque.SortNearFirst();
     }
 
@@ -628,12 +576,20 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
 
     void DrawOpaque()
     {
+        long handed = Stats.Triangles;
         foreach (var g in _opaque.Groups)
         {
             bool twoSided = g.Material.doubleSided;
             if (twoSided) Rlgl.DisableBackfaceCulling();
             DrawGroup(g);
             if (twoSided) Rlgl.EnableBackfaceCulling();
+            // Software GL fills pixels only once the commands are handed over: handing them over every few thousand
+            // triangles lets its workers fill the nearer ones while the farther ones are still being sent.
+            if (Stats.Triangles - handed >= FlushTriangles)
+            {
+                GlNative.Flush();
+                handed = Stats.Triangles;
+            }
         }
         _drawer.End();
     }
@@ -647,7 +603,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         {
             if (_cache.Get(mr.mesh!) is not { } gpu) continue;
             var material = mr.sharedMaterial!;
-            BeginDirect(_lit.Get(FeaturesOf(material, instanced: false)));
+            BeginDirect(_lit.Get(FeaturesOf(material, instanced: false, PointLit(mr.bounds))));
             UseMaterial(_drawer.Program!, material);
             if (material.doubleSided) Rlgl.DisableBackfaceCulling();
             _drawer.Draw(gpu, ModelMatrix(mr), Stats);
@@ -688,11 +644,19 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     /// <summary>One group: straight draws for a few copies, one instanced call for many.</summary>
     void DrawGroup(DrawGroup g)
     {
+        if (g.Vao != 0)
+        {
+            var placed = _shadowPass ? _depth : _lit.Get(FeaturesOf(g.Material, instanced: false, g.PointLit));
+            BeginDirect(placed);
+            UseMaterial(placed, g.Material);
+            _drawer.DrawRanges(g.Vao, g.Ranges, Stats);
+            return;
+        }
         var models = g.Models;
         bool instanced = models.Count >= InstancingThreshold;
         var program = _shadowPass
             ? instanced ? _depthInstanced : _depth
-            : _lit.Get(FeaturesOf(g.Material, instanced));
+            : _lit.Get(FeaturesOf(g.Material, instanced, g.PointLit));
         if (!instanced)
         {
             BeginDirect(program);
@@ -860,10 +824,12 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _disposed = true;
         if (_engine.Render.FrameGrabber == this) _engine.Render.FrameGrabber = null;
         _cache.Dispose();
+        _batches.Dispose();
+        _packed.Dispose();
         _lit.Dispose();
         foreach (var p in (ShaderProgram[])[_depth, _depthInstanced, _sky]) p.Dispose();
         _blur.Dispose();
         if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
-        UnloadShadowMaps();
+        UnloadShadowMap();
     }
 }

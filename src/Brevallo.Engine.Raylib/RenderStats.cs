@@ -8,8 +8,6 @@ public sealed class RenderStats
     public int Particles { get; internal set; }
     public int Culled { get; internal set; }
     public int InstancedBatches { get; internal set; }
-    /// <summary>How often, since the start, the static city's shadow map was drawn again (not reset each frame).</summary>
-    public int ShadowRefreshes { get; internal set; }
 
     internal void Reset()
     {
@@ -21,5 +19,5 @@ public sealed class RenderStats
     }
 
     public override string ToString() =>
-        $"draws={DrawCalls} triangles={Triangles} particles={Particles} culled={Culled} instanced={InstancedBatches} shadow-refreshes={ShadowRefreshes}";
+        $"draws={DrawCalls} triangles={Triangles} particles={Particles} culled={Culled} instanced={InstancedBatches}";
 }

@@ -59,6 +59,7 @@ public static class CommandLine
         };
         var quality = Whole("--quality", $"quality level {LowestQuality}, 7 or {HighestQuality}", LowestQuality, HighestQuality);
         var noShadows = Flag("--no-shadows", "turn sun shadows off");
+        var noBatching = Flag("--no-batching", "draw every mesh on its own instead of in batches, to compare pictures and costs");
         var stats = Flag("--stats", "print frame and drawing figures when the window closes");
         var uiDemo = Flag("--ui-demo", "show every interface control, for screenshots");
         var script = Text("--script", "scripted input for end-to-end runs: \"wait scene 1; 0.5 click 0.635 0.31; wait scene 2; 2 dump state.json; quit\"");
@@ -78,7 +79,7 @@ public static class CommandLine
 
         var root = new RootCommand("Brevallo, an open-world city game")
         {
-            width, height, fullscreen, seed, headless, frames, frameRate, screenshot, fly, camera, quality, noShadows, stats, uiDemo, animDemo, navDemo,
+            width, height, fullscreen, seed, headless, frames, frameRate, screenshot, fly, camera, quality, noShadows, noBatching, stats, uiDemo, animDemo, navDemo,
             placeholder, scene, debug, script, scriptFile,
         };
         foreach (var flag in root.Options.OfType<Option<bool>>())
@@ -103,6 +104,7 @@ public static class CommandLine
                 Camera = r.GetValue(camera),
                 Quality = r.GetValue(quality),
                 NoShadows = r.GetValue(noShadows),
+                NoBatching = r.GetValue(noBatching),
                 Stats = r.GetValue(stats),
                 UiDemo = r.GetValue(uiDemo),
                 AnimDemo = r.GetValue(animDemo),
@@ -122,7 +124,7 @@ public static class CommandLine
         return root;
     }
 
-    static readonly string[] WindowOnlyOptions = ["--screenshot", "--fullscreen", "--stats", "--width", "--height", "--fly"];
+    static readonly string[] WindowOnlyOptions = ["--screenshot", "--fullscreen", "--stats", "--width", "--height", "--fly", "--no-batching"];
     static readonly string[] SceneChoices = ["--scene", "--ui-demo", "--anim-demo", "--nav-demo", "--placeholder"];
 
     /// <summary>

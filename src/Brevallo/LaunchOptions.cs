@@ -18,6 +18,7 @@ public sealed record LaunchOptions
     public CameraPose? Camera { get; init; }
     public int? Quality { get; init; }
     public bool NoShadows { get; init; }
+    public bool NoBatching { get; init; }
     public bool Stats { get; init; }
     public bool UiDemo { get; init; }
     public bool AnimDemo { get; init; }

@@ -71,6 +71,7 @@ public static class Launcher
             MaxFrames = frames,
             ScreenshotPath = options.ScreenshotPath,
             FixedFrameTime = options.FixedWindowClock ? 1f / options.FrameRate : null,
+            Batching = !options.NoBatching,
         }, DevicePlugins.For(options));
         InputScript? script = null;
         try

@@ -1,0 +1,73 @@
+using Raylib_cs;
+
+namespace Brevallo.Engine.Raylib;
+
+/// <summary>
+/// Small meshes that move (a walker's limbs, a car's wheels and lights) packed each pass into one buffer of placed
+/// vertices, so each material's share is one draw call instead of one per part: a few hundred vertices placed on the
+/// processor cost far less than the state software GL checks for every draw.
+/// </summary>
+internal sealed unsafe class PackedMeshes : IDisposable
+{
+    /// <summary>Meshes of at most this many vertices are packed; bigger ones are drawn as they are.</summary>
+    public const int MaxVertices = 512;
+
+    byte[] _vertices = new byte[4096 * PlacedVertices.Stride];
+    uint[] _indices = new uint[8192];
+    int _vertexCount, _indexCount;
+    uint _vao, _vertexBuffer, _indexBuffer;
+    int _vertexCapacity, _indexCapacity;
+
+    /// <summary>The vertex array of the last upload.</summary>
+    public uint Vao => _vao;
+
+    public static bool Packs(GpuMesh gpu) => gpu.Source.vertexCount <= MaxVertices;
+
+    public void Clear() => _vertexCount = _indexCount = 0;
+
+    /// <summary>Adds a copy of <paramref name="mesh"/> placed by <paramref name="model"/> (raylib's layout); returns its index range in bytes and indices.</summary>
+    public (int offset, int count) Append(Mesh mesh, in Matrix4x4 model)
+    {
+        int vertices = mesh.vertexCount;
+        var triangles = mesh.triangles;
+        Grow(ref _vertices, (_vertexCount + vertices) * PlacedVertices.Stride);
+        Grow(ref _indices, _indexCount + triangles.Length);
+        PlacedVertices.Write(mesh, Matrix4x4.Transpose(model), _vertices.AsSpan(_vertexCount * PlacedVertices.Stride));
+        int first = _indexCount;
+        foreach (int t in triangles) _indices[_indexCount++] = (uint)(_vertexCount + t);
+        _vertexCount += vertices;
+        return (first * sizeof(uint), triangles.Length);
+    }
+
+    static void Grow<T>(ref T[] array, int needed)
+    {
+        if (array.Length < needed) Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+    }
+
+    /// <summary>Hands what was packed since <see cref="Clear"/> to GL.</summary>
+    public void Upload()
+    {
+        if (_indexCount == 0) return;
+        int vertexBytes = _vertexCount * PlacedVertices.Stride, indexBytes = _indexCount * sizeof(uint);
+        if (_vao == 0 || vertexBytes > _vertexCapacity || indexBytes > _indexCapacity)
+        {
+            if (_vao != 0) PlacedVertices.Unload(_vao, _vertexBuffer, _indexBuffer);
+            // Room for the whole of the arrays, which have grown past what the buffers hold.
+            (_vao, _vertexBuffer, _indexBuffer) = PlacedVertices.Load(_vertices, _indices, dynamic: true);
+            _vertexCapacity = _vertices.Length;
+            _indexCapacity = _indices.Length * sizeof(uint);
+            return;
+        }
+        // The index buffer belongs to the vertex array bound when it is written.
+        Rlgl.EnableVertexArray(_vao);
+        fixed (byte* p = _vertices) Rlgl.UpdateVertexBuffer(_vertexBuffer, p, vertexBytes, 0);
+        fixed (uint* p = _indices) Rlgl.UpdateVertexBufferElements(_indexBuffer, p, indexBytes, 0);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Dispose()
+    {
+        if (_vao != 0) PlacedVertices.Unload(_vao, _vertexBuffer, _indexBuffer);
+        _vao = 0;
+    }
+}
