@@ -63,6 +63,24 @@ internal sealed unsafe class MeshDrawer
         else Rlgl.DrawVertexArray(0, mesh.VertexCount);
         stats.DrawCalls++;
         stats.Triangles += gpu.Triangles;
+        Sent(gpu.Triangles);
+    }
+
+    long _sinceHandOver;
+
+    /// <summary>
+    /// Hands the commands to the driver after about this many triangles; 0 leaves it to the renderer. Software GL
+    /// fills pixels only once commands are handed over, so its workers then fill the nearer triangles while the
+    /// farther ones are still being sent.
+    /// </summary>
+    public int HandOverTriangles { get; set; }
+
+    void Sent(long triangles)
+    {
+        _sinceHandOver += triangles;
+        if (HandOverTriangles <= 0 || _sinceHandOver < HandOverTriangles) return;
+        GlNative.Flush();
+        _sinceHandOver = 0;
     }
 
     static readonly Comparison<(float distance, int offset, int count)> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
@@ -71,7 +89,8 @@ internal sealed unsafe class MeshDrawer
 
     /// <summary>
     /// Ranges of a vertex array of placed vertices in one call, nearest first so the depth test turns away what they
-    /// hide; ranges that follow each other in the array go as one.
+    /// hide; ranges that follow each other in the array go as one. With <see cref="HandOverTriangles"/> set, the ranges
+    /// go in as many calls as it takes to hand them over in parts of about that size.
     /// </summary>
     public void DrawRanges(uint vao, List<(float distance, int offset, int count)> ranges, RenderStats stats)
     {
@@ -97,11 +116,24 @@ internal sealed unsafe class MeshDrawer
             _counts[n++] = count;
         }
         Rlgl.EnableVertexArray(vao);
+        stats.Triangles += indices / 3;
+        int part = HandOverTriangles > 0 ? HandOverTriangles * 3 : int.MaxValue;
         fixed (int* counts = _counts)
         fixed (nint* offsets = _offsets)
-            GlNative.DrawRanges(counts, (void**)offsets, n);
-        stats.DrawCalls++;
-        stats.Triangles += indices / 3;
+        {
+            int first = 0;
+            long inPart = 0;
+            for (int i = 0; i < n; i++)
+            {
+                inPart += counts[i];
+                if (inPart < part && i < n - 1) continue;
+                GlNative.DrawRanges(counts + first, (void**)(offsets + first), i + 1 - first);
+                stats.DrawCalls++;
+                Sent(inPart / 3);
+                first = i + 1;
+                inPart = 0;
+            }
+        }
     }
 
     void SetModel(in Matrix4x4 model)

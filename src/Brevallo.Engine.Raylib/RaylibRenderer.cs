@@ -27,7 +27,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     public const int InstancingThreshold = 8;
 
     /// <summary>The opaque pass hands its commands to the driver after about this many triangles.</summary>
-    const int FlushTriangles = 4000;
+    const int HandOverTriangles = 4000;
 
     const int CullFaceFront = 0, CullFaceBack = 1;
     const float ShadowDepthRange = 500f;
@@ -576,22 +576,16 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
 
     void DrawOpaque()
     {
-        long handed = Stats.Triangles;
+        _drawer.HandOverTriangles = HandOverTriangles;
         foreach (var g in _opaque.Groups)
         {
             bool twoSided = g.Material.doubleSided;
             if (twoSided) Rlgl.DisableBackfaceCulling();
             DrawGroup(g);
             if (twoSided) Rlgl.EnableBackfaceCulling();
-            // Software GL fills pixels only once the commands are handed over: handing them over every few thousand
-            // triangles lets its workers fill the nearer ones while the farther ones are still being sent.
-            if (Stats.Triangles - handed >= FlushTriangles)
-            {
-                GlNative.Flush();
-                handed = Stats.Triangles;
-            }
         }
         _drawer.End();
+        _drawer.HandOverTriangles = 0;
     }
 
     void DrawTransparent()
