@@ -40,15 +40,25 @@ internal static unsafe class PlacedVertices
     /// <summary>A vertex array over new buffers holding <paramref name="vertices"/> and 32-bit <paramref name="indices"/>.</summary>
     public static (uint vao, uint vertexBuffer, uint indexBuffer) Load(ReadOnlySpan<byte> vertices, ReadOnlySpan<uint> indices, bool dynamic)
     {
+        fixed (byte* v = vertices)
+        fixed (uint* i = indices)
+            return Load(v, vertices.Length, i, indices.Length * sizeof(uint), dynamic);
+    }
+
+    /// <summary>A vertex array over new buffers of these sizes, to be filled later.</summary>
+    public static (uint vao, uint vertexBuffer, uint indexBuffer) Load(int vertexBytes, int indexBytes) =>
+        Load(null, vertexBytes, null, indexBytes, dynamic: false);
+
+    static (uint vao, uint vertexBuffer, uint indexBuffer) Load(void* vertices, int vertexBytes, void* indices, int indexBytes, bool dynamic)
+    {
         uint vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
-        uint vbo, ebo;
-        fixed (byte* p = vertices) vbo = Rlgl.LoadVertexBuffer(p, vertices.Length, dynamic);
+        uint vbo = Rlgl.LoadVertexBuffer(vertices, vertexBytes, dynamic);
         Attribute(0, 3, GlFloat, normalized: false, offset: 0);
         Attribute(1, 2, GlFloat, normalized: false, offset: 6 * sizeof(float));
         Attribute(2, 3, GlFloat, normalized: false, offset: 3 * sizeof(float));
         Attribute(3, 4, GlUnsignedByte, normalized: true, offset: ColourAt);
-        fixed (uint* p = indices) ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(uint), dynamic);
+        uint ebo = Rlgl.LoadVertexBufferElement(indices, indexBytes, dynamic);
         Rlgl.DisableVertexArray();
         return (vao, vbo, ebo);
     }
