@@ -55,6 +55,7 @@ public class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; drop --headless")]
     [InlineData("--headless --fullscreen --stats", "--fullscreen, --stats need a window; drop --headless")]
     [InlineData("--headless --width 800", "--width needs a window; drop --headless")]
+    [InlineData("--headless --no-batching", "--no-batching needs a window; drop --headless")]
     [InlineData("--headless --frame-rate 0", "--frame-rate wants a whole number from 1 to 1000")]
     [InlineData("--scene menu --placeholder", "--scene and --placeholder each choose what to show; give one")]
     [InlineData("--ui-demo --anim-demo", "--ui-demo and --anim-demo each choose what to show; give one")]
