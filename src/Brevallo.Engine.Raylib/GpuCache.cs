@@ -76,14 +76,16 @@ internal sealed unsafe class GpuCache : IDisposable
     static RlTexture Upload(ETexture texture)
     {
         var pixels = texture.GetPixels32();
+        int levels = 1;
+        if (texture.mipmaps && texture.filterMode != Brevallo.Engine.FilterMode.Point)
+            pixels = MipChain.Build(pixels, texture.width, texture.height, out levels);
         RlTexture t;
         // Row 0 of a texture is its bottom row, which is where GL's texture coordinate v = 0 lies.
         fixed (Color32* p = pixels)
         {
-            var image = new Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             t = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
-        if (texture.mipmaps && texture.filterMode != Brevallo.Engine.FilterMode.Point) Raylib_cs.Raylib.GenTextureMipmaps(ref t);
         Raylib_cs.Raylib.SetTextureFilter(t, texture.filterMode switch
         {
             Brevallo.Engine.FilterMode.Point => TextureFilter.Point,
