@@ -2,6 +2,9 @@ using Material = Brevallo.Engine.Material;
 
 namespace Brevallo.Engine.Raylib;
 
+/// <summary>Indices of a vertex array of placed vertices: the first one's offset in bytes, how many, and how far they are.</summary>
+internal readonly record struct DrawRange(float Distance, int Offset, int Count);
+
 /// <summary>The copies of one mesh with one material seen in a pass, and how near the nearest one is.</summary>
 internal sealed class DrawGroup
 {
@@ -12,7 +15,7 @@ internal sealed class DrawGroup
     public readonly List<Matrix4x4> Models = [];
     /// <summary>For placed vertices (the static batches, the small meshes packed each frame): their vertex array, and the index ranges drawn with their distances.</summary>
     public uint Vao;
-    public readonly List<(float distance, int offset, int count)> Ranges = [];
+    public readonly List<DrawRange> Ranges = [];
     public float Nearest;
 }
 
@@ -66,7 +69,7 @@ internal sealed class DrawList
             g.Vao = member.Batch.Vao;
             _byBatch[(member.Batch, pointLit)] = g;
         }
-        g.Ranges.Add((distance, member.Offset, member.Count));
+        g.Ranges.Add(new DrawRange(distance, member.Offset, member.Count));
         if (distance < g.Nearest) g.Nearest = distance;
     }
 
@@ -123,9 +126,9 @@ internal sealed class DrawList
         foreach (var g in _packed.Values) g.Vao = packer.Vao;
     }
 
-    static (float, int, int) Range(PackedMeshes packer, DrawGroup g, in Matrix4x4 model)
+    static DrawRange Range(PackedMeshes packer, DrawGroup g, in Matrix4x4 model)
     {
         var (offset, count) = packer.Append(g.Gpu.Source, model);
-        return (g.Nearest, offset, count);
+        return new DrawRange(g.Nearest, offset, count);
     }
 }

@@ -83,7 +83,7 @@ internal sealed unsafe class MeshDrawer
         _sinceHandOver = 0;
     }
 
-    static readonly Comparison<(float distance, int offset, int count)> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
+    static readonly Comparison<DrawRange> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     int[] _counts = new int[64];
     nint[] _offsets = new nint[64];
 
@@ -92,7 +92,7 @@ internal sealed unsafe class MeshDrawer
     /// hide; ranges that follow each other in the array go as one. With <see cref="HandOverTriangles"/> set, the ranges
     /// go in as many calls as it takes to hand them over in parts of about that size.
     /// </summary>
-    public void DrawRanges(uint vao, List<(float distance, int offset, int count)> ranges, RenderStats stats)
+    public void DrawRanges(uint vao, List<DrawRange> ranges, RenderStats stats)
     {
         // The vertices are placed in the world already.
         SetModel(Matrix4x4.Identity);
