@@ -4,9 +4,9 @@ namespace Brevallo.Engine;
 public sealed class RenderRegistry
 {
     internal readonly List<Camera> cameras = [];
-    internal readonly RendererList renderers = new(static ref int (Renderer r) => ref r.registrySlot);
+    internal readonly SlotList<Renderer> renderers = new(static ref int (Renderer r) => ref r.registrySlot);
     /// <summary>The live renderers on objects with a component that hears their visibility.</summary>
-    internal readonly RendererList watched = new(static ref int (Renderer r) => ref r.watchSlot);
+    internal readonly SlotList<Renderer> watched = new(static ref int (Renderer r) => ref r.watchSlot);
     internal readonly List<Light> lights = [];
     internal readonly List<ParticleSystem> particleSystems = [];
     internal readonly List<TextMesh> textMeshes = [];
