@@ -29,7 +29,7 @@ public sealed class Animator : Behaviour
     /// </summary>
     public bool thinFarPoses;
 
-    public const float FullRateDistance = 20f, HalfRateDistance = 40f;
+    public const float FullRateDistance = 15f, HalfRateDistance = 30f;
 
     sealed class Parameter
     {
@@ -51,6 +51,8 @@ public sealed class Animator : Behaviour
     }
 
     readonly Dictionary<string, Parameter> _parameters = [];
+    readonly Dictionary<string, float> _defaults = [];
+    AnimatorController? _defaultsFor;
     AnimatorController? _builtFor;
     Playback? _current, _next;
     float _fadeElapsed, _fadeDuration;
@@ -108,7 +110,16 @@ public sealed class Animator : Behaviour
     float Value(string name)
     {
         if (_parameters.TryGetValue(name, out var p)) return p.Value;
-        return runtimeAnimatorController?.FindParameter(name)?.defaultValue ?? 0f;
+        var c = runtimeAnimatorController;
+        if (c is null) return 0f;
+        // The transitions read every unset parameter every frame: its default is looked up in the controller once.
+        if (_defaultsFor != c)
+        {
+            _defaults.Clear();
+            _defaultsFor = c;
+        }
+        if (!_defaults.TryGetValue(name, out float value)) _defaults[name] = value = c.FindParameter(name)?.defaultValue ?? 0f;
+        return value;
     }
 
     // ---- states ----
