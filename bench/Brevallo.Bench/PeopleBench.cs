@@ -1,5 +1,6 @@
 using Brevallo.Game.Core;
 using Brevallo.Game.Population;
+using Brevallo.Vehicles;
 
 namespace Brevallo.Bench;
 
@@ -56,6 +57,12 @@ public sealed class PeopleBench : IBench
             EngineObject.Destroy(extra.gameObject);
         }
         host.Step(2);
+        // The crowd stands across roads and parking places: the traffic runs into it, and walkers shove parked cars
+        // that then knock them down. How many fall (a dozen ragdoll bodies each) changes from run to run, so the
+        // vehicles go and the frame is the walkers'.
+        foreach (var car in EngineObject.FindObjectsOfType<VehicleController>(includeInactive: true)) EngineObject.Destroy(car.gameObject);
+        foreach (var car in EngineObject.FindObjectsOfType<Car_AI>(includeInactive: true)) EngineObject.Destroy(car.gameObject);
+        host.Step();
 
         // Everyone on, in rows across the view ahead of the player, wandering on from there.
         for (int i = 0; i < manager.alivePeople.Count; i++)
@@ -75,8 +82,9 @@ public sealed class PeopleBench : IBench
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         int on = manager.alivePeople.Count(m => m.gameObject.activeSelf);
         int seen = manager.alivePeople.Count(m => m.rig is { activeSelf: true });
+        int dead = EngineObject.FindObjectsOfType<ManAI>(includeInactive: true).Count(m => !m.Alive);
         double perWalker = on > 0 ? stats.Median / on * 1000 : 0;
-        Console.WriteLine($"one frame, {count} walkers in front of the player ({on} on, {seen} in view): {stats.Summary()}, " +
+        Console.WriteLine($"one frame, {count} walkers in front of the player ({on} on, {seen} in view, {dead} down): {stats.Summary()}, " +
                           $"{perWalker:0.0} µs a walker, {bytes / frames / 1024.0:0.0} KB allocated a frame");
         return stats.Median;
     }

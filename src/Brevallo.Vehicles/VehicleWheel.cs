@@ -226,8 +226,9 @@ public sealed class VehicleWheel : Behaviour
     internal void UpdateVisual(float dt)
     {
         float travel = Math.Clamp(_travel, 0f, suspensionDistance);
-        transform.localPosition = _restLocal + Vector3.UnitY * (suspensionDistance * HalfTravel - travel) - Vector3.UnitY * (radius - _radiusNow);
-        transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle / RadiansToDegrees);
+        transform.SetLocalPositionAndRotation(
+            _restLocal + Vector3.UnitY * (suspensionDistance * HalfTravel - travel) - Vector3.UnitY * (radius - _radiusNow),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle / RadiansToDegrees));
         if (_tyre is null || _radiusNow <= 0f) return;
         _spin = Mathf.Repeat(_spin + forwardSpeed / _radiusNow * RadiansToDegrees * dt, 360f);
         _tyre.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin / RadiansToDegrees);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brevallo.Engine;
 
 /// <summary>
@@ -19,6 +21,16 @@ public sealed class Animator : Behaviour
     /// <summary>Whether clip events call methods.</summary>
     public bool fireEvents = true;
 
+    /// <summary>
+    /// Whether the rig is posed less often the farther it is from every camera: each frame within
+    /// <see cref="FullRateDistance"/>, every second frame within <see cref="HalfRateDistance"/>, every fourth beyond.
+    /// States, transitions and events still run every frame; only the bones wait. For crowds, whose far members are
+    /// a few pixels tall. Without a camera the rig is posed every frame.
+    /// </summary>
+    public bool thinFarPoses;
+
+    public const float FullRateDistance = 15f, HalfRateDistance = 30f;
+
     sealed class Parameter
     {
         public AnimatorControllerParameterType Type;
@@ -39,11 +51,16 @@ public sealed class Animator : Behaviour
     }
 
     readonly Dictionary<string, Parameter> _parameters = [];
+    readonly Dictionary<string, float> _defaults = [];
+    AnimatorController? _defaultsFor;
     AnimatorController? _builtFor;
     Playback? _current, _next;
     float _fadeElapsed, _fadeDuration;
     BoneTable? _bones;
     Pose? _poseA, _poseB;
+    /// <summary>Set when the machine starts or jumps: the next evaluation poses the rig whatever its distance.</summary>
+    bool _posePending = true;
+    int _evaluations;
 
     public bool hasController => runtimeAnimatorController is not null;
 
@@ -93,7 +110,16 @@ public sealed class Animator : Behaviour
     float Value(string name)
     {
         if (_parameters.TryGetValue(name, out var p)) return p.Value;
-        return runtimeAnimatorController?.FindParameter(name)?.defaultValue ?? 0f;
+        var c = runtimeAnimatorController;
+        if (c is null) return 0f;
+        // The transitions read every unset parameter every frame: its default is looked up in the controller once.
+        if (_defaultsFor != c)
+        {
+            _defaults.Clear();
+            _defaultsFor = c;
+        }
+        if (!_defaults.TryGetValue(name, out float value)) _defaults[name] = value = c.FindParameter(name)?.defaultValue ?? 0f;
+        return value;
     }
 
     // ---- states ----
@@ -110,6 +136,7 @@ public sealed class Animator : Behaviour
         }
         _current = new Playback(s, normalizedTime * s.length);
         _next = null;
+        _posePending = true;
     }
 
     public string GetCurrentStateName()
@@ -159,6 +186,7 @@ public sealed class Animator : Behaviour
         var start = c.defaultState ?? (c.states.Count > 0 ? c.states[0] : null);
         _current = start is null ? null : new Playback(start, 0f);
         _next = null;
+        _posePending = true;
         return _current is not null;
     }
 
@@ -193,7 +221,32 @@ public sealed class Animator : Behaviour
             }
         }
         CheckTransitions();
-        Pose();
+        if (PoseDue()) Pose();
+    }
+
+    bool PoseDue()
+    {
+        _evaluations++;
+        if (!thinFarPoses || _posePending)
+        {
+            _posePending = false;
+            return true;
+        }
+        int every = PoseInterval();
+        // Spread over the frames by object, so the far ones do not all pose in the same frame.
+        return every == 1 || ((_evaluations + RuntimeHelpers.GetHashCode(this)) & (every - 1)) == 0;
+    }
+
+    int PoseInterval()
+    {
+        var cams = Engine.Current.Render.Cameras;
+        if (cams.Count == 0) return 1;
+        var at = transform.position;
+        float nearest = float.PositiveInfinity;
+        for (int k = 0; k < cams.Count; k++)
+            nearest = MathF.Min(nearest, Vector3.DistanceSquared(cams[k].transform.position, at));
+        if (nearest <= FullRateDistance * FullRateDistance) return 1;
+        return nearest <= HalfRateDistance * HalfRateDistance ? 2 : 4;
     }
 
     void Advance(Playback p, float dt)

@@ -12,6 +12,12 @@ public sealed class Pose
     internal bool[] hasRotation = [];
     internal bool[] hasPosition = [];
 
+    // A clip asks for the same bones in the same order every frame: the answers of the last sampling, in the order
+    // asked, are tried first by reference, before the table's search by name.
+    string?[] _askedPaths = [];
+    int[] _askedBones = [];
+    int _asked;
+
     internal Pose(BoneTable table) => _table = table;
 
     internal void Clear()
@@ -27,14 +33,32 @@ public sealed class Pose
         }
         Array.Clear(hasRotation);
         Array.Clear(hasPosition);
+        _asked = 0;
+    }
+
+    int IndexOf(string path)
+    {
+        int k = _asked++;
+        if (k < _askedPaths.Length && ReferenceEquals(_askedPaths[k], path)) return _askedBones[k];
+        int i = _table.IndexOf(path);
+        if (k >= _askedPaths.Length)
+        {
+            int size = Math.Max(16, _askedPaths.Length * 2);
+            Array.Resize(ref _askedPaths, size);
+            Array.Resize(ref _askedBones, size);
+        }
+        _askedPaths[k] = path;
+        _askedBones[k] = i;
+        return i;
     }
 
     /// <summary>Whether the rig has a bone at this path.</summary>
-    public bool HasBone(string path) => _table.IndexOf(path) >= 0;
+    public bool HasBone(string path) => IndexOf(path) >= 0;
 
-    public void SetRotation(string path, Quaternion localRotation)
+    public void SetRotation(string path, Quaternion localRotation) => SetRotation(Slot(path), localRotation);
+
+    void SetRotation(int i, Quaternion localRotation)
     {
-        int i = Slot(path);
         if (i < 0) return;
         rotations[i] = localRotation;
         hasRotation[i] = true;
@@ -42,9 +66,10 @@ public sealed class Pose
 
     public void SetEuler(string path, Vector3 localEuler) => SetRotation(path, Quaternion.Euler(localEuler));
 
-    public void SetPosition(string path, Vector3 localPosition)
+    public void SetPosition(string path, Vector3 localPosition) => SetPosition(Slot(path), localPosition);
+
+    void SetPosition(int i, Vector3 localPosition)
     {
-        int i = Slot(path);
         if (i < 0) return;
         positions[i] = localPosition;
         hasPosition[i] = true;
@@ -53,32 +78,32 @@ public sealed class Pose
     /// <summary>Turns a bone from its rest rotation by Euler angles in degrees.</summary>
     public void RotateFromRest(string path, Vector3 euler)
     {
-        int i = _table.IndexOf(path);
-        if (i >= 0) SetRotation(path, _table.restRotations[i] * Quaternion.Euler(euler));
+        int i = Slot(path);
+        if (i >= 0) SetRotation(i, _table.restRotations[i] * Quaternion.Euler(euler));
     }
 
     /// <summary>Moves a bone from its rest position.</summary>
     public void OffsetFromRest(string path, Vector3 offset)
     {
-        int i = _table.IndexOf(path);
-        if (i >= 0) SetPosition(path, _table.restPositions[i] + offset);
+        int i = Slot(path);
+        if (i >= 0) SetPosition(i, _table.restPositions[i] + offset);
     }
 
     public Quaternion RestRotation(string path)
     {
-        int i = _table.IndexOf(path);
+        int i = IndexOf(path);
         return i >= 0 ? _table.restRotations[i] : Quaternion.Identity;
     }
 
     public Vector3 RestPosition(string path)
     {
-        int i = _table.IndexOf(path);
+        int i = IndexOf(path);
         return i >= 0 ? _table.restPositions[i] : Vector3.Zero;
     }
 
     int Slot(string path)
     {
-        int i = _table.IndexOf(path);
+        int i = IndexOf(path);
         // A bone bound during this frame's sampling needs room in the arrays.
         if (i >= rotations.Length) Grow();
         return i;

@@ -11,6 +11,8 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool running => live;
     internal int liveSlot = -1;
+    /// <summary>Places in the engine's lists of live behaviours with a FixedUpdate, an Update, a LateUpdate; −1 outside.</summary>
+    internal int fixedUpdateSlot = -1, updateSlot = -1, lateUpdateSlot = -1;
     internal MessageTable messages = null!;
 
     public bool enabled

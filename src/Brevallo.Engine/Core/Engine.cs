@@ -15,10 +15,14 @@ public sealed class Engine
     /// <summary>The managers and per-engine parts this engine holds by type.</summary>
     public EngineServices Services { get; } = new();
 
-    readonly List<Behaviour?> _live = [];
+    readonly SlotList<Behaviour> _live = new(static ref int (Behaviour b) => ref b.liveSlot);
+    // The live behaviours that have each call, in the order of the live list: a pass does not visit the many
+    // (renderers, most of all) that have nothing to do in it.
+    readonly SlotList<Behaviour> _fixedUpdaters = new(static ref int (Behaviour b) => ref b.fixedUpdateSlot);
+    readonly SlotList<Behaviour> _updaters = new(static ref int (Behaviour b) => ref b.updateSlot);
+    readonly SlotList<Behaviour> _lateUpdaters = new(static ref int (Behaviour b) => ref b.lateUpdateSlot);
     readonly List<Behaviour> _startQueue = [];
     readonly List<EngineModule> _modules = [];
-    int _liveHoles;
     bool _liveNeedsSort;
     long _serial;
     bool _anyDestroyed;
@@ -142,7 +146,7 @@ public sealed class Engine
                 t.accumulator -= t.fixedDeltaTime;
                 t.inFixedStep = true;
                 t.fixedTime += t.fixedDeltaTime;
-                RunLive(static b => b.messages.FixedUpdate);
+                RunLive(_fixedUpdaters, static b => b.messages.FixedUpdate);
                 foreach (var m in _modules) Guard(m, m => m.OnFixedStep(t.fixedDeltaTime));
                 t.inFixedStep = false;
             }
@@ -152,14 +156,14 @@ public sealed class Engine
         RunStarts();
 
         // 4. Update
-        RunLive(static b => b.messages.Update);
+        RunLive(_updaters, static b => b.messages.Update);
 
         // 5. scheduled calls, then routines waiting on time or the next frame
         Scheduler.RunDue();
         Coroutines.RunFrame();
 
         // 6. LateUpdate
-        RunLive(static b => b.messages.LateUpdate);
+        RunLive(_lateUpdaters, static b => b.messages.LateUpdate);
 
         // 7. rendering and visibility
         foreach (var m in _modules) Guard(m, static m => m.OnRender());
@@ -182,20 +186,20 @@ public sealed class Engine
     public void Shutdown()
     {
         MakeCurrent();
-        foreach (var b in _live)
-            if (b is not null && b.messages.OnApplicationQuit is { } q) Guard(b, q);
+        foreach (var b in _live.Packed())
+            if (b.messages.OnApplicationQuit is { } q) Guard(b, q);
         foreach (var m in _modules) Guard(m, static m => m.OnShutdown());
         Platform.Settings.SaveIfDirty();
     }
 
     // ---- behaviours running each frame ----
 
-    void RunLive(Func<Behaviour, Action<Behaviour>?> pick)
+    void RunLive(SlotList<Behaviour> list, Func<Behaviour, Action<Behaviour>?> pick)
     {
-        int count = _live.Count; // those added during this pass start next frame
+        int count = list.Count; // those added during this pass start next frame
         for (int i = 0; i < count; i++)
         {
-            var b = _live[i];
+            var b = list[i];
             if (b is null || !b.running || !b.started) continue;
             var call = pick(b);
             if (call is not null) Guard(b, call);
@@ -220,49 +224,38 @@ public sealed class Engine
     void AddLive(Behaviour b)
     {
         if (b.liveSlot >= 0) return;
-        b.liveSlot = _live.Count;
         _live.Add(b);
-        if (b.messages.Order != 0) _liveNeedsSort = true;
+        var m = b.messages;
+        if (m.FixedUpdate is not null) _fixedUpdaters.Add(b);
+        if (m.Update is not null) _updaters.Add(b);
+        if (m.LateUpdate is not null) _lateUpdaters.Add(b);
+        if (m.Order != 0) _liveNeedsSort = true;
     }
 
     void RemoveLive(Behaviour b)
     {
-        if (b.liveSlot < 0) return;
-        _live[b.liveSlot] = null;
-        b.liveSlot = -1;
-        _liveHoles++;
+        _live.Remove(b);
+        _fixedUpdaters.Remove(b);
+        _updaters.Remove(b);
+        _lateUpdaters.Remove(b);
     }
 
     void CompactLive()
     {
-        if (_liveHoles == 0 || _liveHoles < _live.Count / 4) return;
-        _live.RemoveAll(b => b is null);
-        for (int i = 0; i < _live.Count; i++) _live[i]!.liveSlot = i;
-        _liveHoles = 0;
+        _live.CompactIfSparse();
+        _fixedUpdaters.CompactIfSparse();
+        _updaters.CompactIfSparse();
+        _lateUpdaters.CompactIfSparse();
     }
 
+    /// <summary>By order, and by place in the list within an order: the place breaks ties, so the sort keeps the list's order.</summary>
     void SortLive()
     {
-        _live.RemoveAll(b => b is null);
-        // By order, and by place in the list within an order: the place breaks ties, so the sort keeps the list's order.
-        // Plain numbers sort with code the runtime ships compiled, which the first frame of a scene would otherwise wait for.
-        int n = _live.Count;
-        var keys = new long[n];
-        var unsorted = new Behaviour[n];
-        for (int i = 0; i < n; i++)
-        {
-            unsorted[i] = _live[i]!;
-            keys[i] = ((long)unsorted[i].messages.Order << 32) | (uint)i;
-        }
-        Array.Sort(keys);
-        _live.Clear();
-        foreach (long key in keys)
-        {
-            var b = unsorted[(int)(key & uint.MaxValue)];
-            b.liveSlot = _live.Count;
-            _live.Add(b);
-        }
-        _liveHoles = 0;
+        static int Order(Behaviour b) => b.messages.Order;
+        _live.Sort(Order);
+        _fixedUpdaters.Sort(Order);
+        _updaters.Sort(Order);
+        _lateUpdaters.Sort(Order);
         _liveNeedsSort = false;
     }
 

@@ -139,7 +139,11 @@ public sealed class GameObject : EngineObject
         if (HearsVisibility(c) && ++visibilityListeners == 1)
             // The first listener takes over the visibility as the last pass found it, so it hears only changes.
             foreach (var r in _components)
-                if (r is Renderer { live: true } renderer) renderer.seen = Engine.Current.Render.LastSeen(renderer);
+                if (r is Renderer { live: true } renderer)
+                {
+                    renderer.seen = Engine.Current.Render.LastSeen(renderer);
+                    Engine.Current.Render.watched.Add(renderer);
+                }
         c.OnAttachedInternal();
         if (runLifecycle) Engine.Current.OnComponentAdded(this, c);
     }

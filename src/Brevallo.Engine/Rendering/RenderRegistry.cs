@@ -4,7 +4,9 @@ namespace Brevallo.Engine;
 public sealed class RenderRegistry
 {
     internal readonly List<Camera> cameras = [];
-    internal readonly List<Renderer> renderers = [];
+    internal readonly SlotList<Renderer> renderers = new(static ref int (Renderer r) => ref r.registrySlot);
+    /// <summary>The live renderers on objects with a component that hears their visibility.</summary>
+    internal readonly SlotList<Renderer> watched = new(static ref int (Renderer r) => ref r.watchSlot);
     internal readonly List<Light> lights = [];
     internal readonly List<ParticleSystem> particleSystems = [];
     internal readonly List<TextMesh> textMeshes = [];
@@ -25,7 +27,7 @@ public sealed class RenderRegistry
         }
     }
 
-    public IReadOnlyList<Renderer> Renderers => renderers;
+    public IReadOnlyList<Renderer> Renderers => renderers.Packed();
     public IReadOnlyList<Light> Lights => lights;
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
     public IReadOnlyList<TextMesh> TextMeshes => textMeshes;
@@ -68,10 +70,16 @@ public sealed class RenderRegistry
         var cams = Cameras;
         if (_views.Length < cams.Count) _views = new Matrix4x4[cams.Count * 2];
         for (int k = 0; k < cams.Count; k++) _views[k] = cams[k].worldToCameraMatrix;
-        for (int i = 0; i < renderers.Count; i++)
+        watched.Compact();
+        // By index: what the calls switch on joins this pass, what they switch off leaves a hole.
+        for (int i = 0; i < watched.Count; i++)
         {
-            var r = renderers[i];
-            if (r.gameObject.visibilityListeners == 0) continue;
+            if (watched[i] is not { } r) continue;
+            if (r.gameObject.visibilityListeners == 0)
+            {
+                watched.Remove(r);
+                continue;
+            }
             bool seen = Sees(r, cams, _views);
             if (seen == r.seen) continue;
             r.seen = seen;

@@ -18,6 +18,9 @@ public abstract class Renderer : Behaviour
     /// <summary>The visibility pass during whose frame the renderer was switched on.</summary>
     internal int activatedAtPass = -1;
 
+    /// <summary>Its places in the registry's lists of all live renderers and of the watched ones; −1 outside.</summary>
+    internal int registrySlot = -1, watchSlot = -1;
+
     /// <summary>Static geometry (the city): the renderer may cache its world placement.</summary>
     public bool isStatic;
 
@@ -63,12 +66,15 @@ public abstract class Renderer : Behaviour
     {
         var registry = Engine.Current.Render;
         registry.renderers.Add(this);
+        if (gameObject.visibilityListeners > 0) registry.watched.Add(this);
         activatedAtPass = registry.VisibilityPasses;
     }
 
     internal override void OnDeactivatedInternal()
     {
-        Engine.Current.Render.renderers.Remove(this);
+        var registry = Engine.Current.Render;
+        registry.renderers.Remove(this);
+        registry.watched.Remove(this);
         if (seen)
         {
             seen = false;

@@ -152,7 +152,10 @@ public static class PeopleBuilder
         agent.acceleration = AgentAcceleration;
         agent.areaMask = areas;
 
-        root.AddComponent<Animator>().runtimeAnimatorController = controller;
+        var anim = root.AddComponent<Animator>();
+        anim.runtimeAnimatorController = controller;
+        // A crowd's far members are a few pixels tall: their bones need not move every frame.
+        anim.thinFarPoses = true;
         var voice = root.AddComponent<AudioSource>();
         voice.playOnAwake = false;
         voice.spatialBlend = 1f;

@@ -199,6 +199,40 @@ public class AnimatorTests : IDisposable
         Assert.Equal(["start", "mid", "end"], log.Calls);
     }
 
+    [Theory]
+    [InlineData(null, 8)]
+    [InlineData(5f, 8)]
+    [InlineData(Animator.FullRateDistance + 5f, 4)]
+    [InlineData(Animator.HalfRateDistance + 5f, 2)]
+    public void A_crowd_rig_far_from_the_camera_is_posed_less_often_while_its_events_fire_on_every_pass(float? cameraDistance, int poses)
+    {
+        if (cameraDistance is { } d) new GameObject("eye").AddComponent<Camera>().transform.position = new Vector3(0f, 0f, d);
+        int sampled = 0;
+        var walk = Clip("walk", 0.2f, loop: true).AddEvent(0.05f, "Mark", "step");
+        walk.poseFunction = (t, pose) =>
+        {
+            sampled++;
+            pose.SetEuler("Leg", new Vector3(t * 100f, 0f, 0f));
+        };
+        var c = new AnimatorController();
+        c.AddState("Walk", walk);
+        var (anim, log) = Rig(c);
+        new GameObject("Leg", anim.transform);
+        anim.thinFarPoses = true;
+
+        _host.Step(); // a machine that starts poses at once, however far
+        Assert.Equal(1, sampled);
+        sampled = 0;
+        _host.Step(8); // 0.8 s: four passes of the step
+        Assert.Equal(poses, sampled);
+        Assert.Equal(5, log.Calls.Count);
+
+        anim.Play("Walk");
+        sampled = 0;
+        _host.Step();
+        Assert.Equal(1, sampled);
+    }
+
     [Fact]
     public void A_looping_clip_fires_its_events_on_every_loop_also_when_a_frame_spans_loops()
     {

@@ -53,6 +53,44 @@ public class VisibilityTests : IDisposable
     }
 
     [Fact]
+    public void Renderers_keep_the_order_they_were_switched_on_in_as_others_go_and_come_back()
+    {
+        var boxes = Enumerable.Range(0, 6).Select(i => Box(Ahead + Vector3.UnitX * i)).ToArray();
+        Renderer[] Listed() => [.. _host.Engine.Render.Renderers.Where(r => boxes.Contains(r))];
+        boxes[1].gameObject.SetActive(false);
+        boxes[4].enabled = false;
+        _host.Step();
+        Assert.Equal([boxes[0], boxes[2], boxes[3], boxes[5]], Listed());
+
+        boxes[1].gameObject.SetActive(true);
+        EngineObject.Destroy(boxes[2].gameObject);
+        _host.Step();
+        Assert.Equal([boxes[0], boxes[3], boxes[5], boxes[1]], Listed());
+    }
+
+    [Fact]
+    public void A_listener_that_switches_another_watched_object_off_in_the_pass_leaves_it_unheard_until_it_comes_back()
+    {
+        var first = Box(Ahead);
+        var second = Box(Ahead + Vector3.UnitX);
+        var switcher = first.gameObject.AddComponent<Switcher>();
+        switcher.Other = second.gameObject;
+        var watcher = second.gameObject.AddComponent<Watcher>();
+        _host.Step(2);
+        Assert.Empty(watcher.Heard);
+
+        second.gameObject.SetActive(true);
+        _host.Step();
+        Assert.Equal(["visible"], watcher.Heard);
+    }
+
+    sealed class Switcher : Behaviour
+    {
+        public GameObject? Other;
+        void OnBecameVisible() => Other?.SetActive(false);
+    }
+
+    [Fact]
     public void A_renderer_nobody_listens_to_still_knows_whether_a_camera_sees_it()
     {
         var box = Box(Ahead);
