@@ -217,12 +217,14 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     void AttachStandalone(Collider c)
     {
         var body = Jitter.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        body.Tag = c;
-        body.Friction = DefaultFriction;
+        // Placed before it turns static: placing a body wakes it, and a static body woken would keep its shapes in
+        // the broad phase's per-step pass until it fell asleep a second later (the whole city, after loading).
         StandalonePose(c, out var p, out var q);
         body.Position = p.ToJ();
         body.Orientation = q.ToJ();
+        body.MotionType = MotionType.Static;
+        body.Tag = c;
+        body.Friction = DefaultFriction;
         c.shapes.Clear();
         c.BuildShapes(c.shapes, c.transform.lossyScale, true, Vector3.Zero, Quaternion.Identity);
         if (c.shapes.Count > 0) body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
@@ -272,6 +274,10 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     /// </summary>
     void Track(Collider c)
     {
+        // A static body is awake only from when it is made until its first step, which puts it and its shapes to
+        // sleep: it sleeps now, so the shapes set moving here stay so.
+        var body = c.ownBody!;
+        if (body.IsActive) Jitter.ForceSleepIsland(body.Island);
         var tree = Jitter.DynamicTree;
         foreach (var s in c.shapes)
             if (!tree.IsActive(s)) tree.ActivateProxy(s);
