@@ -104,22 +104,39 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     /// <summary>Jitter asks before it tests two shapes for contact: triggers, switched-off bodies and ignored pairs never touch.</summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        // Jitter asks about every pair whose boxes meet in every step, the city's static pairs too, and drops a pair
-        // without a dynamic body right after: saying so first keeps the question cheap.
-        if (proxyA is RigidBodyShape { RigidBody: { } ba } && proxyB is RigidBodyShape { RigidBody: { } bb } &&
-            ba.Data.MotionType != MotionType.Dynamic && bb.Data.MotionType != MotionType.Dynamic) return false;
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb)
+            return FilterColliders(proxyA, proxyB);
+        // Jitter asks about every pair whose boxes meet in every step, the city's static pairs and sleeping ones too,
+        // and drops a pair without a dynamic body or without an awake one right after: saying so first keeps the
+        // question cheap.
+        ref var da = ref ba.Data;
+        ref var db = ref bb.Data;
+        if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
+        if (!da.IsActive && !db.IsActive) return false;
+        if (ColliderOf(sa, ba) is not { } a || ColliderOf(sb, bb) is not { } b) return true;
+        return Touch(a, b) && (_ignoredBodies.Count == 0 || !_ignoredBodies.ContainsKey(ba.RigidBodyId < bb.RigidBodyId
+            ? (ba.RigidBodyId, bb.RigidBodyId) : (bb.RigidBodyId, ba.RigidBodyId)));
+    }
+
+    bool FilterColliders(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-        var a = sa.Collider;
-        var b = sb.Collider;
+        return Touch(sa.Collider, sb.Collider);
+    }
+
+    /// <summary>The collider a shape of the body belongs to, read off the body when it carries one collider.</summary>
+    static Collider? ColliderOf(RigidBodyShape shape, JRigidBody body) => body.Tag switch
+    {
+        Rigidbody { colliders: { Count: 1 } colliders } => colliders[0],
+        Collider own => own,
+        _ => (shape as IColliderShape)?.Collider,
+    };
+
+    bool Touch(Collider a, Collider b)
+    {
         if (a.isTrigger || b.isTrigger || !a.DetectsCollisions || !b.DetectsCollisions) return false;
         if (LayersIgnore(a, b)) return false;
-        if (_ignoredColliders.Count > 0 && _ignoredColliders.Contains(PairKey(a, b))) return false;
-        if (_ignoredBodies.Count > 0)
-        {
-            ulong x = ((RigidBodyShape)proxyA).RigidBody.RigidBodyId, y = ((RigidBodyShape)proxyB).RigidBody.RigidBodyId;
-            if (_ignoredBodies.ContainsKey(x < y ? (x, y) : (y, x))) return false;
-        }
-        return true;
+        return _ignoredColliders.Count == 0 || !_ignoredColliders.Contains(PairKey(a, b));
     }
 
     // ---- colliders ----

@@ -310,8 +310,9 @@ public sealed class Rigidbody : Component
 
     internal void ReadPose(out Vector3 p, out Quaternion q)
     {
-        q = body!.Orientation.ToQ();
-        p = body.Position.ToV() - Vector3.Transform(com, q);
+        ref var data = ref body!.Data;
+        q = data.Orientation.ToQ();
+        p = com == Vector3.Zero ? data.Position.ToV() : data.Position.ToV() - Vector3.Transform(com, q);
     }
 
     static Vector3 InverseInertiaTimes(JRigidBody b, Vector3 v)
