@@ -92,8 +92,8 @@ internal sealed partial class PhysicsWorld
     {
         switch (body.Tag)
         {
-            case Rigidbody { colliders: { Count: 1 } colliders }:
-                collider = colliders[0];
+            case Rigidbody { soleCollider: { } sole }:
+                collider = sole;
                 return true;
             case Collider own when ReferenceEquals(own.ownBody, body):
                 collider = own;

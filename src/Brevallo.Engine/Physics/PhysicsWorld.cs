@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -78,7 +79,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     internal uint IgnoredLayersOf(int layer) => _ignoredLayers[layer];
 
-    internal bool LayersIgnore(Collider a, Collider b) => (_ignoredLayers[a.gameObject.layer] & (1u << b.gameObject.layer)) != 0;
+    internal bool LayersIgnore(Collider a, Collider b) => (_ignoredLayers[a.layer] & (1u << b.layer)) != 0;
 
     public void IgnoreCollision(Collider a, Collider b, bool ignore)
     {
@@ -127,11 +128,12 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     /// <summary>The collider a shape of the body belongs to, read off the body when it carries one collider.</summary>
     static Collider? ColliderOf(RigidBodyShape shape, JRigidBody body) => body.Tag switch
     {
-        Rigidbody { colliders: { Count: 1 } colliders } => colliders[0],
+        Rigidbody { soleCollider: { } sole } => sole,
         Collider own => own,
         _ => (shape as IColliderShape)?.Collider,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool Touch(Collider a, Collider b)
     {
         if (a.isTrigger || b.isTrigger || !a.DetectsCollisions || !b.DetectsCollisions) return false;
@@ -146,6 +148,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         if (c.registered) return;
         c.world = this;
         c.registered = true;
+        c.layer = c.gameObject.layer;
         if (c.id == 0) c.id = ++_nextColliderId;
         var rb = c.FindRigidbody();
         if (rb is not null)
@@ -345,6 +348,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         if (rb.registered) return;
         rb.world = this;
         rb.registered = true;
+        rb.bodyTransform = rb.transform;
         var body = Jitter.CreateRigidBody();
         rb.body = body;
         rb.com = Vector3.Zero;
@@ -377,6 +381,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         rb.registered = false;
         var orphans = rb.colliders.ToArray();
         rb.colliders.Clear();
+        rb.soleCollider = null;
         foreach (var c in orphans)
         {
             ForgetShapes(c);
@@ -540,7 +545,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     {
         foreach (var rb in _bodies)
         {
-            var t = rb.transform;
+            var t = rb.bodyTransform!;
             if (t.version == rb.writtenVersion) continue;
             var b = rb.body!;
             var q = t.rotation;
@@ -600,7 +605,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             rb.drawnAtRest = atRest;
         }
         // Nothing but these writes changed transforms since the last sync, so every body takes its version now.
-        foreach (var rb in _bodies) rb.writtenVersion = rb.transform.version;
+        foreach (var rb in _bodies) rb.writtenVersion = rb.bodyTransform!.version;
     }
 
     bool _sceneActivated;

@@ -32,6 +32,10 @@ public sealed class Rigidbody : Component
     internal bool registered;
     internal int slot = -1;
     internal readonly List<Collider> colliders = [];
+    /// <summary>The one collider of a body made of one, which contacts and the broad phase read without a lookup.</summary>
+    internal Collider? soleCollider;
+    /// <summary>The object's transform, read for every body in every step.</summary>
+    internal Transform? bodyTransform;
     /// <summary>The centre of mass in the transform's unscaled frame; the Jitter body sits there.</summary>
     internal Vector3 com;
 
@@ -386,6 +390,7 @@ public sealed class Rigidbody : Component
 
         foreach (var c in colliders) world.ForgetShapes(c);
         b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        soleCollider = colliders.Count == 1 ? colliders[0] : null;
 
         var t = transform;
         var inverse = Quaternion.Inverse(t.rotation);
