@@ -108,6 +108,11 @@ public sealed class PhysicsBench : IBench
     /// </summary>
     static (double cold, double warm) Curve(Action step, Action<Func<float>> lift, Action restart)
     {
+        // The heap as a game has it once the loading's collections have run: what survived building the scene lies
+        // packed, not strewn among the garbage of building it.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var cold = Round(step, lift);
         long warmUp = Stopwatch.GetTimestamp();
         for (int i = 0; Stopwatch.GetElapsedTime(warmUp).TotalSeconds < WarmUpSeconds; i++)
