@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -312,6 +313,7 @@ public sealed class Rigidbody : Component
         return body is not null && !_isKinematic;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void ReadPose(out Vector3 p, out Quaternion q)
     {
         ref var data = ref body!.Data;
@@ -328,10 +330,15 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Turns the forces gathered since the last step into velocity over this one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void ApplyPendingForces(float dt)
     {
+        if (pendingForce != Vector3.Zero || pendingTorque != Vector3.Zero || pendingAngularAcceleration != Vector3.Zero) ApplyForces(dt);
+    }
+
+    void ApplyForces(float dt)
+    {
         var b = body!;
-        if (pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero && pendingAngularAcceleration == Vector3.Zero) return;
         if (!_isKinematic)
         {
             b.Velocity += (pendingForce * (dt / _mass)).ToJ();
