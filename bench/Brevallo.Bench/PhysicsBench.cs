@@ -33,7 +33,7 @@ public sealed class PhysicsBench : IBench
     const double WarmUpSeconds = 1.5;
 
     const string SideOption = "--physics-side=";
-    const int CurveSteps = 500, ResetEvery = 100;
+    const int CurveSteps = 500, ResetEvery = 100, LiftSeed = 11;
     const double GoalWarm = 1.1, GoalCold = 1.2;
 
     public void Run(BenchOptions options)
@@ -100,33 +100,43 @@ public sealed class PhysicsBench : IBench
     }
 
     /// <summary>
-    /// The median step over the first 500 steps from cold, and over 500 once the JIT has settled. Every 100 steps
-    /// the bodies are lifted again so they keep falling, landing and tumbling.
+    /// The median step over the first 500 steps from cold, and over the same 500 steps again once the JIT has settled:
+    /// every 100 steps the bodies are lifted again so they keep falling, landing and tumbling, and for the warm round
+    /// they start again from where they were dropped, with the same lifts. Both sides then time the same scene; a
+    /// warm-up that ran on into the measurement would leave the faster side further along, with the bodies lying
+    /// differently.
     /// </summary>
-    static (double cold, double warm) Curve(Action step, Action lift)
+    static (double cold, double warm) Curve(Action step, Action<Func<float>> lift, Action restart)
     {
-        var cold = new Stats();
-        for (int i = 0; i < CurveSteps; i++)
-        {
-            if (i % ResetEvery == 0) lift();
-            cold.Time(step);
-        }
+        // The heap as a game has it once the loading's collections have run: what survived building the scene lies
+        // packed, not strewn among the garbage of building it.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var cold = Round(step, lift);
         long warmUp = Stopwatch.GetTimestamp();
         for (int i = 0; Stopwatch.GetElapsedTime(warmUp).TotalSeconds < WarmUpSeconds; i++)
         {
-            if (i % ResetEvery == 0) lift();
+            if (i % ResetEvery == 0) lift(static () => Random.Range(20f, 40f));
             step();
         }
-        var warm = new Stats();
-        for (int i = 0; i < CurveSteps; i++)
-        {
-            if (i % ResetEvery == 0) lift();
-            warm.Time(step);
-        }
-        return (cold.Median, warm.Median);
+        restart();
+        var warm = Round(step, lift);
+        return (cold, warm);
     }
 
-    /// <summary>The synthetic city through the engine: a mesh collider and boxes with rigid bodies, stepped by the physics module.</summary>
+    static double Round(Action step, Action<Func<float>> lift)
+    {
+        var lifts = new System.Random(LiftSeed);
+        var steps = new Stats();
+        for (int i = 0; i < CurveSteps; i++)
+        {
+            if (i % ResetEvery == 0) lift(() => 20f + 20f * lifts.NextSingle());
+            steps.Time(step);
+        }
+        return steps.Median;
+    }
+
     /// <summary>The falling boxes both measurements drop over the city.</summary>
     static List<Rigidbody> DropProps()
     {
@@ -134,7 +144,7 @@ public sealed class PhysicsBench : IBench
         for (int i = 0; i < Bodies; i++)
         {
             var box = new GameObject("prop" + i);
-            box.transform.position = new Vector3(Random.Range(-180f, 180f), Random.Range(30f, 60f), Random.Range(-180f, 180f));
+            box.transform.position = DropPoint();
             box.AddComponent<BoxCollider>().size = new Vector3(0.8f, 0.8f, 0.8f);
             var rb = box.AddComponent<Rigidbody>();
             rb.interpolation = RigidbodyInterpolation.Interpolate;
@@ -143,16 +153,29 @@ public sealed class PhysicsBench : IBench
         return bodies;
     }
 
+    static Vector3 DropPoint() => new(Random.Range(-180f, 180f), Random.Range(30f, 60f), Random.Range(-180f, 180f));
+
+    /// <summary>The synthetic city through the engine: a mesh collider and boxes with rigid bodies, stepped by the physics module.</summary>
     static (double, double) WrappedCurve()
     {
         using var host = new HeadlessHost(frameTime: Step, seed: 7);
         var go = new GameObject("city");
         go.AddComponent<MeshCollider>().sharedMesh = BuildCity();
         var bodies = DropProps();
+        var dropped = bodies.Select(rb => rb.position).ToArray();
         var world = host.Engine.GetModule<PhysicsWorld>()!;
-        return Curve(() => world.OnFixedStep(Step), () =>
+        return Curve(() => world.OnFixedStep(Step), y =>
         {
-            foreach (var rb in bodies) rb.position = new Vector3(rb.position.X, Random.Range(20f, 40f), rb.position.Z);
+            foreach (var rb in bodies) rb.position = new Vector3(rb.position.X, y(), rb.position.Z);
+        }, () =>
+        {
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                rb.rotation = Quaternion.Identity;
+                rb.position = dropped[i];
+                rb.velocity = rb.angularVelocity = Vector3.Zero;
+            }
         });
     }
 
@@ -178,12 +201,22 @@ public sealed class PhysicsBench : IBench
             body.Friction = 0.6f;
             body.Restitution = 0f;
             body.Damping = (0f, 0.05f * Step);
-            body.Position = new JVector(Random.Range(-180f, 180f), Random.Range(30f, 60f), Random.Range(-180f, 180f));
+            body.Position = DropPoint().ToJ();
             bodies.Add(body);
         }
-        return Curve(() => world.Step(Step, multiThread: false), () =>
+        var dropped = bodies.Select(b => b.Position).ToArray();
+        return Curve(() => world.Step(Step, multiThread: false), y =>
         {
-            foreach (var b in bodies) b.Position = new JVector(b.Position.X, Random.Range(20f, 40f), b.Position.Z);
+            foreach (var b in bodies) b.Position = new JVector(b.Position.X, y(), b.Position.Z);
+        }, () =>
+        {
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var b = bodies[i];
+                b.Orientation = JQuaternion.Identity;
+                b.Position = dropped[i];
+                b.Velocity = b.AngularVelocity = JVector.Zero;
+            }
         });
     }
 

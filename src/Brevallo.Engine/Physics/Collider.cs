@@ -27,6 +27,8 @@ public abstract class Collider : Behaviour
     /// <summary>Where the static query tree keeps this collider, or -1 when it is not there.</summary>
     internal int staticEntry = -1;
     internal int writtenVersion;
+    /// <summary>The object's layer, kept here for the broad phase's question about every pair in every step.</summary>
+    internal int layer;
 
     /// <summary>Overlaps without pushing; reports OnTriggerEnter/Stay/Exit instead of collisions.</summary>
     public bool isTrigger
@@ -147,7 +149,11 @@ public abstract class Collider : Behaviour
         w.AddCollider(this);
     }
 
-    internal override void OnLayerChangedInternal() => world?.LayerChanged(this);
+    internal override void OnLayerChangedInternal()
+    {
+        layer = gameObject.layer;
+        world?.LayerChanged(this);
+    }
     internal override void OnActivatedInternal() => PhysicsWorld.Current.AddCollider(this);
     internal override void OnDeactivatedInternal() => world?.RemoveCollider(this);
     internal override void OnDestroyedInternal() => world?.RemoveCollider(this);

@@ -33,23 +33,35 @@ internal sealed partial class PhysicsWorld
     void CollectContacts()
     {
         _stamp++;
+        // A body's arbiters with one collider pair follow one another (a box on a mesh touches several triangles):
+        // the last pair found serves the next arbiter without a lookup.
+        Pair? last = null;
         foreach (var rb in _bodies)
         {
             if (!rb.detectCollisions) continue;
-            foreach (var arbiter in rb.body!.Contacts)
+            var body = rb.body!;
+            if (body.Contacts.Count == 0) continue;
+            foreach (var arbiter in body.Contacts)
             {
                 // An arbiter between two bodies shows up in both; the first body's turn takes it.
                 var body1 = arbiter.Body1;
-                if (!ReferenceEquals(body1, rb.body) && body1.Tag is Rigidbody { registered: true, detectCollisions: true }) continue;
+                if (!ReferenceEquals(body1, body) && body1.Tag is Rigidbody { registered: true, detectCollisions: true }) continue;
                 ref var cd = ref arbiter.Handle.Data;
                 if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-                if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
+                if (!OwnerOf(body1, cd.Key.Key1, out var c1) || !OwnerOf(arbiter.Body2, cd.Key.Key2, out var c2)) continue;
                 if (c1.Body != body1) (c1, c2) = (c2, c1);
-                long key = PairKey(c1, c2);
-                if (!_collisionPairs.TryGetValue(key, out var pair))
+                Pair pair;
+                if (last is not null && (ReferenceEquals(last.A, c1) ? ReferenceEquals(last.B, c2) : ReferenceEquals(last.A, c2) && ReferenceEquals(last.B, c1)))
+                    pair = last;
+                else
                 {
-                    pair = new Pair(c1, c2);
-                    _collisionPairs.Add(key, pair);
+                    long key = PairKey(c1, c2);
+                    if (!_collisionPairs.TryGetValue(key, out pair!))
+                    {
+                        pair = new Pair(c1, c2);
+                        _collisionPairs.Add(key, pair);
+                    }
+                    last = pair;
                 }
                 if (pair.Stamp != _stamp)
                 {
@@ -70,6 +82,25 @@ internal sealed partial class PhysicsWorld
         }
         _collisionEvents.Clear();
         CloseStep(_collisionPairs, _collisionEvents);
+    }
+
+    /// <summary>
+    /// The collider a shape of the body belongs to. A body of one collider, or a standalone collider's own, is read off
+    /// the body; only a body of several colliders looks the shape up.
+    /// </summary>
+    bool OwnerOf(JRigidBody body, ulong shapeId, out Collider collider)
+    {
+        switch (body.Tag)
+        {
+            case Rigidbody { soleCollider: { } sole }:
+                collider = sole;
+                return true;
+            case Collider own when ReferenceEquals(own.ownBody, body):
+                collider = own;
+                return true;
+            default:
+                return _shapeOwners.TryGetValue(shapeId, out collider!);
+        }
     }
 
     static ref ContactData.Contact ContactAt(ref ContactData cd, int i)

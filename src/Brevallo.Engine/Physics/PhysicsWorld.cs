@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -78,7 +79,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     internal uint IgnoredLayersOf(int layer) => _ignoredLayers[layer];
 
-    internal bool LayersIgnore(Collider a, Collider b) => (_ignoredLayers[a.gameObject.layer] & (1u << b.gameObject.layer)) != 0;
+    internal bool LayersIgnore(Collider a, Collider b) => (_ignoredLayers[a.layer] & (1u << b.layer)) != 0;
 
     public void IgnoreCollision(Collider a, Collider b, bool ignore)
     {
@@ -104,22 +105,40 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     /// <summary>Jitter asks before it tests two shapes for contact: triggers, switched-off bodies and ignored pairs never touch.</summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        // Jitter asks about every pair whose boxes meet in every step, the city's static pairs too, and drops a pair
-        // without a dynamic body right after: saying so first keeps the question cheap.
-        if (proxyA is RigidBodyShape { RigidBody: { } ba } && proxyB is RigidBodyShape { RigidBody: { } bb } &&
-            ba.Data.MotionType != MotionType.Dynamic && bb.Data.MotionType != MotionType.Dynamic) return false;
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb)
+            return FilterColliders(proxyA, proxyB);
+        // Jitter asks about every pair whose boxes meet in every step, the city's static pairs and sleeping ones too,
+        // and drops a pair without a dynamic body or without an awake one right after: saying so first keeps the
+        // question cheap.
+        ref var da = ref ba.Data;
+        ref var db = ref bb.Data;
+        if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
+        if (!da.IsActive && !db.IsActive) return false;
+        if (ColliderOf(sa, ba) is not { } a || ColliderOf(sb, bb) is not { } b) return true;
+        return Touch(a, b) && (_ignoredBodies.Count == 0 || !_ignoredBodies.ContainsKey(ba.RigidBodyId < bb.RigidBodyId
+            ? (ba.RigidBodyId, bb.RigidBodyId) : (bb.RigidBodyId, ba.RigidBodyId)));
+    }
+
+    bool FilterColliders(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-        var a = sa.Collider;
-        var b = sb.Collider;
+        return Touch(sa.Collider, sb.Collider);
+    }
+
+    /// <summary>The collider a shape of the body belongs to, read off the body when it carries one collider.</summary>
+    static Collider? ColliderOf(RigidBodyShape shape, JRigidBody body) => body.Tag switch
+    {
+        Rigidbody { soleCollider: { } sole } => sole,
+        Collider own => own,
+        _ => (shape as IColliderShape)?.Collider,
+    };
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    bool Touch(Collider a, Collider b)
+    {
         if (a.isTrigger || b.isTrigger || !a.DetectsCollisions || !b.DetectsCollisions) return false;
         if (LayersIgnore(a, b)) return false;
-        if (_ignoredColliders.Count > 0 && _ignoredColliders.Contains(PairKey(a, b))) return false;
-        if (_ignoredBodies.Count > 0)
-        {
-            ulong x = ((RigidBodyShape)proxyA).RigidBody.RigidBodyId, y = ((RigidBodyShape)proxyB).RigidBody.RigidBodyId;
-            if (_ignoredBodies.ContainsKey(x < y ? (x, y) : (y, x))) return false;
-        }
-        return true;
+        return _ignoredColliders.Count == 0 || !_ignoredColliders.Contains(PairKey(a, b));
     }
 
     // ---- colliders ----
@@ -129,6 +148,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         if (c.registered) return;
         c.world = this;
         c.registered = true;
+        c.layer = c.gameObject.layer;
         if (c.id == 0) c.id = ++_nextColliderId;
         var rb = c.FindRigidbody();
         if (rb is not null)
@@ -217,12 +237,14 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     void AttachStandalone(Collider c)
     {
         var body = Jitter.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        body.Tag = c;
-        body.Friction = DefaultFriction;
+        // Placed before it turns static: placing a body wakes it, and a static body woken would keep its shapes in
+        // the broad phase's per-step pass until it fell asleep a second later (the whole city, after loading).
         StandalonePose(c, out var p, out var q);
         body.Position = p.ToJ();
         body.Orientation = q.ToJ();
+        body.MotionType = MotionType.Static;
+        body.Tag = c;
+        body.Friction = DefaultFriction;
         c.shapes.Clear();
         c.BuildShapes(c.shapes, c.transform.lossyScale, true, Vector3.Zero, Quaternion.Identity);
         if (c.shapes.Count > 0) body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
@@ -272,6 +294,10 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     /// </summary>
     void Track(Collider c)
     {
+        // A static body is awake only from when it is made until its first step, which puts it and its shapes to
+        // sleep: it sleeps now, so the shapes set moving here stay so.
+        var body = c.ownBody!;
+        if (body.IsActive) Jitter.ForceSleepIsland(body.Island);
         var tree = Jitter.DynamicTree;
         foreach (var s in c.shapes)
             if (!tree.IsActive(s)) tree.ActivateProxy(s);
@@ -322,6 +348,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         if (rb.registered) return;
         rb.world = this;
         rb.registered = true;
+        rb.bodyTransform = rb.transform;
         var body = Jitter.CreateRigidBody();
         rb.body = body;
         rb.com = Vector3.Zero;
@@ -354,6 +381,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         rb.registered = false;
         var orphans = rb.colliders.ToArray();
         rb.colliders.Clear();
+        rb.soleCollider = null;
         foreach (var c in orphans)
         {
             ForgetShapes(c);
@@ -517,7 +545,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     {
         foreach (var rb in _bodies)
         {
-            var t = rb.transform;
+            var t = rb.bodyTransform!;
             if (t.version == rb.writtenVersion) continue;
             var b = rb.body!;
             var q = t.rotation;
@@ -577,7 +605,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             rb.drawnAtRest = atRest;
         }
         // Nothing but these writes changed transforms since the last sync, so every body takes its version now.
-        foreach (var rb in _bodies) rb.writtenVersion = rb.transform.version;
+        foreach (var rb in _bodies) rb.writtenVersion = rb.bodyTransform!.version;
     }
 
     bool _sceneActivated;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -32,6 +33,10 @@ public sealed class Rigidbody : Component
     internal bool registered;
     internal int slot = -1;
     internal readonly List<Collider> colliders = [];
+    /// <summary>The one collider of a body made of one, which contacts and the broad phase read without a lookup.</summary>
+    internal Collider? soleCollider;
+    /// <summary>The object's transform, read for every body in every step.</summary>
+    internal Transform? bodyTransform;
     /// <summary>The centre of mass in the transform's unscaled frame; the Jitter body sits there.</summary>
     internal Vector3 com;
 
@@ -308,10 +313,12 @@ public sealed class Rigidbody : Component
         return body is not null && !_isKinematic;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void ReadPose(out Vector3 p, out Quaternion q)
     {
-        q = body!.Orientation.ToQ();
-        p = body.Position.ToV() - Vector3.Transform(com, q);
+        ref var data = ref body!.Data;
+        q = data.Orientation.ToQ();
+        p = com == Vector3.Zero ? data.Position.ToV() : data.Position.ToV() - Vector3.Transform(com, q);
     }
 
     static Vector3 InverseInertiaTimes(JRigidBody b, Vector3 v)
@@ -323,10 +330,15 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Turns the forces gathered since the last step into velocity over this one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void ApplyPendingForces(float dt)
     {
+        if (pendingForce != Vector3.Zero || pendingTorque != Vector3.Zero || pendingAngularAcceleration != Vector3.Zero) ApplyForces(dt);
+    }
+
+    void ApplyForces(float dt)
+    {
         var b = body!;
-        if (pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero && pendingAngularAcceleration == Vector3.Zero) return;
         if (!_isKinematic)
         {
             b.Velocity += (pendingForce * (dt / _mass)).ToJ();
@@ -385,6 +397,7 @@ public sealed class Rigidbody : Component
 
         foreach (var c in colliders) world.ForgetShapes(c);
         b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        soleCollider = colliders.Count == 1 ? colliders[0] : null;
 
         var t = transform;
         var inverse = Quaternion.Inverse(t.rotation);

@@ -117,6 +117,44 @@ public class EventTests : PhysicsTest
     }
 
     [Fact]
+    public void Each_collider_of_a_body_on_a_mesh_reports_its_own_contact()
+    {
+        MeshGround();
+        var cart = new GameObject("cart");
+        cart.transform.position = new Vector3(0f, 2f, 0f);
+        cart.AddComponent<Rigidbody>();
+        var logs = new List<ContactLog>();
+        foreach (var (name, x) in (ReadOnlySpan<(string, float)>)[("left wheel", -1f), ("right wheel", 1f)])
+        {
+            var wheel = new GameObject(name, cart.transform);
+            wheel.transform.localPosition = new Vector3(x, 0f, 0f);
+            wheel.AddComponent<SphereCollider>().radius = 0.3f;
+            logs.Add(ContactLog.On(wheel, _log));
+        }
+        Seconds(2f);
+        Assert.Equal(["left wheel collision enter mesh ground", "right wheel collision enter mesh ground"], _log.Order());
+        foreach (var log in logs)
+        {
+            var contact = log.Collisions.Single().contacts[0];
+            Assert.Same(log.gameObject, contact.thisCollider.gameObject);
+            Assert.Equal(log.transform.position.X, contact.point.X, 0.1f);
+        }
+    }
+
+    [Fact]
+    public void A_listener_added_to_a_resting_box_hears_only_the_exit_when_it_leaves()
+    {
+        Ground();
+        var box = Box("crate", new Vector3(0f, 1f, 0f));
+        Seconds(2f);
+        ContactLog.On(box, _log);
+        Seconds(0.5f);
+        box.GetComponent<Rigidbody>()!.position = new Vector3(0f, 5f, 0f);
+        Host.Step();
+        Assert.Equal(["crate collision exit ground"], _log);
+    }
+
+    [Fact]
     public void Layers_set_to_ignore_each_other_pass_through()
     {
         const int Ghosts = 9;
