@@ -614,8 +614,8 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     /// <summary>
     /// At the end of the frame that switched scenes, still behind the loading screen, the static colliders' query tree
-    /// is made and the physics code is compiled on a world of its own, so the first frames of a scene with colliders
-    /// do not pay for either.
+    /// is made, the physics code is compiled on a world of its own and each kind of query is asked once, so the first
+    /// frames of a scene with colliders do not pay for either.
     /// </summary>
     public override void OnEndOfFrame()
     {
@@ -624,6 +624,23 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         if (_jitter is null) return;
         _static.Prepare();
         PhysicsWarmUp.RunOnce();
+        AskEveryQuery();
+    }
+
+    /// <summary>
+    /// One ray, sweep and overlap of each kind down onto the middle of the scene: they change nothing, and their code
+    /// (the generic walks of the trees among it) is compiled before the first frame's characters and wheels need it.
+    /// </summary>
+    void AskEveryQuery()
+    {
+        var above = new Vector3(0f, 50f, 0f);
+        const int Everything = ~0;
+        Raycast(above, -Vector3.UnitY, out _, 100f, Everything, QueryTriggerInteraction.Collide);
+        RaycastAll(above, -Vector3.UnitY, 100f, Everything, QueryTriggerInteraction.Collide, []);
+        SphereCast(above, 0.3f, -Vector3.UnitY, out _, 100f, Everything, QueryTriggerInteraction.Ignore);
+        CapsuleCast(above, above + Vector3.UnitY, 0.3f, -Vector3.UnitY, out _, 100f, Everything, QueryTriggerInteraction.Ignore);
+        OverlapSphere(Vector3.Zero, 1f, Everything, QueryTriggerInteraction.Collide, []);
+        OverlapBox(Vector3.Zero, Vector3.One, Quaternion.Identity, Everything, QueryTriggerInteraction.Collide, []);
     }
 
     public override void OnShutdown()
