@@ -64,8 +64,6 @@ public sealed class VehicleWheel : Behaviour
     const float FreeSpinDecay = 0.98f;
     const float RadiansToDegrees = 180f / MathF.PI;
 
-    [ThreadStatic] static RaycastHit[]? _hits;
-
     /// <summary>The axle centre in the vehicle's frame in the rest pose.</summary>
     public Vector3 restLocalPosition => _restLocal;
 
@@ -119,7 +117,7 @@ public sealed class VehicleWheel : Behaviour
         var anchor = bodyPos + Vector3.Transform(anchorLocal, bodyRot);
         float reach = suspensionDistance + _radiusNow;
 
-        grounded = CastGround(rb, anchor, -up, reach, out var hit);
+        grounded = CastGround(rb, anchor, -up, reach, groundMask, out var hit);
         if (!grounded)
         {
             _travel = suspensionDistance;
@@ -203,24 +201,9 @@ public sealed class VehicleWheel : Behaviour
     const float MinimumAlongShare = 0.35f;
     const float WheelspinSlip = 3f;
 
-    bool CastGround(Rigidbody rb, Vector3 origin, Vector3 down, float reach, out RaycastHit nearest)
-    {
-        var hits = _hits ??= new RaycastHit[8];
-        int n = Physics.RaycastNonAlloc(new Ray(origin, down), hits, reach, groundMask, QueryTriggerInteraction.Ignore);
-        nearest = default;
-        float best = float.PositiveInfinity;
-        for (int i = 0; i < n; i++)
-        {
-            var h = hits[i];
-            if (h.collider.attachedRigidbody == rb) continue;
-            if (h.distance < best)
-            {
-                best = h.distance;
-                nearest = h;
-            }
-        }
-        return best < float.PositiveInfinity;
-    }
+    // The car's own hull and tyres are passed through.
+    static bool CastGround(Rigidbody rb, Vector3 origin, Vector3 down, float reach, int groundMask, out RaycastHit nearest) =>
+        Physics.Raycast(new Ray(origin, down), out nearest, reach, groundMask, QueryTriggerInteraction.Ignore, rb);
 
     /// <summary>Places the wheel where the suspension has it, steers it and spins the tyre; for drawing only.</summary>
     internal void UpdateVisual(float dt)

@@ -15,6 +15,7 @@ internal sealed partial class PhysicsWorld
     int _queryMask;
     bool _queryTriggers;
     Collider? _queryIgnore;
+    Rigidbody? _queryIgnoreBody;
 
     readonly StaticColliders _static = new();
     readonly MovingShapes _moving = new();
@@ -29,18 +30,20 @@ internal sealed partial class PhysicsWorld
     // Sorting with a comparison allocates nothing; with a comparer, each sort allocates a delegate.
     static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.distance.CompareTo(b.distance);
 
-    void SetQuery(int mask, QueryTriggerInteraction triggers, Collider? ignore)
+    void SetQuery(int mask, QueryTriggerInteraction triggers, Collider? ignore, Rigidbody? ignoreBody = null)
     {
         _queryMask = mask;
         _queryTriggers = triggers == QueryTriggerInteraction.Collide ||
                          (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
         _queryIgnore = ignore;
+        _queryIgnoreBody = ignoreBody;
     }
 
     bool Accepts(Collider c)
     {
-        if ((_queryMask & (1 << c.gameObject.layer)) == 0) return false;
+        if ((_queryMask & (1 << c.layer)) == 0) return false;
         if (c.isTrigger && !_queryTriggers) return false;
+        if (_queryIgnoreBody is not null && ReferenceEquals(c.attachedRigidbody, _queryIgnoreBody)) return false;
         return c.DetectsCollisions && !ReferenceEquals(c, _queryIgnore);
     }
 
@@ -118,12 +121,13 @@ internal sealed partial class PhysicsWorld
 
     // ---- rays ----
 
+    /// <summary>The nearest collider the ray meets within the distance; the colliders of <paramref name="ignoreBody"/> are passed through.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
-        QueryTriggerInteraction triggers)
+        QueryTriggerInteraction triggers, Rigidbody? ignoreBody = null)
     {
         hit = default;
         if (_jitter is null || !Usable(ref direction, maxDistance)) return false;
-        SetQuery(layerMask, triggers, null);
+        SetQuery(layerMask, triggers, null, ignoreBody);
         var near = new NearestRay { World = this, Origin = origin, Direction = direction, JOrigin = origin.ToJ(), JDirection = direction.ToJ() };
         float reach = maxDistance;
         _static.WalkAlong(origin, direction, Vector3.Zero, reach, ref near);

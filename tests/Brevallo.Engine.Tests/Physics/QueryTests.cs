@@ -73,6 +73,31 @@ public class QueryTests : PhysicsTest
     }
 
     [Fact]
+    public void A_ray_that_ignores_a_body_passes_through_all_of_its_colliders_and_nothing_else()
+    {
+        // A car's hull with a tyre under it, another car below, the ground under both.
+        Box("ground", new Vector3(0f, -6f, 0f), new Vector3(10f, 1f, 10f), body: false);
+        var car = Box("car", Vector3.zero);
+        var tyre = new GameObject("tyre", car.transform);
+        tyre.transform.localPosition = new Vector3(0f, -1.5f, 0f);
+        tyre.AddComponent<SphereCollider>().radius = 0.4f;
+        var other = Box("other car", new Vector3(0f, -3f, 0f));
+        foreach (var rb in (Rigidbody[])[car.GetComponent<Rigidbody>()!, other.GetComponent<Rigidbody>()!]) rb.isKinematic = true;
+        Seconds(0.04f);
+
+        var down = new Ray(new Vector3(0f, 3f, 0f), Vector3.down);
+        Assert.True(P.Raycast(down, out var hit, 20f));
+        Assert.Equal("car", hit.collider.name);
+        Assert.True(P.Raycast(down, out hit, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, other.GetComponent<Rigidbody>()!));
+        Assert.Equal("car", hit.collider.name);
+        Assert.True(P.Raycast(down, out hit, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, car.GetComponent<Rigidbody>()!));
+        Assert.Equal("other car", hit.collider.name);
+        // The ignored body is forgotten after the query.
+        Assert.True(P.Raycast(new Ray(new Vector3(0f, -0.8f, 0f), Vector3.down), out hit, 20f));
+        Assert.Equal("tyre", hit.collider.name);
+    }
+
+    [Fact]
     public void RaycastAll_and_Linecast_see_what_lies_along_the_line()
     {
         Box("a", new Vector3(0f, 0f, 3f), body: false);
