@@ -112,9 +112,13 @@ public sealed partial class ManAI
     {
         if (!IsAlive || !other.CompareTag(Tags.Car)) return;
         var car = other.transform.parent?.gameObject;
-        float carSpeed = car?.GetComponent<Rigidbody>()?.velocity.magnitude ?? 0f;
+        var body = car?.GetComponent<Rigidbody>();
+        var velocity = body?.velocity ?? Vector3.Zero;
+        float carSpeed = velocity.Length();
         // A vehicle standing still (parked, or a route car waiting) harms nobody who walks into it.
         if (carSpeed < CarAtRest) return;
+        // Nor does one rolling away from the person: a parked car a walker shoves along is not running him over.
+        if (Vector3.Dot(velocity, transform.position - body!.worldCenterOfMass) <= 0f) return;
         if (IsPolice && carSpeed < CarHarmsPoliceFrom) return;
         bool blame;
         // A traffic car driving itself kills without blame; one the player has taken over (its driver off) with it.

@@ -226,6 +226,29 @@ public class CombatTests : PeopleTest
     }
 
     [Theory]
+    [InlineData(-1f, 0f, true)]   // the car rolls at 1 m/s into a walker who stands still
+    [InlineData(1f, 2f, false)]   // the walker catches up with a car rolling away, as with a parked car he shoves along
+    public void A_car_touching_a_walker_kills_him_only_while_it_comes_towards_him(float carHeading, float walkerSpeed, bool dies)
+    {
+        var man = StillWalker(PlayerAt + new Vector3(3f, 0f, 0f));
+        man.Agent!.speed = 0f;
+        Step(2);
+        var car = EngineObject.Instantiate(Hub.garageCars[0], man.transform.position + new Vector3(3f, 0.9f, 0f), Quaternion.Identity);
+        car.GetComponent<VehicleController>()!.Cull = false;
+        var body = car.GetComponent<Rigidbody>()!;
+        body.useGravity = false;
+        for (int frame = 0; frame < 200 && man.Alive; frame++)
+        {
+            body.velocity = new Vector3(carHeading, 0f, 0f);
+            man.Agent.Warp(man.transform.position + new Vector3(walkerSpeed * Time.deltaTime, 0f, 0f));
+            Step();
+        }
+        // Either way the two met.
+        Assert.True(Vector3.Distance(man.transform.position, body.worldCenterOfMass) < 2.5f, "the walker never reached the car");
+        Assert.Equal(!dies, man.Alive);
+    }
+
+    [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]
     public void A_traffic_car_kills_without_blame_while_it_drives_itself_and_with_it_once_taken_over(bool drivesItself, int level)
