@@ -106,19 +106,18 @@ internal sealed class DrawList
             }
             if (!_packed.TryGetValue((g.Material, g.PointLit), out var into))
             {
+                // The material's first group becomes its packed group.
                 into = g;
                 _packed[(g.Material, g.PointLit)] = into;
                 _used[kept++] = into;
-                var models = into.Models;
-                // The group becomes the material's packed group: its own copies go in first.
-                foreach (var model in models) into.Ranges.Add(Range(packer, g, model));
-                models.Clear();
-                continue;
+            }
+            else
+            {
+                if (g.Nearest < into.Nearest) into.Nearest = g.Nearest;
+                _free.Push(g);
             }
             foreach (var model in g.Models) into.Ranges.Add(Range(packer, g, model));
-            if (g.Nearest < into.Nearest) into.Nearest = g.Nearest;
             g.Models.Clear();
-            _free.Push(g);
         }
         _used.RemoveRange(kept, _used.Count - kept);
         if (_packed.Count == 0) return;

@@ -206,12 +206,18 @@ public sealed class MenuScene : ISceneBuilder
         return c;
     }
 
+    /// <summary>A dialog's bold line at the top of its card, in both languages.</summary>
+    static void Heading(RectTransform card, string name, Vector2 offset, Vector2 size, string zh, string en)
+    {
+        var heading = UiFactory.Label(UiFactory.Rect(card, name, new Vector2(0.5f, 1f), offset, size), "Text", "", 64, Paper);
+        heading.bold = true;
+        SettingsScreenBuilder.Bilingual(heading, zh, en);
+    }
+
     static GameObject CharacterScreen(RectTransform root, MenuUI menu)
     {
         var (screen, card) = Dialog(root, "CharacterScreen", new Vector2(1500f, 860f));
-        var title = UiFactory.Label(UiFactory.Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(1200f, 100f)), "Text", "", 64, Paper);
-        title.bold = true;
-        SettingsScreenBuilder.Bilingual(title, "选择角色", "CHOOSE YOUR CHARACTER");
+        Heading(card, "Title", new Vector2(0f, -80f), new Vector2(1200f, 100f), "选择角色", "CHOOSE YOUR CHARACTER");
         Button? first = null;
         int count = ScreenArt.CharacterCount;
         for (int i = 0; i < count; i++)
@@ -240,9 +246,7 @@ public sealed class MenuScene : ISceneBuilder
     static GameObject QuitView(RectTransform root, MenuUI menu)
     {
         var (view, card) = Dialog(root, "QuitView", new Vector2(1000f, 560f));
-        var question = UiFactory.Label(UiFactory.Rect(card, "Question", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(900f, 120f)), "Text", "", 64, Paper);
-        question.bold = true;
-        SettingsScreenBuilder.Bilingual(question, "确定要退出游戏吗？", "Quit the game?");
+        Heading(card, "Question", new Vector2(0f, -110f), new Vector2(900f, 120f), "确定要退出游戏吗？", "Quit the game?");
         var quit = SettingsScreenBuilder.Button(card, "QuitButton", "退出", "QUIT", Centre, new Vector2(-210f, -30f), new Vector2(360f, 110f), Color.FromHex("#FF4D5E"));
         quit.onClick.AddListener(menu.QuitBtn);
         var cancel = SettingsScreenBuilder.Button(card, "CancelButton", "取消", "CANCEL", Centre, new Vector2(210f, -30f), new Vector2(360f, 110f), Sky);
