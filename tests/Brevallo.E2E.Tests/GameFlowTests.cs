@@ -91,7 +91,7 @@ public class GameFlowTests
         using var play = new PlayThrough();
         play.Run($"""
             wait scene 1
-            0.5 click {PlayX} {PlayY}
+            click Play
             wait scene 2
             1 dump city.json
             1 key W down
@@ -112,6 +112,13 @@ public class GameFlowTests
         Assert.Equal(0, root.GetProperty("wanted").GetInt32());
         Assert.Equal(JsonValueKind.Null, root.GetProperty("vehicle").ValueKind);
         Assert.True(root.GetProperty("people").GetProperty("active").GetInt32() > 0, "no walkers in the city");
+        // The HUD's controls by name, each inside the 1280 × 720 window, measured from its top-left corner.
+        var ui = root.GetProperty("ui").EnumerateArray().ToDictionary(c => c.GetProperty("name").GetString()!,
+            c => (rect: c.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray(), text: c.GetProperty("text").GetString()));
+        Assert.Equal("II", ui["PauseButton"].text);
+        Assert.All(ui.Values, c => Assert.True(c.rect[0] >= 0 && c.rect[1] >= 0 && c.rect[0] + c.rect[2] <= 1280 && c.rect[1] + c.rect[3] <= 720,
+            $"{c.text} at {string.Join(", ", c.rect)} is off the window"));
+        Assert.True(ui["PauseButton"].rect[1] < 100, "the pause button is not along the top");
         // The game clock of a headless run: two seconds of the script are two seconds of the dump's time.
         Assert.Equal(2f, walked.RootElement.GetProperty("unscaledTime").GetSingle() - root.GetProperty("unscaledTime").GetSingle(), 1);
         Assert.True(Walked(city, walked) > 3f, $"holding W for two seconds walked {Walked(city, walked):0.0} m");

@@ -35,6 +35,7 @@ public static class GameStateDump
             Screens(json);
             LastPicture(json);
             Messages(json);
+            Controls(json);
             Audio(json);
             Settings(json);
             json.WriteEndObject();
@@ -287,6 +288,25 @@ public static class GameStateDump
         if (UIManager.Instance is not { } ui || !ui.Exists()) return;
         json.WriteStartArray("messages");
         foreach (var message in ui.RecentMessages) json.WriteStringValue(message);
+        json.WriteEndArray();
+    }
+
+    /// <summary>The controls shown now: name, box in window pixels from the top-left corner [x, y, width, height], caption.</summary>
+    static void Controls(Utf8JsonWriter json)
+    {
+        float height = Input.screenHeight;
+        json.WriteStartArray("ui");
+        foreach (var control in UiControls.Visible())
+        {
+            var r = control.rect;
+            json.WriteStartObject();
+            json.WriteString("name", control.name);
+            json.WriteStartArray("rect");
+            foreach (var v in (float[])[r.xMin, height - r.yMax, r.width, r.height]) json.WriteNumberValue(MathF.Round(v, 1));
+            json.WriteEndArray();
+            json.WriteString("text", control.text);
+            json.WriteEndObject();
+        }
         json.WriteEndArray();
     }
 

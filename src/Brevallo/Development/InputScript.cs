@@ -1,9 +1,10 @@
+using Brevallo.Engine.UI;
 namespace Brevallo.Development;
 
 /// <summary>
 /// Plays a script of input over the real devices, for end-to-end runs, and reports what the game did. Steps run in
 /// the order written, each at its seconds after the start or after the last wait came true:
-/// "wait scene 1; 0.5 click 0.635 0.31; wait scene 2; 1 key W down; 3 key W up; dump /tmp/state.json; quit".
+/// "wait scene 1; 0.5 click Play; wait scene 2; 1 key W down; 3 key W up; dump /tmp/state.json; quit".
 /// Seconds are the clock the run goes by: real seconds in a window, the fixed frame step's game clock headless.
 /// </summary>
 public sealed class InputScript : EngineModule, IInputSource
@@ -131,6 +132,19 @@ public sealed class InputScript : EngineModule, IInputSource
                 _next++;
                 continue;
             }
+            // A click lasts two frames (down, up); the next one starts after it, so both land.
+            if (step is ScriptStep.Click or ScriptStep.ClickNamed && _clickFrames > 0) return;
+            if (step is ScriptStep.ClickNamed named)
+            {
+                // A control may still be on its way in (a screen fading up, a scene loading): the click waits for it.
+                if (!PressNamed(named, out var problem))
+                {
+                    if (now - (_base + step.At) > WaitLimit) Fail($"the script step \"{step.Text}\" found nothing to press within {WaitLimit:0} s: {problem}");
+                    return;
+                }
+                _next++;
+                continue;
+            }
             _next++;
             Run(step, frame);
         }
@@ -195,6 +209,21 @@ public sealed class InputScript : EngineModule, IInputSource
                 Application.Quit();
                 break;
         }
+    }
+
+    /// <summary>Puts the pointer on the middle of the named control and presses, once it is shown and nothing covers it.</summary>
+    bool PressNamed(ScriptStep.ClickNamed step, out string problem)
+    {
+        if (UiControls.Find(step.Name, out problem) is not { } control) return false;
+        if (!UiControls.Reachable(control, out var cover))
+        {
+            problem = $"{control.name} is under {cover?.name ?? "nothing that takes the pointer"}";
+            return false;
+        }
+        _pointer = control.rect.center;
+        _moved = Vector2.Zero;
+        _clickFrames = 2;
+        return true;
     }
 
     void WriteDump(ScriptStep.Dump step)

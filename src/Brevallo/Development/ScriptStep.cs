@@ -17,6 +17,8 @@ public abstract record ScriptStep(float At, string Text)
     public sealed record Key(float At, string Text, KeyCode Code, bool Down) : ScriptStep(At, Text);
     public sealed record Press(float At, string Text, KeyCode Code) : ScriptStep(At, Text);
     public sealed record Click(float At, string Text, Vector2 Fraction) : ScriptStep(At, Text);
+    /// <summary>Presses the control of that name (see <c>UiControls</c>) wherever it is laid out.</summary>
+    public sealed record ClickNamed(float At, string Text, string Name) : ScriptStep(At, Text);
     public sealed record Shot(float At, string Text, string Path) : ScriptStep(At, Text);
     public sealed record Dump(float At, string Text, string Path) : ScriptStep(At, Text);
     public sealed record Quit(float At, string Text) : ScriptStep(At, Text);
@@ -75,7 +77,8 @@ public abstract record ScriptStep(float At, string Text)
                 : problem is null ? Fail(ref problem, "key wants a key and a state: key K down|up") : null,
             "press" => args is [var k] ? ReadKey(k, ref problem) is { } code ? new Press(at, text, code) : null
                 : Fail(ref problem, "press wants one key: press K"),
-            "click" => Two(args, ref problem, "click wants two fractions of the window: click X Y", 1f) is { } f
+            "click" when args.Length > 0 && !args.All(LooksNumeric) => new ClickNamed(at, text, TypedText(text, v)),
+            "click" => Two(args, ref problem, "click wants two fractions of the window or a control's name: click X Y, click NAME", 1f) is { } f
                 ? f.X >= 0f && f.Y >= 0f ? new Click(at, text, f) : Fail(ref problem, "click's X and Y are fractions of the window from 0 to 1, from its bottom-left corner")
                 : null,
             "shot" => args is [var p] ? new Shot(at, text, p) : Fail(ref problem, "shot wants one file path without blanks: shot PATH"),
@@ -126,7 +129,7 @@ public abstract record ScriptStep(float At, string Text)
         return null;
     }
 
-    /// <summary>Everything after the verb "type", blanks inside kept.</summary>
+    /// <summary>Everything after the verb ("type", "click"), blanks inside kept.</summary>
     static string TypedText(string text, int verbWord)
     {
         int i = 0;

@@ -1,6 +1,7 @@
 using Brevallo.Development;
 using System.Numerics;
 using Brevallo.Engine;
+using Brevallo.Engine.UI;
 
 namespace Brevallo.E2E.Tests.Scripting;
 
@@ -30,14 +31,32 @@ public class InputScriptTests : IDisposable
         }
     }
 
+    /// <summary>A button that shows up a few frames into the second scene, as a screen fades in, and counts its presses.</summary>
+    sealed class LateButton : Behaviour
+    {
+        public GameObject? panel;
+        public int Presses;
+        int frames;
+
+        void Update()
+        {
+            if (++frames == 4) panel!.SetActive(true);
+        }
+    }
+
     readonly HeadlessHost _host;
     Recorder? _recorder;
+    LateButton? _late;
 
     public InputScriptTests()
     {
         _host = new HeadlessHost([
             new SceneBuilder("first", _ => new GameObject("switch").AddComponent<SwitchLater>()),
-            new SceneBuilder("second", _ => _recorder = new GameObject("recorder").AddComponent<Recorder>()),
+            new SceneBuilder("second", _ =>
+            {
+                _recorder = new GameObject("recorder").AddComponent<Recorder>();
+                _late = Panel();
+            }),
         ], frameTime: Frame);
     }
 
@@ -45,6 +64,19 @@ public class InputScriptTests : IDisposable
     {
         _host.Dispose();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>A "Dialog" panel, off at first, with an OK button on its right half and a caption on it.</summary>
+    static LateButton Panel()
+    {
+        var canvas = UiFactory.Canvas("Canvas");
+        var dialog = UiFactory.Panel(canvas.transform, "Dialog", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 400f), UiFactory.Ink);
+        var ok = UiFactory.Button(dialog.transform, "OK", "OK", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 100f), UiFactory.Accent);
+        var late = canvas.gameObject.AddComponent<LateButton>();
+        ok.onClick.AddListener(() => late.Presses++);
+        late.panel = dialog.gameObject;
+        dialog.gameObject.SetActive(false);
+        return late;
     }
 
     InputScript Play(string script)
@@ -89,6 +121,30 @@ public class InputScriptTests : IDisposable
         Assert.Equal(["", "hi there", ""], f.Skip(5).Take(3).Select(x => x.typed));
         Assert.Equal([0f, 2f, 0f], f.Skip(5).Take(3).Select(x => x.wheel));
         Assert.True(f[^1].left, "a held button stays down");
+    }
+
+    [Fact]
+    public void A_click_by_name_waits_for_the_control_to_show_and_presses_its_middle()
+    {
+        var player = Play("wait scene 1; click Dialog/OK; 0.2 click OK");
+        _host.Step(SwitchFrame + 12);
+
+        Assert.Null(player.Failure);
+        Assert.True(player.Finished, string.Join(", ", UiControls.Visible().Select(c => c.name + " " + UiControls.Reachable(c, out var g) + g?.name)));
+        Assert.Equal(2, _late!.Presses);
+        // The OK button's middle in the 1280 × 720 window, wherever its anchors put it.
+        var ok = UiControls.Find("OK", out _)!.Value;
+        Assert.Contains(_recorder!.Frames, f => f.left && f.mouse == new Vector3(ok.rect.center, 0f));
+    }
+
+    [Fact]
+    public void A_click_on_a_name_never_shown_stops_the_run_with_what_was_shown()
+    {
+        var player = Play("wait scene 1; click Cancel; quit");
+        _host.Step(SwitchFrame + (int)(InputScript.WaitLimit / Frame) + 5);
+
+        Assert.StartsWith("the script step \"click Cancel\" found nothing to press within 180 s: no control named Cancel is shown (shown: OK)", player.Failure);
+        Assert.Equal(0, _late!.Presses);
     }
 
     [Fact]
@@ -163,6 +219,7 @@ public class InputScriptTests : IDisposable
             "  0.5 click 0.635 0.31   # the play button",
             "type a#b c",
             "1 dump out.json",
+            "click Tab Display",
         ], out var error);
 
         Assert.True(steps is not null, error);
@@ -170,6 +227,7 @@ public class InputScriptTests : IDisposable
             s => Assert.Equal(1, Assert.IsType<ScriptStep.WaitScene>(s).Index),
             s => Assert.Equal((0.5f, new Vector2(0.635f, 0.31f)), (s.At, Assert.IsType<ScriptStep.Click>(s).Fraction)),
             s => Assert.Equal((0.5f, "a#b c"), (s.At, Assert.IsType<ScriptStep.Typing>(s).Characters)),
-            s => Assert.Equal("out.json", Assert.IsType<ScriptStep.Dump>(s).Path));
+            s => Assert.Equal("out.json", Assert.IsType<ScriptStep.Dump>(s).Path),
+            s => Assert.Equal("Tab Display", Assert.IsType<ScriptStep.ClickNamed>(s).Name));
     }
 }
