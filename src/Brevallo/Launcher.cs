@@ -33,6 +33,8 @@ public static class Launcher
         // BREVALLO_HOME, when set, is the run's home, so a later run finds its saves; otherwise a temporary one is removed after.
         var home = Environment.GetEnvironmentVariable("BREVALLO_HOME") is { Length: > 0 } h ? h : null;
         using var host = new HeadlessHost(scenes, 1f / options.FrameRate, options.Seed, home) { ThrowOnErrors = false };
+        // A temporary home goes when the run ends; a crash report of such a run is kept in the temporary folder.
+        Desktop.CrashReport.Watch(host.Engine.Platform, host.OwnsHome ? Path.Combine(Path.GetTempPath(), "brevallo-crashes") : null);
         Configure(host.Engine, options);
         // The same stand-ins as in a window, so a headless play can watch an advert to its end or share a picture.
         ConnectOsSide(host.Engine);
@@ -61,6 +63,7 @@ public static class Launcher
     static int RunWindow(LaunchOptions options, IReadOnlyList<ISceneBuilder> scenes)
     {
         var engine = new Brevallo.Engine.Engine(scenes, new PlatformServices());
+        Desktop.CrashReport.Watch(engine.Platform);
         Configure(engine, options);
         var frames = options.ScreenshotPath is null ? options.Frames : options.Frames ?? CommandLine.DefaultScreenshotFrames;
         var backend = new RaylibBackend(engine, new BackendOptions
@@ -124,6 +127,11 @@ public static class Launcher
     static void ConnectOsSide(Brevallo.Engine.Engine engine)
     {
         Desktop.DesktopNews.ShipWith(engine.Platform.RemoteSettings);
+        if (Desktop.CrashReport.TakeUnread(engine.Platform.DataPath) is { } report)
+        {
+            engine.Platform.Log.Warning("crash", $"the last run stopped after an error; its report is {report}");
+            Desktop.DesktopNews.ShipCrashNotice(engine.Platform.RemoteSettings, report);
+        }
         var screens = Desktop.DesktopScreens.Create();
         engine.Bridge.Side = new Desktop.DesktopOsSide(engine.Bridge, screens, engine.Platform.ConfigPath, engine.Platform.DataPath,
             Brevallo.Game.Ads.AdAndroidMessage.ReceiverName, picturesPath: Desktop.PicturesFolder.Resolve());
@@ -134,6 +142,7 @@ public static class Launcher
     static void Configure(Brevallo.Engine.Engine engine, LaunchOptions options)
     {
         engine.MakeCurrent();
+        engine.Platform.Log.Info("brevallo", BuildInfo.Describe());
         Brevallo.Game.UI.LanguageManager.AllowWipeKey = options.Debug;
         // Development runs check each scene as it is built and log what is missing or unwired.
         if (options.Debug) engine.SceneCheck = Brevallo.Game.Scenes.GameSceneCheck.Create(throws: false, typeof(Launcher).Assembly);

@@ -1,3 +1,12 @@
 using Brevallo;
+using Brevallo.Desktop;
 
-return CommandLine.Run(args, Launcher.Run);
+CrashReport.Install();
+try
+{
+    return CommandLine.Run(args, Launcher.Run);
+}
+catch (Exception e) when (CrashReport.Caught(e))
+{
+    return CommandLine.ExitFailed;
+}

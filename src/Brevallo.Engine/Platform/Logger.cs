@@ -45,6 +45,9 @@ public sealed class Logger : IDisposable
     /// <summary>The file the log is appended to.</summary>
     public string FilePath => _filePath;
 
+    /// <summary>The last lines written (those counted as repeats are not), for a crash report.</summary>
+    public LogTail Tail { get; } = new();
+
     /// <summary>The least level that also goes to standard error.</summary>
     public const LogLevel ConsoleLevel = LogLevel.Warning;
 
@@ -119,14 +122,14 @@ public sealed class Logger : IDisposable
             catch (ObjectDisposedException) { }
         }
 
+        var stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + LevelWord(level) + line;
+        Tail.Add(stamped);
         var file = OpenOnce();
         if (file is null)
             return;
         try
         {
-            file.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture));
-            file.Write(LevelWord(level));
-            file.WriteLine(line);
+            file.WriteLine(stamped);
             file.Flush();
         }
         catch (IOException e)

@@ -289,6 +289,7 @@ public static class GameStateDump
         json.WriteStartArray("messages");
         foreach (var message in ui.RecentMessages) json.WriteStringValue(message);
         json.WriteEndArray();
+        if (ui.newsText is { } news) json.WriteString("news", news.text);
     }
 
     /// <summary>The controls shown now: name, box in window pixels from the top-left corner [x, y, width, height], caption.</summary>

@@ -14,4 +14,11 @@ public static class DesktopNews
         remote.Ship("news", English);
         remote.Ship(Brevallo.Game.UI.UIManager.ChineseNewsKey, Chinese);
     }
+
+    /// <summary>In place of the welcome: the last run stopped after an error, and where its report is.</summary>
+    public static void ShipCrashNotice(RemoteSettingsFile remote, string reportPath)
+    {
+        remote.Ship("news", $"The game stopped after an error last time.$Its report: {reportPath}");
+        remote.Ship(Brevallo.Game.UI.UIManager.ChineseNewsKey, $"游戏上次失败并关闭了。$记录在：{reportPath}");
+    }
 }

@@ -208,6 +208,12 @@ public sealed class InputScript : EngineModule, IInputSource
             case ScriptStep.Quit:
                 Application.Quit();
                 break;
+            case ScriptStep.Crash { OnWorker: true }:
+                new Thread(() => throw new InvalidOperationException("a crash asked for by the script, on a worker thread"))
+                { IsBackground = true, Name = "scripted crash" }.Start();
+                break;
+            case ScriptStep.Crash:
+                throw new InvalidOperationException("a crash asked for by the script");
         }
     }
 

@@ -22,6 +22,8 @@ public abstract record ScriptStep(float At, string Text)
     public sealed record Shot(float At, string Text, string Path) : ScriptStep(At, Text);
     public sealed record Dump(float At, string Text, string Path) : ScriptStep(At, Text);
     public sealed record Quit(float At, string Text) : ScriptStep(At, Text);
+    /// <summary>Stops the game with an error on purpose, on its own thread or on a worker thread, to try the crash report.</summary>
+    public sealed record Crash(float At, string Text, bool OnWorker) : ScriptStep(At, Text);
 
     /// <summary>A scroll or a move beyond this is a typo, not a gesture.</summary>
     const float MaxMotion = 100_000f;
@@ -84,7 +86,10 @@ public abstract record ScriptStep(float At, string Text)
             "shot" => args is [var p] ? new Shot(at, text, p) : Fail(ref problem, "shot wants one file path without blanks: shot PATH"),
             "dump" => args is [var p] ? new Dump(at, text, p) : Fail(ref problem, "dump wants one file path without blanks: dump PATH"),
             "quit" => args.Length == 0 ? new Quit(at, text) : Fail(ref problem, "quit takes nothing after it"),
-            _ => Fail(ref problem, $"\"{verb}\" is not a step (wait, move, mouse, scroll, type, key, press, click, shot, dump, quit)"),
+            "crash" => args is [var where and ("main" or "worker")]
+                ? new Crash(at, text, where == "worker")
+                : Fail(ref problem, "crash wants the thread to stop on: crash main|worker"),
+            _ => Fail(ref problem, $"\"{verb}\" is not a step (wait, move, mouse, scroll, type, key, press, click, shot, dump, quit, crash)"),
         };
         reason = problem ?? "";
         return step;

@@ -187,6 +187,7 @@ public class InputScriptTests : IDisposable
     [InlineData("move NaN 0", "move wants two numbers")]
     [InlineData("mouse middle down", "mouse left|right down|up")]
     [InlineData("scroll lots", "scroll wants one number")]
+    [InlineData("crash everything", "crash main|worker")]
     [InlineData("wait frames 0", "wait frames wants a whole number of frames from 1")]
     [InlineData("wait scene -1", "wait scene wants a scene's build index")]
     [InlineData("wait seconds 3", "wait wants \"scene N\" or \"frames N\"")]

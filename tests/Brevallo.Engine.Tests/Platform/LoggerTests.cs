@@ -111,6 +111,25 @@ public sealed class LoggerTests
             "ERROR engine: NullReferenceException in player", "   at Update()"], FileLines(home));
     }
 
+    [Fact]
+    public void The_tail_keeps_the_last_lines_as_the_file_has_them_even_when_the_file_cannot_be_written()
+    {
+        using var home = new TempHome();
+        using (var log = new Logger(home.Data("brevallo.log"), TextWriter.Null))
+        {
+            for (var i = 0; i < LogTail.DefaultCapacity + 50; i++)
+                log.Write($"line {i}");
+            log.Error("engine", "boom");
+            log.Error("engine", "boom");   // a repeat is counted, not kept
+            Assert.Equal(FileLines(home).TakeLast(LogTail.DefaultCapacity), log.Tail.Lines().Select(l => l[24..]));
+        }
+
+        Directory.CreateDirectory(home.Data("blocked.log"));   // a folder where the file should be
+        using var unwritable = new Logger(home.Data("blocked.log"), TextWriter.Null);
+        unwritable.Warning("settings", "kept");
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} WARN  settings: kept$", Assert.Single(unwritable.Tail.Lines()));
+    }
+
     sealed class StoppedClock : TimeProvider
     {
         public DateTimeOffset Now = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
