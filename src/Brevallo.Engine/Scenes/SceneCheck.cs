@@ -75,17 +75,27 @@ public sealed class SceneCheck
     /// <summary>The string literals of an assembly's code that <paramref name="keep"/> picks, each with its assembly's name.</summary>
     public static IEnumerable<(string Source, string Text)> LiteralsOf(Assembly assembly, Func<string, bool> keep)
     {
-        if (assembly.Location.Length == 0 || !File.Exists(assembly.Location)) yield break;
-        using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(assembly.Location));
-        var reader = System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe);
         var name = assembly.GetName().Name;
+        foreach (var text in UserStrings(assembly))
+            if (keep(text)) yield return ($"a text of {name}: \"{text}\"", text);
+    }
+
+    /// <summary>
+    /// Every string literal in the assembly's metadata, read from the loaded image itself, so an assembly inside a
+    /// single-file program (which has no file of its own) is read as well as one loaded from its own file.
+    /// </summary>
+    static unsafe List<string> UserStrings(Assembly assembly)
+    {
+        var texts = new List<string>();
+        if (!System.Reflection.Metadata.AssemblyExtensions.TryGetRawMetadata(assembly, out byte* blob, out int length)) return texts;
+        var reader = new System.Reflection.Metadata.MetadataReader(blob, length);
         var handle = System.Reflection.Metadata.Ecma335.MetadataTokens.UserStringHandle(1);
         while (!handle.IsNil)
         {
-            var text = reader.GetUserString(handle);
-            if (keep(text)) yield return ($"a text of {name}: \"{text}\"", text);
+            texts.Add(reader.GetUserString(handle));
             handle = System.Reflection.Metadata.Ecma335.MetadataReaderExtensions.GetNextHandle(reader, handle);
         }
+        return texts;
     }
 
     static string? Unwired(Component c) => c switch

@@ -87,4 +87,13 @@ public class SceneCheckTests
         Assert.DoesNotContain("Logo", message);
         Assert.DoesNotContain("spare", message);
     }
+
+    [Fact]
+    public void The_literals_of_an_assembly_are_read_from_its_loaded_image()
+    {
+        const string Marked = "a literal of this test: 测试";
+        var found = SceneCheck.LiteralsOf(typeof(SceneCheckTests).Assembly, text => text.Contains("测试", StringComparison.Ordinal));
+
+        Assert.Contains(found, f => f.Text == Marked && f.Source == $"a text of Brevallo.Engine.Tests: \"{Marked}\"");
+    }
 }
