@@ -116,7 +116,7 @@ public sealed class Weapon : Behaviour
     {
         if (muzzle is null) return;
         muzzle.SetActive(false);
-        muzzle.transform.localRotation = Quaternion.Euler(Random.Range(0, FlashTurns), 0f, 0f);
+        muzzle.transform.localRotation = Quaternion.Euler(Random.Range(0, FlashTurns - 1), 0f, 0f);
     }
 
     /// <summary>Records a slap that met a body part; it lands when the slap reaches its moment of impact.</summary>

@@ -22,7 +22,7 @@ public sealed class Selfie : Behaviour
     {
         anim = GetComponent<Animator>();
         move = GetComponentInParent<FirstPersonController>();
-        if (headware.Length > 0) headware[Random.Range(0, headware.Length)].SetActive(true);
+        if (headware.Length > 0) headware[Random.Range(0, headware.Length - 1)].SetActive(true);
     }
 
     // After the animation, so the aim wins over the pose.

@@ -210,7 +210,7 @@ public sealed class CameraControl : Behaviour
 
     void SetBumpRotation()
     {
-        tarZRot = Random.Range(-1, 1);
+        tarZRot = Random.Range(-1, 0);
         var u = Random.insideUnitCircle;
         tarPos = new Vector3(u.X / ShakeScale, u.Y / ShakeScale, 0f);
     }

@@ -48,6 +48,27 @@ public class SelfieTests : PhoneTest
     }
 
     [Fact]
+    public void Every_body_wears_one_hat_and_each_hat_down_to_the_last_is_drawn_on_some_seed()
+    {
+        var body = Player.selfieJeko!;
+        int hats = body.GetComponent<Selfie>()!.headware.Length;
+        foreach (var hat in body.GetComponent<Selfie>()!.headware) hat.SetActive(false);
+        Time.timeScale = 0f;
+        var drawn = new HashSet<int>();
+        for (int seed = 0; seed < 30; seed++)
+        {
+            Random.InitState(seed);
+            var copy = EngineObject.Instantiate(body);
+            copy.SetActive(true);
+            Step();
+            var worn = copy.GetComponent<Selfie>()!.headware;
+            drawn.Add(Array.IndexOf(worn, Assert.Single(worn, h => h.activeSelf)));
+            EngineObject.Destroy(copy);
+        }
+        Assert.Equal(Enumerable.Range(0, hats), drawn.Order());
+    }
+
+    [Fact]
     public void The_zoom_runs_from_sixty_to_thirty_degrees_and_turning_the_camera_resets_it()
     {
         Jeko.OpenSelfieCamera(true);
