@@ -12,6 +12,23 @@ public class SettingsPlayTests
 
     static float Audio(JsonDocument dump, string name) => dump.RootElement.GetProperty("audio").GetProperty(name).GetSingle();
 
+    [Fact]
+    public void The_menus_quit_still_quits_when_the_channel_file_names_a_channel_the_game_does_not_know()
+    {
+        using var play = new PlayThrough();
+        Directory.CreateDirectory(Path.Combine(play.Home, "config"));
+        File.WriteAllText(Path.Combine(play.Home, "config", "channel.json"),
+            """{"channelName":"nosuch","mail":"a@b.c","moreGames":true,"ysclBtn":true,"showMail":true,"showAdIcon":false}""");
+        play.Run($"""
+            wait scene 1
+            1 click {QuitButton}
+            2 click {DialogQuit}
+            6 dump still-running.json
+            6 quit
+            """, "--headless").AssertSucceeded();
+        Assert.False(File.Exists(play.PathOf("still-running.json")), "QUIT did nothing with an unknown channel");
+    }
+
     [DisplayFact]
     public void Settings_changed_in_the_menu_are_applied_kept_through_the_quit_dialog_and_applied_again_at_the_next_start()
     {

@@ -66,13 +66,16 @@ public sealed class AdAndroidMessage : Behaviour
         if (Action == pending) Action = null;
     }
 
-    /// <summary>The channel's settings as a JSON object, or empty to keep what is known.</summary>
+    /// <summary>
+    /// The channel's settings as a JSON object, or empty to keep what is known. A bad message still answers the
+    /// waiting request with what is known, or a menu waiting on it (its QUIT) would never act.
+    /// </summary>
     public void callChannel(string info)
     {
         if (info != "")
         {
             Debug.Log(" callChannel 接收成功:" + Excerpt(info));
-            if (!ReadChannel(info)) return;
+            ReadChannel(info);
         }
         else Debug.Log("使用默认参数");
 

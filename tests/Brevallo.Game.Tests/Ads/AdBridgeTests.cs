@@ -86,25 +86,25 @@ public class AdBridgeTests : IDisposable
         Assert.True(result);
     }
 
-    public static TheoryData<string, Channel, string, bool, bool> ChannelCases => new()
+    public static TheoryData<string, Channel, string, bool> ChannelCases => new()
     {
-        // message, channel, mail, moreGames, callback called
-        { """{"channelName":"huawei","mail":"a@b.c","moreGames":true,"ysclBtn":true,"showMail":true,"showAdIcon":false}""", Channel.huawei, "a@b.c", true, true },
-        { """{"channelName":"Huawei","mail":"a@b.c"}""", Channel.Null, "", false, false },
-        { """{"channelName":"oppo","mail":7}""", Channel.oppo, "", false, false },
-        { """{"channelName":"vivo","mail":"x","moreGames":"yes"}""", Channel.vivo, "x", false, false },
-        { """not json""", Channel.Null, "", false, false },
-        { """["oppo"]""", Channel.Null, "", false, false },
+        // message, then the channel, mail and moreGames known after it; a bad message still answers, with what is known
+        { """{"channelName":"huawei","mail":"a@b.c","moreGames":true,"ysclBtn":true,"showMail":true,"showAdIcon":false}""", Channel.huawei, "a@b.c", true },
+        { """{"channelName":"Huawei","mail":"a@b.c"}""", Channel.Null, "", false },
+        { """{"channelName":"oppo","mail":7}""", Channel.oppo, "", false },
+        { """{"channelName":"vivo","mail":"x","moreGames":"yes"}""", Channel.vivo, "x", false },
+        { """not json""", Channel.Null, "", false },
+        { """["oppo"]""", Channel.Null, "", false },
         // Half a character: the text parses, and reading the string is what fails.
-        { """{"channelName":"vivo","mail":"a\ud800b","moreGames":true}""", Channel.vivo, "", false, false },
-        { """{"channelName":"\udfffvivo"}""", Channel.Null, "", false, false },
-        { "{\"channelName\":\"oppo\",\"mail\":\"" + new string('m', AdAndroidMessage.MaxChannelChars) + "\"}", Channel.Null, "", false, false },
+        { """{"channelName":"vivo","mail":"a\ud800b","moreGames":true}""", Channel.vivo, "", false },
+        { """{"channelName":"\udfffvivo"}""", Channel.Null, "", false },
+        { "{\"channelName\":\"oppo\",\"mail\":\"" + new string('m', AdAndroidMessage.MaxChannelChars) + "\"}", Channel.Null, "", false },
     };
 
     [Theory]
     [MemberData(nameof(ChannelCases))]
-    public void Channel_settings_are_taken_in_order_and_a_bad_one_abandons_the_message(
-        string message, Channel channel, string mail, bool moreGames, bool called)
+    public void Channel_settings_are_taken_in_order_and_a_bad_one_abandons_the_rest_but_still_answers_with_what_is_known(
+        string message, Channel channel, string mail, bool moreGames)
     {
         ChannelObj? got = null;
         AdvertisingSystem.Control(AD.ChannelInfo, (Action<ChannelObj>)(c => got = c));
@@ -112,7 +112,7 @@ public class AdBridgeTests : IDisposable
         Assert.Equal(channel, _receiver.initChannel);
         Assert.Equal(mail, _receiver.mail);
         Assert.Equal(moreGames, _receiver.moreGames);
-        Assert.Equal(called, got is not null);
+        Assert.Equal((channel, mail, moreGames), (got?.initChannel, got?.mail, got?.moreGames));
     }
 
     string LogText()

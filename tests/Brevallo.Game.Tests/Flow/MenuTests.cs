@@ -13,6 +13,7 @@ public class MenuTests : MenuTest
     [InlineData("test", true)]
     [InlineData("vivo", true)]
     [InlineData("oppo", false)]
+    [InlineData("nosuch", true)] // a channel the game does not know still gets the dialog
     public void The_exit_button_asks_for_the_channel_and_opens_the_quit_dialog_except_on_its_own_quit_channel(string channel, bool dialog)
     {
         Side.Calls.Clear();
