@@ -166,7 +166,7 @@ public sealed class PlayerController : Behaviour
                 UIManager.Instance?.driveButton?.SetActive(true);
                 break;
             case Tags.Save:
-                if (Inventory.Instance?.SaveGameAll() == true) UIManager.Instance?.ShowMessage();
+                UIManager.Instance?.SaveGame();
                 break;
             case Tags.Inter:
                 AIManager.Instance?.MinimizeDist();

@@ -418,7 +418,7 @@ public static class HudBuilder
         (string name, string zh, string en, Color colour, Action click, Vector2 at, Vector2 size)[] buttons =
         [
             ("Resume", "继续", "RESUME", Accent, ui.ResumeGame, new Vector2(0f, 60f), PauseButton),
-            ("Save", "保存", "SAVE", Good, ui.SaveGame, new Vector2(0f, -90f), PauseButton),
+            ("Save", "保存", "SAVE", Good, () => ui.SaveGame(), new Vector2(0f, -90f), PauseButton),
             ("Menu", "主菜单", "MENU", Glass, ui.GoToMenu, new Vector2(0f, -240f), PauseButton),
             ("Settings", "设置", "SETTINGS", Glass, ui.OpenSettings, new Vector2(-270f, -380f), PauseHalfButton),
             ("Help", "玩法说明", "HOW TO PLAY", Glass, () => ui.ShowTutorial(true), new Vector2(0f, -380f), PauseHalfButton),
@@ -503,7 +503,8 @@ public static class HudBuilder
             b.highlightScale = 1.06f;
             Bilingual(b.GetComponentInChildren<Text>()!, zh, en);
             b.onClick.AddListener(click);
-            if (name == "SaveAndQuit") dialog.saveAndQuitButton = b.gameObject;
+            if (name == "SaveAndQuit") (dialog.saveAndQuitButton, dialog.saveAndLeaveLabel) = (b.gameObject, b.GetComponentInChildren<LanguageTextComponent>());
+            if (name == "QuitButton") dialog.leaveLabel = b.GetComponentInChildren<LanguageTextComponent>();
             if (name == "CancelButton") scope.firstSelected = dialog.cancelButton = b;
         }
         view.gameObject.SetActive(false);

@@ -349,10 +349,21 @@ public sealed partial class UIManager : Behaviour
         Time.timeScale = 1f;
     }
 
-    public void SaveGame()
+    public const string SaveFailedZh = "保存失败，进度仍未保存。";
+    public const string SaveFailedEn = "Saving failed: your progress is still unsaved.";
+
+    /// <summary>Saves everything and says how it went: "saved" only when it is true, and a refused save says so.</summary>
+    public bool SaveGame()
     {
-        // "Saved" only when it is true: a save the disk refused leaves the last one in place.
-        if (Inventory.Instance?.SaveGameAll() == true) ShowMessage();
+        if (Inventory.Instance is not { } inventory) return false;
+        // A save the disk refused leaves the last good one in place.
+        if (inventory.SaveGameAll())
+        {
+            ShowMessage();
+            return true;
+        }
+        ShowOtherMessage(LanguageManager.mLanguage == Language.Chinese ? SaveFailedZh : SaveFailedEn);
+        return false;
     }
 
     /// <summary>Pauses the game; the pause screen takes the tutorial's place, one screen at a time.</summary>
@@ -395,7 +406,14 @@ public sealed partial class UIManager : Behaviour
         ProgressManager.Instance?.Restart();
     }
 
+    /// <summary>The pause screen's menu button: with progress since the last save it asks first, as quitting does.</summary>
     public void GoToMenu()
+    {
+        if (quitDialog is not null && QuitDialog.HasUnsavedProgress) quitDialog.AskMenu();
+        else LeaveForMenu();
+    }
+
+    public void LeaveForMenu()
     {
         Time.timeScale = 1f;
         AdShow.AdHome();

@@ -1,3 +1,4 @@
+using Brevallo.Game.Core;
 using Brevallo.Game.Economy;
 using Brevallo.Game.UI;
 
@@ -59,6 +60,70 @@ public class QuitTests : GameSceneTest
         Step();
         Assert.False(Dialog.IsOpen);
         Assert.False(Host.Engine.Platform.QuitRequested);
+    }
+
+    int ActiveScene => SceneManager.GetActiveScene().buildIndex;
+    string BankPath => Path.Combine(Application.persistentDataPath, Inventory.BankFile);
+
+    /// <summary>The disk refuses the next save: a folder stands where the bank file is staged.</summary>
+    void RefuseSaves() => Directory.CreateDirectory(BankPath + SaveFolder.TempSuffix);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pause_screens_menu_with_unsaved_progress_asks_first_and_goes_to_the_menu_saved_or_not(bool saved)
+    {
+        Bank.Instance!.CollectMoney(40);
+        Hud.PauseGame();
+        Hud.GoToMenu();
+        StepSeconds(0.5f);
+        Assert.Equal((true, true, ProgressManager.GameScene), (Dialog.IsOpen, Dialog.AsksForMenu, ActiveScene));
+        Assert.Contains("go to the menu", Dialog.message!.text);
+        Assert.Equal(("SAVE, THEN MENU", "MENU WITHOUT SAVING"), (Dialog.saveAndLeaveLabel!.GetComponent<Text>()!.text, Dialog.leaveLabel!.GetComponent<Text>()!.text));
+
+        if (saved) Dialog.SaveAndQuit();
+        else Dialog.QuitWithoutSaving();
+        Assert.True(Host.StepUntil(() => ActiveScene == 1, 5f), "the menu did not open");
+        Assert.Equal(saved, File.Exists(BankPath));
+        Assert.False(Host.Engine.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void The_pause_screens_menu_goes_straight_to_the_menu_with_nothing_to_lose_and_quit_asks_about_quitting_again()
+    {
+        Bank.Instance!.CollectMoney(40);
+        Hud.PauseGame();
+        Hud.GoToMenu();
+        Dialog.Cancel();
+        Hud.AskQuit();
+        Assert.Equal((true, false), (Dialog.IsOpen, Dialog.AsksForMenu));
+        Assert.Equal("SAVE AND QUIT", Dialog.saveAndLeaveLabel!.GetComponent<Text>()!.text);
+        Dialog.Cancel();
+
+        Hud.SaveGame();
+        Hud.GoToMenu();
+        Assert.False(Dialog.IsOpen);
+        Assert.True(Host.StepUntil(() => ActiveScene == 1, 5f), "the menu did not open");
+    }
+
+    [Theory]
+    [InlineData(Language.English, UIManager.SaveFailedEn)]
+    [InlineData(Language.Chinese, UIManager.SaveFailedZh)]
+    public void A_save_the_disk_refuses_tells_the_player_and_leaving_with_it_stays_put(Language language, string told)
+    {
+        LanguageManager.mLanguage = language;
+        Bank.Instance!.CollectMoney(40);
+        RefuseSaves();
+        Assert.False(Hud.SaveGame());
+        Assert.Equal(told, Hud.RecentMessages[^1]);
+
+        Hud.PauseGame();
+        Hud.GoToMenu();
+        Dialog.SaveAndQuit();
+        StepSeconds(0.5f);
+        Assert.Equal((true, ProgressManager.GameScene), (Dialog.IsOpen, ActiveScene));
+        Assert.Equal(told, Dialog.message!.text);
+        Assert.True(Inventory.Instance!.HasUnsavedProgress());
     }
 
     [Fact]
