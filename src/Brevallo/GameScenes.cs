@@ -24,5 +24,8 @@ public static class GameScenes
             _ => 0,
         };
 
+    /// <summary>Whether the run's scenes are the game's own, which begin with the boot scene.</summary>
+    public static bool HasBoot(LaunchOptions options) => !(options.UiDemo || options.AnimDemo || options.NavDemo || options.Placeholder);
+
     const int MenuIndex = 1, GameIndex = 2;
 }

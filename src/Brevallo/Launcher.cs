@@ -39,7 +39,7 @@ public static class Launcher
         // The same stand-ins as in a window, so a headless play can watch an advert to its end or share a picture.
         ConnectOsSide(host.Engine);
         var script = AttachScript(host.Engine, options);
-        host.LoadFirstScene(GameScenes.FirstIndex(options));
+        LoadFirstScene(host.Engine, options);
         int? limit = options.Frames ?? (script is null ? CommandLine.DefaultHeadlessFrames : null);
         var times = new FrameTimes();
         for (int i = 0; limit is not { } max || i < max; i++)
@@ -82,7 +82,7 @@ public static class Launcher
             backend.Open();
             ConnectOsSide(engine);
             script = AttachScript(engine, options);
-            engine.LoadFirstScene(GameScenes.FirstIndex(options));
+            LoadFirstScene(engine, options);
             backend.Run();
             if (options.Stats)
             {
@@ -112,6 +112,23 @@ public static class Launcher
             return ExitFailed;
         }
         return ExitOk;
+    }
+
+    /// <summary>
+    /// The first scene the run shows. The game's later scenes start behind the boot object, as after a launch,
+    /// so a run begun in the city has the loader and the progress manager that restart it after a death.
+    /// </summary>
+    static void LoadFirstScene(Brevallo.Engine.Engine engine, LaunchOptions options)
+    {
+        int index = GameScenes.FirstIndex(options);
+        if (index == 0 || !GameScenes.HasBoot(options))
+        {
+            engine.LoadFirstScene(index);
+            return;
+        }
+        engine.LoadFirstScene(0);
+        EngineObject.FindObjectOfType<Brevallo.Game.Core.DDOL>()?.CancelInvoke();
+        SceneManager.LoadScene(index);
     }
 
     /// <summary>Puts the command line's script between the devices and the engine; its dump writes the game's state.</summary>

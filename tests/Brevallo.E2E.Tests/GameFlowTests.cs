@@ -31,6 +31,32 @@ public class GameFlowTests
         return MathF.Sqrt((b[0] - a[0]) * (b[0] - a[0]) + (b[2] - a[2]) * (b[2] - a[2]));
     }
 
+    [Fact]
+    public void A_run_started_in_the_city_restarts_it_after_the_players_death()
+    {
+        using var play = new PlayThrough();
+        Directory.CreateDirectory(Path.Combine(play.Home, "config"));
+        File.WriteAllText(Path.Combine(play.Home, "config", "settings.json"), """{ "version": 1, "values": { "NADE": { "i": 20 } } }""");
+        // Grenades, looking down at his own feet, one every one and a half seconds until he falls.
+        var throws = string.Join('\n', Enumerable.Range(0, 8).Select(i => $"{3.5 + 1.5 * i:0.0} mouse left down\n{3.6 + 1.5 * i:0.0} mouse left up"));
+        play.Run($"""
+            wait scene 2
+            1 press Escape
+            1.3 press Escape
+            2 press Alpha5
+            2.5 move 0 -3000
+            {throws}
+            16 dump dead.json
+            24 dump again.json
+            quit
+            """, "--headless", "--scene", "game", "--seed", "2").AssertSucceeded();
+        using var dead = play.Dump("dead.json");
+        using var again = play.Dump("again.json");
+        Assert.False(dead.RootElement.GetProperty("player").GetProperty("alive").GetBoolean());
+        var player = again.RootElement.GetProperty("player");
+        Assert.Equal((2, true, 100), (again.RootElement.GetProperty("scene").GetInt32(), player.GetProperty("alive").GetBoolean(), player.GetProperty("health").GetInt32()));
+    }
+
     [DisplayFact]
     public void The_menu_leads_through_the_loading_screen_into_the_city_and_holding_W_moves_the_view()
     {
