@@ -49,6 +49,7 @@ public static class CommandLine
         var frames = Whole("--frames", "number of frames to run, then exit", 1, MaxFrames);
         var frameRate = Whole("--frame-rate", $"frames per second of the game clock: headless (default {DefaultFrameRate}), or in a window instead of real time, so a script plays as it does headless", 1, MaxFrameRate);
         var screenshot = Text("--screenshot", "save the last frame as a PNG to this file, then exit");
+        var recordAudio = Text("--record-audio", "write the game's final sound mix to this WAV file (headless too, on the game clock) instead of playing it");
         var fly = Flag("--fly", "development flight camera: WASD/QE to move, mouse to look");
         var camera = new Option<CameraPose?>("--camera")
         {
@@ -79,7 +80,7 @@ public static class CommandLine
 
         var root = new RootCommand("Brevallo, an open-world city game")
         {
-            width, height, fullscreen, seed, headless, frames, frameRate, screenshot, fly, camera, quality, noShadows, noBatching, stats, uiDemo, animDemo, navDemo,
+            width, height, fullscreen, seed, headless, frames, frameRate, screenshot, recordAudio, fly, camera, quality, noShadows, noBatching, stats, uiDemo, animDemo, navDemo,
             placeholder, scene, debug, script, scriptFile,
         };
         foreach (var flag in root.Options.OfType<Option<bool>>())
@@ -100,6 +101,7 @@ public static class CommandLine
                 FrameRate = r.GetValue(frameRate) ?? DefaultFrameRate,
                 FixedWindowClock = r.GetValue(frameRate) is not null,
                 ScreenshotPath = r.GetValue(screenshot),
+                RecordAudioPath = r.GetValue(recordAudio),
                 Fly = r.GetValue(fly),
                 Camera = r.GetValue(camera),
                 Quality = r.GetValue(quality),
@@ -142,6 +144,7 @@ public static class CommandLine
         var scenes = SceneChoices.Where(given.Contains).ToArray();
         if (scenes.Length > 1) return $"{string.Join(" and ", scenes)} each choose what to show; give one";
         if (options.ScreenshotPath is { } shot && WritableFile(shot) is { } badShot) return $"--screenshot {badShot}";
+        if (options.RecordAudioPath is { } wav && WritableFile(wav) is { } badWav) return $"--record-audio {badWav}";
 
         if (scriptText is not null && scriptFile is not null) return "--script and --script-file each give the script; give one";
         if (scriptText is null && scriptFile is null) return null;

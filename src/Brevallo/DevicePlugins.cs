@@ -5,7 +5,7 @@ namespace Brevallo;
 /// <summary>The device services opened beside the window: the interface painter with its font, and the sound device.</summary>
 public static class DevicePlugins
 {
-    public static IReadOnlyList<IBackendPlugin> For(LaunchOptions options) => [new InterfacePlugin(), new SoundPlugin()];
+    public static IReadOnlyList<IBackendPlugin> For(LaunchOptions options) => [new InterfacePlugin(), new SoundPlugin(options.RecordAudioPath)];
 
     /// <summary>Loads the game's font and draws the interface canvas over the 3D image.</summary>
     sealed class InterfacePlugin : IBackendPlugin, IDisposable
@@ -34,10 +34,12 @@ public static class DevicePlugins
         }
     }
 
-    /// <summary>Plays the engine's sounds on the sound card, or stays silent when there is none.</summary>
-    sealed class SoundPlugin : IBackendPlugin
+    /// <summary>Plays the engine's sounds on the sound card, or stays silent when there is none; with a recording path
+    /// it writes them to that file instead.</summary>
+    sealed class SoundPlugin(string? recordPath) : IBackendPlugin
     {
-        public void Open(Brevallo.Engine.Engine engine, RaylibBackend backend) => engine.Audio.Backend = new AudioRaylibBackend();
+        public void Open(Brevallo.Engine.Engine engine, RaylibBackend backend) =>
+            engine.Audio.Backend = recordPath is null ? new AudioRaylibBackend() : new WavRecordingBackend(recordPath);
 
         public void Close() { }
     }

@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     /// <summary>A window's game clock steps 1 / <see cref="FrameRate"/> a frame instead of real time (--frame-rate given).</summary>
     public bool FixedWindowClock { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>Where the game's final sound mix is written as a WAV file, instead of being played (--record-audio).</summary>
+    public string? RecordAudioPath { get; init; }
     public bool Fly { get; init; }
     public CameraPose? Camera { get; init; }
     public int? Quality { get; init; }

@@ -36,6 +36,7 @@ public static class Launcher
         // A temporary home goes when the run ends; a crash report of such a run is kept in the temporary folder.
         Desktop.CrashReport.Watch(host.Engine.Platform, host.OwnsHome ? Path.Combine(Path.GetTempPath(), "brevallo-crashes") : null);
         Configure(host.Engine, options);
+        if (options.RecordAudioPath is { } wav) host.Engine.Audio.Backend = new WavRecordingBackend(wav);
         // The same stand-ins as in a window, so a headless play can watch an advert to its end or share a picture.
         ConnectOsSide(host.Engine);
         var script = AttachScript(host.Engine, options);

@@ -61,6 +61,7 @@ public class CommandLineTests
     [InlineData("--ui-demo --anim-demo", "--ui-demo and --anim-demo each choose what to show; give one")]
     [InlineData("--screenshot /no/such/folder/a.png", "--screenshot wants an existing folder for /no/such/folder/a.png")]
     [InlineData("--screenshot /tmp", "--screenshot names the folder /tmp, not a file")]
+    [InlineData("--headless --record-audio /no/such/folder/a.wav", "--record-audio wants an existing folder for /no/such/folder/a.wav")]
     [InlineData("--script quit --script-file s.txt", "--script and --script-file each give the script; give one")]
     [InlineData("--script-file /no/such/script.txt", "--script-file cannot read /no/such/script.txt")]
     [InlineData("--script jump", "--script: cannot read the script step \"jump\" (step 1)")]
