@@ -319,6 +319,14 @@ public static class GameStateDump
         var mixer = Fx.FxManager.Instance is { } fx && fx.Exists() ? fx.myMixer : Loader.Instance?.mixer;
         foreach (var parameter in (string[])[GameSettings.MusicVolumeParameter, GameSettings.EffectsVolumeParameter])
             if (mixer is not null && mixer.GetFloat(parameter, out float db)) Number(json, parameter, db);
+        if (Fx.CityAmbience.Instance is { } ambience && ambience.Exists())
+        {
+            json.WriteStartObject("ambience");
+            Number(json, "traffic", ambience.Mix.Traffic);
+            Number(json, "plaza", ambience.Mix.Plaza);
+            Number(json, "park", ambience.Mix.Park);
+            json.WriteEndObject();
+        }
         json.WriteEndObject();
     }
 

@@ -80,9 +80,9 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
         hub.scareMask = LayerMask.DefaultRaycastLayers;
         hub.grenade = CombatBuilder.GrenadeTemplate();
         hub.cash = CombatBuilder.CashTemplate();
-        VehicleTemplates.Assign(hub, VehicleTemplates.Build());
-        StuntTuning.Attach(go);
         var effects = mixer.FindMatchingGroups("Effects")[0];
+        VehicleTemplates.Assign(hub, VehicleTemplates.Build(effects));
+        StuntTuning.Attach(go);
         PeopleBuilder.Build(go.AddComponent<AIManager>(), city, effects);
         go.AddComponent<Bank>();
         go.AddComponent<Inventory>();
@@ -97,6 +97,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
         var audio = go.AddComponent<AudioManager>();
         audio.musicSource = songs;
         Sounds(audio);
+        Ambience(go, city, effects);
 
         var fx = go.AddComponent<FxManager>();
         fx.myMixer = mixer;
@@ -151,6 +152,29 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
         cam.AddComponent<Camera>().fieldOfView = 65f;
         cam.SetActive(false);
         return cam;
+    }
+
+    /// <summary>The city's ambience: three quiet loops on the effects group, mixed by where the camera is.</summary>
+    static void Ambience(GameObject hub, City city, AudioMixerGroup effects)
+    {
+        var go = new GameObject("Ambience", hub.transform);
+        go.SetActive(false);
+        AudioSource Loop(string name, AudioClip clip)
+        {
+            var source = new GameObject(name, go.transform).AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            source.loop = true;
+            source.clip = clip;
+            source.outputAudioMixerGroup = effects;
+            return source;
+        }
+        var sounds = SoundLibrary.Shared;
+        var ambience = go.AddComponent<CityAmbience>();
+        ambience.traffic = Loop("Traffic hum", sounds.ambienceTraffic);
+        ambience.plaza = Loop("Plaza crowd", sounds.ambiencePlaza);
+        ambience.park = Loop("Park birds", sounds.ambiencePark);
+        ambience.places = AmbiencePlaces.Of(city.layout);
+        go.SetActive(true);
     }
 
     static void Sounds(AudioManager a)

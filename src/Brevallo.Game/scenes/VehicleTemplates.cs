@@ -20,20 +20,22 @@ public static class VehicleTemplates
     /// <summary>How far a ridden two-wheeler leans into a turn, degrees.</summary>
     const float BalanceLean = 20f;
 
-    public static GameObject[] Build()
+    /// <summary>Every vehicle of the catalogue, fitted; their engines and crashes play on <paramref name="sound"/> (the
+    /// effects group), so the effects volume reaches them.</summary>
+    public static GameObject[] Build(AudioMixerGroup? sound = null)
     {
         var models = VehicleModels.BuildCatalog();
         var templates = new GameObject[models.Length];
         foreach (var m in models)
         {
-            Fit(m);
+            Fit(m, sound);
             templates[m.Entry.Id] = m.Root;
         }
         return templates;
     }
 
     /// <summary>Fits one built model with its physics, driving and driver.</summary>
-    public static void Fit(VehicleModel m)
+    public static void Fit(VehicleModel m, AudioMixerGroup? sound = null)
     {
         var info = m.Entry.Info;
         var tune = VehicleTuning.Of(info.Kind);
@@ -55,7 +57,7 @@ public static class VehicleTemplates
         motor.topSpeed = tune.TopSpeed;
         motor.acceleration = tune.Acceleration;
         motor.canBoost = tune.CanBoost;
-        if (tune.Engine is { } clip) motor.engineSnd = EngineSound(m.Root, clip);
+        if (tune.Engine is { } clip) motor.engineSnd = EngineSound(m.Root, clip, sound);
 
         var vp = m.Root.AddComponent<VehicleController>();
         vp.wheels = wheels;
@@ -69,6 +71,7 @@ public static class VehicleTemplates
         var crash = m.Root.AddComponent<AudioSource>();
         crash.playOnAwake = false;
         crash.spatialBlend = 1f;
+        crash.outputAudioMixerGroup = sound;
         vp.crashSnd = crash;
 
         var assist = m.Root.AddComponent<DrivingAssist>();
@@ -152,9 +155,10 @@ public static class VehicleTemplates
         return result;
     }
 
-    static AudioSource EngineSound(GameObject root, string clip)
+    static AudioSource EngineSound(GameObject root, string clip, AudioMixerGroup? sound)
     {
         var s = root.AddComponent<AudioSource>();
+        s.outputAudioMixerGroup = sound;
         s.clip = typeof(SoundLibrary).GetProperty(clip)?.GetValue(SoundLibrary.Shared) as AudioClip;
         s.loop = true;
         s.playOnAwake = false;

@@ -64,6 +64,10 @@ public class AudioLibraryTests
     [InlineData("engineTruck")]
     [InlineData("loadingMusic")]
     [InlineData("runMusic")]
+    [InlineData("happySong")]
+    [InlineData("ambienceTraffic")]
+    [InlineData("ambiencePlaza")]
+    [InlineData("ambiencePark")]
     public void A_loop_joins_its_end_to_its_start_without_a_jump(string name)
     {
         Assert.True(SoundLibrary.IsLoop(name));
@@ -76,9 +80,9 @@ public class AudioLibraryTests
     }
 
     [Fact]
-    public void The_music_loops_last_between_eight_and_sixteen_seconds()
+    public void The_music_loops_last_a_minute_or_more_so_a_long_chase_does_not_hear_the_same_bars_over_and_over()
     {
-        Assert.InRange(Library.loadingMusic.length, 8f, 16f);
-        Assert.InRange(Library.runMusic.length, 8f, 16f);
+        foreach (var clip in new[] { Library.loadingMusic, Library.runMusic, Library.happySong })
+            Assert.InRange(clip.length, 60f, 90f);
     }
 }

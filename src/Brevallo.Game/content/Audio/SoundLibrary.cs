@@ -110,6 +110,11 @@ public sealed class SoundLibrary
     public AudioClip engineKart => Get(nameof(engineKart));
     public AudioClip engineTruck => Get(nameof(engineTruck));
 
+    // ---- the city's ambience ----
+    public AudioClip ambienceTraffic => Get(nameof(ambienceTraffic));
+    public AudioClip ambiencePlaza => Get(nameof(ambiencePlaza));
+    public AudioClip ambiencePark => Get(nameof(ambiencePark));
+
     // ---- music objects ----
     public AudioClip[] musicBox => Get("musicBox1", "musicBox2", "musicBox3");
 
@@ -176,9 +181,13 @@ public sealed class SoundLibrary
             ["engineBike"] = new(1f, Medium, s => WorldSounds.Engine(s, 55f, 110f, 0.9f, 1.3f), Loop: true),
             ["engineKart"] = new(1f, Medium, s => WorldSounds.Engine(s, 70f, 160f, 0.7f, 1.6f), Loop: true),
             ["engineTruck"] = new(1f, Medium, s => WorldSounds.Engine(s, 26f, 50f, 0.6f, 0.6f), Loop: true),
-            ["loadingMusic"] = new(4f * 4f * 60f / 96f, Music, MusicSounds.Loading, Loop: true),
-            ["runMusic"] = new(8f * 4f * 60f / 132f, Music, MusicSounds.Chase, Loop: true),
-            ["happySong"] = new(4f * 4f * 60f / 112f, Music, MusicSounds.HappySong, Loop: true),
+            ["loadingMusic"] = new(MusicSounds.LoadingBars * 4f * 60f / 96f, Music, MusicSounds.Loading, Loop: true),
+            ["runMusic"] = new(MusicSounds.ChaseBars * 4f * 60f / 132f, Music, MusicSounds.Chase, Loop: true),
+            ["happySong"] = new(MusicSounds.HappyBars * 4f * 60f / 112f, Music, MusicSounds.HappySong, Loop: true),
+            // The city's ambience, quiet loops under everything; their lengths differ so they never repeat together.
+            ["ambienceTraffic"] = new(13f, Soft, AmbienceSounds.Traffic, Loop: true),
+            ["ambiencePlaza"] = new(11f, Soft, AmbienceSounds.Crowd, Loop: true),
+            ["ambiencePark"] = new(12f, Soft, AmbienceSounds.Park, Loop: true),
             ["musicBox1"] = new(3.2f, Soft, s => MusicSounds.MusicBox(s, [72, 76, 79, 84, 79, 76, 72, 0], 0.25f)),
             ["musicBox2"] = new(3.4f, Soft, s => MusicSounds.MusicBox(s, [79, 77, 76, 74, 72, 74, 76, 72], 0.28f)),
             ["musicBox3"] = new(3.0f, Soft, s => MusicSounds.MusicBox(s, [67, 72, 76, 74, 72, 79, 0, 84], 0.22f)),
