@@ -23,6 +23,7 @@ public sealed class CityMixBench : IBench
     const int NearestPavementPoints = 48;
     const float Scatter = 6f;
     const float CarSpacing = 14f, MinCarSpacing = 6.5f;
+    const double WarmSeconds = 2;
     static readonly Brevallo.Game.Content.VehicleKind[] RoadCars =
     [
         Brevallo.Game.Content.VehicleKind.DriftCar, Brevallo.Game.Content.VehicleKind.SportsCar, Brevallo.Game.Content.VehicleKind.Hypercar,
@@ -139,7 +140,10 @@ public sealed class CityMixBench : IBench
             if (man.Agent is { } agent && !agent.Warp(at + offset)) agent.Warp(at);
         }
         AddTraffic(manager, cars, player);
-        host.Step(warm);
+        // Warm for a number of frames and a while of wall time both: the runtime optimises hot code in the background
+        // a moment after it gets hot, and a light frame would otherwise be measured half-compiled.
+        var warming = System.Diagnostics.Stopwatch.StartNew();
+        for (int f = 0; f < warm || warming.Elapsed.TotalSeconds < WarmSeconds; f++) host.Step();
 
         var stats = new Stats();
         long bytes = GC.GetAllocatedBytesForCurrentThread();

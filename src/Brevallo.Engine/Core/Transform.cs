@@ -19,6 +19,10 @@ public class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and bodies compare it.</summary>
     internal int version;
 
+    /// <summary>The colliders on this object that stand alone in a physics world: told when the transform changes,
+    /// so the world follows what moved without looking at what did not.</summary>
+    internal List<Collider>? standaloneColliders;
+
     public Transform? parent
     {
         get => _parent;
@@ -237,6 +241,7 @@ public class Transform : Component
     void MarkDirty()
     {
         version++;
+        if (standaloneColliders is not null) TellColliders();
         if (_worldDirty) return;
         _worldDirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();
@@ -245,9 +250,15 @@ public class Transform : Component
     void MarkDirtyFromParent()
     {
         version++;
+        if (standaloneColliders is not null) TellColliders();
         if (_worldDirty) return;
         _worldDirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();
+    }
+
+    void TellColliders()
+    {
+        foreach (var c in standaloneColliders!) c.world?.StandaloneChanged(c);
     }
 
     void UpdateWorld()

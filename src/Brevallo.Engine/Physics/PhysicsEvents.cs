@@ -160,12 +160,20 @@ internal sealed partial class PhysicsWorld
         CloseStep(_triggerPairs, _triggerEvents);
     }
 
-    /// <summary>The shapes of the triggers that stand still, in a tree of their own made again each step where they are.</summary>
+    /// <summary>The shapes of the triggers that stand still, in a tree of their own, made again (or refit) only after
+    /// a trigger came, went, changed body or moved.</summary>
     readonly MovingShapes _stillTriggers = new();
     readonly List<RigidBodyShape> _stillCandidates = [];
+    bool _stillTriggersChanged = true;
+    int _stillTriggerShapes;
+
+    /// <summary>A trigger came, went, moved or changed body: the still triggers' tree is made again before it is next used.</summary>
+    internal void StillTriggersChanged() => _stillTriggersChanged = true;
 
     int RefreshStillTriggers()
     {
+        if (!_stillTriggersChanged) return _stillTriggerShapes;
+        _stillTriggersChanged = false;
         _stillTriggers.Clear();
         int count = 0;
         foreach (var t in _triggers)
@@ -175,7 +183,7 @@ internal sealed partial class PhysicsWorld
             count += t.shapes.Count;
         }
         _stillTriggers.Build();
-        return count;
+        return _stillTriggerShapes = count;
     }
 
     /// <summary>The triggers that stand still and overlap the moving solid <paramref name="o"/>.</summary>

@@ -160,6 +160,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         else AttachStandalone(c);
         if (c.isTrigger) _triggers.Add(c);
         MarkMoved();
+        StillTriggersChanged();
     }
 
     internal void RemoveCollider(Collider c)
@@ -169,6 +170,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         c.registered = false;
         _triggers.Remove(c);
         MarkMoved();
+        StillTriggersChanged();
     }
 
     /// <summary>Takes the collider out of whatever body carries it.</summary>
@@ -192,12 +194,16 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             LeaveQueries(c);
             c.ownBody = null;
             RemoveBody(body);
-            int slot = c.staticSlot;
-            var last = _standalone[^1];
+            int slot = c.staticSlot, lastSlot = _standalone.Count - 1;
+            var last = _standalone[lastSlot];
+            bool lastChanged = TakeChanged(lastSlot);
+            TakeChanged(slot);
             _standalone[slot] = last;
             last.staticSlot = slot;
-            _standalone.RemoveAt(_standalone.Count - 1);
+            if (lastChanged && !ReferenceEquals(last, c)) MarkChanged(slot);
+            _standalone.RemoveAt(lastSlot);
             c.staticSlot = -1;
+            Unwatch(c);
         }
         c.shapes.Clear();
     }
@@ -253,7 +259,44 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         c.writtenVersion = c.transform.version;
         c.staticSlot = _standalone.Count;
         _standalone.Add(c);
+        (c.transform.standaloneColliders ??= []).Add(c);
         JoinQueries(c);
+    }
+
+    static void Unwatch(Collider c)
+    {
+        var t = c.transform;
+        if (t.standaloneColliders is not { } list) return;
+        list.Remove(c);
+        if (list.Count == 0) t.standaloneColliders = null;
+    }
+
+    /// <summary>One bit a standalone slot: set when the collider's transform changed since the last sync.</summary>
+    ulong[] _changedSlots = new ulong[16];
+    bool _anyChanged;
+
+    /// <summary>The transform of a standalone collider changed: the next sync looks at it.</summary>
+    internal void StandaloneChanged(Collider c)
+    {
+        if (c.staticSlot >= 0) MarkChanged(c.staticSlot);
+    }
+
+    void MarkChanged(int slot)
+    {
+        int word = slot >> 6;
+        if (word >= _changedSlots.Length) Array.Resize(ref _changedSlots, Math.Max(word + 1, _changedSlots.Length * 2));
+        _changedSlots[word] |= 1ul << slot;
+        _anyChanged = true;
+    }
+
+    bool TakeChanged(int slot)
+    {
+        int word = slot >> 6;
+        if (word >= _changedSlots.Length) return false;
+        ulong bit = 1ul << slot;
+        bool was = (_changedSlots[word] & bit) != 0;
+        _changedSlots[word] &= ~bit;
+        return was;
     }
 
     static void StandalonePose(Collider c, out Vector3 position, out Quaternion rotation)
@@ -277,6 +320,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         data.Orientation = q.ToJ();
         foreach (var s in c.shapes) s.UpdateWorldBoundingBox();
         Track(c);
+        if (c.isTrigger) StillTriggersChanged();
         // A trigger touches nothing: there are no contacts to refresh and no bodies to wake.
         if (!c.isTrigger && !c.unplaced)
         {
@@ -373,6 +417,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         rb.writtenVersion = t.version;
         rb.drawnAtRest = false;
         MarkMoved();
+        StillTriggersChanged();
     }
 
     internal void RemoveRigidbody(Rigidbody rb)
@@ -414,6 +459,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         }
         foreach (var other in touched) other.RebuildShapes();
         MarkMoved();
+        StillTriggersChanged();
     }
 
     /// <summary>The body was placed by code: no blending from where it was.</summary>
@@ -556,8 +602,22 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             rb.drawnAtRest = true;
             MarkMoved();
         }
-        foreach (var c in _standalone)
-            if (c.transform.version != c.writtenVersion) MoveStandalone(c);
+        if (!_anyChanged) return;
+        _anyChanged = false;
+        // Slot order, as a scan of every standalone collider would meet them: the broad phase sees the same moves in the same order.
+        var words = _changedSlots;
+        for (int w = 0; w < words.Length; w++)
+        {
+            while (words[w] != 0)
+            {
+                int bit = System.Numerics.BitOperations.TrailingZeroCount(words[w]);
+                words[w] &= words[w] - 1;
+                int slot = (w << 6) | bit;
+                if (slot >= _standalone.Count) continue;
+                var c = _standalone[slot];
+                if (c.transform.version != c.writtenVersion) MoveStandalone(c);
+            }
+        }
     }
 
     public override void OnRender()
