@@ -104,7 +104,36 @@ public sealed class Animator : Behaviour
         var declared = runtimeAnimatorController?.FindParameter(name);
         p = new Parameter { Type = declared?.type ?? type, Value = declared?.defaultValue ?? 0f };
         _parameters[name] = p;
+        // A slot that stood for the controller's default now stands for this parameter.
+        _slotsFor = null;
         return p;
+    }
+
+    // The transitions' parameters by the controller's slot: the parameter once it was set, else the controller's default.
+    AnimatorController? _slotsFor;
+    Parameter?[] _slotParameter = [];
+    float[] _slotDefault = [];
+    bool[] _slotKnown = [];
+
+    /// <summary>What <see cref="Value"/> gives for <paramref name="name"/>, found by the slot the controller gave the name.</summary>
+    float SlotValue(AnimatorController c, int slot, string name)
+    {
+        if (!ReferenceEquals(_slotsFor, c) || slot >= _slotKnown.Length)
+        {
+            if (!ReferenceEquals(_slotsFor, c)) Array.Clear(_slotKnown);
+            int size = Math.Max(slot + 1, _slotKnown.Length);
+            Array.Resize(ref _slotKnown, size);
+            Array.Resize(ref _slotParameter, size);
+            Array.Resize(ref _slotDefault, size);
+            _slotsFor = c;
+        }
+        if (!_slotKnown[slot])
+        {
+            _slotParameter[slot] = _parameters.GetValueOrDefault(name);
+            _slotDefault[slot] = _slotParameter[slot] is null ? Value(name) : 0f;
+            _slotKnown[slot] = true;
+        }
+        return _slotParameter[slot] is { } p ? p.Value : _slotDefault[slot];
     }
 
     float Value(string name)
@@ -344,9 +373,14 @@ public sealed class Animator : Behaviour
     bool Holds(AnimatorStateTransition t, Playback from)
     {
         if (t.hasExitTime && !ExitTimeReached(from, t.exitTime)) return false;
-        foreach (var cond in t.conditions)
+        var conditions = t.conditions;
+        if (conditions.Count == 0) return true;
+        var c = runtimeAnimatorController!;
+        var slots = t.ConditionSlots(c);
+        for (int i = 0; i < slots.Length; i++)
         {
-            float v = Value(cond.parameter);
+            var cond = conditions[i];
+            float v = SlotValue(c, slots[i], cond.parameter);
             bool ok = cond.mode switch
             {
                 AnimatorConditionMode.If or AnimatorConditionMode.Trigger => v != 0f,

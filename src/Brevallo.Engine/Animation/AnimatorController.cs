@@ -36,6 +36,38 @@ public sealed class AnimatorStateTransition(AnimatorState destinationState)
     /// <summary>For transitions from any state: whether it may restart the state that plays.</summary>
     public bool canTransitionToSelf = true;
 
+    /// <summary>The controller's slots of the conditions' parameters, worked out once for the conditions as they stand.</summary>
+    sealed class Slots(AnimatorController controller, string[] names, int[] slots)
+    {
+        public readonly AnimatorController Controller = controller;
+        public readonly string[] Names = names;
+        public readonly int[] Numbers = slots;
+    }
+
+    Slots? _slots;
+
+    /// <summary>For each condition, the slot of its parameter in <paramref name="controller"/>; worked out again only when
+    /// the conditions change. Animators on several threads may ask at once: each sees a whole answer.</summary>
+    internal int[] ConditionSlots(AnimatorController controller)
+    {
+        var known = _slots;
+        if (known is not null && ReferenceEquals(known.Controller, controller) && known.Names.Length == conditions.Count)
+        {
+            bool same = true;
+            for (int i = 0; i < known.Names.Length && same; i++) same = ReferenceEquals(known.Names[i], conditions[i].parameter);
+            if (same) return known.Numbers;
+        }
+        var names = new string[conditions.Count];
+        var numbers = new int[conditions.Count];
+        for (int i = 0; i < names.Length; i++)
+        {
+            names[i] = conditions[i].parameter;
+            numbers[i] = controller.SlotOf(names[i]);
+        }
+        _slots = new Slots(controller, names, numbers);
+        return numbers;
+    }
+
     public AnimatorStateTransition When(AnimatorConditionMode mode, string parameter, float threshold = 0f)
     {
         conditions.Add(new AnimatorCondition(mode, parameter, threshold));
@@ -110,6 +142,19 @@ public sealed class AnimatorController(string name = "Controller")
     public List<AnimatorStateTransition> anyStateTransitions { get; } = [];
     /// <summary>Where the machine starts; the first state added unless set.</summary>
     public AnimatorState? defaultState;
+
+    readonly Dictionary<string, int> _slots = [];
+
+    /// <summary>A number for a parameter name the transitions test, the same in every animator of the controller, so
+    /// an animator finds the parameter by index and not by name.</summary>
+    internal int SlotOf(string parameter)
+    {
+        lock (_slots)
+        {
+            if (!_slots.TryGetValue(parameter, out int slot)) _slots[parameter] = slot = _slots.Count;
+            return slot;
+        }
+    }
 
     public AnimatorController AddParameter(string parameter, AnimatorControllerParameterType type, float defaultValue = 0f)
     {
