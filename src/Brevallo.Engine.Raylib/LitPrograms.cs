@@ -7,6 +7,9 @@ internal sealed class LitFrame
 {
     public Vector3 SunDirection, SunColor, ViewPosition;
     public Color AmbientSky, AmbientGround, FogColor;
+    public Color SkyTop, SkyHorizon, SkyGround;
+    public float Exposure, ToneKnee, Saturation;
+    public Color GradeShadows, GradeHighlights;
     /// <summary>The fog's start and one over its length.</summary>
     public Vector2 Fog;
     public readonly Vector4[] PointPositionRange = new Vector4[Shaders.MaxPointLights];
@@ -70,9 +73,8 @@ internal sealed unsafe class LitPrograms : IDisposable
         p.Set("viewPos", f.ViewPosition);
         p.Set("fogColor", f.FogColor);
         p.Set("fogRange", f.Fog);
+        SetLook(p, f);
         if ((features & LitFeatures.Lit) == 0) return;
-        p.Set("sunDir", f.SunDirection);
-        p.Set("sunColor", f.SunColor);
         p.Set("ambientSky", f.AmbientSky);
         p.Set("ambientGround", f.AmbientGround);
         if ((features & LitFeatures.PointLights) != 0)
@@ -87,6 +89,21 @@ internal sealed unsafe class LitPrograms : IDisposable
             p.Set("lightVP", f.LightViewProjection);
             p.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture.Id = f.ShadowTexture;
         }
+    }
+
+    /// <summary>The sky's colours, the sun and the colour grade: what the sky pass and every lit program share.</summary>
+    public static void SetLook(ShaderProgram p, LitFrame f)
+    {
+        p.Set("sunDir", f.SunDirection);
+        p.Set("sunColor", f.SunColor);
+        p.Set("skyTop", f.SkyTop);
+        p.Set("skyHorizon", f.SkyHorizon);
+        p.Set("groundColor", f.SkyGround);
+        p.Set("exposure", f.Exposure);
+        p.Set("toneKnee", f.ToneKnee);
+        p.Set("saturation", f.Saturation);
+        p.Set("gradeShadows", f.GradeShadows);
+        p.Set("gradeHighlights", f.GradeHighlights);
     }
 
     public void Dispose()

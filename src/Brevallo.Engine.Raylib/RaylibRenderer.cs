@@ -33,8 +33,6 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     const float ShadowDepthRange = 500f;
     const float ShadowBoxMargin = 1.2f;
     const int ParticleDotSize = 32;
-    // Light bounced off the ground is dimmer than the sky's; downward faces get this share of the ambient.
-    const float GroundBounce = 0.7f;
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     readonly Engine _engine;
@@ -407,7 +405,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         CollectMeshes(camera, far, quality);
         DrawOpaque();
         // The sky goes after the solid meshes, on the far plane, so it shades only the pixels they left open.
-        if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera, sun, settings, aspect);
+        if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera, aspect);
         DrawTransparent();
         DrawTexts(camera, far);
         DrawParticles(camera, far, quality);
@@ -425,7 +423,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    void DrawSky(Camera camera, Light? sun, RenderSettings settings, float aspect)
+    void DrawSky(Camera camera, float aspect)
     {
         var t = camera.transform;
         float tanHalf = MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad);
@@ -433,11 +431,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _sky.Set("camRight", t.right);
         _sky.Set("camUp", t.up);
         _sky.Set("tanHalf", new Vector2(tanHalf * aspect, tanHalf));
-        _sky.Set("skyTop", settings.skyTop);
-        _sky.Set("skyHorizon", settings.skyHorizon);
-        _sky.Set("groundColor", settings.fog ? settings.fogColor : settings.skyHorizon);
-        _sky.Set("sunDir", SunDirection(sun));
-        _sky.Set("sunColor", SunColor(sun));
+        LitPrograms.SetLook(_sky, _lit.Frame);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rl.BeginShaderMode(_sky.Shader);
@@ -467,7 +461,15 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         frame.SunDirection = SunDirection(sun);
         frame.SunColor = SunColor(sun);
         frame.AmbientSky = settings.ambientLight;
-        frame.AmbientGround = settings.ambientLight * GroundBounce;
+        frame.AmbientGround = settings.ambientGroundLight ?? settings.ambientLight * RenderSettings.DefaultGroundBounce;
+        frame.SkyTop = settings.skyTop;
+        frame.SkyHorizon = settings.skyHorizon;
+        frame.SkyGround = settings.fog ? settings.fogColor : settings.skyHorizon;
+        frame.Exposure = settings.exposure;
+        frame.ToneKnee = Math.Clamp(settings.toneKnee, 0f, 1f);
+        frame.Saturation = settings.saturation;
+        frame.GradeShadows = settings.gradeShadows;
+        frame.GradeHighlights = settings.gradeHighlights;
         frame.ViewPosition = camera.transform.position;
         frame.FogColor = settings.fogColor;
         frame.Fog = new Vector2(fog.X, 1f / MathF.Max(fog.Y - fog.X, 0.001f));

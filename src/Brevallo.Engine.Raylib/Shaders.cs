@@ -19,7 +19,7 @@ internal static class Shaders
     /// The city's faces are flat and the sun is far away, so the sun's angle and the ambient are the same at every
     /// pixel of a face: they are worked out here, per vertex, for both sides of the face.
     /// </summary>
-    public static string LitVertex(LitFeatures features) => Version + Defines(features) + """
+    public static string LitVertex(LitFeatures features) => Version + Defines(features) + $$"""
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -32,15 +32,16 @@ internal static class Shaders
         #endif
         uniform mat4 matView;
         uniform mat4 matProjection;
+        uniform vec3 viewPos;
+        {{SkyFunction}}
         out vec3 fragPos;
         out vec4 fragColor;
+        out vec3 fragFog;
         #ifdef TEXTURED
         uniform vec4 uvTransform;
         out vec2 fragTexCoord;
         #endif
         #ifdef LIT
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         out vec3 fragLight;
@@ -73,6 +74,8 @@ internal static class Shaders
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragColor = vertexColor;
+            // Far off, a surface fades into the sky behind it; the sky's colour changes slowly, so a vertex's will do.
+            fragFog = skyColour(normalize(world.xyz - viewPos));
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         #endif
@@ -117,10 +120,11 @@ internal static class Shaders
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 viewPos;
-        uniform vec3 fogColor;
+        in vec3 fragFog;
         // The fog's start and one over its length.
         uniform vec2 fogRange;
         out vec4 finalColor;
+        {{Finish}}
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -205,7 +209,57 @@ internal static class Shaders
         #endif
             rgb += emission;
             float fog = clamp((distance(fragPos, viewPos) - fogRange.x) * fogRange.y, 0.0, 1.0);
-            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+        #ifdef LIT
+            rgb = toneMap(rgb);
+        #endif
+            finalColor = vec4(finish(mix(rgb, fragFog, fog)), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// The sky's colour along a direction: a gradient from the horizon up, the ground's colour below it, and the
+    /// sun's halo. The sky pass paints it; the lit program fades distant surfaces into it.
+    /// </summary>
+    const string SkyFunction = """
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 groundColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        vec3 skyColour(vec3 dir)
+        {
+            float up = dir.y;
+            vec3 sky = up >= 0.0
+                ? mix(skyHorizon, skyTop, pow(up, 0.55))
+                : mix(skyHorizon, groundColor, clamp(-up * 6.0, 0.0, 1.0));
+            float s = max(dot(dir, -sunDir), 0.0);
+            // A warm halo round the sun and a wide glow over the horizon on its side.
+            return sky + sunColor * (pow(s, 400.0) * 0.6 + pow(s, 12.0) * 0.18);
+        }
+        """;
+
+    /// <summary>
+    /// The picture's last steps. Exposure and a tone curve that is straight up to its knee and then bends towards
+    /// white without reaching it, so a bright surface in full sun keeps its texture instead of clipping; then a
+    /// small grade: saturation, and a tint that runs from the shadows' to the highlights'. The defaults change nothing.
+    /// </summary>
+    const string Finish = """
+        uniform float exposure;
+        uniform float toneKnee;
+        uniform float saturation;
+        uniform vec3 gradeShadows;
+        uniform vec3 gradeHighlights;
+        vec3 toneMap(vec3 c)
+        {
+            c *= exposure;
+            float span = max(1.0 - toneKnee, 0.0001);
+            return min(c, toneKnee) + span * (1.0 - exp(-max(c - toneKnee, 0.0) / span));
+        }
+        vec3 finish(vec3 c)
+        {
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(l), c, saturation);
+            return c * mix(gradeShadows, gradeHighlights, clamp(l, 0.0, 1.0));
         }
         """;
 
@@ -257,31 +311,19 @@ internal static class Shaders
         }
         """;
 
-    public const string SkyFragment = Version + """
+    public const string SkyFragment = Version + SkyFunction + Finish + """
         in vec2 ndc;
         uniform vec3 camForward;
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec2 tanHalf;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 groundColor;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
         out vec4 finalColor;
         void main()
         {
             vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
-            float up = dir.y;
-            vec3 sky = up >= 0.0
-                ? mix(skyHorizon, skyTop, pow(up, 0.55))
-                : mix(skyHorizon, groundColor, clamp(-up * 6.0, 0.0, 1.0));
-            float s = max(dot(dir, -sunDir), 0.0);
-            // A crisp disc, a warm halo round it, and a wide glow over the horizon on the sun's side.
-            float disc = smoothstep(0.99955, 0.99975, s);
-            float halo = pow(s, 400.0) * 0.6 + pow(s, 12.0) * 0.18;
-            vec3 col = sky + sunColor * halo + vec3(1.0, 0.97, 0.88) * disc * 1.4;
-            finalColor = vec4(col, 1.0);
+            // A crisp disc over the sky's own colour.
+            float disc = smoothstep(0.99955, 0.99975, max(dot(dir, -sunDir), 0.0));
+            finalColor = vec4(finish(skyColour(dir) + vec3(1.0, 0.97, 0.88) * disc * 1.4), 1.0);
         }
         """;
 

@@ -34,7 +34,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
         sun.intensity = 1.15f;
         sun.shadows = LightShadows.Hard;
         sun.transform.eulerAngles = SunAngles;
-        RenderSettings.Current.sun = sun;
+        CityLook.Apply(RenderSettings.Current, sun);
         yield return 0.05f;
 
         var layout = CityGenerator.Generate(seed);
