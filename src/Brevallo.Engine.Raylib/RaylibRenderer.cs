@@ -48,7 +48,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     readonly List<(MeshRenderer renderer, float distance)> _transparent = [];
     static readonly Comparison<(MeshRenderer renderer, float distance)> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
     readonly List<(Light light, float distance)> _pointCandidates = [];
-    readonly Texture2D _particleDot;
+    readonly Texture2D _particleDot, _blobShadow;
     readonly ScreenBlur _blur = new();
 
     RenderTexture2D _target;
@@ -78,6 +78,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _depthInstanced = new ShaderProgram(Shaders.DepthVertexInstanced, Shaders.DepthFragment, instanced: true);
         _sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment, instanced: false);
         _particleDot = MakeParticleDot();
+        _blobShadow = MakeBlobShadow();
         engine.Render.FrameGrabber = this;
     }
 
@@ -406,6 +407,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         DrawOpaque();
         // The sky goes after the solid meshes, on the far plane, so it shades only the pixels they left open.
         if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera, aspect);
+        if (!_shadowsDrawn) DrawBlobShadows(camera);
         DrawTransparent();
         DrawTexts(camera, far);
         DrawParticles(camera, far, quality);
@@ -737,6 +739,70 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         Rlgl.EnableBackfaceCulling();
     }
 
+    // ---- contact shadows ----
+
+    /// <summary>Blob shadows are drawn this near the camera, fading out over the last third.</summary>
+    const float BlobShadowReach = 45f;
+    const float BlobShadowLift = 0.03f;
+
+    /// <summary>
+    /// The soft patches under people, cars and loose props, when there is no shadow map: one batch of quads on the
+    /// ground, each darkening what is under it, blended over the solid pass without writing depth.
+    /// </summary>
+    void DrawBlobShadows(Camera camera)
+    {
+        var blobs = _engine.Render.BlobShadows;
+        if (blobs.Count == 0) return;
+        var eye = camera.transform.position;
+        int mask = camera.cullingMask;
+        double time = Time.time;
+        uint tex = _cache.TextureId(_blobShadow);
+        bool begun = false;
+        foreach (var blob in blobs)
+        {
+            if (!blob.isActiveAndEnabled || (mask & (1 << blob.gameObject.layer)) == 0) continue;
+            var t = blob.transform;
+            float distance = Vector3.Distance(t.position, eye);
+            var size = blob.size * MathF.Abs(t.lossyScale.Y);
+            float reach = MathF.Max(size.X, size.Y);
+            if (distance - reach > BlobShadowReach || !camera.SeesBounds(new Bounds(t.position, new Vector3(reach, reach + 2f * (blob.fadeHeight + blob.restHeight), reach)))) continue;
+            if (!blob.TryPlace(time, out var centre, out float darkness)) continue;
+            darkness *= Mathf.Clamp01((BlobShadowReach - distance) / (BlobShadowReach / 3f));
+            if (darkness <= 0f) continue;
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                begun = true;
+            }
+            // Flat on the ground, turned with the object's heading.
+            var forward = t.forward;
+            var along = new Vector3(forward.X, 0f, forward.Z);
+            along = along.LengthSquared() > 1e-6f ? Vector3.Normalize(along) : Vector3.UnitZ;
+            var across = new Vector3(along.Z, 0f, -along.X);
+            var l = along * (size.Y * 0.5f);
+            var w = across * (size.X * 0.5f);
+            var at = centre + Vector3.UnitY * BlobShadowLift;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(tex);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(0, 0, 0, (byte)(Mathf.Clamp01(darkness) * 255f));
+            Quad(at - w - l, 0f, 0f);
+            Quad(at + w - l, 1f, 0f);
+            Quad(at + w + l, 1f, 1f);
+            Quad(at - w + l, 0f, 1f);
+            Rlgl.End();
+            Stats.Triangles += 2;
+        }
+        if (!begun) return;
+        Rlgl.DrawRenderBatchActive();
+        Stats.DrawCalls++;
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     // ---- particles ----
 
     void DrawParticles(Camera camera, float far, QualityProfile quality)
@@ -810,6 +876,22 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             }
         dot.Apply();
         return dot;
+    }
+
+    /// <summary>A contact shadow's patch: solid over its middle, then fading smoothly to nothing at its rim.</summary>
+    static Texture2D MakeBlobShadow()
+    {
+        var blob = new Texture2D(ParticleDotSize, ParticleDotSize) { name = "blob shadow", wrapMode = TextureWrapMode.Clamp };
+        float c = (ParticleDotSize - 1) * 0.5f;
+        for (int y = 0; y < ParticleDotSize; y++)
+            for (int x = 0; x < ParticleDotSize; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                float a = Mathf.Clamp01((1f - d) / 0.55f);
+                blob.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        blob.Apply();
+        return blob;
     }
 
     public override void OnShutdown() => Dispose();

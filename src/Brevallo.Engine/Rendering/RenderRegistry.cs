@@ -10,6 +10,7 @@ public sealed class RenderRegistry
     internal readonly List<Light> lights = [];
     internal readonly List<ParticleSystem> particleSystems = [];
     internal readonly List<TextMesh> textMeshes = [];
+    internal readonly List<BlobShadow> blobShadows = [];
     internal readonly List<CaptureRequest> captures = [];
     int _cameraOrderVersion;
     Matrix4x4[] _views = new Matrix4x4[4];
@@ -31,6 +32,7 @@ public sealed class RenderRegistry
     public IReadOnlyList<Light> Lights => lights;
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
     public IReadOnlyList<TextMesh> TextMeshes => textMeshes;
+    public IReadOnlyList<BlobShadow> BlobShadows => blobShadows;
     public RenderSettings Settings { get; } = new();
 
     /// <summary>Reads back the drawn frame for screen captures; null without a window.</summary>

@@ -245,7 +245,11 @@ public sealed class Shooter : Behaviour
     {
         var body = hit.collider.attachedRigidbody ?? hit.collider.GetComponentInParent<Rigidbody>();
         // A loose object nobody has moved yet may have no body: it gets one and keeps it.
-        body ??= hit.collider.gameObject.AddComponent<Rigidbody>();
+        if (body is null)
+        {
+            body = hit.collider.gameObject.AddComponent<Rigidbody>();
+            Fx.ContactShadows.LooseProp(body.gameObject);
+        }
         body.velocity = velocity;
         Debug.Log(hit.collider.gameObject.name);
     }

@@ -224,7 +224,11 @@ public sealed class PlayerController : Behaviour
         if (obj is null || grabBody is null) return;
         var hub = GameManager.Instance;
         grabbedRB = obj.GetComponent<Rigidbody>();
-        if (grabbedRB is null) grabbedRB = obj.AddComponent<Rigidbody>();
+        if (grabbedRB is null)
+        {
+            grabbedRB = obj.AddComponent<Rigidbody>();
+            Fx.ContactShadows.LooseProp(obj);
+        }
         else if (hub is not null && hub.grabRbs.Remove(grabbedRB)) hub.CancelInvoke(nameof(GameManager.DestroyLastRigidBody));
         grabbedRB.velocity = Vector3.Zero;
         obj.transform.position = grabBody.transform.position;

@@ -1,5 +1,6 @@
 using Brevallo.Game.Content;
 using Brevallo.Game.Core;
+using Brevallo.Game.Fx;
 using Brevallo.Game.Population;
 
 namespace Brevallo.Game.Scenes;
@@ -165,6 +166,7 @@ public static class PeopleBuilder
         voice.outputAudioMixerGroup = voices;
 
         person.Body.gameObject.AddComponent<Culler>().root = person.Bone(Bones.Hips);
+        ContactShadows.Person(root);
         // Far off a person is a few pixels in the fog; its dozen parts are not worth their draws (or shadows) there.
         foreach (var part in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) part.cullDistance = DrawDistance;
 

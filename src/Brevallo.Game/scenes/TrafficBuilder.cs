@@ -1,5 +1,6 @@
 using Brevallo.Game.Content;
 using Brevallo.Game.Core;
+using Brevallo.Game.Fx;
 using Brevallo.Game.Population;
 
 namespace Brevallo.Game.Scenes;
@@ -167,6 +168,7 @@ public static class TrafficBuilder
         hull.center = new Vector3(0f, (floor + info.Size.Y) / 2f, 0f);
         hull.size = info.Size with { Y = info.Size.Y - floor };
         var rb = car.AddComponent<Rigidbody>();
+        ContactShadows.Vehicle(car, info.Size);
         rb.isKinematic = true;
         rb.useGravity = false;
         var agent = car.AddComponent<NavMeshAgent>();

@@ -1,5 +1,6 @@
 using Brevallo.Game.Content;
 using Brevallo.Game.Core;
+using Brevallo.Game.Fx;
 using Brevallo.Game.Vehicles;
 using Brevallo.Vehicles;
 
@@ -41,6 +42,7 @@ public static class VehicleTemplates
         var tune = VehicleTuning.Of(info.Kind);
         var body = m.Root.AddComponent<Rigidbody>();
         body.mass = info.Mass;
+        ContactShadows.Vehicle(m.Root, info.Size);
         m.Body.tag = Tags.Car;
         // The hull stands clear of the ground: the wheels carry the body, the hull only meets what it runs into.
         float floor = info.WheelRadius;
