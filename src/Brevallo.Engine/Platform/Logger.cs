@@ -19,6 +19,9 @@ public sealed class Logger : IDisposable
     /// <summary>Distinct repeating lines followed at once; past this the counts so far are written and forgotten.</summary>
     public const int MaxRepeatsFollowed = 128;
 
+    /// <summary>An entry longer than this is cut, with its full length noted: no one line can fill the disk.</summary>
+    public const int MaxEntryChars = 8 * 1024;
+
     readonly string _filePath;
     readonly TextWriter _console;
     readonly TimeProvider _clock;
@@ -51,8 +54,20 @@ public sealed class Logger : IDisposable
     /// <summary>The least level that also goes to standard error.</summary>
     public const LogLevel ConsoleLevel = LogLevel.Warning;
 
+    /// <summary>The least level written at all: information by default, debug lines too when a run asks for them.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>True once the file could not be written; the lines go on to standard error from then on.</summary>
+    public bool FileAbandoned { get; private set; }
+
     /// <summary>Writes one line of information (the file only); never throws.</summary>
     public void Write(string line) => Write(LogLevel.Info, line);
+
+    /// <summary>A line for developers, written only when <see cref="MinimumLevel"/> lets debug lines through.</summary>
+    public void Debug(string category, string message)
+    {
+        if (MinimumLevel <= LogLevel.Debug) Write(LogLevel.Debug, category + ": " + message);
+    }
 
     public void Info(string category, string message) => Write(LogLevel.Info, category + ": " + message);
 
@@ -63,6 +78,8 @@ public sealed class Logger : IDisposable
     /// <summary>Writes one line at <paramref name="level"/>; never throws, so a failing disk cannot take the game down.</summary>
     public void Write(LogLevel level, string line)
     {
+        if (level < MinimumLevel) return;
+        line = Contained(line);
         lock (_gate)
         {
             if (level >= LogLevel.Warning && Repeated(level, line))
@@ -113,13 +130,41 @@ public sealed class Logger : IDisposable
         return end < 0 ? line : line[..end].TrimEnd('\r');
     }
 
+    /// <summary>
+    /// One entry as it may stand in the file: a line after the first is indented (so no text can pass for an entry of
+    /// its own), other control characters become escapes, and a huge entry is cut with its length noted.
+    /// </summary>
+    static string Contained(string line)
+    {
+        bool clean = line.Length <= MaxEntryChars;
+        for (int i = 0; clean && i < line.Length; i++)
+            clean = !char.IsControl(line[i]) || line[i] == '\n' && i + 1 < line.Length && line[i + 1] is ' ' or '\t';
+        if (clean) return line;
+        var text = new StringBuilder(Math.Min(line.Length, MaxEntryChars) + 48);
+        int end = Math.Min(line.Length, MaxEntryChars);
+        for (int i = 0; i < end; i++)
+        {
+            char c = line[i];
+            if (c == '\n')
+            {
+                text.Append('\n');
+                if (i + 1 < end && line[i + 1] is not (' ' or '\t')) text.Append("    ");
+            }
+            else if (c == '\r' && i + 1 < end && line[i + 1] == '\n') continue;
+            else if (char.IsControl(c)) LogText.AppendEscaped(text, c);
+            else text.Append(c);
+        }
+        if (end < line.Length)
+            text.Append("… (cut; ").Append(line.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters in all)");
+        return text.ToString();
+    }
+
     void Emit(LogLevel level, string line)
     {
         if (level >= ConsoleLevel)
         {
             try { _console.WriteLine(level == LogLevel.Error ? "error: " + line : level == LogLevel.Warning ? "warning: " + line : line); }
-            catch (IOException) { }
-            catch (ObjectDisposedException) { }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         }
 
         var stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + LevelWord(level) + line;
@@ -132,7 +177,7 @@ public sealed class Logger : IDisposable
             file.WriteLine(stamped);
             file.Flush();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {
             Abandon($"log: stopped writing {_filePath} ({e.Message})");
         }
@@ -142,6 +187,7 @@ public sealed class Logger : IDisposable
     {
         LogLevel.Error => "ERROR ",
         LogLevel.Warning => "WARN  ",
+        LogLevel.Debug => "DEBUG ",
         _ => "INFO  ",
     };
 
@@ -152,8 +198,13 @@ public sealed class Logger : IDisposable
             if (!_disposed)
                 ReportAllRepeats(forget: true);
             _disposed = true;
-            _file?.Dispose();
+            var file = _file;
             _file = null;
+            try { file?.Dispose(); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                // A full disk at the close loses only what it already refused.
+            }
         }
     }
 
@@ -191,11 +242,19 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>Stops writing the file for the rest of the run. The writer is let go before it is closed: closing flushes
+    /// what the full disk refused and throws again, and a writer left in place would fail every later line.</summary>
     void Abandon(string reason)
     {
-        _file?.Dispose();
+        var file = _file;
         _file = null;
+        FileAbandoned = true;
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // The unwritten rest of the buffer goes with the writer.
+        }
         try { _console.WriteLine(reason); }
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 }

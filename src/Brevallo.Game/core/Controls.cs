@@ -78,7 +78,7 @@ public static class Controls
                 var text = PlayerPrefs.GetString(key, "");
                 if (InputBinding.TryParse(text, out var b) && b.IsGamepad == (slot == PadSlot))
                     map.SetBinding(d.Action, slot, b);
-                else Debug.LogWarning($"Controls: the stored control \"{text}\" for {d.Action} cannot be read; the default stays.");
+                else PlatformServices.Current.Log.Warning(LogCategory.Input, $"the stored control {LogText.Quote(text)} for {d.Action} cannot be read; the default stays");
             }
         }
     }

@@ -77,6 +77,8 @@ public static class SaveCodec
     {
         save = null;
         if (!TryReadRoot(bytes, nameof(GunSave), out var root, out reason)
+            || !Stored(bytes, nameof(GunSave.boughtGuns), PrimitiveArrayMember, BooleanType, out reason)
+            || !Stored(bytes, nameof(GunSave.ammo), PrimitiveArrayMember, Int32Type, out reason)
             || !TryArray(root, nameof(GunSave.boughtGuns), out bool[]? bought, out reason)
             || !TryArray(root, nameof(GunSave.ammo), out int[]? ammo, out reason))
             return false;
@@ -97,8 +99,9 @@ public static class SaveCodec
     static bool DecodeMoney(byte[] bytes, [NotNullWhen(true)] out Money? money, out string reason)
     {
         money = null;
-        if (!TryReadRoot(bytes, nameof(Money), out var root, out reason)) return false;
-        if (!TryMember(root, nameof(Money.TotalMoney), () => root.GetInt32(nameof(Money.TotalMoney)), out int total, out reason))
+        if (!TryReadRoot(bytes, nameof(Money), out var root, out reason)
+            || !Stored(bytes, nameof(Money.TotalMoney), PrimitiveMember, Int32Type, out reason)
+            || !TryMember(root, nameof(Money.TotalMoney), () => root.GetInt32(nameof(Money.TotalMoney)), out int total, out reason))
             return false;
         money = new Money { TotalMoney = total };
         return true;
@@ -108,6 +111,7 @@ public static class SaveCodec
     {
         property = null;
         if (!TryReadRoot(bytes, nameof(Property), out var root, out reason)
+            || !Stored(bytes, nameof(Property.RealEstate), PrimitiveArrayMember, BooleanType, out reason)
             || !TryArray(root, nameof(Property.RealEstate), out bool[]? estate, out reason))
             return false;
         property = new Property { RealEstate = estate };
@@ -199,14 +203,76 @@ public static class SaveCodec
         }
         using (var stream = new MemoryStream(bytes, writable: false))
             root = NrbfDecoder.DecodeClassRecord(stream, leaveOpen: false);
-        if (root.TypeName.FullName != className)
+        // The decoder tidies the class name it reports ("  Money" reads as "Money"); the name as stored must be exact.
+        var stored = RootLayout.Read(bytes).ClassName;
+        if (root.TypeName.FullName != className || stored != className)
         {
-            reason = $"it holds a {root.TypeName.FullName}, not a {className}";
+            reason = $"it holds a {LogText.Quote(stored, 60)}, not a {className}";
             root = null;
             return false;
         }
         reason = "";
         return true;
+    }
+
+    /// <summary>
+    /// True when the member is stored with the type our saves give it. The decoder converts on reading: an Int32 kept
+    /// in an object slot reads as a number, and an empty object slot reads as 0 coins, so the stored type is checked
+    /// from the bytes themselves.
+    /// </summary>
+    static bool Stored(byte[] bytes, string member, byte kind, byte element, out string reason)
+    {
+        var layout = RootLayout.Read(bytes);
+        if (layout.Members.TryGetValue(member, out var type) && type != (kind, element))
+        {
+            reason = $"{member} is of another type";
+            return false;
+        }
+        reason = "";
+        return true;
+    }
+
+    /// <summary>The root object's record as stored: its class name and each member's stored type.</summary>
+    sealed record RootLayout(string ClassName, Dictionary<string, (byte Kind, byte Element)> Members)
+    {
+        const byte StringKind = 1, ObjectKind = 2, SystemClassKind = 3, ClassKind = 4, NoElement = 255;
+        const int HeaderBytes = 17;
+
+        /// <summary>Reads the layout; the decoder has already read the same bytes, so they are known to be well formed.</summary>
+        public static RootLayout Read(byte[] bytes)
+        {
+            using var r = new BinaryReader(new MemoryStream(bytes, writable: false), Encoding.UTF8);
+            r.BaseStream.Position = HeaderBytes;
+            byte record;
+            while ((record = r.ReadByte()) == BinaryLibrary)
+            {
+                r.ReadInt32();
+                r.ReadString();
+            }
+            if (record != ClassWithMembersAndTypes)
+                throw new InvalidDataException("the saved object is not a class with its members' types");
+            r.ReadInt32();
+            var name = r.ReadString();
+            int count = r.ReadInt32();
+            if (count < 0 || count > MaxEntries) throw new InvalidDataException($"{count} members");
+            var names = new string[count];
+            for (int i = 0; i < count; i++) names[i] = r.ReadString();
+            var kinds = r.ReadBytes(count);
+            var members = new Dictionary<string, (byte, byte)>(StringComparer.Ordinal);
+            for (int i = 0; i < count; i++)
+            {
+                byte element = NoElement;
+                switch (kinds[i])
+                {
+                    case PrimitiveMember or PrimitiveArrayMember: element = r.ReadByte(); break;
+                    case SystemClassKind: r.ReadString(); break;
+                    case ClassKind: r.ReadString(); r.ReadInt32(); break;
+                    case StringKind or ObjectKind: break;
+                }
+                members.TryAdd(names[i], (kinds[i], element));
+            }
+            return new RootLayout(name, members);
+        }
     }
 
     static bool TryArray<T>(ClassRecord root, string member, [NotNullWhen(true)] out T[]? values, out string reason)

@@ -22,10 +22,15 @@ public sealed class SaveFolder(string folder)
     public const string AsideMark = ".corrupt-";
     /// <summary>The record that makes a staged save the current one; present only while the saves are replaced.</summary>
     public const string CommitFile = "save.commit";
+    /// <summary>A record names a handful of files; one past this is not ours and is not read.</summary>
+    public const int MaxCommitBytes = 4 * 1024;
     const string CommitHeader = "brevallo save commit 1";
     const string AsideTime = "yyyyMMdd-HHmmss";
 
     bool _recovered;
+    /// <summary>Saves that are on the disk but could not be read nor moved aside: the game runs without them, so a save
+    /// now would write the defaults over what the player had.</summary>
+    readonly HashSet<string> _unread = new(StringComparer.Ordinal);
 
     public string Folder => folder;
 
@@ -86,9 +91,10 @@ public sealed class SaveFolder(string folder)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            kept = "the file could not be moved aside (" + e.Message.TrimEnd('.') + ")";
+            kept = "the file could not be moved aside (" + e.Message.TrimEnd('.') + "), so the game will not save over it";
+            _unread.Add(name);
         }
-        Debug.LogWarning($"Save file {name} is not loaded: {reason}; the game goes on from the defaults and {kept}");
+        Warn($"Save file {name} is not loaded: {reason}; the game goes on from the defaults and {kept}");
     }
 
     /// <summary>Writes the saves all or none; false (with one log line) when the disk refused. Refused before the record
@@ -102,7 +108,21 @@ public sealed class SaveFolder(string folder)
             PathOf(name);
             staged.Add((name, bytes));
         }
-        Recover();
+        if (!Recover())
+        {
+            Warn("The game is not saved: the last save could not be finished, and saving now would write over it");
+            return false;
+        }
+        foreach (var (name, _) in staged)
+        {
+            if (!_unread.Contains(name)) continue;
+            if (!File.Exists(PathOf(name))) _unread.Remove(name);
+            else
+            {
+                Warn($"The game is not saved: {name} could not be read, and saving now would write the defaults over it");
+                return false;
+            }
+        }
         var commit = Path.Combine(folder, CommitFile);
         try
         {
@@ -116,7 +136,7 @@ public sealed class SaveFolder(string folder)
         {
             foreach (var (name, _) in staged) TryDelete(PathOf(name) + TempSuffix);
             TryDelete(commit + TempSuffix);
-            Debug.LogWarning("The game could not be saved (" + e.Message.TrimEnd('.') + "); the save files keep the last save");
+            Warn("The game could not be saved (" + e.Message.TrimEnd('.') + "); the save files keep the last save");
             return false;
         }
         try
@@ -126,6 +146,8 @@ public sealed class SaveFolder(string folder)
                 BeforeReplace?.Invoke(name);
                 File.Move(PathOf(name) + TempSuffix, PathOf(name), overwrite: true);
             }
+            // The new names are made durable before the record goes: a power cut must not bring back the old save.
+            SyncFolder();
             File.Delete(commit);
             return true;
         }
@@ -133,16 +155,16 @@ public sealed class SaveFolder(string folder)
         {
             // The save is committed: the record stays, and the replacements are finished when the folder is next used.
             _recovered = false;
-            Debug.LogWarning("The game could not be saved completely (" + e.Message.TrimEnd('.') + "); it is finished at the next start");
+            Warn("The game could not be saved completely (" + e.Message.TrimEnd('.') + "); it is finished at the next start");
             return false;
         }
     }
 
-    /// <summary>Finishes a save that stopped between its replacements and clears what an unfinished one left.</summary>
-    void Recover()
+    /// <summary>Finishes a save that stopped between its replacements and clears what an unfinished one left; false
+    /// while that could not be done (it is tried again at the next use, and nothing is saved over it meanwhile).</summary>
+    bool Recover()
     {
-        if (_recovered || !Directory.Exists(folder)) return;
-        _recovered = true;
+        if (_recovered || !Directory.Exists(folder)) return true;
         var commit = Path.Combine(folder, CommitFile);
         try
         {
@@ -150,19 +172,28 @@ public sealed class SaveFolder(string folder)
             foreach (var temp in Directory.GetFiles(folder, "*" + TempSuffix))
             {
                 TryDelete(temp);
-                Debug.Log("Cleared an unfinished save: " + Path.GetFileName(temp));
+                Info("Cleared an unfinished save: " + Path.GetFileName(temp));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning("The last save could not be finished (" + e.Message.TrimEnd('.') + "); trying again at the next use");
-            _recovered = false;
+            Warn("The last save could not be finished (" + e.Message.TrimEnd('.') + "); trying again at the next use");
+            return false;
         }
+        _recovered = true;
+        return true;
     }
 
     void RollForward(string commit)
     {
-        var lines = File.ReadAllLines(commit);
+        var lines = ReadBounded(commit, MaxCommitBytes) is { } record ? SplitLines(record) : null;
+        if (lines is null)
+        {
+            // A record of ours is a few lines; a file this big was never written by a save, so nothing was replaced under it.
+            Warn($"The save record {CommitFile} is {new FileInfo(commit).Length} bytes, not a save record; the last save before it is kept");
+            File.Delete(commit);
+            return;
+        }
         var entries = new List<(string Name, string Hash)>();
         bool wellFormed = lines.Length > 1 && lines[0] == CommitHeader;
         for (int i = 1; wellFormed && i < lines.Length; i++)
@@ -174,7 +205,7 @@ public sealed class SaveFolder(string folder)
         if (!wellFormed)
         {
             // Nothing was replaced under a record that is not ours; the old save stands and the staged files go.
-            Debug.LogWarning($"The save record {CommitFile} is damaged; the last save before it is kept");
+            Warn($"The save record {CommitFile} is damaged; the last save before it is kept");
             File.Delete(commit);
             return;
         }
@@ -182,12 +213,40 @@ public sealed class SaveFolder(string folder)
         {
             var temp = PathOf(name) + TempSuffix;
             if (!File.Exists(temp)) continue;   // replaced before the run stopped
-            if (Hash(File.ReadAllBytes(temp)) == hash) File.Move(temp, PathOf(name), overwrite: true);
-            else Debug.LogWarning($"The staged {name} does not match its save record; the file keeps the save before");
+            if (ReadBounded(temp, MaxFileBytes) is { } bytes && Hash(bytes) == hash) File.Move(temp, PathOf(name), overwrite: true);
+            else Warn($"The staged {name} does not match its save record; the file keeps the save before");
         }
+        SyncFolder();
         File.Delete(commit);
-        Debug.Log("Finished the last save, which had stopped before all its files were replaced");
+        Info("Finished the last save, which had stopped before all its files were replaced");
     }
+
+    /// <summary>The whole file, or null when it holds more than <paramref name="limit"/> bytes: nothing in this folder
+    /// is read into memory at the size the file claims.</summary>
+    static byte[]? ReadBounded(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[limit + 1];
+        int total = 0, read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+        return total > limit ? null : buffer[..total];
+    }
+
+    static string[] SplitLines(byte[] bytes)
+    {
+        var text = Encoding.UTF8.GetString(bytes);
+        var lines = text.Split('\n');
+        return text.EndsWith('\n') ? lines[..^1] : lines;
+    }
+
+    void SyncFolder()
+    {
+        if (!FolderSync.Flush(folder)) Info("The save folder could not be synced; a power cut now could bring back the save before");
+    }
+
+    static void Warn(string message) => PlatformServices.Current.Log.Warning(LogCategory.Saves, message);
+
+    static void Info(string message) => PlatformServices.Current.Log.Info(LogCategory.Saves, message);
 
     static byte[] CommitRecord(List<(string Name, byte[] Bytes)> staged)
     {
@@ -207,7 +266,8 @@ public sealed class SaveFolder(string folder)
         stream.Flush(flushToDisk: true);
     }
 
-    static bool IsPlainName(string name) => name.Length > 0 && Path.GetFileName(name) == name && name != CommitFile;
+    static bool IsPlainName(string name) =>
+        name.Length > 0 && Path.GetFileName(name) == name && name is not ("." or ".." or CommitFile) && !name.Any(char.IsControl);
 
     string PathOf(string name)
     {

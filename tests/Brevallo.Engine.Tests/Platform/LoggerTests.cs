@@ -130,6 +130,75 @@ public sealed class LoggerTests
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} WARN  settings: kept$", Assert.Single(unwritable.Tail.Lines()));
     }
 
+    [Fact]
+    public void A_full_disk_stops_the_log_file_once_and_every_later_line_still_returns()
+    {
+        using var disk = SmallDisk.Create(64 * 1024);
+        var console = new StringWriter();
+        var log = new Logger(Path.Combine(disk.Folder, "brevallo.log"), console);
+
+        // Far more than the disk holds, in lines that each fit the writer's buffer and lines that do not.
+        for (var i = 0; i < 2_000; i++)
+        {
+            log.Write($"line {i} " + new string('x', i % 3 == 0 ? 5_000 : 100));
+            log.Warning(LogCategory.Saves, $"warning {i}");
+        }
+        log.Dispose();
+        log.Write("after the close");
+
+        Assert.True(log.FileAbandoned);
+        var said = console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(said, l => l.StartsWith("log: stopped writing", StringComparison.Ordinal));
+        Assert.Contains("warning: saves: warning 1999", said);
+    }
+
+    [Fact]
+    public void Text_in_an_entry_cannot_forge_a_line_of_its_own_and_a_huge_entry_is_cut_with_its_length()
+    {
+        using var home = new TempHome();
+        using (var log = new Logger(home.Data("brevallo.log"), TextWriter.Null))
+        {
+            log.Warning("settings", "bad key \"W\n2027-01-01 00:00:00.000 ERROR forged\r\u001b[2J\"");
+            log.Error("engine", "NullReferenceException in player\n   at Update()");
+            log.Write(new string('y', 200_000));
+        }
+
+        var lines = File.ReadAllLines(home.Data("brevallo.log"));
+        Assert.Equal(5, lines.Length);
+        Assert.Equal("WARN  settings: bad key \"W", lines[0][24..]);
+        Assert.Equal("    2027-01-01 00:00:00.000 ERROR forged\\r\\u001b[2J\"", lines[1]);
+        Assert.Equal("   at Update()", lines[3]);
+        Assert.EndsWith("… (cut; 200000 characters in all)", lines[4]);
+        Assert.True(lines[4].Length < Logger.MaxEntryChars + 100);
+    }
+
+    [Fact]
+    public void Debug_lines_are_written_only_when_the_run_asks_for_them()
+    {
+        using var home = new TempHome();
+        using (var log = new Logger(home.Data("brevallo.log"), TextWriter.Null))
+        {
+            log.Debug(LogCategory.Physics, "hidden");
+            log.MinimumLevel = LogLevel.Debug;
+            log.Debug(LogCategory.Physics, "shown");
+        }
+
+        Assert.Equal(["DEBUG physics: shown"], FileLines(home));
+    }
+
+    [Theory]
+    [InlineData("W", "\"W\"")]
+    [InlineData("a\nERROR b", "\"a\\nERROR b\"")]
+    [InlineData("\u0000\u001b\t\"\\", "\"\\u0000\\u001b\\t\\\"\\\\\"")]
+    [InlineData("汽车😀", "\"汽车😀\"")]
+    [InlineData(null, "(none)")]
+    public void Outside_text_is_quoted_on_one_line_with_its_controls_escaped(string? text, string quoted) =>
+        Assert.Equal(quoted, LogText.Quote(text));
+
+    [Fact]
+    public void A_long_outside_text_is_quoted_in_part_with_its_length() =>
+        Assert.Equal("\"abc\"… (10 characters)", LogText.Quote("abcdefghij", 3));
+
     sealed class StoppedClock : TimeProvider
     {
         public DateTimeOffset Now = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);

@@ -59,13 +59,13 @@ public sealed class SaveFileTests : IDisposable
 
     /// <summary>A bank save as the platform's object serialiser of another build writes it, assembled byte by byte;
     /// <paramref name="member"/> writes the member's type and value.</summary>
-    static byte[] ForeignBankSave(Action<BinaryWriter> member)
+    static byte[] ForeignBankSave(Action<BinaryWriter> member, string className = "Money")
     {
         var bytes = new MemoryStream();
         using var w = new BinaryWriter(bytes, Encoding.UTF8);
         w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);                       // header
         w.Write((byte)12); w.Write(2); w.Write("Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null");
-        w.Write((byte)5); w.Write(1); w.Write("Money"); w.Write(1); w.Write("TotalMoney");        // class with one member
+        w.Write((byte)5); w.Write(1); w.Write(className); w.Write(1); w.Write("TotalMoney");        // class with one member
         member(w);
         w.Write((byte)11);                                                                        // end
         w.Write("left over from a longer file"u8);
@@ -83,6 +83,30 @@ public sealed class SaveFileTests : IDisposable
     {
         Assert.True(SaveCodec.TryDecode(ForeignBankSave(1234), out Money? money, out var why), why);
         Assert.Equal(1234, money.TotalMoney);
+    }
+
+    static void Coins(BinaryWriter w)
+    {
+        w.Write((byte)0); w.Write((byte)8); w.Write(2);
+        w.Write(5000);
+    }
+
+    public static TheoryData<string, byte[]> MalformedBankSaves => new()
+    {
+        { "an empty object slot", ForeignBankSave(w => { w.Write((byte)2); w.Write(2); w.Write((byte)10); }) },
+        { "a number kept as an object", ForeignBankSave(w => { w.Write((byte)2); w.Write(2); w.Write((byte)8); w.Write((byte)8); w.Write(5000); }) },
+        { "a class name with a leading space", ForeignBankSave(Coins, " Money") },
+        { "a class name with a trailing space", ForeignBankSave(Coins, "Money ") },
+        { "a class name with a newline", ForeignBankSave(Coins, "Money\nERROR forged") },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedBankSaves))]
+    public void A_bank_save_stored_unlike_ours_is_refused_on_one_line(string kind, byte[] bytes)
+    {
+        Assert.False(SaveCodec.TryDecode(bytes, out Money? money, out var why), kind);
+        Assert.Null(money);
+        Assert.DoesNotContain('\n', why);
     }
 
     static byte[] Truncated(byte[] b) => b[..(b.Length / 2)];
@@ -216,14 +240,19 @@ public sealed class SaveFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder.Folder, "*" + SaveFolder.TempSuffix));
     }
 
+    static readonly string AnyHash = new('0', 64);
+
     [Theory]
     [InlineData("a record of another kind\nA 00\n")]
     [InlineData("")]
+    [InlineData("brevallo save commit 1\n.. {0}\n")]
+    [InlineData("brevallo save commit 1\n. {0}\n")]
+    [InlineData("brevallo save commit 1\nA\u001b {0}\n")]
     public void A_damaged_save_record_replaces_nothing(string record)
     {
         Assert.True(_folder.Write(("A", [1])));
         File.WriteAllBytes(FilePath("A" + SaveFolder.TempSuffix), [2]);
-        File.WriteAllText(FilePath(SaveFolder.CommitFile), record);
+        File.WriteAllText(FilePath(SaveFolder.CommitFile), record.Replace("{0}", AnyHash, StringComparison.Ordinal));
 
         Assert.Equal([1], Reopened().Read("A"));
         Assert.False(File.Exists(FilePath(SaveFolder.CommitFile)));
@@ -255,10 +284,63 @@ public sealed class SaveFileTests : IDisposable
         Assert.Null(_folder.Read("missing"));
     }
 
+    [Fact]
+    public void A_save_record_far_too_big_to_be_ours_is_not_read_and_the_save_before_it_loads()
+    {
+        Assert.True(_folder.Write(("A", [1])));
+        File.WriteAllBytes(FilePath("A" + SaveFolder.TempSuffix), [2]);
+        using (var record = new FileStream(FilePath(SaveFolder.CommitFile), FileMode.Create))
+            record.SetLength(3L << 30);   // sparse: three gigabytes that take no room
+
+        var next = Reopened();
+        Assert.Equal([1], next.Read("A"));
+        Assert.False(File.Exists(FilePath(SaveFolder.CommitFile)));
+        Assert.Contains($"The save record {SaveFolder.CommitFile} is {3L << 30} bytes", LogText());
+        Assert.True(next.Write(("A", [3])));
+        Assert.Equal([3], Reopened().Read("A"));
+    }
+
+    [Fact]
+    public void A_staged_file_far_too_big_for_a_save_is_not_rolled_forward()
+    {
+        Assert.True(_folder.Write(("A", [1])));
+        var huge = new byte[SaveFolder.MaxFileBytes + 1];
+        File.WriteAllBytes(FilePath("A" + SaveFolder.TempSuffix), huge);
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(huge));
+        File.WriteAllText(FilePath(SaveFolder.CommitFile), $"brevallo save commit 1\nA {hash}\n");
+
+        Assert.Equal([1], Reopened().Read("A"));
+        Assert.Contains("The staged A does not match its save record", LogText());
+    }
+
+    [Fact]
+    public void While_a_stopped_save_cannot_be_finished_nothing_is_saved_over_it_and_it_is_finished_later()
+    {
+        Assert.True(_folder.Write(("A", [1]), ("B", [1])));
+        _folder.BeforeReplace = name =>
+        {
+            if (name == "B") throw new TimeoutException("the process is gone");
+        };
+        Assert.Throws<TimeoutException>(() => _folder.Write(("A", [2]), ("B", [2])));
+        File.Delete(FilePath("B"));
+        Directory.CreateDirectory(Path.Combine(FilePath("B"), "in the way"));   // B cannot be replaced for now
+
+        var next = Reopened();
+        Assert.False(next.Write(("A", [9]), ("B", [9])));
+        Assert.Contains("the last save could not be finished", LogText());
+        Assert.Equal([2], File.ReadAllBytes(FilePath("B" + SaveFolder.TempSuffix)));
+
+        Directory.Delete(FilePath("B"), recursive: true);
+        Assert.Equal([2], next.Read("B"));
+        Assert.Equal([2], next.Read("A"));
+    }
+
     [Theory]
     [InlineData("../GunSave.zumel")]
     [InlineData("saves/GunSave.zumel")]
     [InlineData("")]
+    [InlineData("..")]
+    [InlineData(".")]
     public void A_save_name_with_a_folder_in_it_is_refused(string name) =>
         Assert.Throws<ArgumentException>(() => _folder.Write((name, [1])));
 }
