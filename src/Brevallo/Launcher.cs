@@ -11,7 +11,6 @@ public static class Launcher
 
     public static int Run(LaunchOptions options)
     {
-        if (options.Seed is { } seed) Random.InitState(seed);
         var scenes = GameScenes.For(options);
         // The game's sounds are synthesized on spare cores while the window opens and the city is built.
         _ = Brevallo.Game.Content.SoundLibrary.Shared.WarmUpAsync();
@@ -63,7 +62,7 @@ public static class Launcher
 
     static int RunWindow(LaunchOptions options, IReadOnlyList<ISceneBuilder> scenes)
     {
-        var engine = new Brevallo.Engine.Engine(scenes, new PlatformServices());
+        var engine = new Brevallo.Engine.Engine(scenes, new PlatformServices(), options.Seed);
         Desktop.CrashReport.Watch(engine.Platform);
         Configure(engine, options);
         var frames = options.ScreenshotPath is null ? options.Frames : options.Frames ?? CommandLine.DefaultScreenshotFrames;
@@ -168,5 +167,8 @@ public static class Launcher
         if (options.Quality is { } q) engine.Platform.PinQualityLevel(q);
         if (options.NoShadows) engine.Platform.PinShadows(ShadowQuality.Disable);
         if (options.Fly || options.Camera is not null) engine.AddModule(new DevelopmentCamera(options.Camera, options.Fly));
+        // A window on the fixed game clock plays what the headless run plays, loads included.
+        if (options.FixedWindowClock) engine.BuildStepsPerFrame = 1;
+        if (options.Debug) engine.Platform.Log.MinimumLevel = LogLevel.Debug;
     }
 }

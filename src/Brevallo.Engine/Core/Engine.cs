@@ -65,6 +65,10 @@ public sealed class Engine
     /// <summary>How long a background load may build per frame, in milliseconds.</summary>
     public double AsyncBuildBudgetMs { get; set; } = 8.0;
 
+    /// <summary>When set, a background load builds this many steps a frame instead of what the time budget allows, so
+    /// the frame a scene starts on does not hang on the machine's speed (runs that must repeat exactly).</summary>
+    public int? BuildStepsPerFrame { get; set; }
+
     /// <summary>Errors thrown by behaviours; each was logged and the frame went on. Only the first
     /// <see cref="MaxKeptErrors"/> since the list was last cleared are kept; <see cref="ErrorCount"/> counts them all.</summary>
     public List<Exception> Errors { get; } = [];
@@ -80,8 +84,13 @@ public sealed class Engine
     /// <summary>Folders, settings, log and system facts of this engine.</summary>
     public PlatformServices Platform { get; }
 
-    public Engine(IReadOnlyList<ISceneBuilder>? scenes = null, PlatformServices? platform = null)
+    /// <summary>Every random draw of this engine's game; seeded by <paramref name="seed"/>, or by a fresh seed that
+    /// <see cref="RandomSource.Seed"/> tells, so that any run can be played again.</summary>
+    public RandomSource RandomSource { get; }
+
+    public Engine(IReadOnlyList<ISceneBuilder>? scenes = null, PlatformServices? platform = null, int? seed = null)
     {
+        RandomSource = new RandomSource(seed ?? RandomSource.FreshSeed());
         Scenes = scenes ?? [];
         Platform = platform ?? PlatformServices.Current;
         PlatformServices.Current = Platform;
@@ -107,6 +116,13 @@ public sealed class Engine
     {
         _current = this;
         PlatformServices.Current = Platform;
+    }
+
+    /// <summary>Lets this thread forget the engine (after its shutdown): the static API no longer reaches it.</summary>
+    public void Retire()
+    {
+        if (_current == this) _current = null;
+        if (PlatformServices.HasCurrent && PlatformServices.Current == Platform) PlatformServices.Current = null;
     }
 
     public void AddModule(EngineModule module) => _modules.Add(module);
@@ -182,9 +198,13 @@ public sealed class Engine
         t.frameCount++;
     }
 
-    /// <summary>Tells every module the engine stops; behaviours hear OnApplicationQuit.</summary>
+    bool _shutDown;
+
+    /// <summary>Tells every module the engine stops; behaviours hear OnApplicationQuit. Once only.</summary>
     public void Shutdown()
     {
+        if (_shutDown) return;
+        _shutDown = true;
         MakeCurrent();
         foreach (var b in _live.Packed())
             if (b.messages.OnApplicationQuit is { } q) Guard(b, q);
@@ -429,10 +449,12 @@ public sealed class Engine
         {
             // At least one step a frame, more while the budget lasts.
             var clock = System.Diagnostics.Stopwatch.StartNew();
+            int steps = 0;
             do
             {
                 if (!BuildStep(p)) { _pending = null; return; }
-            } while (!p.Built && clock.Elapsed.TotalMilliseconds < AsyncBuildBudgetMs);
+                steps++;
+            } while (!p.Built && (BuildStepsPerFrame is { } most ? steps < most : clock.Elapsed.TotalMilliseconds < AsyncBuildBudgetMs));
         }
         if (p.Built && p.Operation.allowSceneActivation)
         {

@@ -22,10 +22,10 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(IReadOnlyList<ISceneBuilder>? scenes = null, float frameTime = 1f / 60f, int? seed = null, string? home = null)
     {
-        if (seed is { } s) Random.InitState(s);
         OwnsHome = home is null;
         Home = home ?? Path.Combine(Path.GetTempPath(), "brevallo-headless", Guid.NewGuid().ToString("N"));
-        Engine = new Engine(scenes, new PlatformServices(Home)) { InputSource = Input };
+        // A headless run repeats exactly: the game clock is the fixed step, and loads advance a step a frame.
+        Engine = new Engine(scenes, new PlatformServices(Home), seed) { InputSource = Input, BuildStepsPerFrame = 1 };
         Engine.Platform.Screen.SetWindowSize(Input.ScreenWidth, Input.ScreenHeight);
         FrameTime = frameTime;
     }
@@ -70,12 +70,18 @@ public sealed class HeadlessHost : IDisposable
             : new AggregateException("behaviours failed", errors);
     }
 
-    /// <summary>Closes the platform's files and removes the home the host made; a home that was given stays.</summary>
+    /// <summary>Shuts the engine down (its physics world and audio go), lets this thread forget it, closes the
+    /// platform's files and removes the home the host made; a home that was given stays.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        Engine.Platform.Dispose();
+        try { Engine.Shutdown(); }
+        finally
+        {
+            Engine.Retire();
+            Engine.Platform.Dispose();
+        }
         if (!OwnsHome) return;
         try
         {

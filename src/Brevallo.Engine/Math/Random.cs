@@ -1,20 +1,22 @@
 namespace Brevallo.Engine;
 
-/// <summary>The engine's one seedable random source; ranges include both ends.</summary>
+/// <summary>The random draws of the game, from the source of the engine running on this thread (seeded by the
+/// run's seed); ranges include both ends.</summary>
 public static class Random
 {
-    [ThreadStatic] static System.Random? _rng;
+    // Draws made where no engine runs (a tool, a test of a lone part) have a source of their own on each thread.
+    [ThreadStatic] static RandomSource? _loose;
 
-    static System.Random Rng => _rng ??= new System.Random();
+    static RandomSource Rng => Engine.CurrentOrNull?.RandomSource ?? (_loose ??= new RandomSource(RandomSource.FreshSeed()));
 
-    /// <summary>Reseeds the source so that every later draw is reproducible.</summary>
-    public static void InitState(int seed) => _rng = new System.Random(seed);
+    /// <summary>Reseeds the running engine's source so that every later draw is reproducible.</summary>
+    public static void InitState(int seed) => Rng.Reseed(seed);
 
     /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
     public static int Range(int min, int max)
     {
         if (max < min) (min, max) = (max, min);
-        return (int)Rng.NextInt64(min, (long)max + 1);
+        return (int)Rng.Next(min, (long)max + 1);
     }
 
     /// <summary>A real number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>

@@ -22,7 +22,7 @@ public sealed class Logger : IDisposable
     /// <summary>An entry longer than this is cut, with its full length noted: no one line can fill the disk.</summary>
     public const int MaxEntryChars = 8 * 1024;
 
-    readonly string _filePath;
+    readonly string? _filePath;
     readonly TextWriter _console;
     readonly TimeProvider _clock;
     readonly Lock _gate = new();
@@ -38,15 +38,16 @@ public sealed class Logger : IDisposable
         public DateTimeOffset Since = since;
     }
 
-    internal Logger(string filePath, TextWriter? console = null, TimeProvider? clock = null)
+    /// <param name="filePath">The log file; null logs to standard error only.</param>
+    internal Logger(string? filePath, TextWriter? console = null, TimeProvider? clock = null)
     {
         _filePath = filePath;
         _console = console ?? Console.Error;
         _clock = clock ?? TimeProvider.System;
     }
 
-    /// <summary>The file the log is appended to.</summary>
-    public string FilePath => _filePath;
+    /// <summary>The file the log is appended to; empty when it logs to standard error only.</summary>
+    public string FilePath => _filePath ?? "";
 
     /// <summary>The last lines written (those counted as repeats are not), for a crash report.</summary>
     public LogTail Tail { get; } = new();
@@ -211,13 +212,13 @@ public sealed class Logger : IDisposable
     // The file is opened on the first line, so a run that logs nothing leaves no file behind.
     StreamWriter? OpenOnce()
     {
-        if (_fileTried || _disposed)
+        if (_fileTried || _disposed || _filePath is null)
             return _file;
         _fileTried = true;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
-            RotateIfLarge();
+            RotateIfLarge(_filePath);
             var stream = new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         }
@@ -228,13 +229,13 @@ public sealed class Logger : IDisposable
         return _file;
     }
 
-    void RotateIfLarge()
+    static void RotateIfLarge(string filePath)
     {
         try
         {
-            var info = new FileInfo(_filePath);
+            var info = new FileInfo(filePath);
             if (info.Exists && info.Length > RotateAtBytes)
-                File.Move(_filePath, _filePath + ".1", overwrite: true);
+                File.Move(filePath, filePath + ".1", overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

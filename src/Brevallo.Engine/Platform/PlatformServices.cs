@@ -12,9 +12,12 @@ public sealed class PlatformServices : IDisposable
     public const int MaxQualityLevel = 8, DefaultQualityLevel = 7;
 
     [ThreadStatic] static PlatformServices? _current;
-    static readonly Lazy<PlatformServices> ProcessDefault = new(() =>
+
+    // Asked for on a thread with no engine (a worker, a tool): lines go to standard error, and whatever is kept goes to
+    // a temporary folder of its own, never to the player's real folders.
+    static readonly Lazy<PlatformServices> Detached = new(() =>
     {
-        var services = new PlatformServices();
+        var services = new PlatformServices(Path.Combine(Path.GetTempPath(), "brevallo-no-engine", Guid.NewGuid().ToString("N")), logFile: false);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => services.Dispose();
         return services;
     });
@@ -28,21 +31,27 @@ public sealed class PlatformServices : IDisposable
     ShadowQuality _shadows = ShadowQuality.HardOnly;
 
     /// <param name="home">A folder holding both the config and the data folder; BREVALLO_HOME when null.</param>
-    public PlatformServices(string? home = null)
+    public PlatformServices(string? home = null) : this(home, logFile: true) { }
+
+    PlatformServices(string? home, bool logFile)
     {
         (_configPath, _dataPath) = PlatformFolders.Resolve(home, Environment.GetEnvironmentVariable, PlatformFolders.CurrentOS);
-        Log = new Logger(Path.Combine(_dataPath, LogFileName));
+        Log = new Logger(logFile ? Path.Combine(_dataPath, LogFileName) : null);
         RemoteSettings = new RemoteSettingsFile(Path.Combine(_configPath, RemoteSettingsFile.FileName), Log);
         Analytics = new AnalyticsLog(Path.Combine(_dataPath, AnalyticsLog.FileName), Log);
     }
 
-    /// <summary>The services of the engine running on this thread, or one process-wide default when none was set.</summary>
+    /// <summary>The services of the engine running on this thread; on a thread with none, stand-ins that log to standard
+    /// error and keep nothing in the player's folders.</summary>
     [AllowNull]
     public static PlatformServices Current
     {
-        get => _current ?? ProcessDefault.Value;
+        get => _current ?? Detached.Value;
         set => _current = value;
     }
+
+    /// <summary>True when an engine's services were set on this thread.</summary>
+    public static bool HasCurrent => _current is not null;
 
     /// <summary>The folder of the settings and the remote settings; created when first asked for.</summary>
     public string ConfigPath => Created(_configPath);

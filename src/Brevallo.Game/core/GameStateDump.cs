@@ -50,6 +50,14 @@ public static class GameStateDump
         Number(json, "unscaledTime", Time.unscaledTime);
         Number(json, "timeScale", Time.timeScale);
         Vector(json, "gravity", Physics.gravity);
+        // Two runs of one script and seed that drew a different number of times have parted ways by here.
+        if (Brevallo.Engine.Engine.CurrentOrNull is { } engine)
+        {
+            json.WriteStartObject("random");
+            json.WriteNumber("seed", engine.RandomSource.Seed);
+            json.WriteNumber("draws", engine.RandomSource.Draws);
+            json.WriteEndObject();
+        }
     }
 
     static void Player(Utf8JsonWriter json)

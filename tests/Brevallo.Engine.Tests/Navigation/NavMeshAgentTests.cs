@@ -16,7 +16,7 @@ public class NavMeshAgentTests : IDisposable
 
     static HeadlessHost Start()
     {
-        using var host = new HeadlessHost(frameTime: Frame, seed: 7);
+        var host = new HeadlessHost(frameTime: Frame, seed: 7);
         NavMesh.Current = Mesh;
         return host;
     }
@@ -43,7 +43,7 @@ public class NavMeshAgentTests : IDisposable
     [Fact]
     public void An_agent_without_a_destination_stands_on_the_mesh_and_counts_as_arrived()
     {
-        var host = Start();
+        using var host = Start();
         var agent = Spawn(Sidewalk(1, 0, 10f) + new Vector3(0f, 2f, 0f));
         host.Step();
         Assert.True(agent.isOnNavMesh);
@@ -58,7 +58,7 @@ public class NavMeshAgentTests : IDisposable
     [InlineData(2f)]
     public void Remaining_distance_is_the_route_still_to_go_down_to_the_stopping_distance(float stoppingDistance)
     {
-        var host = Start();
+        using var host = Start();
         var from = Sidewalk(0, 0, 28.5f);
         var to = Sidewalk(1, 1, 15f);
         var agent = Spawn(from, speed: 4f);
@@ -83,7 +83,7 @@ public class NavMeshAgentTests : IDisposable
     [Fact]
     public void A_stopped_agent_holds_its_place_and_walks_on_when_resumed()
     {
-        var host = Start();
+        using var host = Start();
         var agent = Spawn(Sidewalk(1, 0, 2f));
         host.Step();
         agent.SetDestination(Sidewalk(1, 0, 28f));
@@ -104,7 +104,7 @@ public class NavMeshAgentTests : IDisposable
     [Fact]
     public void Speed_changes_take_effect_at_once()
     {
-        var host = Start();
+        using var host = Start();
         var agent = Spawn(Sidewalk(1, 0, 2f), speed: 2f);
         host.Step();
         agent.SetDestination(Sidewalk(1, 0, 28f));
@@ -121,7 +121,7 @@ public class NavMeshAgentTests : IDisposable
     [Fact]
     public void A_destination_off_the_mesh_goes_to_its_nearest_point()
     {
-        var host = Start();
+        using var host = Start();
         var agent = Spawn(Sidewalk(1, 0, 10f));
         host.Step();
         var (x0, z0) = TestCity.Corner(1, 0);
@@ -137,7 +137,7 @@ public class NavMeshAgentTests : IDisposable
     [Fact]
     public void Walkers_in_a_crowd_keep_to_their_ground_and_reach_their_targets()
     {
-        var host = Start();
+        using var host = Start();
         var targets = City.Targets;
         var agents = Enumerable.Range(0, 24).Select(i => Spawn(targets[i % targets.Count], speed: 2f + i % 3)).ToList();
         var arrivals = new int[agents.Count];
@@ -168,7 +168,7 @@ public class NavMeshAgentTests : IDisposable
     public void An_agent_leaving_the_shop_turns_along_the_wall_at_the_door_post()
     {
         // The route turns exactly on the corner where the doorway meets the sidewalk along the wall.
-        var host = Start();
+        using var host = Start();
         var agent = Spawn(new Vector3(City.ShopInside.center.X, TestCity.Kerb, City.ShopInside.center.Z));
         host.Step();
         var outside = new Vector3(City.Door.max.X + 8f, TestCity.Kerb, City.Door.min.Z - 0.5f);
@@ -179,7 +179,7 @@ public class NavMeshAgentTests : IDisposable
     [Fact]
     public void An_agent_walks_on_over_a_crossing_that_ends_where_two_sidewalk_polygons_meet()
     {
-        var host = Start();
+        using var host = Start();
         // Two sidewalks of different areas meet at x = 10, right where the crossing to the far sidewalk ends.
         NavMesh.Current = NavMeshBuilder.Build([
             NavMeshBuildSource.Quad(new Vector3(5f, 0.15f, 2f), new Vector2(10f, 4f), NavMeshArea.Walkway),
@@ -198,7 +198,7 @@ public class NavMeshAgentTests : IDisposable
     [InlineData(1f)]
     public void Agents_follow_the_mesh_height_over_the_kerb(float baseOffset)
     {
-        var host = Start();
+        using var host = Start();
         // From block (0, 0) over the crossing to block (1, 0).
         var agent = Spawn(Sidewalk(0, 0, 28.5f, 15f), speed: 3f);
         agent.baseOffset = baseOffset;
@@ -226,7 +226,7 @@ public class NavMeshAgentTests : IDisposable
     [Fact]
     public void Agents_sent_to_one_point_keep_apart()
     {
-        var host = Start();
+        using var host = Start();
         var agents = Enumerable.Range(0, 6).Select(i => Spawn(Sidewalk(1, 0, 3f + i * 2f), speed: 3f)).ToList();
         host.Step();
         foreach (var a in agents) a.SetDestination(Sidewalk(1, 0, 20f));
@@ -240,7 +240,7 @@ public class NavMeshAgentTests : IDisposable
     [Fact]
     public void An_agent_turns_toward_its_motion_at_its_angular_speed()
     {
-        var host = Start();
+        using var host = Start();
         var agent = Spawn(Sidewalk(1, 0, 2f));
         agent.angularSpeed = 90f;
         host.Step();
@@ -259,7 +259,7 @@ public class NavMeshAgentTests : IDisposable
     [Fact]
     public void A_disabled_agent_leaves_its_object_alone_and_forgets_its_route()
     {
-        var host = Start();
+        using var host = Start();
         var agent = Spawn(Sidewalk(1, 0, 2f));
         host.Step();
         agent.SetDestination(Sidewalk(1, 0, 28f));
@@ -283,7 +283,7 @@ public class NavMeshAgentTests : IDisposable
     [Fact]
     public void Warp_and_an_outside_move_of_the_object_put_the_agent_on_the_new_spot()
     {
-        var host = Start();
+        using var host = Start();
         var agent = Spawn(Sidewalk(1, 0, 2f));
         host.Step();
         Assert.True(agent.Warp(Sidewalk(2, 1, 10f)));
@@ -301,7 +301,7 @@ public class NavMeshAgentTests : IDisposable
     [Fact]
     public void A_copy_of_an_agent_keeps_its_settings()
     {
-        var host = Start();
+        using var host = Start();
         var agent = Spawn(Sidewalk(1, 0, 2f), speed: 6f, mask: NavMesh.AllAreas);
         agent.stoppingDistance = 1.5f;
         agent.baseOffset = 0.9f;
@@ -316,7 +316,7 @@ public class NavMeshAgentTests : IDisposable
     [Fact]
     public void An_agent_given_its_own_mesh_moves_on_that_one()
     {
-        var host = Start();
+        using var host = Start();
         var lot = NavMeshBuilder.Build([NavMeshBuildSource.Quad(new Vector3(500f, 2f, 500f), new Vector2(20f, 20f), NavMeshArea.Road)]);
         var go = new GameObject("car");
         go.SetActive(false);
