@@ -13,13 +13,16 @@ public static class UiFactory
     public static readonly Color Track = Color.FromHex("#3A4152");
     const int Corner = 18;
 
-    /// <summary>A screen canvas scaled from 1920 × 1080, matching width and height half and half.</summary>
+    /// <summary>
+    /// A screen canvas scaled from 1920 × 1080 and never narrower nor shorter than that: from 4:3 to 21:9 a layout
+    /// made for the reference only sees its edges move apart, and nothing placed inside it leaves the screen.
+    /// </summary>
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
         var go = GameObject.Create<RectTransform>(name);
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>();
+        go.AddComponent<CanvasScaler>().screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         return canvas;
     }
 

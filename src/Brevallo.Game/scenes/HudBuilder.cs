@@ -25,8 +25,6 @@ public static class HudBuilder
     public static Hud Build(Texture2D mapTexture, float mapPictureSize)
     {
         var canvas = UiFactory.Canvas("HUD", 10);
-        // Never smaller than the layout's 1920 × 1080: from 4:3 to 21:9 the edges only move apart.
-        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         var root = (RectTransform)canvas.transform;
         var ui = canvas.gameObject.AddComponent<UIManager>();
         var clips = canvas.gameObject.AddComponent<HudClips>();
@@ -114,13 +112,22 @@ public static class HudBuilder
         ui.bulletCountText.resizeTextMaxSize = 42;
         ui.bulletCountText.bold = true;
 
-        ui.fps = Label(UiFactory.Rect(hud, "FPS", TopLeft, new Vector2(520f, -40f), new Vector2(160f, 44f)), "Text", "", 30, Gold, TextAnchor.MiddleLeft);
-        ui.fps.gameObject.SetActive(false);
+        // On a panel of its own beside the health bar, so it reads over the sky and the walls alike.
+        var counter = UiFactory.Panel(hud, "FPS", TopLeft, new Vector2(520f, -40f), new Vector2(150f, 44f), Glass);
+        ui.fps = Label(counter.transform, "Text", "", 30, Gold);
+        ui.fps.bold = true;
+        counter.gameObject.SetActive(false);
 
-        var news = UiFactory.Panel(hud, "News", Bottom, new Vector2(0f, 10f), new Vector2(900f, 56f), Glass);
+        var news = UiFactory.Panel(hud, "News", Bottom, new Vector2(0f, NewsBottom), new Vector2(900f, NewsHeight), Glass);
         ui.newsText = Label(news.transform, "Text", "", 26, Paper);
         ui.newsText.resizeTextForBestFit = true;
+        var strip = news.gameObject.AddComponent<NewsStrip>();
+        strip.group = news.gameObject.AddComponent<CanvasGroup>();
+        ui.newsStrip = strip;
     }
+
+    /// <summary>The news line's band along the bottom edge; what stands at the bottom centre stands above it.</summary>
+    const float NewsBottom = 10f, NewsHeight = 56f, AboveNews = NewsBottom + NewsHeight + 24f;
 
     /// <summary>Where the ammunition counter starts in its panel: right of the weapon's icon.</summary>
     const float CounterLeft = 130f;
@@ -144,10 +151,15 @@ public static class HudBuilder
         me.sprite = UiShapes.Circle(64);
         var mapButton = frame.gameObject.AddComponent<Button>();
         mapButton.onClick.AddListener(() => ui.OpenMap(true));
-        var caption = Label(UiFactory.Rect(frame.transform, "Caption", Bottom, new Vector2(0f, -20f), new Vector2(140f, 44f)), "Text", "MAP", 28, Ink);
+        // Under the ring, clear of it, on a pill of the ring's colour.
+        var pill = UiFactory.Panel(frame.transform, "Caption", Bottom, new Vector2(0f, -10f), new Vector2(220f, 48f), Paper);
+        pill.rectTransform.pivot = new Vector2(0.5f, 1f);
+        var caption = Label(pill.transform, "Text", "MAP", 28, Ink);
         caption.bold = true;
+        caption.resizeTextForBestFit = true;
+        caption.resizeTextMinSize = 18;
+        caption.resizeTextMaxSize = 28;
         Prompt(caption, "地图", "MAP", Controls.Map);
-        caption.rectTransform.sizeDelta = new Vector2(260f, 44f);
     }
 
     /// <summary>The minimap shows the map picture at three times the map's scale (1.285 = 3 × 0.428 per metre).</summary>
@@ -286,7 +298,7 @@ public static class HudBuilder
         var ride = UiFactory.Button(hud, "RideWheel", "", Centre, new Vector2(0f, -200f), new Vector2(420f, 110f), Sky);
         Prompt(ride.GetComponentInChildren<Text>()!, "乘坐摩天轮", "RIDE THE WHEEL", Controls.Use);
         ride.gameObject.SetActive(false);
-        var leave = UiFactory.Button(root, "LeaveWheel", "", Bottom, new Vector2(0f, 60f), new Vector2(420f, 110f), Accent);
+        var leave = UiFactory.Button(root, "LeaveWheel", "", Bottom, new Vector2(0f, AboveNews), new Vector2(420f, 110f), Accent);
         Prompt(leave.GetComponentInChildren<Text>()!, "下来", "GET OFF", Controls.Use);
         leave.gameObject.SetActive(false);
         return (ride, leave);
@@ -331,7 +343,13 @@ public static class HudBuilder
         close.onClick.AddListener(() => ui.OpenMap(false));
         var locate = UiFactory.Button(map.transform, "Locate", "◎", TopRight, new Vector2(-190f, -50f), new Vector2(110f, 110f), Glass);
         locate.onClick.AddListener(ui.LocatePlayerOnMap);
-        var hint = Label(UiFactory.Rect(map.transform, "Hint", Bottom, new Vector2(0f, 60f), new Vector2(900f, 60f)), "Text", "", 34, Paper);
+        // At the top on a dark panel: the map's picture is light, and the zoom slider holds the bottom right.
+        var hintPanel = UiFactory.Panel(map.transform, "Hint", Top, new Vector2(0f, -50f), new Vector2(1000f, 70f), Ink.WithAlpha(0.88f));
+        hintPanel.raycastTarget = false;
+        var hint = Label(hintPanel.transform, "Text", "", 34, Paper);
+        hint.resizeTextForBestFit = true;
+        hint.resizeTextMinSize = 20;
+        hint.resizeTextMaxSize = 34;
         Prompt(hint, "点击地图设置目的地", "Tap the map to set a destination", "",
             keys: ("点击地图设置目的地 · {Map} 关闭", "Click the map to set a destination · {Map} closes it"),
             pad: ("{Map} 关闭地图", "{Map} closes the map"));
@@ -348,7 +366,8 @@ public static class HudBuilder
         at.Add(new UiClip(HudAnimations.ActionText).Scale("", (0f, 0.4f), (0.15f, 1.25f), (0.3f, 1f)).Alpha("Text", (0f, 1f), (1.6f, 1f), (2.2f, 0f)));
         clips.players[HudAnimations.ActionText] = at;
 
-        var saved = UiFactory.Panel(root, "SavedMessage", Top, new Vector2(0f, -150f), new Vector2(520f, 90f), Good);
+        // Along the top edge, over the status line the pause screen dims: clear of the pause title at every shape.
+        var saved = UiFactory.Panel(root, "SavedMessage", Top, new Vector2(0f, -30f), new Vector2(560f, 90f), Good);
         var savedText = Label(saved.transform, "Text", "", 44, Color.white);
         savedText.bold = true;
         Bilingual(savedText, "游戏已保存", "GAME SAVED");

@@ -49,6 +49,8 @@ public sealed partial class UIManager : Behaviour
     public StuntDetect? stunter;
     public float fpsUpdateFrequency = 2f;
     public Text? fps;
+    /// <summary>The news line along the bottom, which fades after its time and goes at game over.</summary>
+    [SceneValue] public NewsStrip? newsStrip;
     /// <summary>The text of the "game saved" banner.</summary>
     public Text? savedText;
     /// <summary>The HUD's recent message texts, newest last.</summary>
@@ -88,7 +90,8 @@ public sealed partial class UIManager : Behaviour
         {
             float every = 1f / fpsUpdateFrequency;
             InvokeRepeating(nameof(UpdateFPS), every, every);
-            fps?.gameObject.SetActive(true);
+            // The counter stands on a panel of its own: the panel comes on with it.
+            fps?.transform.parent?.gameObject.SetActive(true);
         }
         UpdateMoneyText();
         int starts = PlayerPrefs.GetInt(MyPlayerPrefs.SessionCount, 0);
@@ -241,6 +244,7 @@ public sealed partial class UIManager : Behaviour
     public void GameOver()
     {
         AdShow.AdLost();
+        newsStrip?.Hide();
         anim?.SetTrigger(HudAnimations.GameOver);
         GameManager.Instance?.player?.BlurCam(true);
         var list = LanguageManager.mLanguage == Language.Chinese ? gameOverChMsgs : gameOverMsgs;

@@ -221,6 +221,11 @@ public sealed class InputScript : EngineModule, IInputSource
     bool PressNamed(ScriptStep.ClickNamed step, out string problem)
     {
         if (UiControls.Find(step.Name, out problem) is not { } control) return false;
+        if (Cursor.lockState == CursorLockMode.Locked)
+        {
+            problem = $"the game holds the mouse, so a click presses no control ({control.name} waits for a screen that lets it go)";
+            return false;
+        }
         if (!UiControls.Reachable(control, out var cover))
         {
             problem = $"{control.name} is under {cover?.name ?? "nothing that takes the pointer"}";

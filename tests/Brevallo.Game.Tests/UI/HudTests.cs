@@ -181,6 +181,32 @@ public class HudTests : GameSceneTest
         Host.Engine.MakeCurrent();
     }
 
+    [Fact]
+    public void The_news_line_fades_after_ten_seconds_of_play_and_is_never_over_game_over()
+    {
+        var news = Hud.newsStrip!;
+        Hud.ShowTutorial(false);   // a first start's tutorial stops the clock the line counts by
+        StepSeconds(9f);
+        Assert.True(news.gameObject.activeInHierarchy);
+        Assert.Equal(1f, news.group!.alpha);
+        // Within the next two seconds it fades (a frame or more part-way) and goes.
+        var alphas = new List<float>();
+        for (int i = 0; i < 120 && news.gameObject.activeInHierarchy; i++)
+        {
+            Step();
+            alphas.Add(news.group.alpha);
+        }
+        Assert.False(news.gameObject.activeInHierarchy);
+        Assert.Contains(alphas, a => a is > 0.05f and < 0.95f);
+
+        // Up again, as at a later start, the line goes the moment the game ends.
+        news.gameObject.SetActive(true);
+        Step();
+        Hud.GameOver();
+        Step();
+        Assert.False(news.gameObject.activeInHierarchy);
+    }
+
     public static TheoryData<string, byte[]> UnreadableRemoteSettings => new()
     {
         { "invalid UTF-8", [.. "{\"news\":\"Big sale "u8, 0xC3, 0x28, .. "\"}"u8] },
