@@ -136,7 +136,8 @@ public class CombatTests : PeopleTest
         var rest = cash.transform.position;
         // Tossed up at 4–6 m/s from a metre up, clear of the body it falls from, it rises 0.8–1.9 m more.
         Assert.InRange(highest - at.Y, 1.6f, 3.5f);
-        Assert.True(Vector3.Distance(Flat(rest), Flat(at)) < 4f, $"{Vector3.Distance(Flat(rest), Flat(at)):0.0} m away");
+        // Sideways at up to 3.1 m/s for up to 1.4 s of flight: 4.3 m at the farthest toss, and a short slide after.
+        Assert.True(Vector3.Distance(Flat(rest), Flat(at)) < 5f, $"{Vector3.Distance(Flat(rest), Flat(at)):0.0} m away");
         Assert.InRange(rest.Y, at.Y - 0.3f, at.Y + 0.6f);
     }
 
