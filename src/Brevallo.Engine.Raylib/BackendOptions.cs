@@ -9,6 +9,9 @@ public sealed record BackendOptions
     public bool VSync { get; init; } = true;
     public string Title { get; init; } = "Brevallo";
 
+    /// <summary>A PNG shown as the window's icon (the task bar, the window's title); none when null or missing.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Closes the window after this many frames (screenshots, benchmarks); runs until closed when null.</summary>
     public int? MaxFrames { get; init; }
 

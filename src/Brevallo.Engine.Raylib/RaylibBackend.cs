@@ -42,6 +42,11 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>Seconds from the start of the process to the end of the first frame shown.</summary>
     public double SecondsToFirstFrame { get; private set; }
 
+    readonly SortedDictionary<int, double> _secondsToScene = [];
+
+    /// <summary>By build index, the seconds from the start of the process to the end of each scene's first frame sent.</summary>
+    public IReadOnlyDictionary<int, double> SecondsToScene => _secondsToScene;
+
     /// <summary>Opens the window and the devices; the engine's input and rendering now come from them.</summary>
     public void Open()
     {
@@ -54,6 +59,7 @@ public sealed class RaylibBackend : IDisposable
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Rl.SetExitKey(KeyboardKey.Null);
         _open = true;
+        SetIcon(_options.IconPath);
 
         var screen = _engine.Platform.Screen;
         screen.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -106,10 +112,42 @@ public sealed class RaylibBackend : IDisposable
             if (FramesDrawn == 1)
             {
                 _renderer.Show();
-                SecondsToFirstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                SecondsToFirstFrame = SinceProcessStart();
             }
+            int scene = _engine.ActiveScene.buildIndex;
+            if (!_secondsToScene.ContainsKey(scene)) _secondsToScene[scene] = FramesDrawn == 1 ? SecondsToFirstFrame : SinceProcessStart();
             if (lastFrame) break;
         }
+    }
+
+    /// <summary>The window's icon from a PNG; a missing or unreadable file leaves the system's default, with a log line.</summary>
+    void SetIcon(string? path)
+    {
+        if (path is null) return;
+        if (!File.Exists(path))
+        {
+            _engine.Platform.Log.Warning("window", $"no icon at {path}");
+            return;
+        }
+        var image = Rl.LoadImage(path);
+        if (!Rl.IsImageValid(image))
+        {
+            _engine.Platform.Log.Warning("window", $"the icon {path} could not be read");
+            return;
+        }
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
+        IconShown = true;
+    }
+
+    /// <summary>Whether the window was given its icon.</summary>
+    public bool IconShown { get; private set; }
+
+    static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     CursorLockMode _appliedLock;

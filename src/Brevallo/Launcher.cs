@@ -9,6 +9,9 @@ public static class Launcher
 {
     const int ExitOk = CommandLine.ExitOk, ExitFailed = CommandLine.ExitFailed, ExitNoWindow = CommandLine.ExitNoWindow;
 
+    /// <summary>The window's icon, beside the program (made by tools/icon/make_icon.py).</summary>
+    public const string IconFileName = "brevallo.png";
+
     public static int Run(LaunchOptions options)
     {
         var scenes = GameScenes.For(options);
@@ -75,6 +78,7 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
             FixedFrameTime = options.FixedWindowClock ? 1f / options.FrameRate : null,
             Batching = !options.NoBatching,
+            IconPath = Path.Combine(AppContext.BaseDirectory, IconFileName),
         }, DevicePlugins.For(options));
         InputScript? script = null;
         try
@@ -89,7 +93,8 @@ public static class Launcher
                 var times = backend.FrameTimes;
                 var (tw, th) = backend.Renderer.TargetSize;
                 Console.WriteLine($"{times.Summary()} fps={times.FramesPerSecond:0.0} size={tw}x{th} " +
-                    $"{backend.Renderer.Stats} first-frame={backend.SecondsToFirstFrame:0.000}s");
+                    $"{backend.Renderer.Stats} first-frame={backend.SecondsToFirstFrame:0.000}s " +
+                    $"scenes={string.Join(',', backend.SecondsToScene.Select(s => $"{s.Key}:{s.Value:0.000}s"))} icon={(backend.IconShown ? "shown" : "none")}");
             }
         }
         catch (InvalidOperationException e) when (backend.FramesDrawn == 0)

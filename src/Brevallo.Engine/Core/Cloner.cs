@@ -48,6 +48,7 @@ internal static class Cloner
         return original is GameObject ? (T)(object)root : (T)(object)map.Remap((Component)(object)original)!;
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimRoots.GameAssembliesKept)]
     static GameObject CopyTree(GameObject src, Transform? parent, CopyMap map, List<(Component, Component)> copies)
     {
         var transformType = src.transform.GetType();
@@ -78,6 +79,8 @@ internal static class Cloner
         return dst;
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2060", Justification = TrimRoots.GameAssembliesKept)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2071", Justification = TrimRoots.GameAssembliesKept)]
     static GameObject CreateWithTransform(Type transformType, string name, Transform? parent)
     {
         var create = typeof(GameObject).GetMethod(nameof(GameObject.Create))!.MakeGenericMethod(transformType);
@@ -90,6 +93,9 @@ internal static class Cloner
             f.SetValue(dst, CopyValue(f.GetValue(src), map));
     }
 
+    // A copied list is made with List<T>'s own constructor, which the dependency keeps in a trimmed build.
+    [System.Diagnostics.CodeAnalysis.DynamicDependency(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<T>'s constructors are kept by the dependency above.")]
     static object? CopyValue(object? value, CopyMap map)
     {
         switch (value)
@@ -117,6 +123,8 @@ internal static class Cloner
     }
 
     /// <summary>Public fields and fields marked to be copied, of the type and its bases below the engine's own.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimRoots.GameAssembliesKept)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.GameAssembliesKept)]
     static FieldInfo[] FieldsOf(Type type) => CopiedFields.GetOrAdd(type, t =>
     {
         var fields = new List<FieldInfo>();

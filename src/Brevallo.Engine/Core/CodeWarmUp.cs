@@ -42,12 +42,14 @@ public static class CodeWarmUp
         return Task.WhenAll(parts).ContinueWith(t => t.Result.Sum(), TaskScheduler.Default);
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only code that is there is compiled ahead: a type or method trimmed away is not asked for.")]
     static Type[] Types(Assembly assembly)
     {
         try { return assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { return [.. e.Types.OfType<Type>()]; }
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Only code that is there is compiled ahead: a type or method trimmed away is not asked for.")]
     static int Compile(Type[] types, int first, int step)
     {
         int count = 0;

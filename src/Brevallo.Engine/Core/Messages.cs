@@ -83,6 +83,7 @@ internal sealed class MessageTable
     /// A call by name made from a delegate bound to the method: unlike a compiled expression it needs no code made
     /// at run time, so the first scheduled call of a behaviour in a frame costs next to nothing.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2060", Justification = TrimRoots.GameAssembliesKept)]
     Action<Behaviour, object?>? Compile(string name)
     {
         var m0 = FindMethod(name, 0);
@@ -136,6 +137,8 @@ internal sealed class MessageTable
         return Expression.Lambda<Action<Behaviour, object?>>(Expression.Call(Expression.Convert(b, _type), m1, arg), b, a).Compile();
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.GameAssembliesKept)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2080", Justification = TrimRoots.GameAssembliesKept)]
     MethodInfo? FindMethod(string name, int parameterCount)
     {
         for (var t = _type; t is not null && t != typeof(Behaviour); t = t.BaseType)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -12,7 +13,6 @@ public sealed class AnalyticsLog
     public const string FileName = "analytics.jsonl";
 
     static readonly JsonWriterOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-    static readonly JsonSerializerOptions ValueOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     readonly string _file;
     readonly Logger _log;
@@ -57,7 +57,7 @@ public sealed class AnalyticsLog
             foreach (var (key, value) in data ?? new Dictionary<string, object>())
             {
                 writer.WritePropertyName(key);
-                writer.WriteRawValue(Value(value));
+                WriteValue(writer, value);
             }
             writer.WriteEndObject();
             writer.WriteEndObject();
@@ -66,16 +66,21 @@ public sealed class AnalyticsLog
         return buffer.ToArray();
     }
 
-    // A value JSON cannot hold (NaN, a cycle, a throwing property) is recorded as its text.
-    static byte[] Value(object? value)
+    // Numbers, texts, truths and null are written as JSON has them; anything else (NaN too) as its text.
+    static void WriteValue(Utf8JsonWriter writer, object? value)
     {
-        try
+        switch (value)
         {
-            return JsonSerializer.SerializeToUtf8Bytes(value, value?.GetType() ?? typeof(object), ValueOptions);
-        }
-        catch (Exception)
-        {
-            return JsonSerializer.SerializeToUtf8Bytes(value?.ToString() ?? "", ValueOptions);
+            case null: writer.WriteNullValue(); break;
+            case string text: writer.WriteStringValue(text); break;
+            case bool truth: writer.WriteBooleanValue(truth); break;
+            case int or long or short or sbyte or byte or ushort or uint:
+                writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture)); break;
+            case ulong big: writer.WriteNumberValue(big); break;
+            case decimal exact: writer.WriteNumberValue(exact); break;
+            case float single when float.IsFinite(single): writer.WriteNumberValue(single); break;
+            case double real when double.IsFinite(real): writer.WriteNumberValue(real); break;
+            default: writer.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture) ?? ""); break;
         }
     }
 }

@@ -199,6 +199,7 @@ public sealed class SceneCheck
         public readonly List<(IReadOnlyList<string> Parameters, FieldInfo? When, bool Is)> Animated = [];
         readonly List<FieldInfo> _references = [];
 
+        [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimRoots.GameAssembliesKept)]
         public TypeFacts(Type type)
         {
             const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

@@ -17,7 +17,7 @@ public sealed record ShareIntent(
     public const string Request = "ShareIntent";
     public const string JpegType = "image/jpeg";
 
-    public string ToJson() => JsonSerializer.Serialize(this);
+    public string ToJson() => JsonSerializer.Serialize(this, ShareIntentJson.Default.ShareIntent);
 
     /// <summary>The intent in <paramref name="json"/>; null (with the reason) when the text is not one or names no picture.</summary>
     public static ShareIntent? TryParse(string json, out string reason)
@@ -25,7 +25,7 @@ public sealed record ShareIntent(
         reason = "";
         try
         {
-            var intent = JsonSerializer.Deserialize<ShareIntent>(json);
+            var intent = JsonSerializer.Deserialize(json, ShareIntentJson.Default.ShareIntent);
             if (intent is null || string.IsNullOrWhiteSpace(intent.Stream))
             {
                 reason = "it names no picture";
@@ -40,3 +40,7 @@ public sealed record ShareIntent(
         }
     }
 }
+
+/// <summary>The intent's JSON, made when the game is built, so a trimmed program reads and writes it without reflection.</summary>
+[JsonSerializable(typeof(ShareIntent))]
+internal sealed partial class ShareIntentJson : JsonSerializerContext;

@@ -33,6 +33,7 @@ static class LayoutDigest
             Bytes(4);
         }
 
+        [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Brevallo.Engine.TrimRoots.GameAssembliesKept)]
         public void Write(object? value)
         {
             switch (value)

@@ -1,0 +1,24 @@
+#!/usr/bin/env bash
+# Times a Linux build from process start, under a display: the menu's first frame (starting at the boot screen)
+# and the city's first frame (--scene game), each the median of RUNS runs (default 5), every run from an empty
+# folder with a clean environment (env -i, only DISPLAY kept). Run it under xvfb-run.
+#   tools/release/time.sh PROGRAM [RUNS]      PROGRAM: the release's brevallo, or "dotnet path/brevallo.dll"
+set -euo pipefail
+program=$1
+runs=${2:-5}
+median() { sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
+scene_time() {  # scene_time INDEX ARGS...: seconds to that scene's first frame in one fresh run
+  local index=$1; shift
+  local folder; folder=$(mktemp -d)
+  local line
+  line=$(cd "$folder" && env -i DISPLAY="$DISPLAY" XAUTHORITY="${XAUTHORITY:-}" BREVALLO_HOME="$folder/home" $program --stats "$@" 2>/dev/null | grep "scenes=")
+  rm -rf "$folder"
+  echo "$line" | tr ' ' '\n' | sed -n 's/^scenes=//p' | tr ',' '\n' | sed -n "s/^$index:\([0-9.]*\)s$/\1/p"
+}
+menu=() city=()
+for ((i = 0; i < runs; i++)); do
+  menu+=("$(scene_time 1 --script 'wait scene 1; wait frames 2; quit')")
+  city+=("$(scene_time 2 --scene game --script 'wait scene 2; wait frames 2; quit')")
+done
+echo "menu first frame: median $(printf '%s\n' "${menu[@]}" | median) s of ${menu[*]}"
+echo "city first frame: median $(printf '%s\n' "${city[@]}" | median) s of ${city[*]}"
