@@ -58,6 +58,7 @@ public sealed class RaylibBackend : IDisposable
         Rl.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Rl.SetExitKey(KeyboardKey.Null);
+        GlNative.Load();
         _open = true;
         SetIcon(_options.IconPath);
 
