@@ -106,10 +106,13 @@ public static class GameStateDump
         if (AIManager.Instance is { } ai && ai.Exists()) json.WriteNumber("police", ai.AlivePolice);
     }
 
+    /// <summary>People this near the player count as near; vehicles faster than this within that range as moving near.</summary>
+    const float PeopleNear = 40f, MovingNear = 120f, MovingSpeed = 2f;
+
     static void People(Utf8JsonWriter json)
     {
         if (AIManager.Instance is not { } ai || !ai.Exists()) return;
-        int active = 0, dead = 0, hurt = 0;
+        int active = 0, dead = 0, hurt = 0, near = 0;
         (ManAI? person, float distance) nearest = (null, float.PositiveInfinity), walker = (null, float.PositiveInfinity);
         var hub = GameManager.Instance;
         foreach (var person in EngineObject.FindObjectsOfType<ManAI>(includeInactive: true))
@@ -122,6 +125,7 @@ public static class GameStateDump
                 float distance = hub?.player is { } player && player.Exists()
                     ? Vector3.Distance(player.transform.position, person.transform.position)
                     : float.PositiveInfinity;
+                if (distance <= PeopleNear) near++;
                 if (distance < nearest.distance) nearest = (person, distance);
                 bool walks = !person.IsIdle && !person.IsShopkeeper && !person.IsPolice;
                 if (walks && distance < walker.distance) walker = (person, distance);
@@ -131,6 +135,7 @@ public static class GameStateDump
         json.WriteNumber("active", active);
         json.WriteNumber("dead", dead);
         json.WriteNumber("hurt", hurt);
+        json.WriteNumber("near", near);
         Person(json, "nearest", nearest);
         Person(json, "nearestWalker", walker);
         json.WriteEndObject();
@@ -174,7 +179,7 @@ public static class GameStateDump
     {
         var hub = GameManager.Instance;
         if (hub is null || !hub.Exists()) return;
-        int total = 0, on = 0, traffic = 0, inView = 0;
+        int total = 0, on = 0, traffic = 0, inView = 0, movingNear = 0;
         float nearest = float.PositiveInfinity, nearestTraffic = float.PositiveInfinity, nearestSeen = float.PositiveInfinity;
         VehicleController? closest = null;
         var driven = hub.InTheCar ? hub.carToDrive?.Vehicle : null;
@@ -184,6 +189,7 @@ public static class GameStateDump
             if (!vehicle.gameObject.activeInHierarchy) continue;
             on++;
             float distance = hub.DistanceFromPlayer(vehicle.transform.position);
+            if (!ReferenceEquals(vehicle, driven) && distance <= MovingNear && vehicle.rb is { } body && body.velocity.Length() > MovingSpeed) movingNear++;
             if (vehicle.GetComponent<FollowDriving>() is { enabled: true })
             {
                 traffic++;
@@ -193,13 +199,18 @@ public static class GameStateDump
         }
         var routeCars = EngineObject.FindObjectsOfType<Car_AI>();
         foreach (var car in routeCars)
-            Traffic(car.gameObject, hub.DistanceFromPlayer(car.transform.position), ref inView, ref nearestTraffic, ref nearestSeen);
+        {
+            float distance = hub.DistanceFromPlayer(car.transform.position);
+            if (distance <= MovingNear && car.GetComponent<NavMeshAgent>() is { } agent && agent.velocity.Length() > MovingSpeed) movingNear++;
+            Traffic(car.gameObject, distance, ref inView, ref nearestTraffic, ref nearestSeen);
+        }
         json.WriteStartObject("vehicles");
         json.WriteNumber("total", total);
         json.WriteNumber("on", on);
         json.WriteNumber("traffic", traffic);
         json.WriteNumber("routeCars", routeCars.Length);
         json.WriteNumber("trafficInView", inView);
+        json.WriteNumber("movingNear", movingNear);
         if (float.IsFinite(nearestTraffic)) Number(json, "nearestTrafficDistance", nearestTraffic);
         if (float.IsFinite(nearestSeen)) Number(json, "nearestTrafficInViewDistance", nearestSeen);
         if (closest is not null)

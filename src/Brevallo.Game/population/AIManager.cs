@@ -1,4 +1,5 @@
 using Brevallo.Game.Core;
+using Brevallo.Vehicles;
 
 namespace Brevallo.Game.Population;
 
@@ -21,6 +22,18 @@ public sealed class AIManager : Behaviour
     const float OptimizeCarsFirst = 1f, OptimizeCarsEvery = 0.25f;
     const float SpawnCloseFirst = 2f, SpawnCloseEvery = 2f;
     const float PeopleZeroAfter = 0.5f;
+    const float ReplacePeopleFirst = 0.3f, ReplacePeopleEvery = 0.25f;
+    const float SpawnCarsFirst = 1.2f, SpawnCarsEvery = 0.5f;
+    /// <summary>Walkers re-placed near the player in one call, and cars set down on the lanes in one call.</summary>
+    const int ReplaceBatch = 4, CarBatch = 2;
+    /// <summary>Draws of a spot before a call gives up until the next one.</summary>
+    const int PlaceTries = 40;
+    /// <summary>Walkers and police are placed this far inside the people range, so they are not switched off at once.</summary>
+    const float PlaceInsideRange = 0.9f;
+    /// <summary>Cars are set down this far inside the traffic range.</summary>
+    const float CarInsideRange = 10f;
+    const float PersonHeight = 1.85f, PersonRadius = 0.4f;
+    const float CarHeight = 1.6f;
 
     public static AIManager? Instance
     {
@@ -48,6 +61,20 @@ public sealed class AIManager : Behaviour
     public int idleDist = 100;
     public int shopDist = 40;
 
+    /// <summary>Where walkers and police may appear near the player: points on pavements, crossings and plazas. Empty
+    /// leaves walkers at the random target points and police anywhere in the city.</summary>
+    public Vector3[] streetPoints = [];
+    /// <summary>The ring around the player in which walkers start and are re-placed once far; 0 keeps them where they go.</summary>
+    public int placeNearest, placeFarthest;
+    /// <summary>The ring in which police sent by the wanted level appear.</summary>
+    public int policeNearest = 40, policeFarthest = 80;
+    /// <summary>The street grid the lane traffic drives, and the switched-off cars it sets down on it.</summary>
+    public LaneNetwork? lanes;
+    public List<GameObject> laneCars = [];
+    /// <summary>Lane cars are set down while fewer self-driving cars than this are on, in this ring around the player.</summary>
+    public int trafficOn;
+    public int trafficNearest = 80, trafficFarthest = 250;
+
     int ini_drivablesDist;
     int ini_aiCarDist;
     int ini_aiPeopleDist;
@@ -64,6 +91,8 @@ public sealed class AIManager : Behaviour
         InvokeRepeating(nameof(OptimizeCars), OptimizeCarsFirst, OptimizeCarsEvery);
         InvokeRepeating(nameof(SpawnPeopleClose), SpawnCloseFirst, SpawnCloseEvery);
         Invoke(nameof(PeopleZero), PeopleZeroAfter);
+        if (placeFarthest > 0) InvokeRepeating(nameof(ReplacePeople), ReplacePeopleFirst, ReplacePeopleEvery);
+        if (lanes is not null && laneCars.Count > 0) InvokeRepeating(nameof(SpawnCarsClose), SpawnCarsFirst, SpawnCarsEvery);
         // After the ranges were remembered: the narrower people range lasts only until the first ResetDist.
         if (ProgressManager.Instance?.qualityLevel == LowestQuality)
         {
@@ -77,11 +106,15 @@ public sealed class AIManager : Behaviour
         for (int i = 0; i < manCount + nearManCount; i++) SpawnAIManRandomPos();
     }
 
-    /// <summary>One new walker at a random target point.</summary>
+    /// <summary>One new walker: near the player out of his view where the street allows, else at a random target point.</summary>
     public void SpawnAIManRandomPos()
     {
-        if (GetRandomTarget() is { } target) SpawnAIMan(target.position);
+        if (placeFarthest > 0 && StreetPointNear(placeNearest, PeopleRingEdge()) is { } near) SpawnAIMan(near);
+        else if (GetRandomTarget() is { } target) SpawnAIMan(target.position);
     }
+
+    /// <summary>The farthest a walker is placed: the scene's ring, kept inside the people range (narrow indoors).</summary>
+    float PeopleRingEdge() => MathF.Min(placeFarthest, PlaceInsideRange * aiPeopleDist);
 
     void SpawnAIMan(Vector3 pos)
     {
@@ -98,8 +131,11 @@ public sealed class AIManager : Behaviour
         if (popo is null) return;
         for (int i = 0; i < count; i++)
         {
-            if (GetRandomTarget() is not { } target) return;
-            var copy = Instantiate(popo, target.position, Quaternion.Identity);
+            Vector3 at;
+            if (streetPoints.Length > 0 && StreetPointNear(policeNearest, policeFarthest) is { } near) at = near;
+            else if (GetRandomTarget() is { } target) at = target.position;
+            else return;
+            var copy = Instantiate(popo, at, Quaternion.Identity);
             if (alivePeople.Count > 0) copy.transform.localScale = alivePeople[0].transform.localScale;
             AlivePolice += 1;
             if (GameManager.Instance?.wantedLevel >= ShooterLevel && copy.GetComponent<ManAI>() is { } officer) officer.IsShooter = true;
@@ -149,6 +185,9 @@ public sealed class AIManager : Behaviour
             if (far) { if (car.activeSelf) car.SetActive(false); }
             else if (!car.activeInHierarchy) car.SetActive(true);
         }
+        // Lane cars go off far away like the rest, and come on again only where close spawning sets them down.
+        foreach (var car in laneCars)
+            if (car.Exists() && car.activeSelf && Vector3.Distance(car.transform.position, player) > aiCarDist) car.SetActive(false);
     }
 
     static Vector3? PlayerPosition() => GameManager.Instance?.player is { } p ? p.transform.position : null;
@@ -187,6 +226,105 @@ public sealed class AIManager : Behaviour
             person.gameObject.SetActive(true);
             return;
         }
+    }
+
+    /// <summary>Walkers switched off far away come back on the streets near the player, where he does not see them arrive.</summary>
+    void ReplacePeople()
+    {
+        float edge = PeopleRingEdge();
+        if (edge <= placeNearest) return;
+        int moved = 0;
+        foreach (var person in alivePeople)
+        {
+            if (moved >= ReplaceBatch) return;
+            if (!person.Exists() || person.gameObject.activeSelf || !person.Alive) continue;
+            if (StreetPointNear(placeNearest, edge) is not { } spot) return;
+            person.transform.position = spot;
+            person.gameObject.SetActive(true);
+            moved++;
+        }
+    }
+
+    /// <summary>
+    /// A street point at a distance from the player between <paramref name="nearest"/> and <paramref name="farthest"/>,
+    /// spread evenly over the distances (not the area, which would crowd the ring's edge), out of view and free to stand on.
+    /// </summary>
+    public Vector3? StreetPointNear(float nearest, float farthest)
+    {
+        if (PlayerPosition() is not { } player || streetPoints.Length == 0) return null;
+        var ring = InRing(player, nearest, farthest);
+        for (int i = 0; i < PlaceTries && ring.Count > 0; i++)
+        {
+            var p = streetPoints[ring[Random.Range(0, ring.Count - 1)]];
+            float d = Vector3.Distance(p, player);
+            if (Random.value > MathF.Max(1f, nearest) / MathF.Max(1f, d)) continue;
+            if (SpawnView.Unseen(p, PersonHeight) && SpawnView.Clear(p, PersonRadius, PersonHeight)) return p;
+        }
+        return null;
+    }
+
+    readonly List<int> _ring = [];
+
+    List<int> InRing(Vector3 player, float nearest, float farthest)
+    {
+        _ring.Clear();
+        float n2 = nearest * nearest, f2 = farthest * farthest;
+        for (int i = 0; i < streetPoints.Length; i++)
+        {
+            var d = streetPoints[i] - player;
+            float d2 = d.X * d.X + d.Z * d.Z;
+            if (d2 >= n2 && d2 <= f2) _ring.Add(i);
+        }
+        return _ring;
+    }
+
+    /// <summary>
+    /// The traffic's counterpart of close spawning: while fewer self-driving cars than <see cref="trafficOn"/> are on,
+    /// switched-off lane cars are set down on lane points around the player, out of every camera's view, heading along the lane.
+    /// </summary>
+    void SpawnCarsClose()
+    {
+        if (lanes is null || PlayerPosition() is not { } player) return;
+        int on = TrafficOnCount();
+        float farthest = MathF.Min(trafficFarthest, aiCarDist - CarInsideRange);
+        for (int placed = 0; placed < CarBatch && on < trafficOn; placed++, on++)
+        {
+            var car = laneCars.Find(c => c.Exists() && !c.activeSelf);
+            if (car is null || LanePointNear(player, trafficNearest, farthest) is not { } spot) return;
+            car.GetComponent<LaneDriver>()?.SetDown(spot.point, lanes.Direction(spot.lane), spot.lane);
+        }
+    }
+
+    /// <summary>Self-driving cars that are on (the one the player took over does not count).</summary>
+    public int TrafficOnCount()
+    {
+        int on = 0;
+        foreach (var list in (List<GameObject>[])[aiCars, laneCars])
+            foreach (var car in list)
+                if (car.Exists() && car.activeInHierarchy && car.GetComponent<FollowDriving>() is { enabled: true }) on++;
+        return on;
+    }
+
+    (Vector3 point, int lane)? LanePointNear(Vector3 player, float nearest, float farthest)
+    {
+        if (lanes is null || farthest <= nearest) return null;
+        var points = lanes.Points;
+        _ring.Clear();
+        float n2 = nearest * nearest, f2 = farthest * farthest;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var d = points[i].point - player;
+            float d2 = d.X * d.X + d.Z * d.Z;
+            if (d2 >= n2 && d2 <= f2) _ring.Add(i);
+        }
+        for (int i = 0; i < PlaceTries && _ring.Count > 0; i++)
+        {
+            var candidate = points[_ring[Random.Range(0, _ring.Count - 1)]];
+            float d = Vector3.Distance(candidate.point, player);
+            if (Random.value > nearest / MathF.Max(1f, d)) continue;
+            if (SpawnView.Unseen(candidate.point, CarHeight) && LaneDriver.ClearFor(candidate.point, lanes.Direction(candidate.lane))) return candidate;
+        }
+        return null;
     }
 
     /// <summary>Inside a building only what is near stays switched on.</summary>

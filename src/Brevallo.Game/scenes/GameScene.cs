@@ -54,8 +54,9 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
         var rig = PlayerBuilder.Build(city.playerStart, effects);
         yield return 0.8f;
 
-        var hub = Managers(city, rig, mixer);
-        TrafficBuilder.Build(city, hub, hub.GetComponent<AIManager>()!, vehicles);
+        var tuning = PopulationTuning.ForQuality(ProgressManager.Instance?.qualityLevel is > 0 and var q ? q : GameSettings.Quality);
+        var hub = Managers(city, rig, mixer, tuning);
+        TrafficBuilder.Build(city, hub, hub.GetComponent<AIManager>()!, vehicles, tuning.LaneCars);
         var hud = HudBuilder.Build(city.mapTexture, CityMap.PictureSize(layout));
         EconomyBuilder.Build(city, rig.Shooter, hub.GetComponent<Inventory>()!);
         hub.MarkerPin = hud.Manager.marker?.gameObject;
@@ -66,7 +67,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
         yield return 1f;
     }
 
-    static GameManager Managers(City city, PlayerBuilder.Rig rig, AudioMixer mixer)
+    static GameManager Managers(City city, PlayerBuilder.Rig rig, AudioMixer mixer, PopulationTuning tuning)
     {
         var go = new GameObject("Managers");
         go.SetActive(false);
@@ -83,7 +84,9 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
         var effects = mixer.FindMatchingGroups("Effects")[0];
         VehicleTemplates.Assign(hub, VehicleTemplates.Build(effects));
         StuntTuning.Attach(go);
-        PeopleBuilder.Build(go.AddComponent<AIManager>(), city, effects);
+        var population = go.AddComponent<AIManager>();
+        PeopleBuilder.Build(population, city, effects);
+        tuning.Apply(population);
         go.AddComponent<Bank>();
         go.AddComponent<Inventory>();
         go.AddComponent<Ads.AdManager>();

@@ -62,6 +62,7 @@ public static class PeopleBuilder
         manager.popo = Police(materials, voices);
         manager.manTargets = [.. city.targetPoints];
         manager.carTargets = city.carTargets;
+        manager.streetPoints = StreetPoints(city.layout);
 
         var idlers = new GameObject("Idlers");
         var idleTemplates = new Dictionary<PersonShape, GameObject>();
@@ -81,6 +82,48 @@ public static class PeopleBuilder
             manager.idlePeople.Add(man);
         }
         manager.shopPeople.Add(Shopkeeper(city, materials, voices));
+    }
+
+    /// <summary>Street points lie this far apart along the pavements and over the plaza, and this far in from the kerb.</summary>
+    const float StreetPointEvery = 5f, PlazaPointEvery = 6f, PavementLine = 2f;
+
+    /// <summary>
+    /// Where people are placed near the player: along the middle of every block's pavement, on the crossings, and over
+    /// the plaza. Spots taken by street furniture are told apart when a person is placed, by what stands there.
+    /// </summary>
+    public static Vector3[] StreetPoints(CityLayout layout)
+    {
+        var points = new List<Vector3>();
+        const float slab = CityLayout.KerbHeight;
+        foreach (var b in layout.Blocks)
+        {
+            var line = b.Area.Inset(PavementLine);
+            Along(points, new Vector3(line.MinX, slab, line.MinZ), new Vector3(line.MaxX, slab, line.MinZ));
+            Along(points, new Vector3(line.MaxX, slab, line.MinZ), new Vector3(line.MaxX, slab, line.MaxZ));
+            Along(points, new Vector3(line.MaxX, slab, line.MaxZ), new Vector3(line.MinX, slab, line.MaxZ));
+            Along(points, new Vector3(line.MinX, slab, line.MaxZ), new Vector3(line.MinX, slab, line.MinZ));
+            if (b.Kind != BlockKind.Plaza) continue;
+            var inner = b.Inner;
+            for (float x = inner.MinX + PlazaPointEvery / 2; x < inner.MaxX; x += PlazaPointEvery)
+                for (float z = inner.MinZ + PlazaPointEvery / 2; z < inner.MaxZ; z += PlazaPointEvery)
+                    points.Add(new Vector3(x, slab, z));
+        }
+        foreach (var c in layout.Crossings)
+        {
+            // Across the road, down the middle of the stripes.
+            var a = c.Area;
+            var from = c.AlongX ? new Vector3(a.CenterX, 0f, a.MinZ + 1f) : new Vector3(a.MinX + 1f, 0f, a.CenterZ);
+            var to = c.AlongX ? new Vector3(a.CenterX, 0f, a.MaxZ - 1f) : new Vector3(a.MaxX - 1f, 0f, a.CenterZ);
+            Along(points, from, to);
+        }
+        return [.. points];
+    }
+
+    static void Along(List<Vector3> points, Vector3 from, Vector3 to)
+    {
+        float length = Vector3.Distance(from, to);
+        int n = Math.Max(1, (int)(length / StreetPointEvery));
+        for (int i = 0; i < n; i++) points.Add(Vector3.Lerp(from, to, (i + 0.5f) / n));
     }
 
     /// <summary>The gun shop's keeper, standing at ease behind the counter.</summary>

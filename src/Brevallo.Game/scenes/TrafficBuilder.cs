@@ -40,7 +40,8 @@ public static class TrafficBuilder
         [VehicleKind.DriftCar, VehicleKind.SportsCar, VehicleKind.RampTruck, VehicleKind.Hypercar, VehicleKind.MuscleCar, VehicleKind.TimeMachine];
 
     /// <param name="vehicles">False builds the culler and the billboards but leaves the city's vehicles out.</param>
-    public static void Build(City city, GameManager hub, AIManager population, bool vehicles = true)
+    /// <param name="laneCars">How many switched-off cars the population manager may set down on the street grid.</param>
+    public static void Build(City city, GameManager hub, AIManager population, bool vehicles = true, int laneCars = 0)
     {
         hub.cullerCube = CullerCube();
         // The HUD's car controls appear on every entry; a view of its own over them would only hide the road at the
@@ -55,6 +56,22 @@ public static class TrafficBuilder
         Parked(city, byId, root.transform);
         Traffic(city, byId, root.transform);
         RouteTraffic(city, root.transform);
+        LaneTraffic(city, byId, root.transform, population, laneCars);
+    }
+
+    /// <summary>The lane cars: the road cars in turn, switched off until close spawning first sets them down.</summary>
+    static void LaneTraffic(City city, GameObject[] byId, Transform root, AIManager population, int count)
+    {
+        population.lanes = new LaneNetwork(city.layout.Lanes);
+        var cars = TrafficKinds.SelectMany(k => OfKind(byId, k)).ToArray();
+        for (int i = 0; i < count && cars.Length > 0; i++)
+        {
+            var copy = EngineObject.Instantiate(cars[i % cars.Length], root.position, Quaternion.Identity, root);
+            copy.name = "Lane car " + i;
+            copy.SetActive(false);
+            LaneDriver.Make(copy);
+            population.laneCars.Add(copy);
+        }
     }
 
     static void Parked(City city, GameObject[] byId, Transform root)

@@ -90,12 +90,13 @@ public class PlayerControllerTests : GameSceneTest
     public void An_interior_shrinks_the_population_ranges_until_the_player_leaves()
     {
         var ai = AIManager.Instance!;
+        int outdoors = ai.aiPeopleDist;
         VolumeAtPlayer(Tags.Inter);
         Step(3);
         Assert.Equal(10, ai.aiPeopleDist);
         Player.transform.position += new Vector3(20f, 0f, 0f);
         Step(3);
-        Assert.Equal(150, ai.aiPeopleDist);
+        Assert.Equal(outdoors, ai.aiPeopleDist);
     }
 
     [Fact]

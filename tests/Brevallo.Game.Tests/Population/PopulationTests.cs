@@ -52,6 +52,7 @@ public class PopulationTests : PeopleTest
     public void With_few_people_around_one_switched_off_walker_of_the_tail_comes_back_in_the_ring_every_two_seconds()
     {
         PlayerTo(Manager.manTargets[0].position);
+        Manager.placeFarthest = 0;  // only close spawning brings anyone back
         var far = PlayerAt + new Vector3(10_000f, 0f, 0f);
         foreach (var man in Manager.alivePeople)
         {
@@ -63,7 +64,7 @@ public class PopulationTests : PeopleTest
         var ring = Manager.GetClosestAiPointTarget()!;
         float d = Vector3.Distance(ring.position, PlayerAt);
         Assert.InRange(d, 0.75f * Manager.aiPeopleDist, Manager.aiPeopleDist);
-        Assert.Equal(ring, Manager.manTargets.First(t => Vector3.Distance(t.position, PlayerAt) is var e && e > 112.5f && e < 150f));
+        Assert.Equal(ring, Manager.manTargets.First(t => Vector3.Distance(t.position, PlayerAt) is var e && e > 0.75f * Manager.aiPeopleDist && e < Manager.aiPeopleDist));
 
         var tail = Manager.alivePeople.Skip(Manager.alivePeople.Count - 1 - Manager.nearManCount).ToHashSet();
         // Each newcomer is held where it appears: wandering off it could cross the range's edge and be switched off.

@@ -64,6 +64,7 @@ public class VehicleHookTests : DrivingTest
     public void Driving_out_of_an_interior_restores_the_population_ranges_though_driving_in_did_not_narrow_them()
     {
         var manager = AIManager.Instance!;
+        var ranges = (manager.drivablesDist, manager.aiCarDist, manager.aiPeopleDist);
         var car = GetIn();
         var room = VolumeAtPlayer(Tags.Inter);
         room.transform.position = car.transform.position + car.transform.forward * 15f;
@@ -73,9 +74,7 @@ public class VehicleHookTests : DrivingTest
 
         manager.MinimizeDist();
         Carry(car, room.transform.position + car.transform.forward * 15f);
-        Assert.Equal(100, manager.drivablesDist);
-        Assert.Equal(100, manager.aiCarDist);
-        Assert.Equal(150, manager.aiPeopleDist);
+        Assert.Equal(ranges, (manager.drivablesDist, manager.aiCarDist, manager.aiPeopleDist));
     }
 
     [Fact]

@@ -1,0 +1,114 @@
+using Brevallo.Game.Content;
+using Brevallo.Game.Population;
+using Brevallo.Vehicles;
+
+namespace Brevallo.Game.Tests.Population;
+
+/// <summary>
+/// The city filled around the player: walkers placed on the streets near him and lane traffic set down on the street
+/// grid around him, both where no camera sees them arrive; far traffic still switched off.
+/// </summary>
+public class LivingCityTests : PeopleTest
+{
+    Camera View => Camera.main!;
+
+    /// <summary>Whether the player's camera could see the point: in its view volume with nothing of the city between.</summary>
+    bool InPlainView(Vector3 point)
+    {
+        var v = View.WorldToViewportPoint(point);
+        if (v.Z <= 0f || v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f) return false;
+        var eye = View.transform.position;
+        var from = eye + Vector3.Normalize(point - eye);
+        return !Physics.Linecast(from, point, out var hit, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) || hit.collider.attachedRigidbody is not null;
+    }
+
+    [Fact]
+    public void Walkers_come_back_on_pavements_crossings_and_plazas_near_the_player_where_he_does_not_see_them_appear()
+    {
+        PlayerTo(Manager.manTargets[0].position);
+        var walkers = Manager.alivePeople.ToList();
+        foreach (var man in walkers)
+        {
+            man.gameObject.SetActive(false);
+            man.transform.position = PlayerAt + new Vector3(10_000f, 0f, 0f);
+        }
+        var placed = new Dictionary<ManAI, Vector3>();
+        for (int frame = 0; frame < 60 * 8 && placed.Count < walkers.Count; frame++)
+        {
+            Step();
+            foreach (var man in walkers)
+                if (man.gameObject.activeSelf && !placed.ContainsKey(man))
+                {
+                    placed[man] = man.transform.position;
+                    Assert.False(InPlainView(man.transform.position + Vector3.UnitY), $"{man.name} appeared in view at {man.transform.position}");
+                }
+        }
+        Assert.Equal(walkers.Count, placed.Count);
+        var streets = 1 << (int)NavMeshArea.Walkway | 1 << (int)NavMeshArea.Crossing;
+        foreach (var (man, at) in placed)
+        {
+            // In the ring near the player, or (close spawning's) just inside the people range.
+            Assert.InRange(Vector3.Distance(Flat(at), Flat(PlayerAt)), Manager.placeNearest - 0.5f, Manager.aiPeopleDist);
+            Assert.True(NavMesh.Current!.SamplePosition(at, out var hit, 0.5f, streets), $"{man.name} at {at} is off the streets");
+            Assert.True(Vector3.Distance(Flat(hit.position), Flat(at)) < 0.3f, $"{man.name} at {at} stands in something");
+        }
+        // Spread over the distances of the ring rather than crowded at its edge.
+        float middle = (Manager.placeNearest + Manager.placeFarthest) / 2f;
+        int inner = placed.Values.Count(p => Vector3.Distance(Flat(p), Flat(PlayerAt)) < middle);
+        Assert.True(inner >= placed.Count / 3, $"only {inner} of {placed.Count} walkers in the ring's inner half");
+    }
+
+    [Fact]
+    public void Lane_cars_are_set_down_out_of_view_80_to_250_m_away_heading_along_the_lane_and_drive_on_through_the_grid()
+    {
+        var lanes = Manager.lanes!;
+        foreach (var car in Manager.laneCars) car.SetActive(false);
+        var setDown = new Dictionary<GameObject, (Vector3 at, int lane)>();
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            Step();
+            foreach (var car in Manager.laneCars)
+                if (car.activeSelf && !setDown.ContainsKey(car))
+                {
+                    var driver = car.GetComponent<LaneDriver>()!;
+                    setDown[car] = (car.transform.position, driver.lane);
+                    float d = Vector3.Distance(Flat(car.transform.position), Flat(PlayerAt));
+                    Assert.InRange(d, Manager.trafficNearest, Manager.trafficFarthest);
+                    Assert.True(Vector3.Dot(car.transform.forward, lanes.Direction(driver.lane)) > 0.99f, $"{car.name} set down across its lane");
+                    Assert.False(InPlainView(car.transform.position + Vector3.UnitY), $"{car.name} appeared in view at {car.transform.position}");
+                }
+        }
+        Assert.True(Manager.TrafficOnCount() >= Manager.trafficOn, $"{Manager.TrafficOnCount()} self-driving cars on, wanted {Manager.trafficOn}");
+
+        StepSeconds(30f);
+        var driving = Manager.laneCars.Select(c => c.GetComponent<LaneDriver>()!).Where(d => d.isActiveAndEnabled).ToList();
+        Assert.True(driving.Count(d => d.pointsReached > 0) * 2 >= driving.Count, "most lane cars made no way along their lanes");
+        // The whole grid is driven, not one loop.
+        var roads = driving.Select(d => lanes.Lanes[d.lane].Road).Distinct().Count();
+        Assert.True(roads >= driving.Count / 2, $"{driving.Count} lane cars on only {roads} roads");
+        foreach (var d in driving)
+            Assert.True(Vector3.Distance(d.transform.position, PlayerAt) <= Manager.aiCarDist + 5f, $"{d.name} is on {Vector3.Distance(d.transform.position, PlayerAt):0} m away");
+    }
+
+    [Fact]
+    public void Every_lane_of_the_street_grid_leads_on_to_the_others_and_never_straight_back()
+    {
+        var lanes = new LaneNetwork(CityGenerator.Generate(Brevallo.Game.Scenes.GameScene.DefaultSeed).Lanes);
+        for (int i = 0; i < lanes.Lanes.Length; i++)
+        {
+            Assert.NotEmpty(lanes.Next[i]);
+            foreach (int j in lanes.Next[i])
+            {
+                Assert.NotEqual(lanes.Lanes[i].Road, lanes.Lanes[j].Road);
+                Assert.True(Vector3.Dot(lanes.Direction(i), lanes.Direction(j)) > -0.7f);
+            }
+        }
+        // From any lane the whole grid can be reached.
+        var seen = new HashSet<int> { 0 };
+        var open = new Queue<int>([0]);
+        while (open.TryDequeue(out int lane))
+            foreach (int next in lanes.Next[lane])
+                if (seen.Add(next)) open.Enqueue(next);
+        Assert.Equal(lanes.Lanes.Length, seen.Count);
+    }
+}
