@@ -10,8 +10,9 @@ namespace Brevallo.Game.Scenes;
 public sealed record PopulationTuning(int ManCount, int NearManCount, int PeopleDist, int PlaceNearest, int PlaceFarthest,
     int CarDist, int TrafficOn, int LaneCars)
 {
-    /// <summary>Low keeps the pool and ranges a phone was built for; the desktop's better settings fill the streets.</summary>
-    public static readonly PopulationTuning Low = new(10, 5, 150, 18, 45, 100, 4, 4);
+    /// <summary>Low keeps the pool, the ranges and the spawning a phone was built for (walkers at random target points, no
+    /// lane cars); the desktop's better settings fill the streets around the player.</summary>
+    public static readonly PopulationTuning Low = new(10, 5, 150, 0, 0, 100, 0, 0);
     public static readonly PopulationTuning Medium = new(30, 10, 110, 18, 70, 220, 18, 20);
     public static readonly PopulationTuning High = new(60, 20, 90, 16, 70, 260, 30, 32);
 

@@ -15,6 +15,9 @@ public class GarageAndStuntPlayTests
     const string GotIt = "0.5 0.26", StuntHelpOk = "0.5 0.353", Save = "0.5 0.4167";
     /// <summary>The third garage and the drift car (vehicle list id 1) an earlier run left standing in it.</summary>
     const int Garage = 2, DriftCar = 1;
+    /// <summary>The walk is timed for streets as quiet as the low quality keeps them: the better qualities' crowds and
+    /// lane traffic stand in a fixed route's way.</summary>
+    const int LowQuality = 1;
     static readonly float[] GarageSpot = [-243f, 231.5f];
 
     /// <summary>From the start on the plaza, on foot along the streets to the third garage's car, and in (the city of
@@ -94,7 +97,7 @@ public class GarageAndStuntPlayTests
         using var play = new PlayThrough();
         Directory.CreateDirectory(Path.Combine(play.Home, "config"));
         File.WriteAllText(Path.Combine(play.Home, "config", "settings.json"),
-            $$"""{ "version": 1, "values": { "GC{{Garage}}": { "i": {{DriftCar}} } } }""");
+            $$"""{ "version": 1, "values": { "GC{{Garage}}": { "i": {{DriftCar}} }, "QT": { "i": {{LowQuality}} } } }""");
 
         play.Run($"""
             wait scene 1
