@@ -15,6 +15,16 @@ public abstract class DrivingTest : GameSceneTest
 
     protected UIManager Ui => UIManager.Instance!;
 
+    protected DrivingTest()
+    {
+        // The lane traffic keeps off the test's road: a car set down ahead would stand in the way of every manoeuvre.
+        if (Brevallo.Game.Population.AIManager.Instance is { } population)
+        {
+            population.trafficOn = 0;
+            foreach (var car in population.laneCars) car.SetActive(false);
+        }
+    }
+
     /// <summary>Puts the player at the south end of the long road facing north and has vehicle <paramref name="id"/> dropped ahead of him.</summary>
     protected VehicleController DeliverOnTheRoad(int id = 0)
     {
