@@ -54,6 +54,7 @@ public sealed partial class GameManager
         if (ui is null) return;
         ui.CarControls?.SetActive(true);
         ui.FPSControls?.SetActive(false);
+        ui.SayContext(ui.driveButton, "下车", "GET OUT");
         if (ui.stuntImg is not null) ui.stuntImg.sprite = ui.stuntOff;
         ui.StartScoring(car.GetComponent<StuntDetect>()?.score ?? 0f);
         if (car.GetComponentInChildren<GasMotor>(true) is { } motor) ui.ShowNosButton(motor.canBoost);
@@ -101,6 +102,7 @@ public sealed partial class GameManager
             ui.CarControls?.SetActive(false);
             ui.FPSControls?.SetActive(true);
             ui.driveButton?.SetActive(false);
+            ui.SayContext(ui.driveButton, "上车", "DRIVE");
             if (ui.stuntScoreText is not null) ui.stuntScoreText.text = "";
         }
         AIManager.Instance?.ResetDist();

@@ -201,6 +201,13 @@ public sealed class Inventory : Behaviour
         return i < 0 ? NotInShop : i;
     }
 
+    /// <summary>The weapon a display sells, or none for a display that is not in the shop.</summary>
+    public Weapon? WeaponOf(GunId gun)
+    {
+        int i = GetGunID(gun);
+        return i == NotInShop || i >= RealGuns.Length ? null : RealGuns[i];
+    }
+
     /// <summary>Sells the gun of a display: unlocks the weapon, marks the display sold and takes the price. It is kept
     /// at the next save.</summary>
     public void BuyGun(GunId gun)

@@ -1,5 +1,6 @@
 using Brevallo.Game.Combat;
 using Brevallo.Game.Core;
+using Brevallo.Game.Economy;
 using Brevallo.Game.UI;
 
 namespace Brevallo.Game.Player;
@@ -29,12 +30,16 @@ public sealed class Grabber : Behaviour
         if (ui is null) return;
         if (IsGrabbing)
         {
+            ui.SayContext(ui.grabBtn, "放下", "DROP");
             ui.ShowGrabButton(true);
             return;
         }
         string? offer = null;
         if (Physics.Raycast(transform.position + transform.forward * RayStart, transform.forward, out var hit, grabDistance))
+        {
             offer = Offer(hit.collider.tag);
+            if (offer is not null) Caption(ui, offer, hit.collider.gameObject);
+        }
         ui.ShowMoneyButton(offer == Tags.Money);
         ui.ShowWeaponBuyButton(offer == Tags.WPN);
         ui.ShowAmmoBuyButton(offer == Tags.Ammo);
@@ -42,6 +47,32 @@ public sealed class Grabber : Behaviour
         ui.ShowDoorButton(offer == Tags.HDoor);
         ui.ShowGarageButtonButton(offer == Tags.Propt);
     }
+
+    /// <summary>Says on the offered button what pressing it does now: which gun or pack it buys and for how much.</summary>
+    static void Caption(UIManager ui, string offer, GameObject seen)
+    {
+        var inventory = Inventory.Instance;
+        switch (offer)
+        {
+            case Tags.Phzx:
+                ui.SayContext(ui.grabBtn, "抓取", "GRAB");
+                break;
+            case Tags.WPN when seen.GetComponent<GunId>() is { } gun && inventory?.WeaponOf(gun) is { } weapon:
+                ui.SayContext(ui.weaponBuyButton, Priced("买" + WeaponNames.Of(weapon.type, true), gun.price),
+                    Priced("BUY " + WeaponNames.Of(weapon.type, false), gun.price));
+                break;
+            case Tags.Ammo when inventory is not null:
+                bool nades = GameManager.Instance?.shooter?.CurrentGun?.type == WeaponType.Grenade;
+                int price = nades ? inventory.grenadePrice : inventory.ammoPrice;
+                ui.SayContext(ui.ammoButton, Priced(nades ? "买手雷" : "买子弹", price), Priced(nades ? "BUY GRENADES" : "BUY AMMO", price));
+                break;
+            case Tags.Propt when seen.GetComponent<PropertyDealer>() is { } dealer:
+                ui.SayContext(ui.garageBtn, Priced("买房", dealer.price), Priced("BUY PLACE", dealer.price));
+                break;
+        }
+    }
+
+    static string Priced(string what, int price) => $"{what} ${price}";
 
     /// <summary>The one button to offer for a tag, given the weapon in hand; "Ammo" stands for both kinds of ammunition, "Phzx" for grabbing.</summary>
     static string? Offer(string tag)

@@ -24,6 +24,10 @@ public static class EconomyBuilder
     static readonly Vector3 LabelOffset = new(0f, -0.6f, 0.12f);
     static readonly Quaternion LabelTurn = Quaternion.Euler(0f, 180f, 0f);
     const float LabelSize = 0.3f;
+    /// <summary>The shown gun lies across the board's face (its barrel along the board), its name above it.</summary>
+    static readonly Vector3 GunOnBoard = new(0.22f, -0.08f, 0.1f), NameOffset = new(0f, 0.55f, 0.12f);
+    static readonly Quaternion GunTurn = Quaternion.Euler(0f, -90f, 0f);
+    const float GunScale = 1.1f, SmallGunScale = 2f, NameSize = 0.2f;
 
     public static void Build(City city, Shooter shooter, Inventory inventory)
     {
@@ -49,6 +53,7 @@ public static class EconomyBuilder
         var guns = new List<GunId>();
         var labels = new List<TextMesh>();
         var weapons = new List<Weapon>();
+        var materials = new ModelMaterials();
         foreach (var (display, gunId) in shop.guns.OrderBy(g => g.gunId))
         {
             if (gunId < 0 || gunId >= shooter.Guns.Length)
@@ -59,6 +64,7 @@ public static class EconomyBuilder
             gun.price = GunPrices.GetValueOrDefault(weapon.type, GunId.DefaultPrice);
             guns.Add(gun);
             labels.Add(Label(display, gun.price));
+            ShowGun(display, weapon.type, materials);
             weapons.Add(weapon);
         }
         inventory.guns = [.. guns];
@@ -76,6 +82,35 @@ public static class EconomyBuilder
         light.range = 12f;
         light.intensity = 1.8f;
         light.shadows = LightShadows.None;
+    }
+
+    /// <summary>The gun itself lies across the board, under its name, so each board shows what it sells.</summary>
+    static void ShowGun(GameObject display, WeaponType type, ModelMaterials materials)
+    {
+        if (type == WeaponType.Hand) return;   // the bare hand's board is never for sale
+        var holder = new GameObject("Shown gun", display.transform);
+        holder.transform.SetLocalPositionAndRotation(GunOnBoard, GunTurn);
+        holder.transform.localScale = Vector3.One * GunScale;
+        switch (type)
+        {
+            case WeaponType.Rifle: WeaponModels.BuildRifle(holder.transform, materials); break;
+            case WeaponType.ShotGun: WeaponModels.BuildShotgun(holder.transform, materials); break;
+            case WeaponType.launcher: WeaponModels.BuildLauncher(holder.transform, materials); break;
+            case WeaponType.Pistol:
+                WeaponModels.BuildPistol(holder.transform, materials);
+                holder.transform.localScale *= SmallGunScale;
+                break;
+            case WeaponType.Grenade:
+                ModelKit.AddMesh(new GameObject("Grenade", holder.transform), WeaponModels.GrenadeMesh().ToMesh("Grenade"), materials.VertexLit);
+                holder.transform.localScale *= SmallGunScale;
+                break;
+        }
+        var name = new GameObject("Name", display.transform);
+        name.transform.SetLocalPositionAndRotation(NameOffset, LabelTurn);
+        var text = name.AddComponent<TextMesh>();
+        text.text = WeaponNames.Of(type, UI.LanguageManager.mLanguage == UI.Language.Chinese);
+        text.characterSize = NameSize;
+        text.color = Color.white;
     }
 
     static TextMesh Label(GameObject display, int price)

@@ -26,6 +26,15 @@ public sealed class ControlPrompt : Behaviour
 
     void LateUpdate() => Show();
 
+    /// <summary>Changes what the button says it does, as what the control does changes (in a car DRIVE becomes GET OUT).</summary>
+    public void Say(string zh, string en)
+    {
+        if (touchZh == zh && touchEn == en) return;
+        (touchZh, touchEn) = (zh, en);
+        _shown = null;
+        Show();
+    }
+
     void Show()
     {
         _text ??= GetComponent<Text>();

@@ -251,6 +251,9 @@ public sealed partial class UIManager : Behaviour
         if (gameOverTxt is not null && list.Length > 0) gameOverTxt.text = list[Random.Range(0, list.Length - 1)];
     }
 
+    /// <summary>Rewords a context button for what its control does now.</summary>
+    public void SayContext(GameObject? button, string zh, string en) => button?.GetComponentInChildren<ControlPrompt>(true)?.Say(zh, en);
+
     public void ShowMoneyButton(bool show) => moneyButton?.SetActive(show);
     public void ShowWeaponBuyButton(bool show) => weaponBuyButton?.SetActive(show);
     public void ShowAmmoBuyButton(bool show) => ammoButton?.SetActive(show);
