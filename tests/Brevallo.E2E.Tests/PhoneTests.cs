@@ -96,6 +96,32 @@ public class PhoneTests
         Assert.Equal("Wrong Cheat!", Messages(wrong)[^1]);
     }
 
+    static string[] Shown(JsonDocument dump) =>
+        [.. dump.RootElement.GetProperty("ui").EnumerateArray().Select(c => c.GetProperty("name").GetString() ?? "")];
+
+    [Fact]
+    public void The_cheat_apps_hints_page_opens_from_the_app_and_its_back_returns_to_the_code_field()
+    {
+        using var play = new PlayThrough();
+        play.Run($"""
+            {IntoTheCity}
+            0.3 click CheatApp
+            0.5 click Hints
+            wait frames 4
+            0.8 dump hints.json
+            0.9 click HintsBack
+            wait frames 4
+            0.3 dump back.json
+            quit
+            """, "--headless", "--seed", "2").AssertSucceeded();
+        using var hints = play.Dump("hints.json");
+        using var back = play.Dump("back.json");
+        Assert.Equal("cheats", App(hints));
+        Assert.Contains("HintsBack", Shown(hints));
+        Assert.DoesNotContain("HintsBack", Shown(back));
+        Assert.Contains("Enter", Shown(back));
+    }
+
     [DisplayFact]
     public void A_selfie_is_a_picture_of_the_world_the_share_screen_pauses_on_and_sharing_copies_it_to_the_pictures_folder()
     {

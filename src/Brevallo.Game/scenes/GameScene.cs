@@ -22,8 +22,6 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
 
     /// <summary>The phone's code words, by cheat: low gravity, tiny player, giant player, super speed, super slap,
     /// giant people, tiny people, and the gold car.</summary>
-    static readonly string[] CheatCodes = ["moonwalk", "tinyme", "giantme", "roadrunner", "superslap", "giants", "tinytown", "goldrush"];
-
     public string Name => "Game";
 
     public IEnumerable<float> Build(Scene scene)
@@ -76,7 +74,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
         hub.worldArrow = city.arrow;
         hub.playerArrowOffset = PlayerArrowOffset;
         hub.carArrowOffset = CarArrowOffset;
-        hub.cheatCodes = CheatCodes;
+        hub.cheatCodes = CheatBook.Codes;
         hub.ferrisWheelCam = RideCamera(city);
         hub.scareMask = LayerMask.DefaultRaycastLayers;
         hub.grenade = CombatBuilder.GrenadeTemplate();

@@ -182,7 +182,33 @@ public static class PhoneBuilder
         var enter = UiFactory.Button(page, "Enter", "", Top, new Vector2(0f, -HeaderHeight - 370f), new Vector2(300f, 110f), Violet);
         HudBuilder.Bilingual(enter.GetComponentInChildren<Text>(true)!, "确定", "ENTER");
         enter.onClick.AddListener(jeko.ProcessEnteredCheat);
+        CheatHints(page);
         return page.gameObject;
+    }
+
+    /// <summary>The HINTS button and the page it opens over the app: each cheat's effect beside its code word.</summary>
+    static void CheatHints(RectTransform app)
+    {
+        const float Row = 64f, Top0 = -HeaderHeight - 40f;
+        var open = UiFactory.Button(app, "Hints", "", Top, new Vector2(0f, -HeaderHeight - 510f), new Vector2(300f, 96f), Sky);
+        HudBuilder.Bilingual(open.GetComponentInChildren<Text>(true)!, "秘籍提示", "HINTS");
+        var page = UiFactory.Panel(app, "CheatHints", Centre, Vector2.Zero, ScreenSize, AppPaper);
+        var title = Label(UiFactory.Rect(page.transform, "Title", Top, new Vector2(0f, -HeaderHeight + 40f), new Vector2(460f, 70f)), "Text", "", 40, Ink);
+        title.bold = true;
+        HudBuilder.Bilingual(title, "秘籍提示", "HINTS");
+        for (int i = 0; i < CheatBook.All.Length; i++)
+        {
+            var cheat = CheatBook.All[i];
+            var at = new Vector2(0f, Top0 - i * Row);
+            var effect = UiFactory.Label(UiFactory.Rect(page.transform, "Effect" + i, Top, at + new Vector2(-115f, 0f), new Vector2(230f, Row)), "Text", "", 30, Ink, TextAnchor.MiddleLeft);
+            HudBuilder.Bilingual(effect, cheat.Zh, cheat.En);
+            UiFactory.Label(UiFactory.Rect(page.transform, "Code" + i, Top, at + new Vector2(115f, 0f), new Vector2(230f, Row)), "Text", cheat.Code, 30, Violet, TextAnchor.MiddleRight).bold = true;
+        }
+        var back = UiFactory.Button(page.transform, "HintsBack", "", Top, new Vector2(0f, Top0 - CheatBook.All.Length * Row - 50f), new Vector2(300f, 96f), Violet);
+        HudBuilder.Bilingual(back.GetComponentInChildren<Text>(true)!, "返回", "BACK");
+        open.onClick.AddListener(() => page.gameObject.SetActive(true));
+        back.onClick.AddListener(() => page.gameObject.SetActive(false));
+        page.gameObject.SetActive(false);
     }
 
     static GameObject CoinApp(Transform screen, IJeko jeko)

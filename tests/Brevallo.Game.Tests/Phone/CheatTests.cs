@@ -123,4 +123,31 @@ public class CheatTests : PhoneTest
         TypeCheat("nope");
         Assert.Equal("秘籍不对！", Message);
     }
+
+    [Theory]
+    [InlineData(Language.English)]
+    [InlineData(Language.Chinese)]
+    public void The_hints_page_names_each_cheat_beside_a_code_word_that_switches_it_on(Language language)
+    {
+        LanguageManager.mLanguage = language;
+        Hud.ShowMobile(true);
+        Press("CheatApp");
+        Press("Hints");
+        var page = Jeko.cheatApp!.transform.Find("CheatHints")!;
+        Step();
+        Assert.True(page.gameObject.activeInHierarchy);
+        for (int id = 0; id < Hub.cheatCodes.Length; id++)
+        {
+            string effect = page.Find("Effect" + id)!.GetComponentInChildren<Text>()!.text;
+            Assert.True(effect.Length > 0 && effect.Any(c => c > 0x7F) == (language == Language.Chinese), $"cheat {id} is told as \"{effect}\"");
+            if (id == 7) continue;   // the free car comes each time
+            float before = Read(id);
+            TypeCheat(page.Find("Code" + id)!.GetComponentInChildren<Text>()!.text);
+            Assert.Equal(language == Language.Chinese ? "秘籍已开启！" : On, Message);
+            Assert.NotEqual(before, Read(id));
+        }
+        Press("HintsBack");
+        Assert.False(page.gameObject.activeSelf);
+        Assert.True(Jeko.cheatApp.activeSelf);
+    }
 }
