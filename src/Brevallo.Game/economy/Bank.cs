@@ -29,11 +29,14 @@ public sealed class Bank : Behaviour
         UIManager.Instance?.UpdateMoneyText();
     }
 
-    /// <summary>The day's first three letters, five blanks, then hour:minute without leading zeros ("Mon     14:5").</summary>
+    static readonly string[] ChineseDays = ["周日", "周一", "周二", "周三", "周四", "周五", "周六"];
+
+    /// <summary>The day's first three letters (in Chinese its name, 周一), five blanks, then hour:minute ("Mon     14:05").</summary>
     public string GetTime()
     {
         var now = Now();
+        string day = UI.LanguageManager.mLanguage == UI.Language.Chinese ? ChineseDays[(int)now.DayOfWeek] : now.DayOfWeek.ToString()[..3];
         // Minutes take two digits, as any clock shows them: 14:05, never 14:5.
-        return now.DayOfWeek.ToString()[..3] + "     " + now.Hour + ":" + now.Minute.ToString("00", CultureInfo.InvariantCulture);
+        return day + "     " + now.Hour + ":" + now.Minute.ToString("00", CultureInfo.InvariantCulture);
     }
 }

@@ -283,7 +283,12 @@ public static class HudBuilder
         var help = UiFactory.Panel(root, "StuntHelp", Centre, Vector2.Zero, new Vector2(1000f, 520f), Ink.WithAlpha(0.92f));
         var helpText = Label(help.transform, "Text", "", 40, Paper);
         helpText.rectTransform.sizeDelta = new Vector2(-80f, -180f);
-        Bilingual(helpText, "特技模式：在空中倾斜设备翻转车辆，漂移、跳跃和翻滚都能赚金币！", "Stunt mode: tilt in the air to flip your ride.*Drifts, jumps and flips earn coins!");
+        // Touch tilts the device; the keyboard and the gamepad name their own tilt controls and the stunt toggle.
+        Prompt(helpText, "特技模式：在空中倾斜设备翻转车辆，漂移、跳跃和翻滚都能赚金币！", "Stunt mode: tilt in the air to flip your ride.*Drifts, jumps and flips earn coins!", Controls.Stunt,
+            keys: ("特技模式（按 {Stunt} 开关）：在空中用方向键倾斜车辆来翻转。*漂移、跳跃和翻滚都能赚金币！",
+                "Stunt mode ({Stunt} turns it on and off): in the air,*the arrow keys tilt your ride to flip it.*Drifts, jumps and flips earn coins!"),
+            pad: ("特技模式（按 {Stunt} 开关）：在空中用右摇杆倾斜车辆来翻转。*漂移、跳跃和翻滚都能赚金币！",
+                "Stunt mode ({Stunt} turns it on and off): in the air,*the right stick tilts your ride to flip it.*Drifts, jumps and flips earn coins!"));
         var ok = UiFactory.Button(help.transform, "OK", "OK", Bottom, new Vector2(0f, 50f), new Vector2(260f, 100f), Accent);
         Bilingual(ok.GetComponentInChildren<Text>()!, "对", "OK");
         ok.onClick.AddListener(ui.HideStuntHelp);

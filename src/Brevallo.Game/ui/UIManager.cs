@@ -341,7 +341,7 @@ public sealed partial class UIManager : Behaviour
             return;
         }
         if (stuntImg is not null) stuntImg.sprite = stuntOn;
-        if (stuntScoreText is not null) stuntScoreText.text = "Score: 0";
+        if (stuntScoreText is not null) stuntScoreText.text = StuntDetect.ScoreLine(0f);
         if (PlayerPrefs.GetInt(MyPlayerPrefs.FirstStunt, 1) == 1)
         {
             stuntHelp?.SetActive(true);

@@ -91,7 +91,10 @@ public sealed class StuntDetect : Behaviour
 
     static string Number(float v) => v.ToString("n0", CultureInfo.InvariantCulture);
 
-    string ScoreText => (Chinese ? "分数: " : "Score: ") + Number(score);
+    string ScoreText => ScoreLine(score);
+
+    /// <summary>The HUD's stunt score line in the player's language.</summary>
+    public static string ScoreLine(float score) => (Chinese ? "分数: " : "Score: ") + Number(score);
 
     static float Step => Time.fixedDeltaTime;
 

@@ -1,5 +1,6 @@
 using Brevallo.Game.Core;
 using Brevallo.Game.Economy;
+using Brevallo.Game.UI;
 using Brevallo.Game.Vehicles;
 using Brevallo.Vehicles;
 
@@ -234,6 +235,24 @@ public class StuntTests : DrivingTest
         Assert.False(Ui.stuntHelp.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal("Score: 0", Ui.stuntScoreText!.text);
+    }
+
+    [Theory]
+    [InlineData(Language.English, InputDevice.KeyboardMouse, "(T turns it on and off)", "arrow keys", "Score: 0")]
+    [InlineData(Language.English, InputDevice.Gamepad, "turns it on and off", "right stick", "Score: 0")]
+    [InlineData(Language.Chinese, InputDevice.KeyboardMouse, "按 T 开关", "方向键", "分数: 0")]
+    [InlineData(Language.Chinese, InputDevice.Gamepad, "开关", "右摇杆", "分数: 0")]
+    public void The_stunt_help_names_the_stunt_control_and_the_tilt_of_the_device_in_use_in_the_players_language(
+        Language language, InputDevice device, string toggle, string tilt, string score)
+    {
+        LanguageManager.mLanguage = language;
+        GetIn();
+        Ui.ActivateStuntMode();
+        string help = Ui.stuntHelp!.GetComponentInChildren<ControlPrompt>()!.Compose(device, language == Language.Chinese);
+        Assert.Contains(toggle, help);
+        Assert.Contains(tilt, help);
+        Assert.DoesNotContain(language == Language.Chinese ? "设备" : "tilt in the air", help);
+        Assert.Equal(score, Ui.stuntScoreText!.text);
     }
 
     [Fact]

@@ -399,8 +399,11 @@ public class InventoryTests : GameSceneTest
     [InlineData(2026, 12, 28, 14, 5, "Mon     14:05")]
     [InlineData(2026, 12, 26, 23, 59, "Sat     23:59")]
     [InlineData(2026, 12, 25, 0, 7, "Fri     0:07")]
-    public void The_phone_clock_reads_the_day_five_blanks_the_hour_and_two_digits_of_minutes(int y, int mo, int d, int h, int mi, string line)
+    [InlineData(2026, 12, 27, 9, 0, "周日     9:00", true)]
+    [InlineData(2026, 12, 30, 21, 30, "周三     21:30", true)]
+    public void The_phone_clock_reads_the_day_five_blanks_the_hour_and_two_digits_of_minutes(int y, int mo, int d, int h, int mi, string line, bool chinese = false)
     {
+        if (chinese) LanguageManager.mLanguage = Language.Chinese;
         Bank.Now = () => new DateTime(y, mo, d, h, mi, 0);
         Assert.Equal(line, Bank.GetTime());
     }
