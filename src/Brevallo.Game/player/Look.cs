@@ -37,6 +37,7 @@ public sealed class Look : Behaviour
     }
 
     public void SetYaw(float v) => yaw = v;
+    public void SetPitch(float v) => pitch = v;
     public void SetRecoil(float r) => recoil = r;
     public void ResetSensitivity() => sensitivity = iniSensitivity;
 

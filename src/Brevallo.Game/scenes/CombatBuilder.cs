@@ -9,6 +9,9 @@ public static class CombatBuilder
 {
     const float GrenadeMass = 0.4f;
     const float GrenadeRadius = 0.06f;
+    /// <summary>The throw's spin would turn the little ball hundreds of times a second, and on landing that spin rolls
+    /// it off sideways for twenty metres; capped, it tumbles in the air and stays near where it lands.</summary>
+    const float GrenadeMaxSpin = 7f;
     const float CashMass = 0.1f;
     /// <summary>The toss's torque would spin a bundle this light thousands of turns a second; it tumbles instead.</summary>
     const float CashMaxSpin = 7f;
@@ -22,8 +25,10 @@ public static class CombatBuilder
         var go = WeaponModels.Grenade("LiveGrenade");
         var body = go.AddComponent<Rigidbody>();
         body.mass = GrenadeMass;
+        body.maxAngularVelocity = GrenadeMaxSpin;
         body.interpolation = RigidbodyInterpolation.Interpolate;
         go.AddComponent<SphereCollider>().radius = GrenadeRadius;
+        go.AddComponent<GrenadeLanding>();
         return go;
     }
 

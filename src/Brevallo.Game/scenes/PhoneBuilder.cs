@@ -182,12 +182,12 @@ public static class PhoneBuilder
         var enter = UiFactory.Button(page, "Enter", "", Top, new Vector2(0f, -HeaderHeight - 370f), new Vector2(300f, 110f), Violet);
         HudBuilder.Bilingual(enter.GetComponentInChildren<Text>(true)!, "确定", "ENTER");
         enter.onClick.AddListener(jeko.ProcessEnteredCheat);
-        CheatHints(page);
+        CheatHints(page, ui);
         return page.gameObject;
     }
 
     /// <summary>The HINTS button and the page it opens over the app: each cheat's effect beside its code word.</summary>
-    static void CheatHints(RectTransform app)
+    static void CheatHints(RectTransform app, UIManager ui)
     {
         const float Row = 64f, Top0 = -HeaderHeight - 40f;
         var open = UiFactory.Button(app, "Hints", "", Top, new Vector2(0f, -HeaderHeight - 510f), new Vector2(300f, 96f), Sky);
@@ -206,8 +206,16 @@ public static class PhoneBuilder
         }
         var back = UiFactory.Button(page.transform, "HintsBack", "", Top, new Vector2(0f, Top0 - CheatBook.All.Length * Row - 50f), new Vector2(300f, 96f), Violet);
         HudBuilder.Bilingual(back.GetComponentInChildren<Text>(true)!, "返回", "BACK");
-        open.onClick.AddListener(() => page.gameObject.SetActive(true));
-        back.onClick.AddListener(() => page.gameObject.SetActive(false));
+        open.onClick.AddListener(() =>
+        {
+            ui.DigitalButtonSound();
+            page.gameObject.SetActive(true);
+        });
+        back.onClick.AddListener(() =>
+        {
+            ui.DigitalButtonSound();
+            page.gameObject.SetActive(false);
+        });
         page.gameObject.SetActive(false);
     }
 
