@@ -9,6 +9,10 @@ public sealed record BackendOptions
     public bool VSync { get; init; } = true;
     public string Title { get; init; } = "Brevallo";
 
+    /// <summary>Opens the window where and as large as it was last closed (kept in the settings store) and keeps it so
+    /// on closing; off when the command line sets the size.</summary>
+    public bool RememberPlacement { get; init; }
+
     /// <summary>A PNG shown as the window's icon (the task bar, the window's title); none when null or missing.</summary>
     public string? IconPath { get; init; }
 

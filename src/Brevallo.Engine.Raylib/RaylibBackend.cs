@@ -7,8 +7,9 @@ namespace Brevallo.Engine.Raylib;
 /// <summary>
 /// The desktop host: a resizable window with vsync that runs the engine one frame per displayed frame with the
 /// real frame time, feeds it the window's input, draws it with <see cref="RaylibRenderer"/> and closes cleanly
-/// when the window is closed or the game quits. F11 toggles full screen; F12 saves a screenshot into the game's
-/// data folder and says so on screen. Escape is the game's key and never closes the window.
+/// when the window is closed or the game quits. F11 or Alt+Enter toggles full screen; F12 saves a screenshot into
+/// the game's data folder and says so on screen. Escape is the game's key and never closes the window. The window
+/// opens where it was last closed (see <see cref="WindowPlacement"/>).
 /// </summary>
 public sealed class RaylibBackend : IDisposable
 {
@@ -61,6 +62,7 @@ public sealed class RaylibBackend : IDisposable
         GlNative.Load();
         _open = true;
         SetIcon(_options.IconPath);
+        if (_options.RememberPlacement) RestorePlacement();
 
         var screen = _engine.Platform.Screen;
         screen.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -107,6 +109,7 @@ public sealed class RaylibBackend : IDisposable
             if (FramesDrawn > 1) FrameTimes.Add((start - last) * MillisecondsPerSecond);
             last = start;
             _engine.Frame(dt);
+            FullScreenKeys();
             ScreenshotKey(dt);
             _renderer!.Submit();
             FramesDrawn++;
@@ -168,7 +171,46 @@ public sealed class RaylibBackend : IDisposable
     {
         _engine.MakeCurrent();
         ApplyCursor();
-        if (Rl.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+    }
+
+    /// <summary>F11 or Alt+Enter, as the game's input saw them in the frame just run (a scripted press too), toggle full screen.</summary>
+    void FullScreenKeys()
+    {
+        _engine.MakeCurrent();
+        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        if (Input.GetKeyDown(KeyCode.F11) || (alt && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))))
+            Screen.fullScreen = !Screen.fullScreen;
+    }
+
+    static List<DesktopRect> Monitors()
+    {
+        var monitors = new List<DesktopRect>();
+        for (int i = 0; i < Rl.GetMonitorCount(); i++)
+        {
+            var at = Rl.GetMonitorPosition(i);
+            monitors.Add(new DesktopRect((int)at.X, (int)at.Y, Rl.GetMonitorWidth(i), Rl.GetMonitorHeight(i)));
+        }
+        return monitors;
+    }
+
+    /// <summary>Puts the window where it was last closed, or on the first monitor when that place is off every monitor now.</summary>
+    void RestorePlacement()
+    {
+        if (WindowPlacement.Read(_engine.Platform.Settings) is not { } stored) return;
+        var (frame, moved) = WindowPlacement.Place(stored.frame, Monitors());
+        if (moved)
+            _engine.Platform.Log.Warning("window", $"the window's last place ({stored.frame.X},{stored.frame.Y}, {stored.frame.Width}x{stored.frame.Height}) is off every monitor; it opens on the first");
+        Rl.SetWindowSize(frame.Width, frame.Height);
+        Rl.SetWindowPosition(frame.X, frame.Y);
+        _windowedFrame = frame;
+    }
+
+    /// <summary>The window's frame while it is a window: the one kept when it closes, full screen or not.</summary>
+    DesktopRect WindowedFrame()
+    {
+        if (_appliedMode != WindowMode.Windowed) return _windowedFrame;
+        var at = Rl.GetWindowPosition();
+        return new DesktopRect((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
     }
 
     /// <summary>
@@ -201,6 +243,7 @@ public sealed class RaylibBackend : IDisposable
     int _appliedCap = -1;
     bool? _appliedVSync;
     (int w, int h) _windowedSize;
+    DesktopRect _windowedFrame;
 
     /// <summary>Gives the window the mode, frame cap and vsync the game asked for.</summary>
     void ApplyDisplay()
@@ -225,7 +268,11 @@ public sealed class RaylibBackend : IDisposable
     void ApplyMode(WindowMode mode)
     {
         if (mode == _appliedMode) return;
-        if (_appliedMode == WindowMode.Windowed) _windowedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        if (_appliedMode == WindowMode.Windowed)
+        {
+            _windowedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            _windowedFrame = WindowedFrame();
+        }
         // Leave the old mode first: raylib's two full-screen kinds do not nest.
         if (Rl.IsWindowFullscreen()) Rl.ToggleFullscreen();
         if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
@@ -236,7 +283,11 @@ public sealed class RaylibBackend : IDisposable
             Rl.SetWindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
             Rl.ToggleFullscreen();
         }
-        else if (_windowedSize.w > 0) Rl.SetWindowSize(_windowedSize.w, _windowedSize.h);
+        else if (_windowedSize.w > 0)
+        {
+            Rl.SetWindowSize(_windowedSize.w, _windowedSize.h);
+            Rl.SetWindowPosition(_windowedFrame.X, _windowedFrame.Y);
+        }
         _appliedMode = mode;
     }
 
@@ -247,6 +298,8 @@ public sealed class RaylibBackend : IDisposable
         _closed = true;
         if (_open)
         {
+            if (_options.RememberPlacement && (_appliedMode == WindowMode.Windowed || _windowedFrame.Width > 0))
+                WindowPlacement.Write(_engine.Platform.Settings, WindowedFrame(), Rl.GetCurrentMonitor());
             _engine.Shutdown();
             foreach (var p in _plugins) p.Close();
             _engine.Platform.Screen.Changed -= ApplyDisplay;

@@ -121,7 +121,7 @@ public static class CommandLine
                 r.InvocationConfiguration.Error.WriteLine($"brevallo: {problem}");
                 return ExitUsage;
             }
-            return run(options with { Script = steps });
+            return run(options with { Script = steps, SizeGiven = given.Contains("--width") || given.Contains("--height") });
         });
         return root;
     }

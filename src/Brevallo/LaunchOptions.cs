@@ -5,6 +5,8 @@ public sealed record LaunchOptions
 {
     public int Width { get; init; } = ScreenResolution.DefaultWidth;
     public int Height { get; init; } = ScreenResolution.DefaultHeight;
+    /// <summary>The command line set the window's width or height, which then wins over the size kept from the last run.</summary>
+    public bool SizeGiven { get; init; }
     public bool FullScreen { get; init; }
     public int? Seed { get; init; }
     public bool Headless { get; init; }

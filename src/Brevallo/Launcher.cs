@@ -79,6 +79,7 @@ public static class Launcher
             FixedFrameTime = options.FixedWindowClock ? 1f / options.FrameRate : null,
             Batching = !options.NoBatching,
             IconPath = Path.Combine(AppContext.BaseDirectory, IconFileName),
+            RememberPlacement = !options.SizeGiven && options.ScreenshotPath is null,
         }, DevicePlugins.For(options));
         InputScript? script = null;
         try

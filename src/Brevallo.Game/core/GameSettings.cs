@@ -196,6 +196,11 @@ public static class GameSettings
 
     static float Decibels(float linear) => linear <= 0f ? Silent : MathF.Max(Silent, 20f * MathF.Log10(linear));
 
+    static void KeepWindowMode()
+    {
+        if (Screen.windowMode != Window) PlayerPrefs.SetInt(MyPlayerPrefs.WindowMode, (int)Screen.windowMode);
+    }
+
     public static void ApplyWindowMode(WindowMode mode)
     {
         PlayerPrefs.SetInt(MyPlayerPrefs.WindowMode, (int)mode);
@@ -229,6 +234,10 @@ public static class GameSettings
     public static void ApplyDisplayAndSound()
     {
         Screen.windowMode = Window;
+        // A mode changed without the settings screen (F11, Alt+Enter) is kept for the next start too.
+        var screen = PlatformServices.Current.Screen;
+        screen.Changed -= KeepWindowMode;
+        screen.Changed += KeepWindowMode;
         Application.targetFrameRate = FrameCap;
         QualitySettings.vSyncCount = VSync ? 1 : 0;
         if (ProgressManager.Instance is { } pm) pm.fieldOfView = FieldOfView;
