@@ -30,6 +30,9 @@ public sealed class RaylibBackend : IDisposable
         _plugins = [.. plugins ?? []];
     }
 
+    /// <summary>Gamepad mappings in SDL's format, read from the config folder when there.</summary>
+    public const string MappingFileName = "gamecontrollerdb.txt";
+
     public Engine Engine => _engine;
     public RaylibRenderer Renderer => _renderer ?? throw new InvalidOperationException("the window is not open");
 
@@ -71,6 +74,7 @@ public sealed class RaylibBackend : IDisposable
         if (_options.FullScreen) screen.FullScreen = true;
         ApplyDisplay();
 
+        RaylibInput.LoadMappings(Path.Combine(_engine.Platform.ConfigPath, MappingFileName), _engine.Platform.Log);
         _engine.InputSource = new RaylibInput();
         _renderer = new RaylibRenderer(_engine, _options.Batching);
         _engine.AddModule(_renderer);

@@ -9,12 +9,19 @@ namespace Brevallo.Engine.Raylib;
 
 /// <summary>
 /// Reads the window's devices into the engine's input frame: keys, the mouse (bottom-left origin), real touch
-/// points, the first gamepad (sticks with up positive, triggers 0–1) and the characters typed.
+/// points, the player's gamepad (the first to give input, see <see cref="GamepadChooser"/>; sticks with up positive,
+/// triggers 0–1) and the characters typed.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
-    const int Gamepad = 0;
     const float StickDeadZone = 0.12f;
+    /// <summary>A trigger pulled past this (from −1 at rest to 1) counts as input when choosing the player's pad.</summary>
+    const float TriggerPulled = -0.5f;
+
+    readonly GamepadChooser _pads = new();
+
+    /// <summary>The gamepad the player plays with, or -1 while none has given input.</summary>
+    public int Gamepad => _pads.Chosen;
 
     static readonly (KeyboardKey key, KeyCode code)[] Keys = BuildKeyTable();
 
@@ -81,24 +88,81 @@ public sealed class RaylibInput : IInputSource
         frame.typed += typed.ToString();
     }
 
-    static void ReadGamepad(InputFrame frame)
+    void ReadGamepad(InputFrame frame)
     {
-        frame.gamepadConnected = Rl.IsGamepadAvailable(Gamepad);
+        Span<bool> connected = stackalloc bool[GamepadChooser.MaxPads], givesInput = stackalloc bool[GamepadChooser.MaxPads];
+        for (int pad = 0; pad < GamepadChooser.MaxPads; pad++)
+        {
+            connected[pad] = Rl.IsGamepadAvailable(pad);
+            givesInput[pad] = connected[pad] && GivesInput(pad);
+        }
+        int gamepad = _pads.Update(connected, givesInput);
+        frame.gamepadConnected = gamepad >= 0;
         if (!frame.gamepadConnected)
         {
             Array.Clear(frame.gamepadAxes);
             Array.Clear(frame.gamepadButtons);
             return;
         }
-        frame.gamepadAxes[(int)EngineAxis.LeftX] = Stick(Rl.GetGamepadAxisMovement(Gamepad, RlAxis.LeftX));
-        frame.gamepadAxes[(int)EngineAxis.LeftY] = -Stick(Rl.GetGamepadAxisMovement(Gamepad, RlAxis.LeftY));
-        frame.gamepadAxes[(int)EngineAxis.RightX] = Stick(Rl.GetGamepadAxisMovement(Gamepad, RlAxis.RightX));
-        frame.gamepadAxes[(int)EngineAxis.RightY] = -Stick(Rl.GetGamepadAxisMovement(Gamepad, RlAxis.RightY));
+        frame.gamepadAxes[(int)EngineAxis.LeftX] = Stick(Rl.GetGamepadAxisMovement(gamepad, RlAxis.LeftX));
+        frame.gamepadAxes[(int)EngineAxis.LeftY] = -Stick(Rl.GetGamepadAxisMovement(gamepad, RlAxis.LeftY));
+        frame.gamepadAxes[(int)EngineAxis.RightX] = Stick(Rl.GetGamepadAxisMovement(gamepad, RlAxis.RightX));
+        frame.gamepadAxes[(int)EngineAxis.RightY] = -Stick(Rl.GetGamepadAxisMovement(gamepad, RlAxis.RightY));
         // Triggers rest at −1 and are fully pulled at +1.
-        frame.gamepadAxes[(int)EngineAxis.LeftTrigger] = Trigger(Rl.GetGamepadAxisMovement(Gamepad, RlAxis.LeftTrigger));
-        frame.gamepadAxes[(int)EngineAxis.RightTrigger] = Trigger(Rl.GetGamepadAxisMovement(Gamepad, RlAxis.RightTrigger));
-        foreach (var (from, to) in Buttons) frame.gamepadButtons[(int)to] = Rl.IsGamepadButtonDown(Gamepad, from);
+        frame.gamepadAxes[(int)EngineAxis.LeftTrigger] = Trigger(Rl.GetGamepadAxisMovement(gamepad, RlAxis.LeftTrigger));
+        frame.gamepadAxes[(int)EngineAxis.RightTrigger] = Trigger(Rl.GetGamepadAxisMovement(gamepad, RlAxis.RightTrigger));
+        foreach (var (from, to) in Buttons) frame.gamepadButtons[(int)to] = Rl.IsGamepadButtonDown(gamepad, from);
     }
+
+    /// <summary>A button of the pad held, a stick out of its dead zone or a trigger pulled.</summary>
+    static bool GivesInput(int pad)
+    {
+        foreach (var (from, _) in Buttons)
+            if (Rl.IsGamepadButtonDown(pad, from)) return true;
+        foreach (var axis in (RlAxis[])[RlAxis.LeftX, RlAxis.LeftY, RlAxis.RightX, RlAxis.RightY])
+            if (Stick(Rl.GetGamepadAxisMovement(pad, axis)) != 0f) return true;
+        return Rl.GetGamepadAxisMovement(pad, RlAxis.LeftTrigger) > TriggerPulled || Rl.GetGamepadAxisMovement(pad, RlAxis.RightTrigger) > TriggerPulled;
+    }
+
+    /// <summary>
+    /// Reads an SDL-format mapping file (one pad a line, as gamecontrollerdb.txt has them) over the window library's
+    /// own mappings; a missing file is no fault, an unreadable or refused one is logged and the built-in ones stay.
+    /// Needs the window open.
+    /// </summary>
+    public static void LoadMappings(string path, Logger log)
+    {
+        if (!File.Exists(path)) return;
+        string text;
+        try
+        {
+            if (new FileInfo(path).Length > MaxMappingBytes)
+            {
+                log.Warning("gamepad", $"{path} is too large to be a mapping file; the built-in mappings are used");
+                return;
+            }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning("gamepad", $"cannot read {path} ({e.Message}); the built-in mappings are used");
+            return;
+        }
+        var lines = text.Split('\n').Select(l => l.Trim()).Where(IsMappingLine).ToArray();
+        if (lines.Length == 0 || Rl.SetGamepadMappings(string.Join('\n', lines)) == 0)
+            log.Warning("gamepad", $"{path} holds no SDL mapping lines; the built-in mappings are used");
+        else
+            log.Info("gamepad", $"{lines.Length} mappings read from {path}");
+    }
+
+    /// <summary>"GUID,name,a:b0,b:b1,…": a pad's 32-digit identifier, its name and at least one binding.</summary>
+    internal static bool IsMappingLine(string line)
+    {
+        var fields = line.Split(',');
+        return fields.Length >= 3 && fields[0].Length == 32 && fields[0].All(char.IsAsciiHexDigit) && fields[2].Contains(':');
+    }
+
+    /// <summary>The community mapping file is about half a megabyte; far past that it is not one.</summary>
+    const long MaxMappingBytes = 8 * 1024 * 1024;
 
     internal static float Stick(float v) => MathF.Abs(v) < StickDeadZone ? 0f : Math.Clamp(v, -1f, 1f);
 
