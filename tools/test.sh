@@ -19,6 +19,21 @@ if [ ${#need[@]} -gt 0 ]; then
     echo "warning: could not install ${need[*]}; window tests will be skipped"
 fi
 
+# The player's own folders, where the game keeps things without BREVALLO_HOME (and the developer's BREVALLO_HOME):
+# every test plays in a private home, and the run fails if anything under these was written while it ran.
+player_folders() {
+  local config=${XDG_CONFIG_HOME:-} data=${XDG_DATA_HOME:-}
+  [[ "$config" == /* ]] || config="$HOME/.config"
+  [[ "$data" == /* ]] || data="$HOME/.local/share"
+  echo "$config/brevallo" "$data/brevallo" "$HOME/Pictures/Brevallo" ${BREVALLO_HOME:+"$BREVALLO_HOME"}
+}
+snapshot() {
+  for folder in $(player_folders); do
+    if [ -e "$folder" ]; then find "$folder" -printf '%p %y %s %T@\n'; else echo "$folder absent"; fi
+  done | sort
+}
+before=$(snapshot)
+
 log=$(mktemp)
 run() {
   if command -v xvfb-run >/dev/null 2>&1; then
@@ -42,6 +57,13 @@ read -r passed failed skipped < <(awk '
   }
   END { printf "%d %d %d\n", p, f, s }' "$log")
 rm -f "$log"
+
+written=$(diff <(echo "$before") <(snapshot) | sed -n 's/^> //p')
+if [ -n "$written" ]; then
+  echo "the test run wrote into the player's folders (or another program did meanwhile):"
+  echo "$written" | sed 's/^/  /'
+  status=1
+fi
 
 line="$passed passed, $failed failed"
 [ "$skipped" -gt 0 ] && line="$line, $skipped skipped"

@@ -5,6 +5,18 @@ using Brevallo.Bench.Hardening;
 // The child of the kill campaign saves until it is killed.
 if (args is [SaveLoop.Flag, var saveFolder]) return SaveLoop.Run(saveFolder);
 
+// A bench plays in a home of its own, never the player's (the children it starts inherit it).
+if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("BREVALLO_HOME")))
+{
+    var home = Path.Combine(Path.GetTempPath(), "brevallo-bench-home", $"{Environment.ProcessId}");
+    Environment.SetEnvironmentVariable("BREVALLO_HOME", home);
+    AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        try { if (Directory.Exists(home)) Directory.Delete(home, recursive: true); }
+        catch (IOException) { }
+    };
+}
+
 // Runs every measurement, or those named on the command line; "--quick" shortens each.
 var quick = args.Contains("--quick");
 var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
