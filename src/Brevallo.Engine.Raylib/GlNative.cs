@@ -33,6 +33,45 @@ internal static unsafe class GlNative
         if (_multiDraw != null && count > 0) _multiDraw(Triangles, counts, UnsignedInt, offsets, count);
     }
 
+    const uint SamplesQuery = 0x80A9, MultisampleState = 0x809D;
+
+    static readonly delegate* unmanaged<uint, int*, void> GetIntegerCall = (delegate* unmanaged<uint, int*, void>)Find("glGetIntegerv");
+    static readonly delegate* unmanaged<uint, void> EnableCall = (delegate* unmanaged<uint, void>)Find("glEnable");
+    static readonly delegate* unmanaged<uint, void> DisableCall = (delegate* unmanaged<uint, void>)Find("glDisable");
+
+    const uint RendererName = 0x1F01;
+    static readonly delegate* unmanaged<uint, byte*> GetStringCall = (delegate* unmanaged<uint, byte*>)Find("glGetString");
+
+    /// <summary>The driver's name for the renderer ("llvmpipe (LLVM 15.0.7, 256 bits)", a GPU's name); empty when unknown.</summary>
+    public static string Renderer()
+    {
+        byte* name = GetStringCall != null ? GetStringCall(RendererName) : null;
+        return name == null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
+    }
+
+    /// <summary>
+    /// Whether the pixels are filled by the processor: multisampling there multiplies the cost of every pixel, so the
+    /// picture is smoothed by a filter instead.
+    /// </summary>
+    public static bool SoftwareRenderer(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swiftshader", StringComparison.OrdinalIgnoreCase) || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Samples per pixel of the bound framebuffer (the window's, before any target is bound); 0 when unknown.</summary>
+    public static int Samples()
+    {
+        int samples = 0;
+        if (GetIntegerCall != null) GetIntegerCall(SamplesQuery, &samples);
+        return samples;
+    }
+
+    /// <summary>Switches multisampled drawing on or off for the window's framebuffer.</summary>
+    public static void Multisample(bool on)
+    {
+        var call = on ? EnableCall : DisableCall;
+        if (call != null) call(MultisampleState);
+    }
+
     public static void Flush()
     {
         if (_flush != null) _flush();

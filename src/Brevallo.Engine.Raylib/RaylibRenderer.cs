@@ -50,6 +50,10 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     readonly List<(Light light, float distance)> _pointCandidates = [];
     readonly Texture2D _particleDot, _blobShadow;
     readonly ScreenBlur _blur = new();
+    readonly ShaderProgram _edgeSmooth;
+    /// <summary>Whether the window's picture is multisampled (the display gave it), and whether that is switched on now.</summary>
+    readonly bool _multisampled;
+    bool _multisampling;
 
     RenderTexture2D _target;
     int _drawWidth = 1, _drawHeight = 1;
@@ -77,6 +81,13 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _depth = new ShaderProgram(Shaders.DepthVertex, Shaders.DepthFragment, instanced: false);
         _depthInstanced = new ShaderProgram(Shaders.DepthVertexInstanced, Shaders.DepthFragment, instanced: true);
         _sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment, instanced: false);
+        _edgeSmooth = new ShaderProgram(Shaders.QuadVertex, Shaders.EdgeSmoothFragment, instanced: false);
+        _multisampled = _multisampling = GlNative.Samples() > 1;
+        if (_multisampled && GlNative.SoftwareRenderer(GlNative.Renderer()))
+        {
+            // Multisampling on the processor costs several times the frame: the filter smooths the edges instead.
+            GlNative.Multisample(_multisampling = _multisampled = false);
+        }
         _particleDot = MakeParticleDot();
         _blobShadow = MakeBlobShadow();
         engine.Render.FrameGrabber = this;
@@ -95,9 +106,16 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         var render = _engine.Render;
         var cameras = render.Cameras;
         float blur = Blur(cameras);
+        // Smoothed edges come from the window's multisampling where the display gives it, else from the filter in
+        // the copy to the window.
+        bool smooth = platform.AntiAliasing;
+        if (_multisampled && smooth != _multisampling) GlNative.Multisample(_multisampling = smooth);
         // At the window's own size the cameras draw straight into the back buffer: no upscale pass to pay for. A
-        // blurred picture needs the render target to read back.
-        bool direct = ChooseDrawSize(winW, winH, platform.Screen, needTarget: blur > 0f);
+        // blurred picture, or one whose edges the filter smooths, needs the render target to read back.
+        bool direct = ChooseDrawSize(winW, winH, platform.Screen, needTarget: blur > 0f || (smooth && !_multisampled));
+        // The render target is not multisampled: a picture drawn there is smoothed by the filter.
+        bool filter = smooth && !direct;
+        Stats.Smoothing = !smooth ? "off" : filter ? "filter" : "msaa";
 
         Show();
         Rl.BeginDrawing();
@@ -120,7 +138,13 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             if (blur > 0f) _blur.Blur(_target.Texture, _drawWidth, _drawHeight);
             Rl.ClearBackground(new RlColor(0, 0, 0, 255));
             var src = new Rectangle(0, 0, _drawWidth, -_drawHeight);
+            if (filter)
+            {
+                Rl.BeginShaderMode(_edgeSmooth.Shader);
+                _edgeSmooth.Set("texel", new Vector2(1f / _drawWidth, 1f / _drawHeight));
+            }
             Rl.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, winW, winH), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+            if (filter) Rl.EndShaderMode();
             if (blur > 0f) _blur.DrawOver(winW, winH, blur);
             Rlgl.DrawRenderBatchActive();
         }
@@ -905,7 +929,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _batches.Dispose();
         _packed.Dispose();
         _lit.Dispose();
-        foreach (var p in (ShaderProgram[])[_depth, _depthInstanced, _sky]) p.Dispose();
+        foreach (var p in (ShaderProgram[])[_depth, _depthInstanced, _sky, _edgeSmooth]) p.Dispose();
         _blur.Dispose();
         if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
         UnloadShadowMap();

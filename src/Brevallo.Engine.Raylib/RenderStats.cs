@@ -8,6 +8,8 @@ public sealed class RenderStats
     public int Particles { get; internal set; }
     public int Culled { get; internal set; }
     public int InstancedBatches { get; internal set; }
+    /// <summary>How the last frame's edges were smoothed: "off", "msaa" (the window's multisampling) or "filter".</summary>
+    public string Smoothing { get; internal set; } = "off";
 
     internal void Reset()
     {
@@ -19,5 +21,5 @@ public sealed class RenderStats
     }
 
     public override string ToString() =>
-        $"draws={DrawCalls} triangles={Triangles} particles={Particles} culled={Culled} instanced={InstancedBatches}";
+        $"draws={DrawCalls} triangles={Triangles} particles={Particles} culled={Culled} instanced={InstancedBatches} smoothing={Smoothing}";
 }

@@ -75,7 +75,7 @@ internal static class Shaders
             fragPos = world.xyz;
             fragColor = vertexColor;
             // Far off, a surface fades into the sky behind it; the sky's colour changes slowly, so a vertex's will do.
-            fragFog = skyColour(normalize(world.xyz - viewPos));
+            fragFog = fogColour(normalize(world.xyz - viewPos));
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         #endif
@@ -236,6 +236,14 @@ internal static class Shaders
             // A warm halo round the sun and a wide glow over the horizon on its side.
             return sky + sunColor * (pow(s, 400.0) * 0.6 + pow(s, 12.0) * 0.18);
         }
+        // The same sky, cheaply, for the fog at a vertex: a square root for the gradient's curve, and only the wide glow.
+        vec3 fogColour(vec3 dir)
+        {
+            vec3 sky = mix(skyHorizon, skyTop, sqrt(max(dir.y, 0.0)));
+            float s = max(dot(dir, -sunDir), 0.0);
+            float s4 = s * s; s4 *= s4;
+            return sky + sunColor * (s4 * s4 * s4 * 0.18);
+        }
         """;
 
     /// <summary>
@@ -340,6 +348,40 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Smooths jagged edges while the picture is copied to the window. The four diagonal neighbours give the edge's
+    /// direction from their brightness; two reads along the edge blend it, and two more further out widen the blend
+    /// unless that strays outside the neighbourhood's range (a corner or a thin line, kept sharp). Flat areas come out
+    /// as they went in. <c>texel</c> is one texel of the picture read.
+    /// </summary>
+    public const string EdgeSmoothFragment = Version + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        const vec3 LUMA = vec3(0.299, 0.587, 0.114);
+        void main()
+        {
+            vec3 m = texture(texture0, fragTexCoord).rgb;
+            float lNW = dot(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb, LUMA);
+            float lNE = dot(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb, LUMA);
+            float lSW = dot(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb, LUMA);
+            float lSE = dot(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb, LUMA);
+            float lM = dot(m, LUMA);
+            float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
+            vec3 a = 0.5 * (texture(texture0, fragTexCoord - dir * (1.0 / 6.0)).rgb + texture(texture0, fragTexCoord + dir * (1.0 / 6.0)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lB = dot(b, LUMA);
+            vec3 c = hi - lo < 0.05 ? m : (lB < lo || lB > hi) ? a : b;
+            finalColor = vec4(c, 1.0) * fragColor;
         }
         """;
 

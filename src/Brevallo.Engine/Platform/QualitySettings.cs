@@ -16,6 +16,13 @@ public static class QualitySettings
         set => PlatformServices.Current.Screen.VSync = value > 0;
     }
 
+    /// <summary>Samples per pixel the game asks for: 0 leaves edges jagged; any more smooths them as the display can.</summary>
+    public static int antiAliasing
+    {
+        get => PlatformServices.Current.AntiAliasing ? 4 : 0;
+        set => PlatformServices.Current.AntiAliasing = value > 0;
+    }
+
     public static ShadowQuality shadows
     {
         get => PlatformServices.Current.Shadows;

@@ -68,6 +68,7 @@ public static class GameSettings
     public static float EffectsVolume => ReadFloat(MyPlayerPrefs.EffectsVolume, DefaultVolume, 0f, 1f);
     public static WindowMode Window => (WindowMode)ReadInt(MyPlayerPrefs.WindowMode, (int)WindowMode.Windowed, 0, 2);
     public static bool VSync => ReadSwitch(MyPlayerPrefs.VSync, 1);
+    public static bool AntiAliasing => ReadSwitch(MyPlayerPrefs.AntiAliasing, 1);
     public static int Language => ReadInt(MyPlayerPrefs.Language, LanguageSystem, LanguageSystem, LanguageChinese);
 
     /// <summary>The stored frame cap, snapped to the nearest cap offered.</summary>
@@ -219,6 +220,13 @@ public static class GameSettings
         QualitySettings.vSyncCount = on ? 1 : 0;
     }
 
+    /// <summary>Smooths jagged edges (or stops), at once; a window opened with it on asks the display for multisampling.</summary>
+    public static void ApplyAntiAliasing(bool on)
+    {
+        PlayerPrefs.SetInt(MyPlayerPrefs.AntiAliasing, on ? 1 : 0);
+        QualitySettings.antiAliasing = on ? 4 : 0;
+    }
+
     /// <summary>Stores the language choice; it takes effect at the next scene load.</summary>
     public static void ApplyLanguage(int choice) => PlayerPrefs.SetInt(MyPlayerPrefs.Language, choice);
 
@@ -230,7 +238,7 @@ public static class GameSettings
         _ => LanguageManager.FromSystem(Application.systemLanguage),
     };
 
-    /// <summary>The window mode, frame cap, vsync and volumes as stored: applied once at launch.</summary>
+    /// <summary>The window mode, frame cap, vsync, smoothing and volumes as stored: applied once at launch.</summary>
     public static void ApplyDisplayAndSound()
     {
         Screen.windowMode = Window;
@@ -240,6 +248,7 @@ public static class GameSettings
         screen.Changed += KeepWindowMode;
         Application.targetFrameRate = FrameCap;
         QualitySettings.vSyncCount = VSync ? 1 : 0;
+        QualitySettings.antiAliasing = AntiAliasing ? 4 : 0;
         if (ProgressManager.Instance is { } pm) pm.fieldOfView = FieldOfView;
         ApplyVolumes();
     }

@@ -24,6 +24,7 @@ public static class MyPlayerPrefs
     public static readonly string WindowMode = "WIN";
     public static readonly string FrameCap = "FCAP";
     public static readonly string VSync = "VSYNC";
+    public static readonly string AntiAliasing = "AA";
     public static readonly string Language = "LANG";
 
     /// <summary>The key of the car parked in a garage: "GC" for the first, "GC1", "GC2" … after it.</summary>

@@ -110,6 +110,7 @@ public static class SettingsScreenBuilder
         screen.windowStepper = page.Stepper("Window", "窗口模式", "Window mode");
         screen.frameCapStepper = page.Stepper("FrameCap", "帧率上限", "Frame rate limit");
         screen.vsyncToggle = page.Toggle("VSync", "垂直同步", "Vertical sync");
+        screen.smoothingToggle = page.Toggle("AntiAliasing", "画面平滑", "Anti-aliasing");
     }
 
     /// <summary>The keys and buttons open their own page over the screen.</summary>

@@ -15,7 +15,7 @@ public sealed class SettingsScreen : Behaviour
     public GameObject[] pages = [];
     public int page;
 
-    public Toggle? shadowTGL, fpsToggle, SMKToggle, vsyncToggle;
+    public Toggle? shadowTGL, fpsToggle, SMKToggle, vsyncToggle, smoothingToggle;
     public Slider? ResSlider, senSlider, fovSlider, masterSlider, musicSlider, effectsSlider;
     public Button[] qualityButtons = [];
     public RectTransform? qualitySelecter;
@@ -61,6 +61,7 @@ public sealed class SettingsScreen : Behaviour
         windowStepper?.onValueChanged.AddListener(v => GameSettings.ApplyWindowMode((WindowMode)v));
         frameCapStepper?.onValueChanged.AddListener(v => GameSettings.ApplyFrameCap(GameSettings.FrameCaps[v]));
         vsyncToggle?.onValueChanged.AddListener(GameSettings.ApplyVSync);
+        smoothingToggle?.onValueChanged.AddListener(GameSettings.ApplyAntiAliasing);
         languageStepper?.onValueChanged.AddListener(v => { GameSettings.ApplyLanguage(v); ShowValues(); });
         ResSlider?.onValueChanged.AddListener(_ => ShowValues());
         senSlider?.onValueChanged.AddListener(_ => ShowValues());
@@ -119,6 +120,7 @@ public sealed class SettingsScreen : Behaviour
         musicSlider?.SetValueWithoutNotify(GameSettings.MusicVolume);
         effectsSlider?.SetValueWithoutNotify(GameSettings.EffectsVolume);
         vsyncToggle?.SetIsOnWithoutNotify(GameSettings.VSync);
+        smoothingToggle?.SetIsOnWithoutNotify(GameSettings.AntiAliasing);
         SetOptions(windowStepper, Chinese ? ["窗口", "全屏", "无边框"] : ["Window", "Full screen", "Borderless"], (int)GameSettings.Window);
         SetOptions(frameCapStepper, [.. GameSettings.FrameCaps.Select(CapName)], Array.IndexOf(GameSettings.FrameCaps, GameSettings.FrameCap));
         SetOptions(languageStepper, Chinese ? ["跟随系统", "English", "中文"] : ["System", "English", "中文"], GameSettings.Language);

@@ -37,4 +37,48 @@ public class LookTests
             Assert.True(share <= 0.10, $"{share:P1} of {name} has a luma of 235 or more");
         }
     }
+
+    static string Smoothing(RunResult run) =>
+        run.Output.Split('\n').Last(l => l.StartsWith("frames=", StringComparison.Ordinal))
+            .Split(' ').First(p => p.StartsWith("smoothing=", StringComparison.Ordinal))["smoothing=".Length..];
+
+    [DisplayFact]
+    public void Anti_aliasing_is_on_at_a_first_start_and_the_settings_screen_switches_it_off_for_good()
+    {
+        // Down the avenue with a fixed clock, so the traffic stands in the same places in both pictures.
+        const string Avenue = "2,1.7,-265,0,2";
+        string[] city = ["--scene", "game", "--seed", "2", "--frame-rate", "60", "--camera", Avenue, "--quality", "7", "--no-shadows", "--stats"];
+        using var play = new PlayThrough();
+        play.Run("wait frames 5\nquit", "--scene", "game").AssertSucceeded();   // past the first-run tutorial
+        var on = play.Run("wait frames 40\nshot on.png\nquit", city).AssertSucceeded();
+        Assert.NotEqual("off", Smoothing(on));
+
+        // The menu's settings, the VIDEO tab, the anti-aliasing switch; the store keeps it for the next start.
+        play.Run("""
+            wait scene 1
+            1 click 0.719 0.1625
+            wait frames 10
+            0.5 click 0.342 0.748
+            wait frames 10
+            0.5 click 0.467 0.114
+            wait frames 10
+            dump settings.json
+            quit
+            """).AssertSucceeded();
+        using (var dump = play.Dump("settings.json"))
+            Assert.Equal(0, dump.RootElement.GetProperty("settings").GetProperty("AA").GetInt32());
+        var off = play.Run("wait frames 40\nshot off.png\nquit", city).AssertSucceeded();
+        Assert.Equal("off", Smoothing(off));
+
+        // Smoothing blends the pixels along edges and leaves the rest of the picture as it was.
+        var (smooth, jagged) = (Picture(play, "on.png"), Picture(play, "off.png"));
+        int changed = 0;
+        for (int i = 0; i < smooth.Length; i++)
+        {
+            var (a, b) = (smooth[i], jagged[i]);
+            if (Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b))) > 24) changed++;
+        }
+        double share = changed / (double)smooth.Length;
+        Assert.True(share is > 0.003 and < 0.15, $"{share:P2} of the pixels changed with anti-aliasing");
+    }
 }
