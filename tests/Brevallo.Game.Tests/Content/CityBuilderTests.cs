@@ -143,6 +143,31 @@ public class CityBuilderTests(CityFixture fixture) : IClassFixture<CityFixture>
         Assert.InRange(_city.chunks.Select(c => c.GetComponent<MeshRenderer>()!.sharedMaterial).Distinct().Count(), 3, 10);
     }
 
+    [Theory]
+    [InlineData("City Paving", CityMaterials.PavingTile)]
+    [InlineData("City Grass", CityMaterials.GrassTile)]
+    [InlineData("City Asphalt", CityMaterials.AsphaltTile)]
+    public void The_ground_is_textured_in_metres_so_its_slabs_and_clumps_keep_their_size_everywhere(string material, float tile)
+    {
+        var ground = _city.chunks.Where(c => c.GetComponent<MeshRenderer>()!.sharedMaterial!.name == material).ToList();
+        Assert.NotEmpty(ground);
+        Assert.NotNull(ground[0].GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture);
+        int upward = 0;
+        foreach (var c in ground)
+        {
+            var mesh = c.GetComponent<MeshFilter>()!.sharedMesh!;
+            for (int i = 0; i < mesh.vertexCount; i++)
+            {
+                if (mesh.normals[i].Y < 0.99f) continue;
+                upward++;
+                var p = mesh.vertices[i];
+                Assert.Equal(p.X / tile, mesh.uv[i].X, 0.01f);
+                Assert.Equal(p.Z / tile, mesh.uv[i].Y, 0.01f);
+            }
+        }
+        Assert.True(upward > 100, $"{upward} upward vertices of {material}");
+    }
+
     [Fact]
     public void Small_props_sit_in_small_chunks_drawn_near_by_while_buildings_are_drawn_at_any_distance()
     {

@@ -104,7 +104,7 @@ public sealed partial class CityBuilder
         const float far = 1500f;
         var field = new CityRect(-far, -far, far, far);
         foreach (var piece in RectOps.Subtract(field, [_layout.Bounds]))
-            _chunks.At(piece, 0f, CitySurface.Flat).Ground(piece, 0f, P.Field);
+            _chunks.At(piece, 0f, CitySurface.Grass).Ground(piece, 0f, P.Field, CityMaterials.GrassTile);
         Solid(new Vector3(0, -0.5f, 0), new Vector3(2 * far, 1f, 2 * far), ground: true);
 
         // The verge: a raised grass border with a sidewalk next to the ring road and a low wall at its outer edge.
@@ -116,7 +116,7 @@ public sealed partial class CityBuilder
             Slabs(strip, bands, P.Verge);
             Walk(strip, Slab, NavArea.Walkway);
         }
-        foreach (var band in bands) _chunks.At(band, Slab, CitySurface.Flat).Ground(band, Slab, P.Sidewalk);
+        foreach (var band in bands) _chunks.At(band, Slab, CitySurface.Paving).Ground(band, Slab, P.Sidewalk, CityMaterials.PavingTile);
         foreach (var side in RectOps.Ring(b, 0.6f))
         {
             _chunks.At(side, Slab, CitySurface.Flat).Box(side.CenterAt(Slab + 0.4f), new Vector3(side.Width, 0.8f, side.Depth), P.Stone);
@@ -125,14 +125,18 @@ public sealed partial class CityBuilder
         }
     }
 
-    /// <summary>A raised slab with kerbs: sides in kerb colour, a kerb strip on top, the rest of the top in the given colour.</summary>
+    /// <summary>A raised grass slab with kerbs: sides of kerb stones, the rest of the top grass in the given colour.</summary>
     void Slabs(CityRect area, IReadOnlyList<CityRect> topHoles, Color32 top)
     {
-        var batch = _chunks.At(area, Slab, CitySurface.Flat);
-        batch.Box(area.CenterAt(Slab / 2), new Vector3(area.Width, Slab, area.Depth), P.Kerb, Faces.Sides);
-        foreach (var r in RectOps.Subtract(area, topHoles)) batch.Ground(r, Slab, top);
+        Kerbs(area);
+        var grass = _chunks.At(area, Slab, CitySurface.Grass);
+        foreach (var r in RectOps.Subtract(area, topHoles)) grass.Ground(r, Slab, top, CityMaterials.GrassTile);
         SolidRect(area, 0f, Slab, ground: true);
     }
+
+    /// <summary>The kerb stones round a raised area: its sides, the paving's joints marking the stones.</summary>
+    void Kerbs(CityRect area) =>
+        _chunks.At(area, Slab, CitySurface.Paving).Box(area.CenterAt(Slab / 2), new Vector3(area.Width, Slab, area.Depth), P.Kerb, Faces.Sides, CityMaterials.KerbCell);
 
     void BuildRoads()
     {
@@ -173,11 +177,12 @@ public sealed partial class CityBuilder
     {
         var inner = b.Inner;
         var batch = _chunks.At(b.Area, Slab, CitySurface.Flat);
+        var paving = _chunks.At(b.Area, Slab, CitySurface.Paving);
         // The sidewalk ring, its outer strip the kerb's top, then the block's own ground.
-        batch.Box(b.Area.CenterAt(Slab / 2), new Vector3(b.Area.Width, Slab, b.Area.Depth), P.Kerb, Faces.Sides);
+        Kerbs(b.Area);
         SolidRect(b.Area, 0f, Slab, ground: true);
-        foreach (var r in RectOps.Ring(b.Area, KerbStrip)) batch.Ground(r, Slab, P.Kerb);
-        foreach (var r in RectOps.Ring(b.Area.Inset(KerbStrip), CityLayout.SidewalkWidth - KerbStrip)) batch.Ground(r, Slab, P.Sidewalk);
+        foreach (var r in RectOps.Ring(b.Area, KerbStrip)) paving.Ground(r, Slab, P.Kerb, CityMaterials.PavingTile);
+        foreach (var r in RectOps.Ring(b.Area.Inset(KerbStrip), CityLayout.SidewalkWidth - KerbStrip)) paving.Ground(r, Slab, P.Sidewalk, CityMaterials.PavingTile);
         foreach (var r in RectOps.Ring(b.Area, CityLayout.SidewalkWidth)) Walk(r, Slab, NavArea.Walkway);
 
         if (b.Kind == BlockKind.Park) return;   // grass and paths are drawn with the park
@@ -190,7 +195,7 @@ public sealed partial class CityBuilder
         {
             var colour = b.Kind is BlockKind.Plaza or BlockKind.Yard ? P.Plaza : P.Courtyard;
             var interiors = Interiors(b).ToList();
-            foreach (var r in RectOps.Subtract(inner, interiors)) { batch.Ground(r, Slab, colour); Walk(r, Slab, NavArea.Walkway); }
+            foreach (var r in RectOps.Subtract(inner, interiors)) { paving.Ground(r, Slab, colour, CityMaterials.PavingTile); Walk(r, Slab, NavArea.Walkway); }
             foreach (var r in interiors) { batch.Ground(r, Slab, P.Floor); Walk(r, Slab, NavArea.Interior); }
         }
     }
@@ -208,9 +213,10 @@ public sealed partial class CityBuilder
         foreach (var park in _layout.Parks)
         {
             var batch = _chunks.At(park.Grass, Slab, CitySurface.Flat);
+            var grass = _chunks.At(park.Grass, Slab, CitySurface.Grass);
             var holes = park.Paths.ToList();
             if (park.Pond is { } pond) holes.Add(pond);
-            foreach (var r in RectOps.Subtract(park.Grass, holes)) { batch.Ground(r, Slab, P.Grass); Walk(r, Slab, NavArea.Walkway); }
+            foreach (var r in RectOps.Subtract(park.Grass, holes)) { grass.Ground(r, Slab, P.Grass, CityMaterials.GrassTile); Walk(r, Slab, NavArea.Walkway); }
             foreach (var path in park.Paths)
                 foreach (var r in RectOps.Subtract(path, park.Paths.TakeWhile(p => p != path)))
                 { batch.Ground(r, Slab, P.Path); Walk(r, Slab, NavArea.Walkway); }

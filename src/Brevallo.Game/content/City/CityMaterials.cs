@@ -1,12 +1,16 @@
 namespace Brevallo.Game.Content;
 
 /// <summary>The few materials the static city is drawn with; geometry picks one by this kind.</summary>
-enum CitySurface { Flat, Asphalt, Facade0, Facade1, Facade2, Shopfront, Glow, Water }
+enum CitySurface { Flat, Asphalt, Facade0, Facade1, Facade2, Shopfront, Glow, Water, Paving, Grass }
 
 /// <summary>The city's shared materials: lit white over vertex colours, textured where it has pictures, and an unlit glow.</summary>
 sealed class CityMaterials
 {
-    public const float AsphaltTile = 4f;
+    public const float AsphaltTile = 8f;
+    /// <summary>Metres of ground one repeat of the paving covers (four by four slabs), and of the grass.</summary>
+    public const float PavingTile = 2f, GrassTile = 3f;
+    /// <summary>A kerb's side takes the paving over this cell, so its joints fall every half metre.</summary>
+    public static readonly Vector2 KerbCell = new(PavingTile, PavingTile);
     public static readonly Vector2 WindowCell = new(3f, 3.2f);
 
     readonly Material[] _bySurface;
@@ -25,6 +29,8 @@ sealed class CityMaterials
             Lit("City Shopfront", CityTextures.Shopfront()),
             new Material(ShaderKind.Unlit) { name = "City Glow", castShadows = false },
             new Material(ShaderKind.Transparent) { name = "City Water", color = new Color(0.3f, 0.65f, 0.95f, 0.85f), castShadows = false },
+            Lit("City Paving", CityTextures.Paving()),
+            Lit("City Grass", CityTextures.Grass()),
         ];
         Marker = new Material(ShaderKind.UnlitTransparent) { name = "City Marker", color = new Color(1f, 0.85f, 0.1f, 0.6f), castShadows = false, doubleSided = true };
         Screen = new Material(ShaderKind.Unlit) { name = "City Screen", castShadows = false };

@@ -55,20 +55,117 @@ static class CityTextures
         return t;
     }
 
-    /// <summary>Asphalt grain: grey with speckles, tiled every few metres.</summary>
+    /// <summary>
+    /// Asphalt that has seen traffic: fine grain, broad patches a shade lighter or darker, and a few thin dark cracks.
+    /// Tiles seamlessly every <see cref="CityMaterials.AsphaltTile"/> metres.
+    /// </summary>
     public static Texture2D Asphalt()
     {
-        const int size = 64;
+        const int size = 128;
         var t = new Texture2D(size, size) { name = "Asphalt" };
         var px = t.GetPixels32();
         var rng = new CityRandom(7);
-        for (int i = 0; i < px.Length; i++)
+        var patches = new TileNoise(8, 11);
+        var tone = new float[px.Length];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                tone[y * size + x] = 0.86f + 0.12f * patches.At(x / (float)size, y / (float)size) + rng.Range(-0.07f, 0.07f);
+        for (int crack = 0; crack < 5; crack++)
         {
-            byte v = (byte)(205 + rng.Range(0, 50));
-            px[i] = new Color32(v, v, v, 255);
+            float x = rng.Range(0f, size), y = rng.Range(0f, size), heading = rng.Range(0f, MathF.Tau);
+            for (int step = 0; step < 40; step++)
+            {
+                heading += rng.Range(-0.5f, 0.5f);
+                x += MathF.Cos(heading);
+                y += MathF.Sin(heading);
+                int i = Wrap((int)y, size) * size + Wrap((int)x, size);
+                tone[i] *= 0.7f;
+            }
         }
+        for (int i = 0; i < px.Length; i++) px[i] = Grey(tone[i]);
         t.Apply();
         return t;
+    }
+
+    /// <summary>
+    /// Square paving slabs, four by four to a tile, with dark joints between them and each slab a shade of its own;
+    /// over a kerb's side the joints mark the kerb stones.
+    /// </summary>
+    public static Texture2D Paving()
+    {
+        const int size = 64, slab = 16;
+        var t = new Texture2D(size, size) { name = "Paving" };
+        var px = t.GetPixels32();
+        var rng = new CityRandom(21);
+        var shades = new float[(size / slab) * (size / slab)];
+        for (int i = 0; i < shades.Length; i++) shades[i] = rng.Range(0.86f, 0.98f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                bool joint = x % slab == 0 || y % slab == 0;
+                float v = joint ? 0.66f : shades[y / slab * (size / slab) + x / slab] + rng.Range(-0.025f, 0.025f);
+                px[y * size + x] = Grey(v);
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Grass: clumps a little darker or lighter, and single blades catching the light.</summary>
+    public static Texture2D Grass()
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size) { name = "Grass" };
+        var px = t.GetPixels32();
+        var rng = new CityRandom(33);
+        var clumps = new TileNoise(6, 5);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float v = 0.8f + 0.14f * clumps.At(x / (float)size, y / (float)size) + rng.Range(-0.09f, 0.06f);
+                if (rng.Chance(0.06f)) v = MathF.Max(v, 0.98f);
+                // A blade is a little yellower than the ground under it.
+                var c = Grey(v);
+                px[y * size + x] = new Color32(c.r, c.g, (byte)(c.b * 0.92f), 255);
+            }
+        t.Apply();
+        return t;
+    }
+
+    static int Wrap(int v, int size) => ((v % size) + size) % size;
+
+    static Color32 Grey(float v)
+    {
+        byte b = (byte)Math.Clamp(v * 255f, 0f, 255f);
+        return new Color32(b, b, b, 255);
+    }
+
+    /// <summary>Smooth value noise over a square that repeats at its edges: a coarse grid of random values, blended.</summary>
+    sealed class TileNoise
+    {
+        readonly int _cells;
+        readonly float[] _values;
+
+        public TileNoise(int cells, int seed)
+        {
+            _cells = cells;
+            var rng = new CityRandom(seed);
+            _values = new float[cells * cells];
+            for (int i = 0; i < _values.Length; i++) _values[i] = rng.Range(-1f, 1f);
+        }
+
+        /// <summary>The noise at (u, v) in 0–1, between −1 and 1.</summary>
+        public float At(float u, float v)
+        {
+            float x = u * _cells, y = v * _cells;
+            int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+            float fx = x - x0, fy = y - y0;
+            fx = fx * fx * (3f - 2f * fx);
+            fy = fy * fy * (3f - 2f * fy);
+            float V(int i, int j) => _values[Wrap(j, _cells) * _cells + Wrap(i, _cells)];
+            float top = V(x0, y0) + (V(x0 + 1, y0) - V(x0, y0)) * fx;
+            float bottom = V(x0, y0 + 1) + (V(x0 + 1, y0 + 1) - V(x0, y0 + 1)) * fx;
+            return top + (bottom - top) * fy;
+        }
     }
 
     static readonly Color32[][] AdvertColours =
