@@ -154,7 +154,9 @@ public static class CommandLine
             if (scriptFile.Length == 0) return "--script-file wants a file's path";
             try
             {
-                lines = File.ReadAllLines(scriptFile);
+                if (ReadBounded(scriptFile, MaxScriptBytes) is not { } text)
+                    return $"--script-file {LogText.Quote(scriptFile)} holds more than {MaxScriptBytes / (1024 * 1024)} MB, far more than a script of play";
+                lines = text.Split('\n');
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -176,9 +178,28 @@ public static class CommandLine
                 ScriptStep.WaitScene w when w.Index >= sceneCount => $"waits for a scene this run does not have (it has {sceneCount}, from 0)",
                 _ => null,
             };
-            if (problem is not null) return $"{option}: the step \"{step.Text}\" {problem}";
+            if (problem is not null) return $"{option}: the step {LogText.Quote(step.Text)} {problem}";
         }
         return null;
+    }
+
+    /// <summary>A script file past this is not one; a recording of an hour of play stays well within it.</summary>
+    public const int MaxScriptBytes = 16 * 1024 * 1024;
+
+    /// <summary>The file's text, or null when it holds more than <paramref name="limit"/> bytes (an endless device too).</summary>
+    static string? ReadBounded(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+        var buffer = new char[64 * 1024];
+        var text = new System.Text.StringBuilder();
+        int read;
+        while ((read = reader.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            text.Append(buffer, 0, read);
+            if (text.Length > limit) return null;
+        }
+        return text.ToString();
     }
 
     /// <summary>Why a file cannot be written at that path, or null: checked before the run, not found out after it.</summary>

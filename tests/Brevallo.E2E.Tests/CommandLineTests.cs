@@ -97,4 +97,29 @@ public class CommandLineTests
         Assert.Equal(new CameraPose(new(1f, 2f, 3f), 90f, 10f), started.Camera);
         Assert.Equal(3, started.Script!.Count);
     }
+
+    [Theory]
+    [InlineData("one line of 20 MB", 20 * 1024 * 1024, "holds more than 16 MB")]
+    [InlineData("a step of 200,000 characters", 200_000, "(200000 characters)")]
+    [InlineData("an endless device", -1, "holds more than 16 MB")]
+    public void A_huge_script_file_is_refused_on_one_short_line(string kind, int size, string message)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "brevallo-tests", Guid.NewGuid().ToString("N") + ".txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        try
+        {
+            if (size < 0) file = "/dev/zero";
+            else File.WriteAllText(file, "1 " + new string('j', size));
+            var (code, errors, started) = Read("--headless", "--script-file", file);
+
+            Assert.Equal(CommandLine.ExitUsage, code);
+            Assert.Null(started);
+            Assert.Contains(message, errors);
+            Assert.True(errors.Length < 400, $"{kind}: {errors.Length} characters of error");
+        }
+        finally
+        {
+            if (size >= 0) File.Delete(file);
+        }
+    }
 }

@@ -61,12 +61,12 @@ public sealed class InputScript : EngineModule, IInputSource
             if (text.Length == 0) continue;
             if (ScriptStep.Read(text, last, out var reason) is not { } step)
             {
-                error = $"cannot read the script step \"{text}\" (step {line}): {reason}";
+                error = $"cannot read the script step {LogText.Quote(text)} (step {line}): {reason}";
                 return null;
             }
             if (step.At < last)
             {
-                error = $"the script step \"{text}\" (step {line}) is due at {step.At:0.###} s, before the step ahead of it at {last:0.###} s";
+                error = $"the script step {LogText.Quote(text)} (step {line}) is due at {step.At:0.###} s, before the step ahead of it at {last:0.###} s";
                 return null;
             }
             last = step is ScriptStep.WaitScene or ScriptStep.WaitFrames ? 0f : step.At;

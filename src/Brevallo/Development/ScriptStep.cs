@@ -89,7 +89,7 @@ public abstract record ScriptStep(float At, string Text)
             "crash" => args is [var where and ("main" or "worker")]
                 ? new Crash(at, text, where == "worker")
                 : Fail(ref problem, "crash wants the thread to stop on: crash main|worker"),
-            _ => Fail(ref problem, $"\"{verb}\" is not a step (wait, move, mouse, scroll, type, key, press, click, shot, dump, quit, crash)"),
+            _ => Fail(ref problem, $"{LogText.Quote(verb, 24)} is not a step (wait, move, mouse, scroll, type, key, press, click, shot, dump, quit, crash)"),
         };
         reason = problem ?? "";
         return step;
