@@ -105,7 +105,7 @@ public sealed class RaylibBackend : IDisposable
             if (lastFrame && _options.ScreenshotPath is { } shot)
             {
                 _engine.MakeCurrent();
-                ScreenCapture.CaptureScreenshotAsPng(Path.GetFullPath(shot));
+                ScreenCapture.CaptureScreenshot(Path.GetFullPath(shot));
             }
 
             double start = clock.Elapsed.TotalSeconds;

@@ -143,7 +143,7 @@ public static class CommandLine
         }
         var scenes = SceneChoices.Where(given.Contains).ToArray();
         if (scenes.Length > 1) return $"{string.Join(" and ", scenes)} each choose what to show; give one";
-        if (options.ScreenshotPath is { } shot && WritableFile(shot) is { } badShot) return $"--screenshot {badShot}";
+        if (options.ScreenshotPath is { } shot && (string.IsNullOrWhiteSpace(shot) ? WritableFile(shot) : PictureFile(shot) ?? WritableFile(shot)) is { } badShot) return $"--screenshot {badShot}";
         if (options.RecordAudioPath is { } wav && WritableFile(wav) is { } badWav) return $"--record-audio {badWav}";
 
         if (scriptText is not null && scriptFile is not null) return "--script and --script-file each give the script; give one";
@@ -173,7 +173,7 @@ public static class CommandLine
             string? problem = step switch
             {
                 ScriptStep.Shot when options.Headless => "takes a screenshot, which needs a window; drop --headless or the step",
-                ScriptStep.Shot s => WritableFile(s.Path),
+                ScriptStep.Shot s => PictureFile(s.Path) ?? WritableFile(s.Path),
                 ScriptStep.Dump d => WritableFile(d.Path),
                 ScriptStep.WaitScene w when w.Index >= sceneCount => $"waits for a scene this run does not have (it has {sceneCount}, from 0)",
                 _ => null,
@@ -200,6 +200,17 @@ public static class CommandLine
             if (text.Length > limit) return null;
         }
         return text.ToString();
+    }
+
+    static readonly string[] PictureEndings = [".png", ".jpg", ".jpeg"];
+
+    /// <summary>Why a picture cannot be written in the format its name gives, or null: a picture is PNG or JPEG.</summary>
+    static string? PictureFile(string path)
+    {
+        var ending = Path.GetExtension(path);
+        return PictureEndings.Contains(ending, StringComparer.OrdinalIgnoreCase)
+            ? null
+            : $"writes PNG (.png) or JPEG (.jpg) pictures; {LogText.Quote(Path.GetFileName(path), 60)} names {(ending.Length == 0 ? "no format" : "another format")}";
     }
 
     /// <summary>Why a file cannot be written at that path, or null: checked before the run, not found out after it.</summary>

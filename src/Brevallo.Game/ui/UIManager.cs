@@ -95,7 +95,8 @@ public sealed partial class UIManager : Behaviour
         }
         UpdateMoneyText();
         int starts = PlayerPrefs.GetInt(MyPlayerPrefs.SessionCount, 0);
-        PlayerPrefs.SetInt(MyPlayerPrefs.SessionCount, starts + 1);
+        // The count stops at its top instead of wrapping to a negative one (a negative one stored is such a wrap).
+        PlayerPrefs.SetInt(MyPlayerPrefs.SessionCount, starts is < 0 or int.MaxValue ? int.MaxValue : starts + 1);
         if (starts == 0)
         {
             Tutorial?.SetActive(true);

@@ -164,6 +164,18 @@ public class HudTests : GameSceneTest
         Assert.Equal(2, PlayerPrefs.GetInt(MyPlayerPrefs.SessionCount));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(-5, int.MaxValue)]
+    public void The_count_of_starts_stops_at_its_top_instead_of_wrapping(int stored, int next)
+    {
+        PlayerPrefs.SetInt(MyPlayerPrefs.SessionCount, stored);
+        ReloadGameScene();
+        Assert.False(UIManager.Instance!.Tutorial!.activeSelf);
+        Assert.Equal(next, PlayerPrefs.GetInt(MyPlayerPrefs.SessionCount));
+    }
+
     [Fact]
     public void The_news_line_turns_dollars_into_line_breaks_and_has_a_default()
     {
