@@ -117,14 +117,26 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
             return;
         }
         if (BackspacePressed()) Backspace();
-        foreach (var ch in Input.inputString)
+        if (!ctrl) Type(Input.inputString);
+    }
+
+    /// <summary>Adds a frame's typed characters in one go: however much comes at once, the text is made once, and no
+    /// more is read than the limit leaves room for.</summary>
+    void Type(string typed)
+    {
+        if (typed.Length == 0) return;
+        var kept = new System.Text.StringBuilder();
+        int room = characterLimit > 0 ? characterLimit : int.MaxValue;
+        int length = _allSelected ? 0 : _text.Length;
+        foreach (var ch in typed)
         {
-            if (char.IsControl(ch) || ctrl) continue;
-            if (_allSelected) { _allSelected = false; SetText("", notify: false); }
-            if (characterLimit > 0 && _text.Length >= characterLimit) break;
-            SetText(_text + ch, notify: true);
-            _blink = 0f;
+            if (length + kept.Length >= room) break;
+            if (!char.IsControl(ch)) kept.Append(ch);
         }
+        if (kept.Length == 0) return;
+        if (_allSelected) { _allSelected = false; SetText("", notify: false); }
+        SetText(_text + kept, notify: true);
+        _blink = 0f;
     }
 
     /// <summary>Once when pressed, then repeating while held, as a keyboard does.</summary>
@@ -151,7 +163,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     void Refresh()
     {
         if (textComponent is not { } tc) return;
-        tc.text = _text;
+        tc.text = Shown(tc);
         if (placeholder is not null) placeholder.enabled = _text.Length == 0;
         if (!_focused && _caret is null) return;
         EnsureMarks(tc);
@@ -172,6 +184,38 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         _selection!.color = selectionColor;
         _selection.enabled = _focused && _allSelected;
     }
+
+    string _shownFor = "", _shown = "";
+    float _shownRoom;
+
+    /// <summary>The end of the text that fits the text's rectangle, as a text box scrolls to its caret: a text that
+    /// flows on in one line is never drawn past the field's edge.</summary>
+    string Shown(Text tc)
+    {
+        float room = tc.rectTransform.rect.width;
+        if (_shownFor == _text && _shownRoom == room) return _shown;
+        _shownFor = _text;
+        _shownRoom = room;
+        _shown = _text;
+        if (tc.horizontalOverflow != HorizontalWrapMode.Overflow || room <= 0f || _text.Length == 0) return _shown;
+        tc.text = _text;
+        if (tc.layout.width <= room) return _shown;
+        // The fewest characters dropped from the start that make the rest fit, found by halving.
+        int low = 1, high = _text.Length;
+        while (low < high)
+        {
+            int mid = (low + high) / 2;
+            tc.text = _text[StartAt(mid)..];
+            if (tc.layout.width <= room) high = mid;
+            else low = mid + 1;
+        }
+        _shown = _text[StartAt(low)..];
+        return _shown;
+    }
+
+    /// <summary>Where the text starts once <paramref name="dropped"/> characters go, never inside a surrogate pair.</summary>
+    int StartAt(int dropped) =>
+        dropped < _text.Length && char.IsLowSurrogate(_text[dropped]) ? dropped + 1 : Math.Min(dropped, _text.Length);
 
     /// <summary>Centres a mark on a point of the text's rectangle (the marks are the text's siblings).</summary>
     static void Place(Image mark, RectTransform textRect, Vector2 localCentre, Vector2 size)

@@ -169,6 +169,9 @@ public static class PhoneBuilder
         return page.gameObject;
     }
 
+    /// <summary>Room for the longest code word and some; a field that takes a book stalls the phone for nothing.</summary>
+    const int CheatChars = 32;
+
     static GameObject CheatApp(Transform screen, UIManager ui, IJeko jeko)
     {
         var page = AppScreen(screen, "CheatApp", "秘籍", "CHEATS", Violet, () => jeko.Click_OpenCheatsApp(false));
@@ -176,6 +179,7 @@ public static class PhoneBuilder
         HudBuilder.Bilingual(hint, "输入秘籍，按回车确定", "Type a code word*and press Enter");
         var field = UiFactory.InputField(page, "Cheat", "…", Top, new Vector2(0f, -HeaderHeight - 230f), new Vector2(440f, 96f));
         field.GetComponent<Image>()!.color = Color.white;
+        field.characterLimit = CheatChars;
         HudBuilder.Bilingual((Text)field.placeholder!, "输入秘籍…", "code word…");
         field.onSubmit.AddListener(_ => jeko.ProcessEnteredCheat());
         ui.cheatInput = field;

@@ -217,6 +217,31 @@ public class ControlTests : UiFixture
     }
 
     [Fact]
+    public void A_flood_of_typing_in_one_frame_is_taken_up_to_the_limit_and_a_long_line_shows_its_end_inside_the_field()
+    {
+        var (field, text) = MakeField();
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.fontSize = 40;
+        var changes = 0;
+        field.onValueChanged.AddListener(_ => changes++);
+        Tap(new(960, 540));
+        In.Type(string.Concat(Enumerable.Repeat("abc\u0007", 25_000)));
+        Host.Step();
+
+        Assert.Equal(75_000, field.text.Length);
+        Assert.Equal(1, changes);
+        Assert.EndsWith(text.text, field.text);
+        Assert.True(text.layout.width <= text.rectTransform.rect.width, $"{text.layout.width} drawn in {text.rectTransform.rect.width}");
+        Assert.True(text.text.Length > 5);
+
+        var (limited, _) = MakeField(limit: 32);
+        limited.ActivateInputField();
+        In.Type(new string('x', 1_000_000));
+        Host.Step();
+        Assert.Equal(32, limited.text.Length);
+    }
+
+    [Fact]
     public void Pressing_elsewhere_ends_the_edit()
     {
         var (field, _) = MakeField();
