@@ -43,7 +43,9 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     World CreateWorld()
     {
-        var w = new World { Gravity = _gravity.ToJ(), BroadPhaseFilter = this };
+        // Contacts are solved in an order that does not hang on where their data landed in memory: the same play
+        // gives the same crash in every run.
+        var w = new World { Gravity = _gravity.ToJ(), BroadPhaseFilter = this, SolveMode = SolveMode.Deterministic };
         return w;
     }
 
