@@ -13,6 +13,9 @@ namespace Brevallo.Game.Scenes;
 public static class VehicleTemplates
 {
     /// <summary>The chase view's base height and distance behind the vehicle.</summary>
+    /// <summary>How hard a full tilt turns a vehicle in the air (per second squared): off the big ramp a held key
+    /// turns a whole flip before the landing, where the package's gentler default turned hardly half of one.</summary>
+    const float StuntTilt = 8f;
     const float ChaseHeight = 2.2f, ChaseDistance = 6.5f;
     const float ChaseFieldOfView = 60f;
     const float EngineMinDistance = 4f, EngineMaxDistance = 80f;
@@ -79,7 +82,9 @@ public static class VehicleTemplates
         var assist = m.Root.AddComponent<DrivingAssist>();
         assist.rb = body;
         assist.enabled = false;
-        m.Root.AddComponent<FlipControl>().enabled = false;
+        var flip = m.Root.AddComponent<FlipControl>();
+        flip.airControl = StuntTilt;
+        flip.enabled = false;
         if (info.TwoWheeler)
         {
             var balance = m.Root.AddComponent<VehicleBalance>();

@@ -348,6 +348,47 @@ public class StuntPlayTests : DrivingTest
         Assert.True(Bank.Instance.MyMoney > money, $"paid nothing for {stunt.score}");
     }
 
+    [Theory]
+    [InlineData(KeyCode.DownArrow, "Back Flip")]
+    [InlineData(KeyCode.UpArrow, "Front Flip")]
+    public void Off_the_big_ramp_at_speed_a_held_arrow_key_turns_a_whole_flip_in_the_air(KeyCode tilt, string flip)
+    {
+        PlayerPrefs.SetInt(MyPlayerPrefs.FirstStunt, 0);
+        var car = GetIn(13);
+        var ramp = Game.Content.CityGenerator.Generate(Scenes.GameScene.DefaultSeed).StuntPark.Ramps[0];
+        car.rb!.position = ramp.Foot + new Vector3(0f, 0.1f, -20f);
+        car.rb.rotation = Quaternion.Euler(0f, ramp.Yaw, 0f);
+        car.rb.velocity = Vector3.Zero;
+        StepSeconds(1f);
+        Ui.ActivateStuntMode();
+        var stunt = car.GetComponent<StuntDetect>()!;
+        Host.Input.KeyDown(KeyCode.W);
+        Host.Input.KeyDown(KeyCode.LeftShift);
+        bool flew = false, flipped = false;
+        float air = 0f, mostAir = 0f, highest = 0f, turned = 0f;
+        for (int i = 0; i < 60 * 10 && !(flew && car.groundedWheels > 0 && air == 0f && mostAir > 0.5f); i++)
+        {
+            Step();
+            bool airborne = car.groundedWheels == 0;
+            if (airborne && !flew && car.rb.position.Y > ramp.Foot.Y + 1f)
+            {
+                // Off the ramp: the throttle goes and the arrow tips the car over.
+                flew = true;
+                Host.Input.KeyUp(KeyCode.W);
+                Host.Input.KeyUp(KeyCode.LeftShift);
+                Host.Input.KeyDown(tilt);
+            }
+            air = airborne && flew ? air + Time.deltaTime : 0f;
+            mostAir = MathF.Max(mostAir, air);
+            highest = MathF.Max(highest, car.rb.position.Y - ramp.Foot.Y);
+            if (flew && airborne) turned += car.localAngularVel.X * Time.deltaTime * 57.3f;
+            // A whole turn counted while the car is still well up in the air, not tumbling on the ground after.
+            flipped |= stunt.stuntString.Contains(flip, StringComparison.Ordinal) && airborne && car.rb.position.Y > ramp.Foot.Y + 1f;
+        }
+        Host.Input.ReleaseAll();
+        Assert.True(flipped, $"no {flip}: {mostAir:0.00} s in the air, {highest:0.0} m up, turned {turned:0} degrees, \"{stunt.stuntString}\"");
+    }
+
     [Fact]
     public void A_handbrake_turn_at_speed_in_stunt_mode_is_a_drift_that_pays()
     {

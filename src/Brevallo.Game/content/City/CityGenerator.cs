@@ -559,7 +559,7 @@ public sealed class CityGenerator
     }
 
     /// <summary>The stunt park's ramps, from the big launch ramp to a kerb-high kicker: length, width, height.</summary>
-    static readonly (float length, float width, float height)[] RampSizes = [(10f, 6f, 2.4f), (6f, 4.5f, 1.2f), (3f, 4f, 0.5f)];
+    static readonly (float length, float width, float height)[] RampSizes = [(12f, 6f, 4.5f), (6f, 4.5f, 1.2f), (3f, 4f, 0.5f)];
 
     void FillStuntPark(CityBlock b)
     {
