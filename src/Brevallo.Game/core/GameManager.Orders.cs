@@ -28,12 +28,17 @@ public sealed partial class GameManager
     /// <summary>The vehicle last ordered and waiting for its video.</summary>
     public GameObject? OrderedCar => CarToSpawn;
 
-    /// <summary>A copy of the vehicle, keeping its own rotation, 7 m ahead of the player and 8 m up, with its puff and sound.</summary>
+    /// <summary>
+    /// A copy of the vehicle, keeping its own rotation, dropped from 8 m up onto the spot 7 m ahead of the player, or
+    /// onto the nearest free, level patch of ground around it, so that it lands on its wheels and not on a wall or a
+    /// parked car; with its puff and sound.
+    /// </summary>
     void Deliver(GameObject? vehicle)
     {
         if (vehicle is null || player is null) return;
         var t = player.transform;
-        var at = t.position + t.forward * DeliveryAhead + Vector3.UnitY * DeliveryUp;
+        var wanted = t.position + t.forward * DeliveryAhead;
+        var at = DropSpot.Find(wanted, t.position, vehicle.transform.rotation, player.gameObject) + Vector3.UnitY * DeliveryUp;
         var copy = Instantiate(vehicle);
         copy.transform.position = at;
         FxManager.Instance?.PlayGloabalPs(FxManager.Instance.carSpawnPs, at);
