@@ -5,7 +5,7 @@ namespace Brevallo.E2E.Tests;
 
 /// <summary>
 /// The phone played from a fresh home as a player gets to it: Play, past the first tutorial page, the HUD's phone
-/// button, then an app. Clicks are fractions of the window from its bottom-left corner.
+/// button, then an app. Clicks press controls by name, wherever they are laid out.
 /// </summary>
 public class PhoneTests
 {
@@ -15,19 +15,19 @@ public class PhoneTests
     /// </summary>
     const string IntoTheCity = """
         wait scene 1
-        0.5 click 0.635 0.31
+        0.5 click Play
         wait scene 2
         # the first-run tutorial is put away, then the phone's key opens the phone (the game holds the mouse in play)
-        1 click 0.5 0.26
+        1 click Tutorial/Close
         wait frames 4
         0.3 press E
         wait frames 4
         """;
 
-    // The home screen's icons, the back button of an app, and the controls inside the apps.
-    const string CarIcon = "0.742 0.620", CheatIcon = "0.862 0.620", CameraIcon = "0.862 0.361", Back = "0.6974 0.8935";
-    const string OrderSlider = "0.7375 0.7148", CheatField = "0.802 0.585";
-    const string Shutter = "0.8958 0.1852", Share = "0.401 0.111", CloseShare = "0.599 0.111";
+    // The home screen's icons, and the controls inside the apps.
+    const string CarIcon = "CarApp", CheatIcon = "CheatApp", CameraIcon = "CameraApp";
+    const string OrderSlider = "OrderDrifty", CheatField = "Cheat";
+    const string Shutter = "Shutter", Share = "Share", CloseShare = "CloseShare";
 
     static JsonElement Vehicles(JsonDocument dump) => dump.RootElement.GetProperty("vehicles");
 

@@ -66,9 +66,16 @@ public static class UiFactory
     {
         var bg = Panel(parent, name, anchor, position, size, color);
         var button = bg.gameObject.AddComponent<Button>();
-        Label(bg.transform, "Text", label, (int)(size.Y * 0.42f), Color.white).bold = true;
+        Label(bg.transform, "Text", label, (int)(size.Y * 0.42f), TextOn(color)).bold = true;
         return button;
     }
+
+    /// <summary>White letters, or ink ones where white would be too faint on the colour (a light green, a gold).</summary>
+    public static Color TextOn(Color background) =>
+        background.a < 0.7f || UiLayoutCheck.Ratio(Color.white, background) >= ReadableOnWhite ? Color.white : Ink;
+
+    /// <summary>The contrast white letters need on a colour before they give way to ink ones.</summary>
+    const float ReadableOnWhite = 2f;
 
     /// <summary>A check box with its label to the right; the whole row is pressable.</summary>
     public static Toggle Toggle(Transform parent, string name, string label, Vector2 anchor, Vector2 position, float width, bool isOn)

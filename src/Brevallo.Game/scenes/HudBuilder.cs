@@ -79,7 +79,7 @@ public static class HudBuilder
         fill.sprite = null;
         fill.fillMethod = Image.FillMethod.Horizontal;
         ui.healthBarImg = fill;
-        Label(bar.transform, "Heart", "♥", 34, Color.white, TextAnchor.MiddleLeft).rectTransform.anchoredPosition = new Vector2(14f, 0f);
+        Label(bar.transform, "Heart", "♥", 34, Ink, TextAnchor.MiddleLeft).rectTransform.anchoredPosition = new Vector2(14f, 0f);
 
         var money = UiFactory.Panel(hud, "Money", TopLeft, new Vector2(40f, -100f), new Vector2(300f, 64f), Glass);
         var coin = UiFactory.Panel(money.transform, "Coin", Left, new Vector2(10f, 0f), new Vector2(48f, 48f), Gold);
@@ -373,11 +373,15 @@ public static class HudBuilder
 
         // Along the top edge, over the status line the pause screen dims: clear of the pause title at every shape.
         var saved = UiFactory.Panel(root, "SavedMessage", Top, new Vector2(0f, -30f), new Vector2(560f, 90f), Good);
-        var savedText = Label(saved.transform, "Text", "", 44, Color.white);
+        var savedText = Label(saved.transform, "Text", "", 44, UiFactory.TextOn(Good));
         savedText.bold = true;
         Bilingual(savedText, "游戏已保存", "GAME SAVED");
         ui.savedText = savedText;
-        saved.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+        // A notice, not a control: the pointer goes through it to the buttons under it.
+        saved.raycastTarget = false;
+        var savedGroup = saved.gameObject.AddComponent<CanvasGroup>();
+        savedGroup.alpha = 0f;
+        savedGroup.blocksRaycasts = false;
         var msg = saved.gameObject.AddComponent<UiAnimation>();
         msg.Add(new UiClip(HudAnimations.ShowMsg).Alpha("", (0f, 0f), (0.2f, 1f), (1.8f, 1f), (2.3f, 0f)));
         clips.players[HudAnimations.ShowMsg] = msg;
@@ -469,9 +473,12 @@ public static class HudBuilder
         MovePlayer(anim, root, "PauseScreen", clips, HudAnimations.Pause, HudAnimations.Resume);
     }
 
+    static readonly Color GameOverShade = new(0.35f, 0.04f, 0.08f, 0.72f);
+
     static void GameOver(RectTransform root, UIManager ui, HudClips clips)
     {
-        var screen = UiFactory.Panel(root, "GameOverScreen", Centre, Vector2.Zero, Vector2.Zero, Danger.WithAlpha(0.35f), rounded: false);
+        // A deep red shade: the white title reads over the brightest sky behind it.
+        var screen = UiFactory.Panel(root, "GameOverScreen", Centre, Vector2.Zero, Vector2.Zero, GameOverShade, rounded: false);
         screen.rectTransform.Stretch();
         screen.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
         var title = Label(UiFactory.Rect(screen.transform, "Title", Centre, new Vector2(0f, 120f), new Vector2(1400f, 220f)), "Text", "", 150, Color.white);

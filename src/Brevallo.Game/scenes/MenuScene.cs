@@ -225,10 +225,11 @@ public sealed class MenuScene : ISceneBuilder
         {
             int at = i;
             float x = (i - (count - 1) / 2f) * 420f;
-            var pick = UiFactory.Button(card, "Pick" + i, "", Centre, new Vector2(x, -10f), new Vector2(360f, 560f), Color.FromHex("#2E3548"));
+            // Between the heading's letters (down to 268 above the card's middle) and BACK (up to 284 below it), clear of each.
+            var pick = UiFactory.Button(card, "Pick" + i, "", Centre, new Vector2(x, -8f), new Vector2(360f, 490f), Color.FromHex("#2E3548"));
             pick.highlightScale = 1.05f;
             SettingsScreenBuilder.LightOnHover(pick);
-            var picture = UiFactory.Rect(pick.transform, "Picture", Centre, Vector2.Zero, new Vector2(300f, 520f)).gameObject.AddComponent<Image>();
+            var picture = UiFactory.Rect(pick.transform, "Picture", Centre, Vector2.Zero, new Vector2(300f, 450f)).gameObject.AddComponent<Image>();
             picture.sprite = new Sprite(ScreenArt.Character(i));
             picture.preserveAspect = true;
             picture.raycastTarget = false;

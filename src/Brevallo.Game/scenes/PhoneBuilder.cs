@@ -21,6 +21,11 @@ public static class PhoneBuilder
     static readonly Vector2 HandsetSize = new(560f, 1000f);
     static readonly Vector2 ScreenSize = new(520f, 960f);
     const float HeaderHeight = 110f;
+    /// <summary>The handset's right edge from the screen's: clear of the minimap (40 in, 310 wide) by 40.</summary>
+    const float HandsetRight = 390f;
+    /// <summary>The handset drawn at this scale fits between the status line (130 from the top) and the news line (90
+    /// from the bottom) of the 1080 units the HUD is at least tall; lifted by this to sit midway between them.</summary>
+    const float HandsetScale = 0.86f, HandsetLift = -20f;
 
     /// <summary>A vehicle button of the car app: its names, its price line and what it does.</summary>
     readonly record struct Offer(string Name, string En, string Zh, bool ForCoins, string Price, Action<IJeko> Buy);
@@ -50,7 +55,9 @@ public static class PhoneBuilder
         var share = holder.gameObject.AddComponent<ShareImage>();
         var jeko = holder.gameObject.AddComponent<IJeko>();
 
-        var handset = UiFactory.Panel(holder, "Mobile", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), HandsetSize, Body);
+        // Left of the minimap's column, under the status line and above the news line, which keep their places.
+        var handset = UiFactory.Panel(holder, "Mobile", new Vector2(1f, 0.5f), new Vector2(-HandsetRight, HandsetLift), HandsetSize, Body);
+        handset.rectTransform.localScale = new Vector3(HandsetScale, HandsetScale, 1f);
         var screen = UiFactory.Panel(handset.transform, "Screen", Centre, Vector2.Zero, ScreenSize, Wallpaper);
         HomeScreen(screen.transform, ui, jeko);
         jeko.carApp = CarApp(screen.transform, jeko);
@@ -135,7 +142,7 @@ public static class PhoneBuilder
     {
         var page = UiFactory.Panel(screen, name, Centre, Vector2.Zero, ScreenSize, AppPaper);
         var bar = UiFactory.Panel(page.transform, "Header", Top, Vector2.Zero, new Vector2(ScreenSize.X, HeaderHeight), colour);
-        var title = Label(bar.transform, "Title", en, 46, Color.white);
+        var title = Label(bar.transform, "Title", en, 46, UiFactory.TextOn(colour));
         title.bold = true;
         HudBuilder.Bilingual(title, zh, en);
         var backButton = UiFactory.Button(bar.transform, "Back", "‹", Left, new Vector2(14f, 0f), new Vector2(90f, 84f), Ink.WithAlpha(0.25f));
@@ -159,8 +166,9 @@ public static class PhoneBuilder
             label.rectTransform.Set(new Vector2(0f, 0.42f), Vector2.One, Centre, Vector2.Zero, new Vector2(-16f, 0f));
             label.color = offer.ForCoins ? Ink : Color.white;
             label.resizeTextForBestFit = true;
+            label.resizeTextMinSize = 28;   // still readable in the smallest window
             HudBuilder.Bilingual(label, offer.Zh, offer.En);
-            var price = Label(UiFactory.Fill(b.transform, "Price"), "Text", "", 26, offer.ForCoins ? Ink : Color.white);
+            var price = Label(UiFactory.Fill(b.transform, "Price"), "Text", "", 28, offer.ForCoins ? Ink : Color.white);
             price.rectTransform.Set(Vector2.Zero, new Vector2(1f, 0.45f), Centre, Vector2.Zero, Vector2.Zero);
             if (offer.ForCoins) price.text = "$ " + offer.Price;
             else HudBuilder.Bilingual(price, "▶ 看广告", "▶ WATCH AD");
