@@ -103,7 +103,11 @@ public static class GameStateDump
     static void Wanted(Utf8JsonWriter json)
     {
         if (GameManager.Instance is { } hub && hub.Exists()) json.WriteNumber("wanted", hub.wantedLevel);
-        if (AIManager.Instance is { } ai && ai.Exists()) json.WriteNumber("police", ai.AlivePolice);
+        if (AIManager.Instance is { } ai && ai.Exists())
+        {
+            json.WriteNumber("police", ai.AlivePolice);
+            json.WriteNumber("policeArmed", ai.LivingPolice().Count(p => p.IsShooter));
+        }
     }
 
     /// <summary>People this near the player count as near; vehicles faster than this within that range as moving near.</summary>
@@ -288,6 +292,7 @@ public static class GameStateDump
         {
             json.WriteStartObject("map");
             json.WriteBoolean("open", map.activeInHierarchy);
+            if (ui.miniMap?.GetComponent<PoliceBlips>() is { } blips) json.WriteNumber("policeBlips", blips.Shown);
             json.WriteEndObject();
         }
         json.WriteStartObject("controls");
@@ -338,6 +343,7 @@ public static class GameStateDump
         var mixer = Fx.FxManager.Instance is { } fx && fx.Exists() ? fx.myMixer : Loader.Instance?.mixer;
         foreach (var parameter in (string[])[GameSettings.MusicVolumeParameter, GameSettings.EffectsVolumeParameter])
             if (mixer is not null && mixer.GetFloat(parameter, out float db)) Number(json, parameter, db);
+        if (Fx.FxManager.Instance is { } hubFx && hubFx.Exists() && hubFx.GetComponent<Fx.PoliceSiren>() is { } siren) json.WriteBoolean("siren", siren.Sounding);
         if (Fx.CityAmbience.Instance is { } ambience && ambience.Exists())
         {
             json.WriteStartObject("ambience");

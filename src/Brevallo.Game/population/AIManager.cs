@@ -54,6 +54,8 @@ public sealed class AIManager : Behaviour
     public List<ManAI> alivePeople = [];
     public List<ManAI> idlePeople = [];
     public List<ManAI> shopPeople = [];
+    /// <summary>The officers spawned for the wanted level, dead ones included until <see cref="LivingPolice"/> drops them.</summary>
+    public List<ManAI> police = [];
     public List<GameObject> aiCars = [];
     public int drivablesDist = 100;
     public int aiCarDist = 100;
@@ -92,7 +94,12 @@ public sealed class AIManager : Behaviour
         InvokeRepeating(nameof(SpawnPeopleClose), SpawnCloseFirst, SpawnCloseEvery);
         Invoke(nameof(PeopleZero), PeopleZeroAfter);
         if (placeFarthest > 0) InvokeRepeating(nameof(ReplacePeople), ReplacePeopleFirst, ReplacePeopleEvery);
-        if (lanes is not null && laneCars.Count > 0) InvokeRepeating(nameof(SpawnCarsClose), SpawnCarsFirst, SpawnCarsEvery);
+        if (lanes is not null && laneCars.Count > 0)
+        {
+            // The streets are full from the first frame, and each lane car's first switch-on is paid here, not in play.
+            PlaceCars(trafficOn);
+            InvokeRepeating(nameof(SpawnCarsClose), SpawnCarsFirst, SpawnCarsEvery);
+        }
         // After the ranges were remembered: the narrower people range lasts only until the first ResetDist.
         if (ProgressManager.Instance?.qualityLevel == LowestQuality)
         {
@@ -138,8 +145,16 @@ public sealed class AIManager : Behaviour
             var copy = Instantiate(popo, at, Quaternion.Identity);
             if (alivePeople.Count > 0) copy.transform.localScale = alivePeople[0].transform.localScale;
             AlivePolice += 1;
+            if (copy.GetComponent<ManAI>() is { } spawned) police.Add(spawned);
             if (GameManager.Instance?.wantedLevel >= ShooterLevel && copy.GetComponent<ManAI>() is { } officer) officer.IsShooter = true;
         }
+    }
+
+    /// <summary>The officers alive now; the dead and removed are dropped from the list on the way.</summary>
+    public List<ManAI> LivingPolice()
+    {
+        police.RemoveAll(p => !p.Exists() || !p.Alive);
+        return police;
     }
 
     /// <summary>Counts a police death: the second of every pair lowers the wanted level.</summary>
@@ -282,12 +297,14 @@ public sealed class AIManager : Behaviour
     /// The traffic's counterpart of close spawning: while fewer self-driving cars than <see cref="trafficOn"/> are on,
     /// switched-off lane cars are set down on lane points around the player, out of every camera's view, heading along the lane.
     /// </summary>
-    void SpawnCarsClose()
+    void SpawnCarsClose() => PlaceCars(CarBatch);
+
+    void PlaceCars(int batch)
     {
         if (lanes is null || PlayerPosition() is not { } player) return;
         int on = TrafficOnCount();
         float farthest = MathF.Min(trafficFarthest, aiCarDist - CarInsideRange);
-        for (int placed = 0; placed < CarBatch && on < trafficOn; placed++, on++)
+        for (int placed = 0; placed < batch && on < trafficOn; placed++, on++)
         {
             var car = laneCars.Find(c => c.Exists() && !c.activeSelf);
             if (car is null || LanePointNear(player, trafficNearest, farthest) is not { } spot) return;

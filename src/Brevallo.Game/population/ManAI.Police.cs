@@ -14,6 +14,8 @@ public sealed partial class ManAI
     const float TurnRate = 8f;            // of the way to the player's heading, per second, for a standing officer
     const float MuzzleFor = 0.1f;
     const int PistolDamageMax = 3;        // a police bullet does 0 to this much
+    /// <summary>An officer farther than this from the player sprints to catch up, so the police sent reach him in seconds.</summary>
+    const float CatchUpRange = 25f, CatchUpSpeed = 9f;
 
     /// <summary>Police only: the arm's-reach trigger among the children, off from death on.</summary>
     PoliceTrigger? popoTrigger;
@@ -36,6 +38,9 @@ public sealed partial class ManAI
         var hub = GameManager.Instance;
         if (hub?.player is not { } player) return;
         var target = player.transform.position;
+        // Only between the two paces of the chase: a speed set for anything else (a stop) stays.
+        if (IsPolice && IsAlive && agent is not null && (agent.speed == walkSpeed || agent.speed == CatchUpSpeed))
+            agent.speed = Vector3.Distance(target, transform.position) > CatchUpRange ? CatchUpSpeed : walkSpeed;
         SetTarget(target);
         float range;
         if (IsShooter)

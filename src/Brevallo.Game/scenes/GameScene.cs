@@ -99,6 +99,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
         audio.musicSource = songs;
         Sounds(audio);
         Ambience(go, city, effects);
+        Siren(go, effects);
 
         var fx = go.AddComponent<FxManager>();
         fx.myMixer = mixer;
@@ -176,6 +177,17 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
         ambience.park = Loop("Park birds", sounds.ambiencePark);
         ambience.places = AmbiencePlaces.Of(city.layout);
         go.SetActive(true);
+    }
+
+    /// <summary>The police siren: a loop of its own through the effects, heard wherever the player is.</summary>
+    static void Siren(GameObject hub, AudioMixerGroup effects)
+    {
+        var source = new GameObject("Siren", hub.transform).AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.loop = true;
+        source.clip = SoundLibrary.Shared.siren;
+        source.outputAudioMixerGroup = effects;
+        hub.AddComponent<PoliceSiren>().siren = source;
     }
 
     static void Sounds(AudioManager a)

@@ -147,6 +147,7 @@ public static class HudBuilder
         mini.gameObject.AddComponent<RawImage>().texture = mapTexture;
         ui.miniMap = mini;
         ui.miniMapRotAnchor = rot;
+        PoliceBlipsBuilder.Build(mini, UIManager.MapScale * MiniMapZoom);
         var me = UiFactory.Panel(mask, "Player", Centre, Vector2.Zero, new Vector2(30f, 30f), Danger);
         me.sprite = UiShapes.Circle(64);
         var mapButton = frame.gameObject.AddComponent<Button>();

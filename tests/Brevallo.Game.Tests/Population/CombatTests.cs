@@ -196,6 +196,9 @@ public class CombatTests : PeopleTest
     public void A_car_that_runs_into_a_person_kills_it(string _, bool officer, float speed, bool playersCar, bool dies, int level)
     {
         ProgressManager.Instance!.SMKs = true;
+        // Only the test's car hits anyone: no lane car runs down the officers on their way or a walker meanwhile.
+        Manager.trafficOn = 0;
+        foreach (var laneCar in Manager.laneCars) laneCar.SetActive(false);
         ManAI man;
         if (officer)
         {

@@ -1,4 +1,6 @@
 using Brevallo.Game.Content;
+using Brevallo.Game.Fx;
+using Brevallo.Game.UI;
 using Brevallo.Game.Population;
 using Brevallo.Vehicles;
 
@@ -88,6 +90,33 @@ public class LivingCityTests : PeopleTest
         Assert.True(roads >= driving.Count / 2, $"{driving.Count} lane cars on only {roads} roads");
         foreach (var d in driving)
             Assert.True(Vector3.Distance(d.transform.position, PlayerAt) <= Manager.aiCarDist + 5f, $"{d.name} is on {Vector3.Distance(d.transform.position, PlayerAt):0} m away");
+    }
+
+    [Fact]
+    public void Police_sent_by_the_wanted_level_come_from_out_of_view_40_to_80_m_away_and_reach_the_player_within_10_s_on_the_minimap_and_with_the_siren()
+    {
+        PlayerTo(Manager.manTargets[0].position);
+        var blips = UIManager.Instance!.miniMap!.GetComponent<PoliceBlips>()!;
+        var siren = Hub.GetComponent<PoliceSiren>()!;
+        Step();
+        Assert.Equal((0, false), (blips.Shown, siren.Sounding));
+
+        Hub.WantedLevelUp();
+        var officers = Manager.LivingPolice().ToList();
+        Assert.Equal(2, officers.Count);
+        foreach (var officer in officers)
+        {
+            Assert.InRange(Vector3.Distance(Flat(officer.transform.position), Flat(PlayerAt)), Manager.policeNearest, Manager.policeFarthest);
+            Assert.False(InPlainView(officer.transform.position + Vector3.UnitY), $"an officer appeared in view at {officer.transform.position}");
+        }
+        StepSeconds(0.5f);
+        Assert.Equal((2, true), (blips.Shown, siren.Sounding));
+        Assert.True(Host.StepUntil(() => officers.All(o => Vector3.Distance(Flat(o.transform.position), Flat(PlayerAt)) < 20f), 10f),
+            "the officers took longer than 10 s: " + string.Join(", ", officers.Select(o => $"{Vector3.Distance(o.transform.position, PlayerAt):0} m")));
+
+        foreach (var officer in officers) officer.TakeDamage(ManAI.FullHealth, Vector3.Zero, headHit: false);
+        StepSeconds(0.5f);
+        Assert.Equal((0, 0, false), (Hub.wantedLevel, blips.Shown, siren.Sounding));
     }
 
     [Fact]

@@ -109,6 +109,8 @@ public sealed class SoundLibrary
     public AudioClip engineBike => Get(nameof(engineBike));
     public AudioClip engineKart => Get(nameof(engineKart));
     public AudioClip engineTruck => Get(nameof(engineTruck));
+    /// <summary>The police siren's wail, a loop.</summary>
+    public AudioClip siren => Get(nameof(siren));
 
     // ---- the city's ambience ----
     public AudioClip ambienceTraffic => Get(nameof(ambienceTraffic));
@@ -181,6 +183,7 @@ public sealed class SoundLibrary
             ["engineBike"] = new(1f, Medium, s => WorldSounds.Engine(s, 55f, 110f, 0.9f, 1.3f), Loop: true),
             ["engineKart"] = new(1f, Medium, s => WorldSounds.Engine(s, 70f, 160f, 0.7f, 1.6f), Loop: true),
             ["engineTruck"] = new(1f, Medium, s => WorldSounds.Engine(s, 26f, 50f, 0.6f, 0.6f), Loop: true),
+            ["siren"] = new(WorldSounds.SirenCycle * 2f, Medium, WorldSounds.Siren, Loop: true),
             ["loadingMusic"] = new(MusicSounds.LoadingBars * 4f * 60f / 96f, Music, MusicSounds.Loading, Loop: true),
             ["runMusic"] = new(MusicSounds.ChaseBars * 4f * 60f / 132f, Music, MusicSounds.Chase, Loop: true),
             ["happySong"] = new(MusicSounds.HappyBars * 4f * 60f / 112f, Music, MusicSounds.HappySong, Loop: true),

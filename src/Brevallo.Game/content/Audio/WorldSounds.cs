@@ -48,6 +48,25 @@ internal static class WorldSounds
         }
     }
 
+    /// <summary>One rise and fall of the siren's wail, in seconds; the clip holds a whole number of them, so it loops.</summary>
+    public const float SirenCycle = 2f;
+
+    /// <summary>
+    /// A police siren's wail: a bright horn tone sweeping up and down between 650 and 1,350 Hz, with a touch of the
+    /// octave and a fast flutter of the horn. Its mean pitch times the clip's length is a whole number of cycles, so the
+    /// loop joins without a click.
+    /// </summary>
+    public static void Siren(Synth s)
+    {
+        const float low = 650f, high = 1350f;
+        float mid = (low + high) / 2f, swing = (high - low) / 2f;
+        float Pitch(float t) => mid - swing * MathF.Cos(MathF.Tau * t / SirenCycle);
+        float Flutter(float t) => 0.85f + 0.15f * MathF.Sin(MathF.Tau * 24f * t);
+        s.Tone(0f, s.Seconds, Pitch, Flutter, Wave.Triangle, 0.7f);
+        s.Tone(0f, s.Seconds, t => 2f * Pitch(t), Flutter, Wave.Sine, 0.18f);
+        s.Tone(0f, s.Seconds, t => 3f * Pitch(t), _ => 1f, Wave.Sine, 0.06f);
+    }
+
     /// <summary>A bicycle hop: a spring twang and the chain rattling.</summary>
     public static void CycleJump(Synth s)
     {
