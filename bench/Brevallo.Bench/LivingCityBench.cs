@@ -8,7 +8,8 @@ namespace Brevallo.Bench;
 /// The full city at each quality as a player meets it: the walkers and lane traffic the quality keeps around him, the
 /// player walking the avenue from the start. Prints the frame's median and p99 over 3000 frames (goal at high: ≤ 0.4 ms
 /// median, ≤ 1.2 ms p99), the frames in which walkers or lane cars were switched on against the others, and the cost of
-/// a walker and of a lane car over the same city with the crowd and the lane traffic left out.
+/// a walker and of a lane car over the same city with the crowd and the lane traffic left out. "--quality=3,2,1" picks
+/// the qualities and their order.
 /// </summary>
 public sealed class LivingCityBench : IBench
 {
@@ -22,7 +23,7 @@ public sealed class LivingCityBench : IBench
         int frames = options.Quick ? 900 : 3000;
         // A first city warms the code paths, so the first case measured pays no compiling.
         Measure(3, frames / 2, people: true, lanes: true);
-        foreach (int quality in Environment.GetEnvironmentVariable("LIVING_ORDER") is { } order ? order.Split(",").Select(int.Parse).ToArray() : new[] { 3, 2, 1 })
+        foreach (int quality in options.Counts("quality", 3, 2, 1))
         {
             var tuning = PopulationTuning.ForQuality(quality);
             var full = Measure(quality, frames, people: true, lanes: true);
@@ -77,14 +78,6 @@ public sealed class LivingCityBench : IBench
                 walkersOn += manager.alivePeople.Count(m => m.gameObject.activeSelf);
                 carsOn += manager.TrafficOnCount();
             }
-            if (Environment.GetEnvironmentVariable("LIVING_DEBUG") is not null)
-                foreach (var car in manager.laneCars.Where(c => c.activeSelf))
-                {
-                    var d = car.GetComponent<LaneDriver>()!;
-                    var f = car.GetComponent<Brevallo.Vehicles.FollowDriving>()!;
-                    var rb = car.GetComponent<Rigidbody>()!;
-                    Console.WriteLine($"{car.name} at {car.transform.position} speed {rb.velocity.Length():0.0} points {d.pointsReached} blocked {f.blocked} back {f.backingUp} sleeping {rb.IsSleeping()} dist {Vector3.Distance(car.transform.position, GameManager.Instance!.player!.transform.position):0}");
-                }
             return new Result(all, switching, steady, walkersOn / frames, carsOn / frames);
         }
         finally
