@@ -12,7 +12,8 @@ namespace Brevallo.Bench;
 /// "--traffic=0,200" give the counts (every pair is run); the empty city (no walkers, no vehicles) is always measured
 /// first, as the floor the per-unit cost is taken over. "--repeat=N" runs every case N times and quotes the medians.
 /// Goals: the empty city ≤ 0.04 ms; 1,200 walkers ≤ 3.5 ms; 1,200 walkers + 200 cars ≤ 5 ms median and ≤ 16.7 ms
-/// p99; the frame growing at most ×2.2 for each doubling of the walkers from 300 to 1,200.
+/// p99; the frame growing at most ×2.2 for each doubling of the walkers from 300 to 1,200. "--allocations" lists the
+/// types the measured frames allocate most.
 /// </summary>
 public sealed class CityMixBench : IBench
 {
@@ -46,7 +47,7 @@ public sealed class CityMixBench : IBench
         for (int r = 0; r < repeat; r++)
             foreach (var c in cases)
             {
-                var (stats, line) = Measure(c.walkers, c.cars, warm, frames);
+                var (stats, line) = Measure(c.walkers, c.cars, warm, frames, options.Args.Contains("--allocations"));
                 if (!results.TryGetValue(c, out var list)) results[c] = list = [];
                 list.Add((stats.Median, stats.Percentile(99)));
                 Console.WriteLine(line);
@@ -93,7 +94,7 @@ public sealed class CityMixBench : IBench
         return sorted[sorted.Length / 2];
     }
 
-    static (Stats stats, string line) Measure(int walkers, int cars, int warm, int frames)
+    static (Stats stats, string line) Measure(int walkers, int cars, int warm, int frames, bool allocations)
     {
         bool empty = walkers == 0 && cars == 0;
         using var host = new HeadlessHost([new BootScene(), new MenuScene(), new GameScene(GameScene.DefaultSeed, vehicles: !empty)],
@@ -145,10 +146,14 @@ public sealed class CityMixBench : IBench
         var warming = System.Diagnostics.Stopwatch.StartNew();
         for (int f = 0; f < warm || warming.Elapsed.TotalSeconds < WarmSeconds; f++) host.Step();
 
+        using var sampler = allocations ? new AllocationSampler() : null;
+        sampler?.Start();
         var stats = new Stats();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) stats.Time(() => host.Step());
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        sampler?.Stop();
+        if (sampler is not null) Console.WriteLine($"what the {walkers} + {cars} frames allocate, by sampled type:\n{sampler.Top(15)}");
         int on = manager.alivePeople.Count(m => m.Exists() && m.gameObject.activeInHierarchy);
         int seen = manager.alivePeople.Count(m => m.Exists() && m.rig is { activeSelf: true });
         int down = EngineObject.FindObjectsOfType<ManAI>(includeInactive: true).Count(m => !m.Alive);

@@ -160,7 +160,7 @@ public sealed class NavMeshAgent : Behaviour
         if (poly < 0) return false;
         _poly = poly;
         _position = point;
-        WriteTransform();
+        WriteTransform(0f);
         return true;
     }
 
@@ -299,8 +299,7 @@ public sealed class NavMeshAgent : Behaviour
         _velocity = flat with { Y = mesh.ClimbAlong(_poly, flat) };
         TrackCorridor();
         TrackProgress(moved, pathLength, dt);
-        WriteTransform();
-        Turn(dt);
+        WriteTransform(dt);
     }
 
     /// <summary>Walks <paramref name="length"/> metres along the route's corners.</summary>
@@ -371,18 +370,24 @@ public sealed class NavMeshAgent : Behaviour
         if (_stuckFor >= StuckTime) Replan();
     }
 
-    void WriteTransform()
+    /// <summary>Puts the object where the agent stands, turned toward its motion over <paramref name="dt"/> (not at all
+    /// for 0), in one change of the transform.</summary>
+    void WriteTransform(float dt)
     {
-        transform.position = _position + new Vector3(0f, _baseOffset, 0f);
-        _written = transform.position;
+        var t = transform;
+        var at = _position + new Vector3(0f, _baseOffset, 0f);
+        if (Turned(t, dt) is { } rotation) t.SetPositionAndRotation(at, rotation);
+        else t.position = at;
+        // A root's position is what was written; under a parent it is read back through the parent's matrix.
+        _written = t.parent is null ? at : t.position;
     }
 
-    void Turn(float dt)
+    Quaternion? Turned(Transform t, float dt)
     {
-        if (!_updateRotation) return;
+        if (!_updateRotation || dt <= 0f) return null;
         var flat = _velocity.Flat();
-        if (flat.LengthSquared() < MinTurnSpeed * MinTurnSpeed) return;
+        if (flat.LengthSquared() < MinTurnSpeed * MinTurnSpeed) return null;
         var want = Quaternion.LookRotation(flat);
-        transform.rotation = Quaternion.RotateTowards(transform.rotation, want, _angularSpeed * dt);
+        return Quaternion.RotateTowards(t.rotation, want, _angularSpeed * dt);
     }
 }
