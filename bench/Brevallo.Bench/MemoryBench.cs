@@ -8,7 +8,7 @@ namespace Brevallo.Bench;
 /// circles with W held while the view turns for half of every minute, and for the other half driving the vehicle nearest
 /// him round with W and A held, for "--minutes=10" of game time. Every 10 s of game time it writes the live managed
 /// heap (after a full collection) and the resident set; at the end the growth of each after the first minute, against
-/// the goal (at most 5 MB). tools/memory-soak.sh does the same with the real program in a window, in real time.
+/// the goal (at most 5 MB), and the KB a frame allocates ("--allocations" lists the types). tools/memory-soak.sh does the same with the real program in a window, in real time.
 /// </summary>
 public sealed class MemoryBench : IBench
 {
@@ -23,11 +23,12 @@ public sealed class MemoryBench : IBench
     public void Run(BenchOptions options)
     {
         int minutes = options.Counts("minutes", options.Quick ? 2 : 10)[0];
-        foreach (int quality in options.Counts("quality", 7, 8)) Soak(quality, Math.Max(2, minutes));
+        foreach (int quality in options.Counts("quality", 7, 8)) Soak(quality, Math.Max(2, minutes), options.Args.Contains("--allocations"));
     }
 
-    static void Soak(int quality, int minutes)
+    static void Soak(int quality, int minutes, bool allocations)
     {
+        using var sampler = allocations ? new AllocationSampler() : null;
         using var host = new HeadlessHost(Brevallo.Game.Scenes.GameScenes.All(), frameTime: FrameTime, seed: 1) { ThrowOnErrors = false };
         host.Engine.Platform.PinQualityLevel(quality);
         host.LoadFirstScene(0);
@@ -41,6 +42,8 @@ public sealed class MemoryBench : IBench
         var committed = new List<double>();
         var mouse = new Vector2(640, 360);
         var line = new System.Text.StringBuilder();
+        sampler?.Start();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         int samples = minutes * SamplesPerMinute;
         for (int s = 1; s <= samples; s++)
         {
@@ -60,6 +63,10 @@ public sealed class MemoryBench : IBench
             committed.Add(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
             line.Append(System.Globalization.CultureInfo.InvariantCulture, $"{s * 10}s {heap[^1]:0.0}/{committed[^1]:0.0}/{rss[^1]:0.0}  ");
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        sampler?.Stop();
+        Console.WriteLine($"quality {quality}: {allocated / (double)(samples * FramesPerSample) / 1024:0.0} KB allocated a frame");
+        if (sampler is not null) Console.WriteLine($"what the frames allocate, by sampled type:\n{sampler.Top(20)}");
         Console.WriteLine($"quality {quality}, every 10 s of game time (managed heap / memory the collector holds / resident set, MB):");
         Console.WriteLine("  " + line.ToString().TrimEnd());
         Report(quality, "managed heap", heap);

@@ -153,6 +153,8 @@ internal sealed class BoneTable(Transform root)
     /// <paramref name="a"/>, 1 all of <paramref name="b"/> (null b means no blend).</summary>
     public void Apply(Pose a, Pose? b, float weight)
     {
+        // Each bone is set without touching what hangs below it; the branches are marked once each at the end.
+        int pass = Transform.NextBranchPass();
         for (int i = 0; i < bones.Count; i++)
         {
             var bone = bones[i];
@@ -168,7 +170,9 @@ internal sealed class BoneTable(Transform root)
                 ra = Quaternion.Slerp(ra, rb, weight);
                 pa = Vector3.Lerp(pa, pb, weight);
             }
-            bone.SetLocalPositionAndRotation(pa, ra);
+            bone.SetLocalPoseQuietly(pa, ra);
         }
+        for (int i = 0; i < bones.Count; i++)
+            if (!bones[i].destroyed) bones[i].MarkBranchChanged(pass);
     }
 }

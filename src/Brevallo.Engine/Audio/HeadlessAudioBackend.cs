@@ -59,8 +59,9 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     public void Update(IReadOnlyList<AudioVoice> voices, float realDeltaTime)
     {
-        foreach (var v in voices)
+        for (int i = 0; i < voices.Count; i++)
         {
+            var v = voices[i];
             v.Advance(realDeltaTime);
             if (!_open.TryGetValue(v, out var p)) continue;
             p.Pitch = v.Pitch;

@@ -71,8 +71,9 @@ public sealed class SoftwareMixer
     {
         lock (_lock)
         {
-            foreach (var v in voices)
+            for (int i = 0; i < voices.Count; i++)
             {
+                var v = voices[i];
                 if (!_byVoice.TryGetValue(v, out var t)) continue;
                 TakeParameters(t);
                 v.Position = t.Position;

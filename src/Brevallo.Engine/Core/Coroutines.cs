@@ -91,7 +91,14 @@ internal sealed class CoroutineRunner
     }
 
     /// <summary>Resumes routines waiting on game time, real time, a condition, another routine or the next frame.</summary>
-    public void RunFrame() => Resume(co => co.Wait switch
+    public void RunFrame() => Resume(_frameReady ??= FrameReady);
+
+    public void RunEndOfFrame() => Resume(_endOfFrameReady ??= static co => co.Wait == Coroutine.Kind.EndOfFrame);
+
+    // Made once: a lambda over the scheduler's own fields would be a new delegate every frame.
+    Func<Coroutine, bool>? _frameReady, _endOfFrameReady;
+
+    bool FrameReady(Coroutine co) => co.Wait switch
     {
         Coroutine.Kind.NextFrame => true,
         Coroutine.Kind.GameTime => _time.time >= co.ResumeAt,
@@ -99,9 +106,7 @@ internal sealed class CoroutineRunner
         Coroutine.Kind.Condition => ((Func<bool>)co.WaitOn!)(),
         Coroutine.Kind.Other => IsDone(co.WaitOn),
         _ => false,
-    });
-
-    public void RunEndOfFrame() => Resume(co => co.Wait == Coroutine.Kind.EndOfFrame);
+    };
 
     static bool IsDone(object? waitOn) => waitOn switch
     {

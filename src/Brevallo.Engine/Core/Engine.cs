@@ -163,7 +163,12 @@ public sealed class Engine
                 t.inFixedStep = true;
                 t.fixedTime += t.fixedDeltaTime;
                 RunLive(_fixedUpdaters, static b => b.messages.FixedUpdate);
-                foreach (var m in _modules) Guard(m, m => m.OnFixedStep(t.fixedDeltaTime));
+                foreach (var m in _modules)
+                {
+                    // No closure over the time: a frame allocates nothing of its own.
+                    try { m.OnFixedStep(t.fixedDeltaTime); }
+                    catch (Exception e) { Report(m, e); }
+                }
                 t.inFixedStep = false;
             }
         }

@@ -24,6 +24,8 @@ public sealed class GameObject : EngineObject
 
     /// <summary>How many of the object's components answer a collision message: contacts of an object nobody listens on are not described.</summary>
     internal int collisionListeners;
+    /// <summary>Behaviours on the object with a trigger call: an object without any is not offered trigger events.</summary>
+    internal int triggerListeners;
 
     /// <summary>Creation order, so deferred Awake runs in the order objects were made.</summary>
     internal long serial;
@@ -137,6 +139,7 @@ public sealed class GameObject : EngineObject
         c.Attach(this);
         _components.Add(c);
         if (HearsCollisions(c)) collisionListeners++;
+        if (HearsTriggers(c)) triggerListeners++;
         if (HearsVisibility(c) && ++visibilityListeners == 1)
             // The first listener takes over the visibility as the last pass found it, so it hears only changes.
             foreach (var r in _components)
@@ -154,11 +157,16 @@ public sealed class GameObject : EngineObject
         if (!_components.Remove(c)) return;
         if (HearsVisibility(c)) visibilityListeners--;
         if (HearsCollisions(c)) collisionListeners--;
+        if (HearsTriggers(c)) triggerListeners--;
     }
 
     static bool HearsCollisions(Component c) =>
         c is Behaviour && MessageTable.For(c.GetType()) is { } t &&
         (t.OnCollisionEnter is not null || t.OnCollisionStay is not null || t.OnCollisionExit is not null);
+
+    static bool HearsTriggers(Component c) =>
+        c is Behaviour && MessageTable.For(c.GetType()) is { } t &&
+        (t.OnTriggerEnter is not null || t.OnTriggerStay is not null || t.OnTriggerExit is not null);
 
     static bool HearsVisibility(Component c) =>
         c is Behaviour && MessageTable.For(c.GetType()) is { } t && (t.OnBecameVisible is not null || t.OnBecameInvisible is not null);

@@ -258,7 +258,51 @@ public class Transform : Component
 
     void TellColliders()
     {
-        foreach (var c in standaloneColliders!) c.world?.StandaloneChanged(c);
+        var list = standaloneColliders!;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            c.world?.StandaloneChanged(c);
+        }
+    }
+
+    /// <summary>The pass of <see cref="MarkBranchChanged"/> that last reached this transform.</summary>
+    int _branchPass;
+    static int _branchPasses;
+
+    /// <summary>A number for one round of quiet sets and the marking after them.</summary>
+    internal static int NextBranchPass() => Interlocked.Increment(ref _branchPasses);
+
+    /// <summary>
+    /// Sets the local position and rotation and counts only this transform as changed, not the ones below it: for a
+    /// rig posed bone by bone, whose branches are then marked once each with <see cref="MarkBranchChanged"/>.
+    /// </summary>
+    internal void SetLocalPoseQuietly(Vector3 pos, Quaternion rot)
+    {
+        _localPosition = pos;
+        _localRotation = Quaternion.Normalize(rot);
+        version++;
+        if (standaloneColliders is not null) TellColliders();
+        _worldDirty = true;
+    }
+
+    /// <summary>After quiet sets: everything below this transform counts as changed, each transform once a pass however
+    /// many of the transforms above it were set.</summary>
+    internal void MarkBranchChanged(int pass)
+    {
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkChangedInPass(pass);
+    }
+
+    void MarkChangedInPass(int pass)
+    {
+        if (_branchPass == pass) return;
+        _branchPass = pass;
+        version++;
+        if (standaloneColliders is not null) TellColliders();
+        _worldDirty = true;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkChangedInPass(pass);
     }
 
     void UpdateWorld()

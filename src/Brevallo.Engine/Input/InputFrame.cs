@@ -23,7 +23,7 @@ public sealed class InputFrame
     public void CopyTo(InputFrame other)
     {
         other.keysHeld.Clear();
-        other.keysHeld.UnionWith(keysHeld);
+        foreach (var k in keysHeld) other.keysHeld.Add(k);
         other.mousePosition = mousePosition;
         Array.Copy(mouseButtons, other.mouseButtons, 3);
         other.mouseWheel = mouseWheel;

@@ -66,12 +66,27 @@ internal sealed class InputState
     void TrackDevice()
     {
         bool locked = CursorLock == CursorLockMode.Locked;
-        if (Current.fingers.Keys.Any(id => !Previous.fingers.ContainsKey(id))) Device = InputDevice.Touch;
-        else if (Current.keysHeld.Any(k => !Previous.keysHeld.Contains(k))) Device = InputDevice.KeyboardMouse;
+        if (NewFinger()) Device = InputDevice.Touch;
+        else if (NewKey()) Device = InputDevice.KeyboardMouse;
         else if (Pressed(1) || Pressed(2) || Current.mouseWheel != 0f || (locked && (Pressed(0) || MouseDelta != Vector2.Zero)))
             // A free left button is a finger on the touch layout; the other buttons and the wheel are the mouse's own.
             Device = InputDevice.KeyboardMouse;
         else if (GamepadTouched()) Device = InputDevice.Gamepad;
+    }
+
+    // Loops over the sets themselves: a query with a lambda would allocate every frame a key or finger is held.
+    bool NewFinger()
+    {
+        foreach (var id in Current.fingers.Keys)
+            if (!Previous.fingers.ContainsKey(id)) return true;
+        return false;
+    }
+
+    bool NewKey()
+    {
+        foreach (var k in Current.keysHeld)
+            if (!Previous.keysHeld.Contains(k)) return true;
+        return false;
     }
 
     bool Pressed(int button) => Current.mouseButtons[button] && !Previous.mouseButtons[button];

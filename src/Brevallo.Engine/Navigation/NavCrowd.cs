@@ -12,7 +12,10 @@ internal sealed class NavCrowd : EngineModule
     const float GoldenAngle = 2.39996f; // spreads agents that stand exactly on one another in different directions
 
     readonly List<NavMeshAgent> _agents = [];
-    readonly Dictionary<long, int> _cells = [];
+    // The cells in an open-addressed table made afresh each frame: a key and the first agent of its chain per entry.
+    long[] _cellKeys = [];
+    int[] _cellHeads = [];
+    int _cellBits;
     int[] _next = [];
     Vector3[] _positions = [];
     int _builtFrame = -1;
@@ -52,11 +55,31 @@ internal sealed class NavCrowd : EngineModule
     static long Key(int cx, int cz) => ((long)cx << 32) ^ (uint)cz;
     static int CellOf(float v) => (int)MathF.Floor(v / CellSize);
 
+    int Slot(long key) => (int)((ulong)(key * -7046029254386353131L) >> (64 - _cellBits));
+
+    /// <summary>The table entry of the cell: where its key is, or the empty entry where it would go.</summary>
+    int Find(long key)
+    {
+        int mask = _cellHeads.Length - 1;
+        int i = Slot(key);
+        while (_cellHeads[i] >= 0 && _cellKeys[i] != key) i = (i + 1) & mask;
+        return i;
+    }
+
     void Rebuild(int frame)
     {
         _builtFrame = frame;
-        _cells.Clear();
         int n = _agents.Count;
+        // At most half full: every agent may stand in a cell of its own.
+        int bits = 4;
+        while ((1 << bits) < 2 * n) bits++;
+        if (bits != _cellBits)
+        {
+            _cellBits = bits;
+            _cellKeys = new long[1 << bits];
+            _cellHeads = new int[1 << bits];
+        }
+        Array.Fill(_cellHeads, -1);
         if (_next.Length < n)
         {
             _next = new int[Math.Max(n, _next.Length * 2)];
@@ -70,8 +93,10 @@ internal sealed class NavCrowd : EngineModule
             _positions[i] = p;
             _maxRadius = MathF.Max(_maxRadius, a.radius);
             long key = Key(CellOf(p.X), CellOf(p.Z));
-            _next[i] = _cells.TryGetValue(key, out int head) ? head : -1;
-            _cells[key] = i;
+            int e = Find(key);
+            _next[i] = _cellHeads[e];
+            _cellKeys[e] = key;
+            _cellHeads[e] = i;
         }
     }
 
@@ -95,8 +120,7 @@ internal sealed class NavCrowd : EngineModule
         for (int cz = cz0; cz <= cz1; cz++)
             for (int cx = cx0; cx <= cx1; cx++)
             {
-                if (!_cells.TryGetValue(Key(cx, cz), out int i)) continue;
-                for (; i >= 0; i = _next[i])
+                for (int i = _cellHeads[Find(Key(cx, cz))]; i >= 0; i = _next[i])
                 {
                     var other = _agents[i];
                     if (ReferenceEquals(other, self) || !other.isOnNavMesh) continue;

@@ -76,6 +76,15 @@ internal sealed class MovingShapes
 
     public void Clear() => _count = 0;
 
+    /// <summary>Fits the tree round the shapes it was built over, where they are now, when it has refits left; false
+    /// when it must be built again.</summary>
+    public bool TryRefit()
+    {
+        if (_builtCount == 0 || _count != _builtCount || _refits >= RefitsBeforeRebuild) return false;
+        Refit();
+        return true;
+    }
+
     public void Add(RigidBodyShape shape)
     {
         if (shape is not IColliderShape { Collider: var c }) return;

@@ -314,9 +314,9 @@ internal sealed partial class PhysicsWorld
     static void DeliverTrigger(Engine engine, Collider receiver, Collider other, Phase phase)
     {
         var go = receiver.gameObject;
-        Deliver(engine, go, phase, false, other);
+        if (go.triggerListeners > 0) Deliver(engine, go, phase, false, other);
         var bodyObject = receiver.owner?.gameObject;
-        if (bodyObject is not null && !ReferenceEquals(bodyObject, go)) Deliver(engine, bodyObject, phase, false, other);
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, go) && bodyObject.triggerListeners > 0) Deliver(engine, bodyObject, phase, false, other);
     }
 
     static void DeliverCollision(Engine engine, Pair pair, Collider receiver, Phase phase)

@@ -57,12 +57,24 @@ internal sealed partial class PhysicsWorld
         MarkMoved();
     }
 
-    /// <summary>Something may have moved or changed shape: the moving set is made again before the next query.</summary>
+    /// <summary>Something may have moved: the moving set's tree is fitted again before the next query.</summary>
     internal void MarkMoved() => _moving.Stale = true;
+
+    /// <summary>A body or a restless collider came, went or changed its shapes: the moving set is gathered again.</summary>
+    internal void MarkMembersChanged()
+    {
+        _moving.Stale = true;
+        _movingMembersChanged = true;
+    }
+
+    bool _movingMembersChanged = true;
 
     void RefreshMoving()
     {
         if (!_moving.Stale) return;
+        // The same shapes only moved: their tree is fitted round them where they are, without gathering them again.
+        if (!_movingMembersChanged && _moving.TryRefit()) return;
+        _movingMembersChanged = false;
         _moving.Clear();
         foreach (var rb in _bodies)
             if (rb.detectCollisions && rb.body is { } b)
@@ -83,7 +95,7 @@ internal sealed partial class PhysicsWorld
     {
         if (StaticColliders.Contains(c)) _static.Remove(c);
         else if (c.IsMover) _movers.Remove(c);
-        else if (_restless.Remove(c)) MarkMoved();
+        else if (_restless.Remove(c)) MarkMembersChanged();
     }
 
     /// <summary>A standalone collider's body moved: a static one refits its tree, or joins the moving set once it keeps moving.</summary>
@@ -93,7 +105,7 @@ internal sealed partial class PhysicsWorld
         {
             if (_static.Moved(c)) return;
             _restless.Add(c);
-            MarkMoved();
+            MarkMembersChanged();
         }
         else if (!c.IsMover) MarkMoved();
     }

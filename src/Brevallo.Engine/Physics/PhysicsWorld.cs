@@ -161,7 +161,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         }
         else AttachStandalone(c);
         if (c.isTrigger) _triggers.Add(c);
-        MarkMoved();
+        MarkMembersChanged();
         StillTriggersChanged();
     }
 
@@ -171,7 +171,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         Detach(c);
         c.registered = false;
         _triggers.Remove(c);
-        MarkMoved();
+        MarkMembersChanged();
         StillTriggersChanged();
     }
 
@@ -418,7 +418,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         rb.previousRotation = rb.currentRotation = q;
         rb.writtenVersion = t.version;
         rb.drawnAtRest = false;
-        MarkMoved();
+        MarkMembersChanged();
         StillTriggersChanged();
     }
 
@@ -460,7 +460,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             else AttachStandalone(c);
         }
         foreach (var other in touched) other.RebuildShapes();
-        MarkMoved();
+        MarkMembersChanged();
         StillTriggersChanged();
     }
 

@@ -125,7 +125,7 @@ public sealed class Rigidbody : Component
             _detectCollisions = value;
             body?.SetActivationState(true);
             // Queries leave out bodies that detect nothing: the moving set is made again without (or with) it.
-            world?.MarkMoved();
+            world?.MarkMembersChanged();
         }
     }
 
@@ -436,7 +436,7 @@ public sealed class Rigidbody : Component
         b.SetMassInertia(_mass);
         if (passive.Count > 0) b.AddShapes(passive, MassInertiaUpdateMode.Preserve);
         b.Position = (origin + Vector3.Transform(com, bodyRotation)).ToJ();
-        world.MarkMoved();
+        world.MarkMembersChanged();
     }
 
     internal override void OnActivatedInternal() => PhysicsWorld.Current.AddRigidbody(this);

@@ -36,8 +36,9 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            foreach (var c in Engine.Current.Render.Cameras)
-                if (c.CompareTag(MainCameraTag)) return c;
+            var cameras = Engine.Current.Render.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].CompareTag(MainCameraTag)) return cameras[i];
             return null;
         }
     }

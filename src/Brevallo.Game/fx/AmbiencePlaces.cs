@@ -30,8 +30,9 @@ public sealed class AmbiencePlaces(IReadOnlyList<CityRect> roads, IReadOnlyList<
     static float Near(IReadOnlyList<CityRect> rects, float x, float z, float reach)
     {
         float nearest = float.MaxValue;
-        foreach (var r in rects)
+        for (int i = 0; i < rects.Count; i++)
         {
+            var r = rects[i];
             float dx = MathF.Max(0f, MathF.Max(r.MinX - x, x - r.MaxX));
             float dz = MathF.Max(0f, MathF.Max(r.MinZ - z, z - r.MaxZ));
             nearest = MathF.Min(nearest, MathF.Sqrt(dx * dx + dz * dz));
