@@ -4,6 +4,8 @@ using Brevallo.Bench.Hardening;
 
 // The child of the kill campaign saves until it is killed.
 if (args is [SaveLoop.Flag, var saveFolder]) return SaveLoop.Run(saveFolder);
+// The child of the render bench that times an empty window.
+if (args is [RenderBench.EmptyWindowFlag, var w, var h]) return RenderBench.EmptyWindow(int.Parse(w, System.Globalization.CultureInfo.InvariantCulture), int.Parse(h, System.Globalization.CultureInfo.InvariantCulture));
 
 // A bench plays in a home of its own, never the player's (the children it starts inherit it).
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("BREVALLO_HOME")))

@@ -4,10 +4,12 @@ using System.Globalization;
 namespace Brevallo.Bench;
 
 /// <summary>
-/// Frames per second of the city in a 1280×720 window (software GL under a virtual display in CI) from three fixed
-/// viewpoints, at quality 7 without shadows and 8 with them, with draw calls and triangles per frame, and the time
-/// from launch to the first frame shown, both as a player starts the game (boot screen) and straight into the city.
-/// Runs the real program; the median frame time gives the frame rate quoted against the goals.
+/// Frames per second of the city in a 1280×720 window ("--size=1920x1080" for another; software GL under a virtual
+/// display in CI) from three fixed viewpoints, at quality 7 without shadows and 8 with them, with draw calls and
+/// triangles per frame, and the time from launch to the first frame shown, both as a player starts the game (boot
+/// screen) and straight into the city. Beside each frame: the main thread's own time and its wait for the driver to
+/// finish the picture (a software driver's raster threads), and, as the ceiling, the frame rate of an empty window of
+/// the same size. Runs the real program; the median frame time gives the frame rate quoted against the goals.
 /// </summary>
 public sealed class RenderBench : IBench
 {
@@ -30,6 +32,10 @@ public sealed class RenderBench : IBench
         ("quality 8, shadows", ["--quality", "8"], GoalFpsHigh),
     ];
 
+    /// <summary>The flag that makes the bench's own child process time an empty window.</summary>
+    public const string EmptyWindowFlag = "--empty-window-child";
+    const int EmptyFrames = 300;
+
     public void Run(BenchOptions options)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -37,11 +43,15 @@ public sealed class RenderBench : IBench
             Console.WriteLine("skipped: no DISPLAY (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
+        var (width, height) = Size(options);
+        string w = width.ToString(CultureInfo.InvariantCulture), h = height.ToString(CultureInfo.InvariantCulture);
+        double emptyMs = EmptyWindowMs(width, height);
+        Console.WriteLine($"size {w}×{h}; an empty window of that size (the ceiling): median {emptyMs:0.00} ms, {(emptyMs > 0 ? 1000 / emptyMs : 0):0.0} fps");
         // One settings folder for the whole run, primed once, so the first-time tutorial panel is not in the figures.
         var home = Path.Combine(Path.GetTempPath(), "brevallo-bench", Guid.NewGuid().ToString("N"));
-        RunProgram(home, ["--scene", "game", "--frames", "5", "--width", "1280", "--height", "720"]);
+        RunProgram(home, ["--scene", "game", "--frames", "5", "--width", w, "--height", h]);
 
-        var boot = RunProgram(home, ["--frames", "5", "--stats", "--width", "1280", "--height", "720"]);
+        var boot = RunProgram(home, ["--frames", "5", "--stats", "--width", w, "--height", h]);
         Console.WriteLine($"launch to first frame, boot screen: {Field(boot, "first-frame")}");
 
         int frames = options.Quick ? QuickFrames : FullFrames;
@@ -53,7 +63,7 @@ public sealed class RenderBench : IBench
             foreach (var (name, pose) in Viewpoints)
             {
                 var line = RunProgram(home, ["--scene", "game", "--camera", pose, "--frames", frames.ToString(CultureInfo.InvariantCulture),
-                    "--stats", "--width", "1280", "--height", "720", .. args]);
+                    "--stats", "--width", w, "--height", h, .. args]);
                 if (!line.StartsWith("frames=", StringComparison.Ordinal))
                 {
                     Console.WriteLine($"  {name,-9} {line}");
@@ -65,13 +75,64 @@ public sealed class RenderBench : IBench
                 double first = Number(Field(line, "first-frame"));
                 worstFps = Math.Min(worstFps, fps);
                 worstFirstFrame = Math.Max(worstFirstFrame, first);
-                Console.WriteLine($"  {name,-9} median fps={fps,6:0.0} (median {medianMs:0.0} ms, p99 {Field(line, "p99")}) " +
+                double main = Number(Field(line, "main")), wait = Number(Field(line, "driver-wait"));
+                string split = Field(line, "main") == "?" ? "" :
+                    $" main thread {main:0.0} ms + driver wait {wait:0.0} ms ({(medianMs > 0 ? wait / medianMs : 0):P0} of the frame; ceiling ×{(emptyMs > 0 ? medianMs / emptyMs : 0):0.0} the empty window's frame)";
+                Console.WriteLine($"  {name,-9} median fps={fps,6:0.0} (median {medianMs:0.0} ms, p99 {Field(line, "p99")}){split} " +
                     $"draws={Field(line, "draws")} triangles={Field(line, "triangles")} first-frame={first:0.00}s");
             }
             Console.WriteLine($"  goal ≥ {goal} fps median at every viewpoint: {(worstFps >= goal ? "met" : "missed")} (worst {worstFps:0.0})");
         }
         Console.WriteLine($"goal: launch into the city to first frame ≤ {GoalFirstFrameSeconds} s: " +
             $"{(worstFirstFrame <= GoalFirstFrameSeconds ? "met" : "missed")} (worst {worstFirstFrame:0.00} s)");
+    }
+
+    static (int width, int height) Size(BenchOptions options)
+    {
+        var given = options.Args.FirstOrDefault(a => a.StartsWith("--size=", StringComparison.Ordinal));
+        if (given is not null)
+        {
+            var parts = given["--size=".Length..].Split('x');
+            if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out int gw) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int gh) && gw > 0 && gh > 0)
+                return (gw, gh);
+            Console.WriteLine($"{given}: not a size like 1920x1080; using 1280x720");
+        }
+        return (1280, 720);
+    }
+
+    /// <summary>The median frame of an empty window of the size, drawn by this bench's own child process.</summary>
+    static double EmptyWindowMs(int width, int height)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brevallo.Bench.dll"));
+        foreach (var a in (string[])[EmptyWindowFlag, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture)])
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        _ = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd().Trim();
+        p.WaitForExit();
+        return double.TryParse(output.Split('\n').LastOrDefault(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) ? ms : 0;
+    }
+
+    /// <summary>In the child: opens a window of the size, shows cleared frames and prints the median frame in ms.</summary>
+    public static int EmptyWindow(int width, int height)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        Raylib_cs.Raylib.InitWindow(width, height, "empty");
+        var stats = new Stats();
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < EmptyFrames; i++)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Raylib_cs.Raylib.EndDrawing();
+            long now = Stopwatch.GetTimestamp();
+            if (i > 10) stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+        Raylib_cs.Raylib.CloseWindow();
+        Console.WriteLine(stats.Median.ToString("0.000", CultureInfo.InvariantCulture));
+        return 0;
     }
 
     /// <summary>The value of "key=value" in the program's stats line, without its unit.</summary>

@@ -43,6 +43,12 @@ public sealed class RaylibBackend : IDisposable
     /// which holds the start of the window and of the first scene, is left out.</summary>
     public FrameTimes FrameTimes { get; } = new();
 
+    /// <summary>Of each frame, the time the main thread worked: the frame less its wait for the driver to show the last one.</summary>
+    public FrameTimes MainThreadTimes { get; } = new();
+
+    /// <summary>Of each frame, the time the main thread waited for the driver to finish and show the last picture.</summary>
+    public FrameTimes DriverWaitTimes { get; } = new();
+
     /// <summary>Seconds from the start of the process to the end of the first frame shown.</summary>
     public double SecondsToFirstFrame { get; private set; }
 
@@ -111,7 +117,15 @@ public sealed class RaylibBackend : IDisposable
             double start = clock.Elapsed.TotalSeconds;
             float dt = _options.FixedFrameTime ?? (FramesDrawn == 0 ? FirstFrameTime : (float)(start - last));
             // A frame's time runs from its start to the next one's: its picture is shown during the next frame.
-            if (FramesDrawn > 1) FrameTimes.Add((start - last) * MillisecondsPerSecond);
+            if (FramesDrawn > 1)
+            {
+                double frameMs = (start - last) * MillisecondsPerSecond;
+                double waitMs = Math.Min(frameMs, _renderer!.SwapMs);
+                FrameTimes.Add(frameMs);
+                MainThreadTimes.Add(frameMs - waitMs);
+                DriverWaitTimes.Add(waitMs);
+            }
+            _renderer!.SwapMs = 0;
             last = start;
             _engine.Frame(dt);
             FullScreenKeys();

@@ -179,8 +179,14 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     {
         if (!_pending) return;
         _pending = false;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.SwapScreenBuffer();
+        SwapMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
+
+    /// <summary>Milliseconds the main thread waited in showing frames since the backend last took the figure: the
+    /// driver finishing the picture (a software driver's raster threads), not the game's own work.</summary>
+    internal double SwapMs { get; set; }
 
     public bool TryGrab(out int width, out int height, out Color32[] pixels)
     {
