@@ -75,9 +75,10 @@ public sealed class RenderBench : IBench
                 double first = Number(Field(line, "first-frame"));
                 worstFps = Math.Min(worstFps, fps);
                 worstFirstFrame = Math.Max(worstFirstFrame, first);
-                double main = Number(Field(line, "main")), wait = Number(Field(line, "driver-wait"));
+                double draw = Number(Field(line, "draw")), wait = Number(Field(line, "driver-wait")), cpu = Number(Field(line, "main-cpu"));
                 string split = Field(line, "main") == "?" ? "" :
-                    $" main thread {main:0.0} ms + driver wait {wait:0.0} ms ({(medianMs > 0 ? wait / medianMs : 0):P0} of the frame; ceiling ×{(emptyMs > 0 ? medianMs / emptyMs : 0):0.0} the empty window's frame)";
+                    $" main thread busy {cpu:0.0} ms ({(medianMs > 0 ? cpu / medianMs : 0):P0} of the frame; the rest it waits on GL, {wait:0.0} ms of it in showing " +
+                    $"the last frame and the rest inside the {draw:0.0} ms of drawing); ×{(emptyMs > 0 ? medianMs / emptyMs : 0):0.0} the empty window's frame";
                 Console.WriteLine($"  {name,-9} median fps={fps,6:0.0} (median {medianMs:0.0} ms, p99 {Field(line, "p99")}){split} " +
                     $"draws={Field(line, "draws")} triangles={Field(line, "triangles")} first-frame={first:0.00}s");
             }

@@ -15,11 +15,22 @@ internal sealed unsafe class PackedMeshes : IDisposable
     byte[] _vertices = new byte[4096 * PlacedVertices.Stride];
     uint[] _indices = new uint[8192];
     int _vertexCount, _indexCount;
-    uint _vao, _vertexBuffer, _indexBuffer;
-    int _vertexCapacity, _indexCapacity;
+
+    /// <summary>One vertex array with its buffers and what they hold room for.</summary>
+    struct BufferSet
+    {
+        public uint Vao, VertexBuffer, IndexBuffer;
+        public int VertexCapacity, IndexCapacity;
+    }
+
+    /// <summary>Uploads take these in turn: a buffer is written again only passes after the driver drew from it, so
+    /// writing it never waits for the picture still being filled from it (a software driver fills it meanwhile).</summary>
+    const int BufferSets = 3;
+    readonly BufferSet[] _sets = new BufferSet[BufferSets];
+    int _set;
 
     /// <summary>The vertex array of the last upload.</summary>
-    public uint Vao => _vao;
+    public uint Vao => _sets[_set].Vao;
 
     public static bool Packs(GpuMesh gpu) => gpu.Source.vertexCount <= MaxVertices;
 
@@ -49,25 +60,31 @@ internal sealed unsafe class PackedMeshes : IDisposable
     {
         if (_indexCount == 0) return;
         int vertexBytes = _vertexCount * PlacedVertices.Stride, indexBytes = _indexCount * sizeof(uint);
-        if (_vao == 0 || vertexBytes > _vertexCapacity || indexBytes > _indexCapacity)
+        _set = (_set + 1) % BufferSets;
+        ref var set = ref _sets[_set];
+        if (set.Vao == 0 || vertexBytes > set.VertexCapacity || indexBytes > set.IndexCapacity)
         {
-            if (_vao != 0) PlacedVertices.Unload(_vao, _vertexBuffer, _indexBuffer);
+            if (set.Vao != 0) PlacedVertices.Unload(set.Vao, set.VertexBuffer, set.IndexBuffer);
             // Room for the whole of the arrays, which have grown past what the buffers hold.
-            (_vao, _vertexBuffer, _indexBuffer) = PlacedVertices.Load(_vertices, _indices, dynamic: true);
-            _vertexCapacity = _vertices.Length;
-            _indexCapacity = _indices.Length * sizeof(uint);
+            (set.Vao, set.VertexBuffer, set.IndexBuffer) = PlacedVertices.Load(_vertices, _indices, dynamic: true);
+            set.VertexCapacity = _vertices.Length;
+            set.IndexCapacity = _indices.Length * sizeof(uint);
             return;
         }
         // The index buffer belongs to the vertex array bound when it is written.
-        Rlgl.EnableVertexArray(_vao);
-        fixed (byte* p = _vertices) Rlgl.UpdateVertexBuffer(_vertexBuffer, p, vertexBytes, 0);
-        fixed (uint* p = _indices) Rlgl.UpdateVertexBufferElements(_indexBuffer, p, indexBytes, 0);
+        Rlgl.EnableVertexArray(set.Vao);
+        fixed (byte* p = _vertices) Rlgl.UpdateVertexBuffer(set.VertexBuffer, p, vertexBytes, 0);
+        fixed (uint* p = _indices) Rlgl.UpdateVertexBufferElements(set.IndexBuffer, p, indexBytes, 0);
         Rlgl.DisableVertexArray();
     }
 
     public void Dispose()
     {
-        if (_vao != 0) PlacedVertices.Unload(_vao, _vertexBuffer, _indexBuffer);
-        _vao = 0;
+        for (int i = 0; i < _sets.Length; i++)
+        {
+            ref var set = ref _sets[i];
+            if (set.Vao != 0) PlacedVertices.Unload(set.Vao, set.VertexBuffer, set.IndexBuffer);
+            set = default;
+        }
     }
 }

@@ -46,6 +46,13 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>Of each frame, the time the main thread worked: the frame less its wait for the driver to show the last one.</summary>
     public FrameTimes MainThreadTimes { get; } = new();
 
+    /// <summary>Of each frame, the main thread's drawing: the renderer's own work and what the driver does on the caller's thread.</summary>
+    public FrameTimes DrawTimes { get; } = new();
+
+    /// <summary>Of each frame, the processor time the main thread used (where the system tells it): the rest of the
+    /// frame it slept, waiting for the driver's raster threads.</summary>
+    public FrameTimes MainThreadCpuTimes { get; } = new();
+
     /// <summary>Of each frame, the time the main thread waited for the driver to finish and show the last picture.</summary>
     public FrameTimes DriverWaitTimes { get; } = new();
 
@@ -96,6 +103,7 @@ public sealed class RaylibBackend : IDisposable
         Open();
         var clock = Stopwatch.StartNew();
         double last = 0;
+        double? lastCpu = null;
         var screen = _engine.Platform.Screen;
         while (!_engine.Platform.QuitRequested)
         {
@@ -123,9 +131,14 @@ public sealed class RaylibBackend : IDisposable
                 double waitMs = Math.Min(frameMs, _renderer!.SwapMs);
                 FrameTimes.Add(frameMs);
                 MainThreadTimes.Add(frameMs - waitMs);
+                DrawTimes.Add(Math.Max(0, _renderer.DrawMs - waitMs));
                 DriverWaitTimes.Add(waitMs);
             }
+            double? cpu = ThreadClock.Milliseconds();
+            if (FramesDrawn > 1 && cpu is { } now && lastCpu is { } before) MainThreadCpuTimes.Add(now - before);
+            lastCpu = cpu;
             _renderer!.SwapMs = 0;
+            _renderer.DrawMs = 0;
             last = start;
             _engine.Frame(dt);
             FullScreenKeys();

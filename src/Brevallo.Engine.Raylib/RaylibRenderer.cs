@@ -99,6 +99,16 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
 
     public override void OnRender()
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawFrame(); }
+        finally { DrawMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
+    }
+
+    /// <summary>Milliseconds spent drawing (showing the last frame included) since the backend last took the figure.</summary>
+    internal double DrawMs { get; set; }
+
+    void DrawFrame()
+    {
         Stats.Reset();
         var platform = _engine.Platform;
         var quality = QualityProfile.For(platform.QualityLevel);

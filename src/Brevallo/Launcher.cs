@@ -96,7 +96,7 @@ public static class Launcher
                 var times = backend.FrameTimes;
                 var (tw, th) = backend.Renderer.TargetSize;
                 Console.WriteLine($"{times.Summary()} fps={times.FramesPerSecond:0.0} size={tw}x{th} " +
-                    $"main={backend.MainThreadTimes.Percentile(50):0.00}ms driver-wait={backend.DriverWaitTimes.Percentile(50):0.00}ms " +
+                    $"main={backend.MainThreadTimes.Percentile(50):0.00}ms main-cpu={(backend.MainThreadCpuTimes.Count > 0 ? backend.MainThreadCpuTimes.Percentile(50).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "ms" : "?")} draw={backend.DrawTimes.Percentile(50):0.00}ms driver-wait={backend.DriverWaitTimes.Percentile(50):0.00}ms " +
                     $"{backend.Renderer.Stats} first-frame={backend.SecondsToFirstFrame:0.000}s " +
                     $"scenes={string.Join(',', backend.SecondsToScene.Select(s => $"{s.Key}:{s.Value:0.000}s"))} icon={(backend.IconShown ? "shown" : "none")}");
             }
