@@ -7,8 +7,6 @@ public sealed record BackendOptions
     public int Height { get; init; } = ScreenResolution.DefaultHeight;
     public bool FullScreen { get; init; }
     public bool VSync { get; init; } = true;
-    /// <summary>Asks the display for a multisampled picture; without one, smoothed edges come from a filter.</summary>
-    public bool Multisample { get; init; }
     public string Title { get; init; } = "Brevallo";
 
     /// <summary>Opens the window where and as large as it was last closed (kept in the settings store) and keeps it so

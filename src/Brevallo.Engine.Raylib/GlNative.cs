@@ -22,6 +22,7 @@ internal static unsafe class GlNative
     {
         _flush = (delegate* unmanaged<void>)Find("glFlush");
         _multiDraw = (delegate* unmanaged<uint, int*, uint, void**, int, void>)Find("glMultiDrawElements");
+        LoadMultisampling();
     }
 
     /// <summary>Whether ranges of a bound vertex array's 32-bit indices can be drawn in one call.</summary>
@@ -33,19 +34,40 @@ internal static unsafe class GlNative
         if (_multiDraw != null && count > 0) _multiDraw(Triangles, counts, UnsignedInt, offsets, count);
     }
 
-    const uint SamplesQuery = 0x80A9, MultisampleState = 0x809D;
+    const uint RendererName = 0x1F01, MaxSamplesQuery = 0x8D57;
+    const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
+    const uint ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, FramebufferComplete = 0x8CD5;
+    const uint Rgba8 = 0x8058, Depth24 = 0x81A6, ColorBufferBit = 0x4000, Nearest = 0x2600;
 
-    static readonly delegate* unmanaged<uint, int*, void> GetIntegerCall = (delegate* unmanaged<uint, int*, void>)Find("glGetIntegerv");
-    static readonly delegate* unmanaged<uint, void> EnableCall = (delegate* unmanaged<uint, void>)Find("glEnable");
-    static readonly delegate* unmanaged<uint, void> DisableCall = (delegate* unmanaged<uint, void>)Find("glDisable");
+    static delegate* unmanaged<uint, byte*> _getString;
+    static delegate* unmanaged<uint, int*, void> _getInteger;
+    static delegate* unmanaged<int, uint*, void> _genFramebuffers, _genRenderbuffers, _deleteFramebuffers, _deleteRenderbuffers;
+    static delegate* unmanaged<uint, uint, void> _bindFramebuffer, _bindRenderbuffer;
+    static delegate* unmanaged<uint, int, uint, int, int, void> _renderbufferStorageMultisample;
+    static delegate* unmanaged<uint, uint, uint, uint, void> _framebufferRenderbuffer;
+    static delegate* unmanaged<uint, uint> _checkFramebufferStatus;
+    static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
 
-    const uint RendererName = 0x1F01;
-    static readonly delegate* unmanaged<uint, byte*> GetStringCall = (delegate* unmanaged<uint, byte*>)Find("glGetString");
+    static void LoadMultisampling()
+    {
+        _getString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
+        _getInteger = (delegate* unmanaged<uint, int*, void>)Find("glGetIntegerv");
+        _genFramebuffers = (delegate* unmanaged<int, uint*, void>)Find("glGenFramebuffers");
+        _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Find("glGenRenderbuffers");
+        _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Find("glDeleteFramebuffers");
+        _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Find("glDeleteRenderbuffers");
+        _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Find("glBindFramebuffer");
+        _bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Find("glBindRenderbuffer");
+        _renderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Find("glRenderbufferStorageMultisample");
+        _framebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)Find("glFramebufferRenderbuffer");
+        _checkFramebufferStatus = (delegate* unmanaged<uint, uint>)Find("glCheckFramebufferStatus");
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Find("glBlitFramebuffer");
+    }
 
     /// <summary>The driver's name for the renderer ("llvmpipe (LLVM 15.0.7, 256 bits)", a GPU's name); empty when unknown.</summary>
     public static string Renderer()
     {
-        byte* name = GetStringCall != null ? GetStringCall(RendererName) : null;
+        byte* name = _getString != null ? _getString(RendererName) : null;
         return name == null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
     }
 
@@ -57,19 +79,53 @@ internal static unsafe class GlNative
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("swiftshader", StringComparison.OrdinalIgnoreCase) || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>Samples per pixel of the bound framebuffer (the window's, before any target is bound); 0 when unknown.</summary>
-    public static int Samples()
+    /// <summary>The most samples a multisampled framebuffer may have here; 0 without the calls to make one.</summary>
+    public static int MaxSamples()
     {
+        if (_getInteger == null || _genFramebuffers == null || _renderbufferStorageMultisample == null || _blitFramebuffer == null) return 0;
         int samples = 0;
-        if (GetIntegerCall != null) GetIntegerCall(SamplesQuery, &samples);
+        _getInteger(MaxSamplesQuery, &samples);
         return samples;
     }
 
-    /// <summary>Switches multisampled drawing on or off for the window's framebuffer.</summary>
-    public static void Multisample(bool on)
+    /// <summary>A multisampled framebuffer of colour and depth: (framebuffer, colour, depth), or zeros when the driver refuses it.</summary>
+    public static (uint framebuffer, uint colour, uint depth) CreateMultisampled(int width, int height, int samples)
     {
-        var call = on ? EnableCall : DisableCall;
-        if (call != null) call(MultisampleState);
+        uint fbo = 0, colour = 0, depth = 0;
+        _genFramebuffers(1, &fbo);
+        _genRenderbuffers(1, &colour);
+        _genRenderbuffers(1, &depth);
+        _bindRenderbuffer(Renderbuffer, colour);
+        _renderbufferStorageMultisample(Renderbuffer, samples, Rgba8, width, height);
+        _bindRenderbuffer(Renderbuffer, depth);
+        _renderbufferStorageMultisample(Renderbuffer, samples, Depth24, width, height);
+        _bindRenderbuffer(Renderbuffer, 0);
+        _bindFramebuffer(Framebuffer, fbo);
+        _framebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, colour);
+        _framebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, depth);
+        bool complete = _checkFramebufferStatus(Framebuffer) == FramebufferComplete;
+        _bindFramebuffer(Framebuffer, 0);
+        if (complete) return (fbo, colour, depth);
+        DeleteMultisampled((fbo, colour, depth));
+        return default;
+    }
+
+    public static void DeleteMultisampled((uint framebuffer, uint colour, uint depth) target)
+    {
+        if (target.framebuffer == 0 && target.colour == 0) return;
+        var (fbo, colour, depth) = target;
+        _deleteFramebuffers(1, &fbo);
+        _deleteRenderbuffers(1, &colour);
+        _deleteRenderbuffers(1, &depth);
+    }
+
+    /// <summary>Resolves a multisampled framebuffer's colour into another framebuffer (0: the window's) of the same size.</summary>
+    public static void Resolve(uint from, uint to, int width, int height)
+    {
+        _bindFramebuffer(ReadFramebuffer, from);
+        _bindFramebuffer(DrawFramebuffer, to);
+        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        _bindFramebuffer(Framebuffer, 0);
     }
 
     public static void Flush()

@@ -51,9 +51,15 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
     readonly Texture2D _particleDot, _blobShadow;
     readonly ScreenBlur _blur = new();
     readonly ShaderProgram _edgeSmooth;
-    /// <summary>Whether the window's picture is multisampled (the display gave it), and whether that is switched on now.</summary>
-    readonly bool _multisampled;
-    bool _multisampling;
+    /// <summary>
+    /// Samples per pixel of the framebuffer the cameras draw into while edges are smoothed on a GPU; 0 where the filter
+    /// smooths them instead (a software rasteriser, where multisampling multiplies the cost of every pixel, or a
+    /// driver without multisampled framebuffers).
+    /// </summary>
+    int _samples;
+    const int WantedSamples = 4;
+    (uint framebuffer, uint colour, uint depth) _multisampled;
+    int _multisampledWidth, _multisampledHeight;
 
     RenderTexture2D _target;
     int _drawWidth = 1, _drawHeight = 1;
@@ -82,12 +88,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _depthInstanced = new ShaderProgram(Shaders.DepthVertexInstanced, Shaders.DepthFragment, instanced: true);
         _sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment, instanced: false);
         _edgeSmooth = new ShaderProgram(Shaders.QuadVertex, Shaders.EdgeSmoothFragment, instanced: false);
-        _multisampled = _multisampling = GlNative.Samples() > 1;
-        if (_multisampled && GlNative.SoftwareRenderer(GlNative.Renderer()))
-        {
-            // Multisampling on the processor costs several times the frame: the filter smooths the edges instead.
-            GlNative.Multisample(_multisampling = _multisampled = false);
-        }
+        int most = GlNative.SoftwareRenderer(GlNative.Renderer()) ? 0 : GlNative.MaxSamples();
+        _samples = most >= 2 ? Math.Min(WantedSamples, most) : 0;
         _particleDot = MakeParticleDot();
         _blobShadow = MakeBlobShadow();
         engine.Render.FrameGrabber = this;
@@ -116,15 +118,14 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         var render = _engine.Render;
         var cameras = render.Cameras;
         float blur = Blur(cameras);
-        // Smoothed edges come from the window's multisampling where the display gives it, else from the filter in
-        // the copy to the window.
+        // Smoothed edges come from multisampling on a GPU, else from the filter in the copy to the window.
         bool smooth = platform.AntiAliasing;
-        if (_multisampled && smooth != _multisampling) GlNative.Multisample(_multisampling = smooth);
+        bool multisample = smooth && _samples > 0;
         // At the window's own size the cameras draw straight into the back buffer: no upscale pass to pay for. A
         // blurred picture, or one whose edges the filter smooths, needs the render target to read back.
-        bool direct = ChooseDrawSize(winW, winH, platform.Screen, needTarget: blur > 0f || (smooth && !_multisampled));
-        // The render target is not multisampled: a picture drawn there is smoothed by the filter.
-        bool filter = smooth && !direct;
+        bool direct = ChooseDrawSize(winW, winH, platform.Screen, needTarget: blur > 0f || (smooth && !multisample));
+        if (multisample && !EnsureMultisampled()) multisample = false;
+        bool filter = smooth && !multisample;
         Stats.Smoothing = !smooth ? "off" : filter ? "filter" : "msaa";
 
         Show();
@@ -135,11 +136,14 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
             DrawShadowMap(sun, ShadowCamera(cameras), quality);
 
         if (!direct) Rl.BeginTextureMode(_target);
+        // Multisampled, the cameras draw into a framebuffer of their own, resolved into the picture afterwards.
+        if (multisample) Rlgl.EnableFramebuffer(_multisampled.framebuffer);
         Rl.ClearBackground(new RlColor(0, 0, 0, 255));
         foreach (var camera in cameras)
             if (camera.isActiveAndEnabled) DrawCamera(camera, sun, quality);
         _batches.EndFrame(render.Renderers);
         Rlgl.DrawRenderBatchActive();
+        if (multisample) GlNative.Resolve(_multisampled.framebuffer, direct ? 0u : _target.Id, _drawWidth, _drawHeight);
         Rlgl.SetCullFace(CullFaceBack);
         if (direct) ResetScreenSpace(winW, winH);
         else
@@ -248,6 +252,22 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
         _target = Rl.LoadRenderTexture(w, h);
         Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        return false;
+    }
+
+    /// <summary>
+    /// The multisampled framebuffer at the size the cameras draw at, made again when that changes; false (and the
+    /// filter from then on) when the driver will not make one.
+    /// </summary>
+    bool EnsureMultisampled()
+    {
+        if (_multisampled.framebuffer != 0 && _multisampledWidth == _drawWidth && _multisampledHeight == _drawHeight) return true;
+        GlNative.DeleteMultisampled(_multisampled);
+        _multisampled = GlNative.CreateMultisampled(_drawWidth, _drawHeight, _samples);
+        (_multisampledWidth, _multisampledHeight) = (_drawWidth, _drawHeight);
+        if (_multisampled.framebuffer != 0) return true;
+        Debug.Log($"the driver made no framebuffer of {_samples} samples; edges are smoothed by the filter");
+        _samples = 0;
         return false;
     }
 
@@ -948,6 +968,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         foreach (var p in (ShaderProgram[])[_depth, _depthInstanced, _sky, _edgeSmooth]) p.Dispose();
         _blur.Dispose();
         if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
+        GlNative.DeleteMultisampled(_multisampled);
         UnloadShadowMap();
     }
 }

@@ -80,8 +80,6 @@ public static class Launcher
             Batching = !options.NoBatching,
             IconPath = Path.Combine(AppContext.BaseDirectory, IconFileName),
             RememberPlacement = !options.SizeGiven && options.ScreenshotPath is null,
-            // Multisampling is asked for when the window opens; turned on later, the filter smooths until the next start.
-            Multisample = Brevallo.Game.Core.GameSettings.AntiAliasing,
         }, DevicePlugins.For(options));
         InputScript? script = null;
         try

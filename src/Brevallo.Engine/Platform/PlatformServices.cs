@@ -108,7 +108,7 @@ public sealed class PlatformServices : IDisposable
         set { if (!_shadowsPinned) ChangeQuality(ref _shadows, value); }
     }
 
-    /// <summary>Whether edges are smoothed: by the display's multisampling where the driver gives it, else by a filter over the picture.</summary>
+    /// <summary>Whether edges are smoothed: by multisampling where a GPU gives it, else by a filter over the picture.</summary>
     public bool AntiAliasing { get; set; } = true;
 
     /// <summary>Raised when the quality level or the shadows change; the renderer follows it.</summary>

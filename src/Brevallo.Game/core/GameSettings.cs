@@ -220,7 +220,7 @@ public static class GameSettings
         QualitySettings.vSyncCount = on ? 1 : 0;
     }
 
-    /// <summary>Smooths jagged edges (or stops), at once; a window opened with it on asks the display for multisampling.</summary>
+    /// <summary>Smooths jagged edges (or stops), at once.</summary>
     public static void ApplyAntiAliasing(bool on)
     {
         PlayerPrefs.SetInt(MyPlayerPrefs.AntiAliasing, on ? 1 : 0);
