@@ -260,8 +260,11 @@ internal static class Shaders
         vec3 toneMap(vec3 c)
         {
             c *= exposure;
+            // Past the knee the excess t (in spans) goes to t / (1 + t) of the span: as steep as the line at the
+            // knee, and white only at infinity. A division is cheaper than an exponential on every pixel.
             float span = max(1.0 - toneKnee, 0.0001);
-            return min(c, toneKnee) + span * (1.0 - exp(-max(c - toneKnee, 0.0) / span));
+            vec3 t = max(c - toneKnee, 0.0) / span;
+            return min(c, toneKnee) + span * t / (1.0 + t);
         }
         vec3 finish(vec3 c)
         {

@@ -140,7 +140,7 @@ public class CityBuilderTests(CityFixture fixture) : IClassFixture<CityFixture>
             Assert.Equal(mesh.vertexCount, mesh.normals.Length);
         }
         // A few shared materials draw the whole static city.
-        Assert.InRange(_city.chunks.Select(c => c.GetComponent<MeshRenderer>()!.sharedMaterial).Distinct().Count(), 3, 10);
+        Assert.InRange(_city.chunks.Select(c => c.GetComponent<MeshRenderer>()!.sharedMaterial).Distinct().Count(), 3, 12);
     }
 
     [Theory]
@@ -166,6 +166,29 @@ public class CityBuilderTests(CityFixture fixture) : IClassFixture<CityFixture>
             }
         }
         Assert.True(upward > 100, $"{upward} upward vertices of {material}");
+    }
+
+    [Fact]
+    public void The_ground_is_shaded_where_a_building_meets_it_and_clear_a_little_way_off()
+    {
+        var shade = _city.chunks.Where(c => c.GetComponent<MeshRenderer>()!.sharedMaterial!.name == "City Occlusion")
+            .Select(c => c.GetComponent<MeshFilter>()!.sharedMesh!).ToList();
+        Assert.NotEmpty(shade);
+        Assert.True(shade[0].vertices.Length > 0 && shade[0].colors32.All(c => c.r == 0 && c.g == 0 && c.b == 0), "the occlusion is black, as opaque as the light lost");
+        var fp = _city.layout.Buildings[0].Footprint;
+        float ground = CityLayout.KerbHeight;
+        byte AlphaAt(float x, float z)
+        {
+            foreach (var mesh in shade)
+                for (int i = 0; i < mesh.vertices.Length; i++)
+                {
+                    var p = mesh.vertices[i];
+                    if (MathF.Abs(p.X - x) < 0.01f && MathF.Abs(p.Z - z) < 0.01f && MathF.Abs(p.Y - ground) < 0.05f) return mesh.colors32[i].a;
+                }
+            return 255;
+        }
+        Assert.InRange(AlphaAt(fp.MinX, fp.MinZ), 60, 200);
+        Assert.Equal(0, AlphaAt(fp.MinX - 1.6f, fp.MinZ - 1.6f));
     }
 
     [Fact]

@@ -249,6 +249,7 @@ public sealed partial class CityBuilder
             flat.Box(fp.CenterAt(top + 0.52f), new Vector3(fp.Width - 0.6f, 0.04f, fp.Depth - 0.6f), P.Roof, Faces.Top);
             SolidRect(fp, Slab, top + 0.5f);
             Obstacle(fp, b.Height);
+            CityOcclusion.Footing(_chunks.At(fp, Slab, CitySurface.Occlusion), fp, Slab, BuildingShade.Reach, BuildingShade.WallReach, BuildingShade.Darkness);
             Roof(b, flat, _chunks.Detail(fp.CenterAt(top), CitySurface.Flat), top + 0.5f);
         }
     }
@@ -303,6 +304,7 @@ public sealed partial class CityBuilder
         pieces.Add((new(o1, fz0, fp.MaxX, fz1), 0, height));
         if (openingHeight < height) pieces.Add((new(o0, fz0, o1, fz1), openingHeight, height));
         var batch = _chunks.At(fp, Slab, surface);
+        CityOcclusion.Footing(_chunks.At(fp, Slab, CitySurface.Occlusion), fp, Slab, BuildingShade.Reach, BuildingShade.WallReach, BuildingShade.Darkness);
         var cell = surface == CitySurface.Flat ? default : CityMaterials.WindowCell;
         foreach (var (r, y0, y1) in pieces)
         {
@@ -328,6 +330,7 @@ public sealed partial class CityBuilder
             var fp = Footprint(f.Position, size, f.Yaw);
             SolidRect(f.Kind == FurnitureKind.Lamp ? CityRect.FromCenter(f.Position.X, f.Position.Z, 0.3f, 0.3f) : fp, f.Position.Y, f.Position.Y + size.Y);
             if (CityShapes.Blocks(f.Kind)) Obstacle(fp, size.Y);
+            FurnitureShade(_chunks.Detail(f.Position, CitySurface.Occlusion), f, fp, size);
         }
         foreach (var t in _layout.Trees)
         {
@@ -336,6 +339,32 @@ public sealed partial class CityBuilder
             CityShapes.Tree(batch, t);
             batch.Transform = Matrix4x4.Identity;
             SolidRect(CityRect.FromCenter(t.Position.X, t.Position.Z, 0.4f, 0.4f), t.Position.Y, t.Position.Y + t.Height * 0.5f);
+            // The crown hides the sky from the ground under it.
+            CityOcclusion.Ring(_chunks.Detail(t.Position, CitySurface.Occlusion), t.Position, t.Radius * 0.5f, t.Radius * 1.2f, TreeShade);
+        }
+    }
+
+    /// <summary>How far the ground darkens round a building, how high up its walls, and how dark it is at the foot.</summary>
+    static readonly (float Reach, float WallReach, float Darkness) BuildingShade = (1.6f, 1.4f, 0.42f);
+    const float TreeShade = 0.3f, FurnitureDarkness = 0.4f;
+
+    /// <summary>The occlusion round a piece of street furniture: under what stands on legs, round the foot of the rest.</summary>
+    static void FurnitureShade(MeshBatch b, Furniture f, CityRect fp, Vector3 size)
+    {
+        switch (f.Kind)
+        {
+            case FurnitureKind.Bench:
+                CityOcclusion.Ring(b, f.Position, 0.5f, 1.2f, FurnitureDarkness);
+                break;
+            case FurnitureKind.Fountain:
+                CityOcclusion.Ring(b, f.Position, size.X * 0.5f, size.X * 0.5f + 1f, FurnitureDarkness * 0.8f);
+                break;
+            case FurnitureKind.Lamp or FurnitureKind.Bollard or FurnitureKind.Hydrant:
+                CityOcclusion.Ring(b, f.Position, 0.1f, 0.45f, FurnitureDarkness * 0.7f);
+                break;
+            default:
+                CityOcclusion.Footing(b, fp, f.Position.Y, 0.5f, MathF.Min(0.5f, size.Y * 0.4f), FurnitureDarkness);
+                break;
         }
     }
 

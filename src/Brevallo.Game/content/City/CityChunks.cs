@@ -65,7 +65,7 @@ sealed class CityChunks
                 r.sharedMaterial = materials[key.s];
                 r.isStatic = true;
                 r.cullDistance = cullDistance;
-                if (key.s is CitySurface.Glow or CitySurface.Water) r.shadowCastingMode = ShadowCastingMode.Off;
+                if (key.s is CitySurface.Glow or CitySurface.Water or CitySurface.Occlusion) r.shadowCastingMode = ShadowCastingMode.Off;
                 triangles += list[i].TriangleCount;
                 objects.Add(go);
             }

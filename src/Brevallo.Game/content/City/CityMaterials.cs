@@ -1,7 +1,7 @@
 namespace Brevallo.Game.Content;
 
 /// <summary>The few materials the static city is drawn with; geometry picks one by this kind.</summary>
-enum CitySurface { Flat, Asphalt, Facade0, Facade1, Facade2, Shopfront, Glow, Water, Paving, Grass }
+enum CitySurface { Flat, Asphalt, Facade0, Facade1, Facade2, Shopfront, Glow, Water, Paving, Grass, Occlusion }
 
 /// <summary>The city's shared materials: lit white over vertex colours, textured where it has pictures, and an unlit glow.</summary>
 sealed class CityMaterials
@@ -31,6 +31,8 @@ sealed class CityMaterials
             new Material(ShaderKind.Transparent) { name = "City Water", color = new Color(0.3f, 0.65f, 0.95f, 0.85f), castShadows = false },
             Lit("City Paving", CityTextures.Paving()),
             Lit("City Grass", CityTextures.Grass()),
+            // Black, as opaque as each vertex's occlusion: laid over the ground and walls where the sky is hidden.
+            new Material(ShaderKind.UnlitTransparent) { name = "City Occlusion", castShadows = false, doubleSided = true },
         ];
         Marker = new Material(ShaderKind.UnlitTransparent) { name = "City Marker", color = new Color(1f, 0.85f, 0.1f, 0.6f), castShadows = false, doubleSided = true };
         Screen = new Material(ShaderKind.Unlit) { name = "City Screen", castShadows = false };

@@ -37,6 +37,20 @@ sealed class MeshBatch
         else _t.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
     }
 
+    /// <summary>A quad like <see cref="Quad(Vector3, Vector3, Vector3, Vector3, Vector3, Color32, Vector2, Vector2, Vector2, Vector2)"/> with a colour at each corner, blended across it.</summary>
+    public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, Color32 c0, Color32 c1, Color32 c2, Color32 c3)
+    {
+        int i = _v.Count;
+        var n = Vector3.Normalize(Vector3.TransformNormal(normal, Transform));
+        Add(p0, n, default, c0);
+        Add(p1, n, default, c1);
+        Add(p2, n, default, c2);
+        Add(p3, n, default, c3);
+        bool forward = Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), normal) >= 0f;
+        if (forward) _t.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+        else _t.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
+    }
+
     /// <summary>A triangle, front side as wound; given <paramref name="facing"/>, turned to face that way.</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color32 color, Vector3 facing = default)
     {
