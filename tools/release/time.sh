@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Times a Linux build from process start, under a display: the menu's first frame (starting at the boot screen)
-# and the city's first frame (--scene game), each the median of RUNS runs (default 5), every run from an empty
-# folder with a clean environment (env -i, only DISPLAY kept). Run it under xvfb-run.
+# Times a Linux build from process start, under a display: the first frame (the boot screen), the menu's first
+# frame (--scene menu) and the city's first frame (--scene game), each the median of RUNS runs (default 5), every
+# run from an empty folder with a clean environment (env -i, only DISPLAY kept). Run it under xvfb-run. (From the
+# boot screen the menu follows the title card's own pause, so the menu is timed started directly.)
 #   tools/release/time.sh PROGRAM [RUNS]      PROGRAM: the release's brevallo, or "dotnet path/brevallo.dll"
 set -euo pipefail
 program=$1
@@ -15,10 +16,12 @@ scene_time() {  # scene_time INDEX ARGS...: seconds to that scene's first frame 
   rm -rf "$folder"
   echo "$line" | tr ' ' '\n' | sed -n 's/^scenes=//p' | tr ',' '\n' | sed -n "s/^$index:\([0-9.]*\)s$/\1/p"
 }
-menu=() city=()
+boot=() menu=() city=()
 for ((i = 0; i < runs; i++)); do
-  menu+=("$(scene_time 1 --script 'wait scene 1; wait frames 2; quit')")
-  city+=("$(scene_time 2 --scene game --script 'wait scene 2; wait frames 2; quit')")
+  boot+=("$(scene_time 0 --frames 3)")
+  menu+=("$(scene_time 1 --scene menu --frames 3)")
+  city+=("$(scene_time 2 --scene game --frames 3)")
 done
+echo "first frame:      median $(printf '%s\n' "${boot[@]}" | median) s of ${boot[*]}"
 echo "menu first frame: median $(printf '%s\n' "${menu[@]}" | median) s of ${menu[*]}"
 echo "city first frame: median $(printf '%s\n' "${city[@]}" | median) s of ${city[*]}"
