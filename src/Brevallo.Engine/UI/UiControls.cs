@@ -6,8 +6,8 @@ public readonly record struct UiControl(string name, Rect rect, string text, Beh
 /// <summary>
 /// The interactive controls of an engine's live scenes by name, so a script or a check can find a button wherever
 /// it is laid out. A control's name is its object's name, with the names of the panels it sits in put before it
-/// ("Map/Close") only as far as needed to tell it from every other control of the scenes; holders that neither draw
-/// nor act (plain groups) leave no part in a name, so regrouping a screen keeps its names.
+/// ("Map/Close") only as far as needed to tell it from every other control of the scenes; rows, columns and grids
+/// leave no part in a name, so laying a screen out anew keeps its names.
 /// </summary>
 public static class UiControls
 {
@@ -24,10 +24,10 @@ public static class UiControls
         {
             var path = paths[i];
             int take = 1;
-            while (take < path.Count && paths.Where((other, j) => j != i && EndsWith(other, path, take)).Any()) take++;
+            // Twins (the same path down to the canvas: cells of one table built by one loop) are told apart by number.
+            while (take < path.Count && paths.Where((other, j) => j != i && !other.SequenceEqual(path) && EndsWith(other, path, take)).Any()) take++;
             names[controls[i]] = string.Join('/', path.Skip(path.Count - take));
         }
-        // Twins down to the canvas (cells of one table built by one loop) are told apart by their order.
         foreach (var twins in names.GroupBy(n => n.Value).Where(g => g.Count() > 1).ToList())
         {
             int n = 0;
@@ -132,9 +132,8 @@ public static class UiControls
         return parts;
     }
 
-    /// <summary>A holder counts in a name when it draws or acts; a plain group is only there for layout.</summary>
-    static bool Counts(GameObject go) => go.GetComponent<Graphic>() is not null || go.GetComponent<Selectable>() is not null
-        || go.GetComponent<NavigationScope>() is not null;
+    /// <summary>A holder counts in a name unless it is only there for layout (a row, a column, a grid).</summary>
+    static bool Counts(GameObject go) => go.GetComponent<LayoutGroup>() is null;
 
     static bool EndsWith(List<string> path, IReadOnlyList<string> of, int count)
     {

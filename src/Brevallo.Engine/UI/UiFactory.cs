@@ -41,6 +41,31 @@ public static class UiFactory
         return rt;
     }
 
+    /// <summary>How far in from the screen's edges the HUD and the screens keep their controls, in reference units.</summary>
+    public const float SafeMargin = 40f;
+
+    /// <summary>
+    /// A row, column or grid at an anchor of its parent (also its pivot), sized to its children: they are placed by
+    /// rule (<see cref="LayoutGroup"/>), not by hand.
+    /// </summary>
+    public static LayoutGroup Group(Transform parent, string name, LayoutGroup.Kind kind, Vector2 anchor, Vector2 position, float spacing = 20f)
+    {
+        var group = Rect(parent, name, anchor, position, Vector2.Zero).gameObject.AddComponent<LayoutGroup>();
+        group.kind = kind;
+        group.spacing = spacing;
+        group.fitContent = true;
+        return group;
+    }
+
+    /// <summary>Asks the layout for a size: at least <paramref name="min"/>, and a fixed size where one is given.</summary>
+    public static T Sized<T>(T c, Vector2 min, Vector2? fixedSize = null) where T : Component
+    {
+        var e = c.gameObject.GetComponent<LayoutElement>() ?? c.gameObject.AddComponent<LayoutElement>();
+        e.minSize = min;
+        if (fixedSize is { } f) e.preferredSize = f;
+        return c;
+    }
+
     /// <summary>A rounded panel (or a plain rectangle with <paramref name="rounded"/> off).</summary>
     public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, bool rounded = true)
     {

@@ -440,32 +440,39 @@ public static class HudBuilder
         screen.rectTransform.Stretch();
         var group = screen.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
-        var title = Label(UiFactory.Rect(screen.transform, "Title", Centre, new Vector2(0f, 260f), new Vector2(900f, 160f)), "Text", "", 110, Color.white);
+        // A column in the middle: the title, resume, save and menu, and a row of settings, help and quit under them,
+        // each button as wide as its caption needs and no narrower than the design's.
+        var column = UiFactory.Group(screen.transform, "Column", LayoutGroup.Kind.Column, Centre, Vector2.Zero, 30f);
+        var title = Label(UiFactory.Sized(UiFactory.Rect(column.transform, "Title", Centre, Vector2.Zero, new Vector2(900f, 160f)), Vector2.Zero, new Vector2(900f, 160f)),
+            "Text", "", 110, Color.white);
         title.bold = true;
         Bilingual(title, "暂停", "PAUSED");
-        // Resume, save and menu stay where players (and scripted plays) know them; settings, help and quit share a row under them.
-        (string name, string zh, string en, Color colour, Action click, Vector2 at, Vector2 size)[] buttons =
+        LayoutGroup? row = null;
+        (string name, string zh, string en, Color colour, Action click, Vector2 size)[] buttons =
         [
-            ("Resume", "继续", "RESUME", Accent, ui.ResumeGame, new Vector2(0f, 60f), PauseButton),
-            ("Save", "保存", "SAVE", Good, () => ui.SaveGame(), new Vector2(0f, -90f), PauseButton),
-            ("Menu", "主菜单", "MENU", Glass, ui.GoToMenu, new Vector2(0f, -240f), PauseButton),
-            ("Settings", "设置", "SETTINGS", Glass, ui.OpenSettings, new Vector2(-270f, -380f), PauseHalfButton),
-            ("Help", "玩法说明", "HOW TO PLAY", Glass, () => ui.ShowTutorial(true), new Vector2(0f, -380f), PauseHalfButton),
-            ("Quit", "退出游戏", "QUIT GAME", Glass, ui.AskQuit, new Vector2(270f, -380f), PauseHalfButton),
+            ("Resume", "继续", "RESUME", Accent, ui.ResumeGame, PauseButton),
+            ("Save", "保存", "SAVE", Good, () => ui.SaveGame(), PauseButton),
+            ("Menu", "主菜单", "MENU", Glass, ui.GoToMenu, PauseButton),
+            ("Settings", "设置", "SETTINGS", Glass, ui.OpenSettings, PauseHalfButton),
+            ("Help", "玩法说明", "HOW TO PLAY", Glass, () => ui.ShowTutorial(true), PauseHalfButton),
+            ("Quit", "退出游戏", "QUIT GAME", Glass, ui.AskQuit, PauseHalfButton),
         ];
         var scope = screen.gameObject.AddComponent<NavigationScope>();
         scope.cancelOnEscape = false;   // the HUD reads Escape itself
         scope.onCancel.AddListener(ui.ResumeGame);
         for (int i = 0; i < buttons.Length; i++)
         {
-            var (name, zh, en, colour, click, at, size) = buttons[i];
-            var b = UiFactory.Button(screen.transform, name, en, Centre, at, size, colour);
+            var (name, zh, en, colour, click, size) = buttons[i];
+            var parent = size == PauseButton ? column.transform
+                : (row ??= UiFactory.Group(column.transform, "Row", LayoutGroup.Kind.Row, Centre, Vector2.Zero, 20f)).transform;
+            var b = UiFactory.Sized(UiFactory.Button(parent, name, en, Centre, Vector2.Zero, size, colour), size);
             b.highlightScale = 1.06f;
             SettingsScreenBuilder.LightOnHover(b);
             Bilingual(b.GetComponentInChildren<Text>()!, zh, en);
             b.onClick.AddListener(click);
             if (i == 0) scope.firstSelected = b;
         }
+        column.Apply();
         screen.gameObject.SetActive(false);
         var anim = root.Find("PauseScreen")!.gameObject.AddComponent<UiAnimation>();
         anim.Add(new UiClip(HudAnimations.Pause).Active("", (0f, true)).Alpha("", (0f, 0f), (0.15f, 1f)));
@@ -510,6 +517,8 @@ public static class HudBuilder
         ui.settingsScreen = screen;
     }
 
+    static readonly Vector2 DialogButton = new(560f, 100f);
+
     static void QuitDialog(RectTransform root, UIManager ui)
     {
         var holder = Group(root, "QuitLayer");
@@ -528,10 +537,11 @@ public static class HudBuilder
         var scope = view.gameObject.AddComponent<NavigationScope>();
         scope.cancelOnEscape = false;   // the HUD reads Escape itself
         scope.onCancel.AddListener(dialog.Cancel);
+        var column = UiFactory.Group(card.transform, "Answers", LayoutGroup.Kind.Column, Centre, new Vector2(0f, -100f));
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, zh, en, colour, click) = buttons[i];
-            var b = UiFactory.Button(card.transform, name, en, Centre, new Vector2(0f, 20f - i * 120f), new Vector2(560f, 100f), colour);
+            var b = UiFactory.Sized(UiFactory.Button(column.transform, name, en, Centre, Vector2.Zero, DialogButton, colour), DialogButton);
             b.highlightScale = 1.06f;
             Bilingual(b.GetComponentInChildren<Text>()!, zh, en);
             b.onClick.AddListener(click);
@@ -539,6 +549,7 @@ public static class HudBuilder
             if (name == "QuitButton") dialog.leaveLabel = b.GetComponentInChildren<LanguageTextComponent>();
             if (name == "CancelButton") scope.firstSelected = dialog.cancelButton = b;
         }
+        column.Apply();
         view.gameObject.SetActive(false);
         dialog.view = view.gameObject;
         ui.quitDialog = dialog;

@@ -49,12 +49,12 @@ public sealed class MenuScene : ISceneBuilder
             ("Settings", "设置", "SETTINGS", () => menu.ShowSettings(true)),
             ("Quit", "退出", "QUIT", menu.Exit),
         ];
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var (name, zh, en, click) = buttons[i];
-            var at = new Vector2(ButtonsX + (i - 1) * (RowButton.X + 20f), PlayBottom - RowButton.Y - 30f);
-            SettingsScreenBuilder.Button(root, name, zh, en, new Vector2(0.5f, 0f), at, RowButton, Glass).onClick.AddListener(click);
-        }
+        // A row under PLAY, each button as wide as its caption needs and no narrower than the design's.
+        var row = UiFactory.Group(root, "MenuButtons", LayoutGroup.Kind.Row, new Vector2(0.5f, 0f), new Vector2(ButtonsX, PlayBottom - RowButton.Y - 30f));
+        foreach (var (name, zh, en, click) in buttons)
+            UiFactory.Sized(SettingsScreenBuilder.Button(row.transform, name, zh, en, new Vector2(0.5f, 0.5f), Vector2.Zero, RowButton, Glass), RowButton)
+                .onClick.AddListener(click);
+        row.Apply();
         main.firstSelected = menu.playButton;
 
         Social(root, menu);

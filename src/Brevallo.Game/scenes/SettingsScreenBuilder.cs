@@ -157,31 +157,47 @@ public static class SettingsScreenBuilder
     }
 }
 
-/// <summary>Fills one settings page from the top: each row has its caption on the left and its control on the right.</summary>
+/// <summary>
+/// Fills one settings page from the top: a column of rows (see <see cref="LayoutGroup"/>), each with its caption on
+/// the left and its control on the right; a note is a half-height row of small text under the rows above.
+/// </summary>
 public sealed class SettingsPage
 {
     public const float RowHeight = 96f;
     const float Left = 90f, CaptionWidth = 560f, ControlLeft = 690f, ControlWidth = 620f, ValueWidth = 190f;
 
     readonly RectTransform _content;
-    int _rows;
 
-    public SettingsPage(RectTransform content) => _content = content;
+    public SettingsPage(RectTransform content)
+    {
+        _content = content;
+        var column = content.gameObject.AddComponent<LayoutGroup>();
+        column.kind = LayoutGroup.Kind.Column;
+        column.spacing = 0f;
+        column.stretchAcross = true;
+        column.childAlignment = TextAnchor.UpperLeft;
+    }
 
     public RectTransform Content => _content;
+
+    /// <summary>The next row, a strip the column places: as wide as the page, this tall.</summary>
+    RectTransform Strip(string name, float height)
+    {
+        var strip = UiFactory.Sized(UiFactory.Rect(_content, name, new Vector2(0f, 1f), Vector2.Zero, new Vector2(0f, height)),
+            Vector2.Zero, new Vector2(0f, height));
+        _content.GetComponent<LayoutGroup>()!.Apply();
+        return strip;
+    }
 
     /// <summary>The next row: its caption is set, and the returned rectangle is the control's area.</summary>
     public RectTransform Row(string name, string zh, string en)
     {
-        float y = -_rows * RowHeight - RowHeight / 2f;
-        _rows++;
-        var caption = UiFactory.Label(UiFactory.Rect(_content, name + "Caption", new Vector2(0f, 1f), new Vector2(Left, y), new Vector2(CaptionWidth, RowHeight)),
+        var strip = Strip(name + "Row", RowHeight);
+        var left = new Vector2(0f, 0.5f);
+        var caption = UiFactory.Label(UiFactory.Rect(strip, name + "Caption", left, new Vector2(Left, 0f), new Vector2(CaptionWidth, RowHeight)),
             "Text", en, 40, UiPalette.Paper, TextAnchor.MiddleLeft);
-        ((RectTransform)caption.transform.parent!).pivot = new Vector2(0f, 0.5f);
         SettingsScreenBuilder.Bilingual(caption, zh, en);
-        var area = UiFactory.Rect(_content, name, new Vector2(0f, 1f), new Vector2(ControlLeft, y), new Vector2(ControlWidth, RowHeight));
-        area.pivot = new Vector2(0f, 0.5f);
-        return area;
+        return UiFactory.Rect(strip, name, left, new Vector2(ControlLeft, 0f), new Vector2(ControlWidth, RowHeight));
     }
 
     public Toggle Toggle(string name, string zh, string en)
@@ -227,9 +243,8 @@ public sealed class SettingsPage
     /// <summary>A line of small text under the rows above, for hints.</summary>
     public Text Note(string name)
     {
-        float y = -_rows * RowHeight - RowHeight / 4f;
-        var rt = UiFactory.Rect(_content, name, new Vector2(0f, 1f), new Vector2(690f, y), new Vector2(800f, RowHeight / 2f));
-        rt.pivot = new Vector2(0f, 0.5f);
+        var strip = Strip(name + "Row", RowHeight / 2f);
+        var rt = UiFactory.Rect(strip, name, new Vector2(0f, 0.5f), new Vector2(ControlLeft, 0f), new Vector2(800f, RowHeight / 2f));
         return UiFactory.Label(rt, "Text", "", 30, SettingsScreenBuilder.Muted, TextAnchor.MiddleLeft);
     }
 }

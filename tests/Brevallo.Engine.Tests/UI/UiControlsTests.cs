@@ -20,21 +20,21 @@ public class UiControlsTests : UiFixture
         UiFactory.Button(parent, name, name.ToUpperInvariant(), new(0.5f, 0.5f), position, new(120, 60), UiFactory.Accent);
 
     [Fact]
-    public void A_name_takes_in_the_panels_above_only_as_far_as_it_must_and_twins_are_numbered_in_full()
+    public void A_name_takes_in_the_panels_above_only_as_far_as_it_must_and_twins_are_numbered()
     {
         var map = Screen("Map", new(300, 300));
         var phone = Screen("Phone", new(1200, 300));
         var close = ButtonOn(map.transform, "Close", Vector2.Zero);
         var phoneClose = ButtonOn(phone.transform, "Close", Vector2.Zero);
         var locate = ButtonOn(map.transform, "Locate", new(0, 100));
-        var row = UiFactory.Fill(phone.transform, "Row");   // a plain group leaves no part in a name
+        var row = UiFactory.Group(phone.transform, "Row", LayoutGroup.Kind.Row, new(0.5f, 0.5f), Vector2.Zero).transform;   // a layout group leaves no part in a name
         var cells = new[] { ButtonOn(row, "Cell", new(-100, 100)), ButtonOn(row, "Cell", new(100, 100)) };
 
         var names = UiControls.Names();
         Assert.Equal("Map/Close", names[close]);
         Assert.Equal("Phone/Close", names[phoneClose]);
         Assert.Equal("Locate", names[locate]);
-        Assert.Equal(["Phone/Cell#1", "Phone/Cell#2"], cells.Select(c => names[c]));
+        Assert.Equal(["Cell#1", "Cell#2"], cells.Select(c => names[c]));
     }
 
     [Fact]
