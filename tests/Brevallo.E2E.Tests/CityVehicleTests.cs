@@ -8,7 +8,7 @@ public class CityVehicleTests
     /// <summary>From the menu's play button into the city.</summary>
     const string IntoTheCity = """
         wait scene 1
-        0.5 click 0.635 0.31
+        0.5 click Play
         wait scene 2
         """;
 

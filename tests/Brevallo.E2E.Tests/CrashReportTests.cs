@@ -5,7 +5,6 @@ namespace Brevallo.E2E.Tests;
 /// <summary>An error that stops the real program, on its own thread or another, leaves a report the next start points to.</summary>
 public class CrashReportTests
 {
-    const float PlayX = 0.635f, PlayY = 0.31f;
 
     [Theory]
     [InlineData("main", "a crash asked for by the script")]
@@ -15,7 +14,7 @@ public class CrashReportTests
         using var play = new PlayThrough();
         var crashed = play.Run($"""
             wait scene 1
-            0.5 click {PlayX} {PlayY}
+            0.5 click Play
             wait scene 2
             1 crash {thread}
             # a worker's crash ends the run while the game plays on
@@ -39,7 +38,7 @@ public class CrashReportTests
 
         play.Run($"""
             wait scene 1
-            0.5 click {PlayX} {PlayY}
+            0.5 click Play
             wait scene 2
             1 dump city.json
             quit
@@ -50,7 +49,7 @@ public class CrashReportTests
         // Told once: the start after that greets as usual.
         play.Run($"""
             wait scene 1
-            0.5 click {PlayX} {PlayY}
+            0.5 click Play
             wait scene 2
             1 dump again.json
             quit

@@ -7,12 +7,11 @@ namespace Brevallo.E2E.Tests;
 /// was whole, the rest is set aside and the game plays.</summary>
 public class DamagedFilesTests
 {
-    const string PlayX = "0.635", PlayY = "0.31";   // the menu's Play button
     const int SavedMoney = 5000;
 
     const string IntoTheCity = $"""
         wait scene 1
-        0.5 click {PlayX} {PlayY}
+        0.5 click Play
         wait scene 2
         1 dump city.json
         quit

@@ -6,8 +6,6 @@ namespace Brevallo.E2E.Tests;
 /// <summary>The real program played by a script: the menu, a click on Play, the loading screen, the city, walking.</summary>
 public class GameFlowTests
 {
-    const float PlayX = 0.635f, PlayY = 0.31f;
-
     static Color32[] Load(PlayThrough play, string file)
     {
         Assert.True(File.Exists(play.PathOf(file)), $"{file} was not written");
@@ -64,7 +62,8 @@ public class GameFlowTests
         play.Run($"""
             wait scene 1
             1 shot menu.png
-            1.5 click {PlayX} {PlayY}
+            dump menu.json
+            1.5 click Play
             # the loading screen shows while the city is built
             wait frames 2
             shot loading.png
@@ -82,9 +81,15 @@ public class GameFlowTests
         var loading = Load(play, "loading.png");
         var city = Load(play, "city.png");
         var walked = Load(play, "walked.png");
-        // The play button is orange where the script clicked.
-        var button = menu[(int)(PlayY * 720) * 1280 + (int)(PlayX * 1280)];
-        Assert.True(button.r > 200 && button.g > 100 && button.b < 80, $"no play button under the click: {button.r},{button.g},{button.b}");
+        // The play button is orange where the dump puts it (a tenth in from its left edge, clear of its caption).
+        using (var shown = play.Dump("menu.json"))
+        {
+            var box = shown.RootElement.GetProperty("ui").EnumerateArray().Single(c => c.GetProperty("name").GetString() == "Play")
+                .GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+            int x = (int)(box[0] + box[2] * 0.1f), yFromTop = (int)(box[1] + box[3] / 2f);
+            var button = menu[(719 - yFromTop) * 1280 + x];
+            Assert.True(button.r > 200 && button.g > 100 && button.b < 80, $"no play button where the dump puts it: {button.r},{button.g},{button.b}");
+        }
         Assert.True(Difference(menu, loading) > 20, "the loading screen did not show");
         Assert.True(Difference(loading, city) > 20, "the city did not replace the loading screen");
         Assert.True(Difference(city, walked) > 8, "holding W did not move the view");
@@ -172,7 +177,7 @@ public class GameFlowTests
         using var play = new PlayThrough();
         play.Run($"""
             wait scene 1
-            0.5 click {PlayX} {PlayY}
+            0.5 click Play
             wait scene 2
             # the first start shows the tutorial; the pause takes its place and the resume leaves the city clear
             # (frames between the presses, so a slow frame cannot run two presses into one held key)

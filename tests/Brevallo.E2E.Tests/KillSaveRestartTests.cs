@@ -14,8 +14,8 @@ public class KillSaveRestartTests
     // The desktop's input: Escape pauses over a first start's tutorial and a second resumes, so the game takes the
     // mouse; the number keys take the pistol (2) and the grenade (5), and the left button throws. Positions are
     // fractions of the window from its bottom-left corner.
-    const string PlayButton = "0.635 0.31";
-    const string SaveButton = "0.5 0.4167";
+    const string PlayButton = "Play";
+    const string SaveButton = "Save";
     /// <summary>The capture, then the keys that take the pistol and the grenade, in the scout as in the plays.</summary>
     const string ArmAndCapture = "1 press Escape\n1.3 press Escape\n3 press Alpha2\n3.5 press Alpha5";
 

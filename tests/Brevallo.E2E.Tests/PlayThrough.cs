@@ -11,7 +11,7 @@ namespace Brevallo.E2E.Tests;
 /// using var play = new PlayThrough();
 /// play.Run("""
 ///     wait scene 1
-///     0.5 click 0.635 0.31
+///     0.5 click Play
 ///     wait scene 2
 ///     1 dump city.json
 ///     quit

@@ -5,8 +5,8 @@ namespace Brevallo.E2E.Tests;
 /// <summary>The settings screen played from the menu with the mouse and the keys, kept across a quit and a new start.</summary>
 public class SettingsPlayTests
 {
-    // Where the menu's SETTINGS and QUIT buttons and the quit dialog's QUIT button are, as fractions of the window.
-    const string SettingsButton = "0.719 0.1625", QuitButton = "0.886 0.1625", DialogQuit = "0.39 0.472";
+    // The menu's SETTINGS and QUIT buttons and the quit dialog's QUIT button, by name.
+    const string SettingsButton = "Settings", QuitButton = "Quit", DialogQuit = "QuitButton";
 
     static JsonElement Settings(JsonDocument dump) => dump.RootElement.GetProperty("settings");
 
@@ -96,7 +96,7 @@ public class SettingsPlayTests
         play.Run("""
             wait scene 1
             0.5 dump menu.json
-            0.6 click 0.635 0.31
+            0.6 click Play
             wait scene 2
             1 dump city.json
             quit

@@ -14,7 +14,7 @@ public class DesktopControlsPlayTests
     /// resumes, and the game takes the mouse.</summary>
     const string IntoTheCity = """
         wait scene 1
-        0.5 click 0.635 0.31
+        0.5 click Play
         wait scene 2
         1 press Escape
         1.3 press Escape
@@ -207,7 +207,7 @@ public class DesktopControlsPlayTests
     public void Jump_rebound_on_the_controls_page_jumps_with_the_new_key_and_no_longer_with_space()
     {
         // The pause screen's SETTINGS, the CONTROLS tab, its CHANGE, then the key cell of the Jump row.
-        const string Settings = "0.3594 0.1481", ControlsTab = "0.4854 0.7481", Change = "0.53 0.6463", JumpKeyCell = "0.3547 0.735";
+        const string Settings = "Settings", ControlsTab = "Tab controls", Change = "Change", JumpKeyCell = "Cell2.0";
         using var play = new PlayThrough();
         Run(play, $"""
             1.5 press Escape

@@ -10,9 +10,8 @@ namespace Brevallo.E2E.Tests.Driving;
 /// </summary>
 public class GarageAndStuntPlayTests
 {
-    const float PlayX = 0.635f, PlayY = 0.31f;
     /// <summary>Where the HUD's buttons are, as fractions of the window from its bottom-left corner.</summary>
-    const string GotIt = "0.5 0.26", StuntHelpOk = "0.5 0.353", Save = "0.5 0.4167";
+    const string GotIt = "Tutorial/Close", StuntHelpOk = "StuntHelp/OK", Save = "Save";
     /// <summary>The third garage and the drift car (vehicle list id 1) an earlier run left standing in it.</summary>
     const int Garage = 2, DriftCar = 1;
     /// <summary>The walk is timed for streets as quiet as the low quality keeps them: the better qualities' crowds and
@@ -66,7 +65,7 @@ public class GarageAndStuntPlayTests
         using var scout = new PlayThrough();
         scout.Run($"""
             wait scene 1
-            0.5 click {PlayX} {PlayY}
+            0.5 click Play
             wait scene 2
             1 click {GotIt}
             1.5 dump turn0.json
@@ -101,7 +100,7 @@ public class GarageAndStuntPlayTests
 
         play.Run($"""
             wait scene 1
-            0.5 click {PlayX} {PlayY}
+            0.5 click Play
             wait scene 2
             1 click {GotIt}
             1.5 dump start.json
@@ -146,7 +145,7 @@ public class GarageAndStuntPlayTests
 
         play.Run($"""
             wait scene 1
-            0.5 click {PlayX} {PlayY}
+            0.5 click Play
             wait scene 2
             1.5 dump restarted.json
             {WalkToTheGarage(degreesPerPixel)}

@@ -21,9 +21,9 @@ public class LookTests
         using var play = new PlayThrough();
         play.Run("""
             wait scene 1
-            0.5 click 0.635 0.31
+            0.5 click Play
             wait scene 2
-            1 click 0.5 0.26
+            1 click Tutorial/Close
             wait frames 30
             shot start.png
             move 0 -300
@@ -56,11 +56,11 @@ public class LookTests
         // The menu's settings, the VIDEO tab, the anti-aliasing switch; the store keeps it for the next start.
         play.Run("""
             wait scene 1
-            1 click 0.719 0.1625
+            1 click Settings
             wait frames 10
-            0.5 click 0.342 0.748
+            0.5 click Tab video
             wait frames 10
-            0.5 click 0.467 0.114
+            0.5 click AntiAliasing/Toggle
             wait frames 10
             dump settings.json
             quit

@@ -12,7 +12,7 @@ public class RepeatTests
     /// block and a long walk; the view moves and the route were scouted once on this seed.</summary>
     public const string TwoMinutes = """
         wait scene 1
-        0.5 click 0.635 0.31
+        0.5 click Play
         wait scene 2
         # Escape pauses over the first start's tutorial and again resumes, so the game takes the mouse
         0.5 press Escape

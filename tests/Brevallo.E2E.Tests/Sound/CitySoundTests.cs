@@ -5,13 +5,13 @@ public class CitySoundTests
 {
     const string IntoTheCity = """
         wait scene 1
-        0.5 click 0.635 0.31
+        0.5 click Play
         wait scene 2
         """;
 
     // The menu's SETTINGS button; in the settings screen Tab reaches the first tab, three to the right is AUDIO, and its
     // sliders are master, music and effects.
-    const string SettingsButton = "0.719 0.1625";
+    const string SettingsButton = "Settings";
 
     [Fact]
     public void Half_a_minute_of_the_city_is_heard_above_minus_40_dBFS_with_no_sample_at_full_scale()
@@ -66,7 +66,7 @@ public class CitySoundTests
             3.5 key LeftArrow up
             wait frames 6
             press Escape
-            1 click 0.635 0.31
+            1 click Play
             wait scene 2
             1 dump city.json
             12 quit
