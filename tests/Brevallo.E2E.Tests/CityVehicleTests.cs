@@ -18,11 +18,12 @@ public class CityVehicleTests
 
     static string F(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 
-    [Fact]
-    public void A_new_player_walks_to_the_parked_car_ahead_gets_in_with_F_drives_it_and_gets_out()
+    /// <summary>
+    /// Scouts where the door of the vehicle nearest the start is, and how far half a second of D steps to the right:
+    /// the seconds of D that bring the player level with the door.
+    /// </summary>
+    static float ScoutDoor(PlayThrough play)
     {
-        using var play = new PlayThrough();
-        // Scout: where the door of the nearest vehicle is, and how far half a second of D steps to the right.
         play.Run($"""
             {IntoTheCity}
             1 dump start.json
@@ -31,19 +32,77 @@ public class CityVehicleTests
             2 dump stepped.json
             quit
             """, "--headless").AssertSucceeded();
-        float right;
-        {
-            using var scout = play.Dump("start.json");
-            using var stepped = play.Dump("stepped.json");
-            var player = scout.RootElement.GetProperty("player");
-            var at = Vector(player.GetProperty("position"));
-            float yaw = player.GetProperty("yaw").GetSingle() * MathF.PI / 180f;
-            var door = Vector(scout.RootElement.GetProperty("vehicles").GetProperty("nearest").GetProperty("door"));
-            float doorRight = (door[0] - at[0]) * MathF.Cos(yaw) - (door[2] - at[2]) * MathF.Sin(yaw);
-            float stepSpeed = Flat(at, Vector(stepped.RootElement.GetProperty("player").GetProperty("position"))) / 0.5f;
-            Assert.True(stepSpeed > 1f, $"D stepped {stepSpeed:0.0} m/s");
-            right = doorRight / stepSpeed;
-        }
+        using var scout = play.Dump("start.json");
+        using var stepped = play.Dump("stepped.json");
+        var player = scout.RootElement.GetProperty("player");
+        var at = Vector(player.GetProperty("position"));
+        float yaw = player.GetProperty("yaw").GetSingle() * MathF.PI / 180f;
+        var door = Vector(scout.RootElement.GetProperty("vehicles").GetProperty("nearest").GetProperty("door"));
+        float doorRight = (door[0] - at[0]) * MathF.Cos(yaw) - (door[2] - at[2]) * MathF.Sin(yaw);
+        float stepSpeed = Flat(at, Vector(stepped.RootElement.GetProperty("player").GetProperty("position"))) / 0.5f;
+        Assert.True(stepSpeed > 1f, $"D stepped {stepSpeed:0.0} m/s");
+        return doorRight / stepSpeed;
+    }
+
+    /// <summary>Into the parked car ahead of the start with F, as <see cref="ScoutDoor"/> found it.</summary>
+    static string GetIn(float right) => $"""
+        {IntoTheCity}
+        1 key D down
+        {F(1f + right)} key D up
+        2 key W down
+        4 key W up
+        4.5 press F
+        """;
+
+    static string Caption(JsonDocument dump, string control) =>
+        dump.RootElement.GetProperty("ui").EnumerateArray().First(c => c.GetProperty("name").GetString() == control).GetProperty("text").GetString() ?? "";
+
+    static float Dot(float[] a, float[] b) => a[0] * b[0] + a[1] * b[1] + a[2] * b[2];
+
+    [Fact]
+    public void In_the_car_the_use_key_says_get_out_B_looks_back_and_Alt_with_the_mouse_looks_around_the_car()
+    {
+        using var play = new PlayThrough();
+        float right = ScoutDoor(play);
+        play.Run($"""
+            {GetIn(right)}
+            5.5 dump in.json
+            5.6 key B down
+            7 dump back.json
+            7.1 key B up
+            8.5 dump ahead.json
+            8.6 key LeftAlt down
+            8.8 move 600 0
+            9.8 dump around.json
+            9.9 key LeftAlt up
+            10.5 dump chase.json
+            quit
+            """, "--headless").AssertSucceeded();
+        using var inCar = play.Dump("in.json");
+        using var back = play.Dump("back.json");
+        using var ahead = play.Dump("ahead.json");
+        using var around = play.Dump("around.json");
+        using var chase = play.Dump("chase.json");
+        Assert.True(inCar.RootElement.GetProperty("player").GetProperty("inVehicle").GetBoolean());
+        Assert.Equal("[F] GET OUT", Caption(inCar, "Drive"));
+
+        float yaw = inCar.RootElement.GetProperty("vehicle").GetProperty("yaw").GetSingle() * MathF.PI / 180f;
+        float[] heading = [MathF.Sin(yaw), 0f, MathF.Cos(yaw)];
+        static float[] Forward(JsonDocument d) => Vector(d.RootElement.GetProperty("view").GetProperty("forward"));
+        Assert.True(Dot(Forward(inCar), heading) > 0.5f, "the chase view does not look ahead");
+        Assert.True(Dot(Forward(back), heading) < -0.5f, "B held does not look back");
+        Assert.True(Dot(Forward(ahead), heading) > 0.5f, "let go, B still looks back");
+
+        Assert.Equal("OrbitRig/Camera", around.RootElement.GetProperty("view").GetProperty("camera").GetString());
+        Assert.True(Dot(Forward(around), Forward(ahead)) < 0.9f, "the mouse did not turn the look around");
+        Assert.Equal("CarCamera/Camera", chase.RootElement.GetProperty("view").GetProperty("camera").GetString());
+    }
+
+    [Fact]
+    public void A_new_player_walks_to_the_parked_car_ahead_gets_in_with_F_drives_it_and_gets_out()
+    {
+        using var play = new PlayThrough();
+        float right = ScoutDoor(play);
 
         play.Run($"""
             {IntoTheCity}

@@ -10,7 +10,7 @@ public static class Controls
 {
     public const string Fire = "Fire", Aim = "Aim", Jump = VirtualControls.Jump, Use = "Use", Phone = "Phone", Map = "Map",
         SlowMotion = "SlowMotion", Camera = "Camera", Pause = "Pause", NextWeapon = "NextWeapon", PrevWeapon = "PrevWeapon",
-        Stunt = "Stunt";
+        Stunt = "Stunt", LookBack = "LookBack", LookAround = "LookAround";
 
     /// <summary>The number keys pick the weapon in these slots, the first being the bare hands.</summary>
     public const int WeaponSlots = 6;
@@ -41,6 +41,8 @@ public static class Controls
             new(SlowMotion, "慢动作", "Slow motion", Key(KeyCode.Tab), None, Pad(GamepadButton.LeftStick)),
             new(Camera, "车辆视角", "Vehicle camera", Key(KeyCode.C), None, Pad(GamepadButton.RightStick)),
             new(Stunt, "特技模式", "Stunt mode", Key(KeyCode.T), None, Pad(GamepadButton.DpadDown)),
+            new(LookBack, "回头看", "Look back (driving)", Key(KeyCode.B), None, Pad(GamepadButton.DpadLeft)),
+            new(LookAround, "环顾四周", "Look around (driving)", Key(KeyCode.LeftAlt), None, Pad(GamepadButton.DpadRight)),
             new(Pause, "暂停 / 返回", "Pause / back", Key(KeyCode.Escape), None, Pad(GamepadButton.Start)),
             new(NextWeapon, "下一把武器", "Next weapon", WheelDown, None, Pad(GamepadButton.RightShoulder)),
             new(PrevWeapon, "上一把武器", "Previous weapon", WheelUp, None, Pad(GamepadButton.LeftShoulder)),

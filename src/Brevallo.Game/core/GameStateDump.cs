@@ -28,6 +28,7 @@ public static class GameStateDump
             Wanted(json);
             People(json);
             Vehicle(json);
+            View(json);
             Vehicles(json);
             Garages(json);
             Marker(json);
@@ -172,6 +173,18 @@ public static class GameStateDump
         Number(json, "speed", vehicle.rb is { } body ? body.velocity.Length() : vehicle.velMag);
         json.WriteBoolean("stuntMode", hub.StuntMode);
         if (car.GetComponent<StuntDetect>() is { } stunt) Number(json, "stuntScore", stunt.score);
+        json.WriteEndObject();
+    }
+
+    /// <summary>The camera the player sees through now: its object's name (under its rig), position and forward.</summary>
+    static void View(Utf8JsonWriter json)
+    {
+        if (Camera.main is not { } cam || !cam.Exists()) return;
+        json.WriteStartObject("view");
+        var t = cam.transform;
+        json.WriteString("camera", t.parent is { } rig ? rig.root.name + "/" + t.name : t.name);
+        Vector(json, "position", t.position);
+        Vector(json, "forward", t.forward);
         json.WriteEndObject();
     }
 

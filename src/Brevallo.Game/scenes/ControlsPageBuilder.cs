@@ -12,7 +12,8 @@ public static class ControlsPageBuilder
     static readonly Color Muted = Color.FromHex("#9AA3B5");
 
     const float Width = 1760f, Height = 1040f;
-    const float RowHeight = 36f, RowGap = 3f, TableTop = -170f, HeadHeight = 36f;
+    // Twenty rows fit above the toggles and the slider at the foot of the page.
+    const float RowHeight = 32f, RowGap = 2f, TableTop = -170f, HeadHeight = 36f;
     const float NameX = 40f, NameWidth = 400f, CellWidth = 290f, CellGap = 16f, ClashWidth = 420f;
 
     public static ControlsPage Build(Transform parent, Action? onClose = null)

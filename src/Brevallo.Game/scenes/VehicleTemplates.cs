@@ -15,6 +15,8 @@ public static class VehicleTemplates
     /// <summary>The chase view's base height and distance behind the vehicle.</summary>
     /// <summary>How hard a full tilt turns a vehicle in the air (per second squared): off the big ramp a held key
     /// turns a whole flip before the landing, where the package's gentler default turned hardly half of one.</summary>
+    /// <summary>How far the look-around camera stands from the rig's centre over the vehicle.</summary>
+    const float OrbitDistance = 7f;
     const float StuntTilt = 8f;
     const float ChaseHeight = 2.2f, ChaseDistance = 6.5f;
     const float ChaseFieldOfView = 60f;
@@ -186,6 +188,17 @@ public static class VehicleTemplates
         hub.carCamInput = rig.GetComponent<BasicCameraInput>();
     }
 
+    /// <summary>The look-around rig: its camera a chase distance behind its centre; off until the look key is held.</summary>
+    static CarCam OrbitRig()
+    {
+        var root = new GameObject("OrbitRig");
+        root.SetActive(false);
+        var cam = new GameObject("Camera", root.transform) { tag = Tags.MainCamera };
+        cam.transform.localPosition = new Vector3(0f, 0f, -OrbitDistance);
+        cam.AddComponent<Camera>().fieldOfView = ChaseFieldOfView;
+        return root.AddComponent<CarCam>();
+    }
+
     /// <summary>The chase-camera rig: root, a rolling anchor, the camera with its listener; off until someone drives.</summary>
     static GameObject CameraRig()
     {
@@ -205,7 +218,7 @@ public static class VehicleTemplates
         control.iniDist = ChaseDistance;
         control.camAnchor = anchor;
         control.castMask = GroundMask;
-        root.AddComponent<BasicCameraInput>();
+        root.AddComponent<BasicCameraInput>().orbit = OrbitRig();
         return root;
     }
 }

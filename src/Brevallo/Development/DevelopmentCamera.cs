@@ -1,3 +1,5 @@
+using Brevallo.Game.Vehicles;
+
 namespace Brevallo.Development;
 
 /// <summary>
@@ -14,7 +16,13 @@ public sealed class DevelopmentCamera(CameraPose? pose, bool fly) : EngineModule
         _camera = Camera.main ?? FindAnyCamera(scene);
         if (_camera is null) return;
         if (pose is { } p) _camera.transform.SetPositionAndRotation(p.Position, p.Rotation);
-        if (fly && _camera.GetComponent<FlyCamera>() is null) _camera.gameObject.AddComponent<FlyCamera>();
+        if (!fly || _camera.GetComponent<CamMove>() is not null) return;
+        // The game's free camera flies it, free of the body that carried it and of that body's look; the development
+        // side adds the mouse look and the climb.
+        if (_camera.GetComponent<Brevallo.Game.Player.Look>() is { } look) look.enabled = false;
+        _camera.transform.SetParent(null, worldPositionStays: true);
+        _camera.gameObject.AddComponent<CamMove>();
+        _camera.gameObject.AddComponent<FlyCamera>();
     }
 
     public override void OnRender()

@@ -79,7 +79,8 @@ public class RepeatTests
             Assert.True(fight.RootElement.GetProperty("people").GetProperty("dead").GetInt32() >= 1, "no one fell in the fight");
             Assert.True(entered.RootElement.GetProperty("player").GetProperty("inVehicle").GetBoolean(), "the car was not entered");
             Assert.True(entered.RootElement.GetProperty("vehicles").GetProperty("traffic").GetInt32() > 0, "no traffic drove");
-            Assert.True(final.RootElement.GetProperty("time").GetSingle() > 120f);
+            // Two minutes of play on the frames' clock: the game clock lags it by every kill's slow motion.
+            Assert.True(final.RootElement.GetProperty("unscaledTime").GetSingle() > 120f);
             Assert.True(final.RootElement.GetProperty("random").GetProperty("draws").GetInt64() > 0);
             Assert.Equal(int.Parse(Seed, System.Globalization.CultureInfo.InvariantCulture),
                 final.RootElement.GetProperty("random").GetProperty("seed").GetInt32());
