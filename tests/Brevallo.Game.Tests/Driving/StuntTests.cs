@@ -318,8 +318,8 @@ public class StuntTests : DrivingTest
 /// <summary>Stunts as a player gets them: off a ramp of the stunt park and in a handbrake turn.</summary>
 public class StuntPlayTests : DrivingTest
 {
-    [Fact]
-    public void Taking_the_big_ramp_at_speed_in_stunt_mode_scores_a_jump_and_pays()
+    /// <summary>In the racer, in stunt mode, standing twenty metres short of the big ramp and facing up it.</summary>
+    (VehicleController car, Game.Content.RampLayout ramp, StuntDetect stunt) AtTheBigRamp()
     {
         PlayerPrefs.SetInt(MyPlayerPrefs.FirstStunt, 0);
         var car = GetIn(13);
@@ -329,7 +329,14 @@ public class StuntPlayTests : DrivingTest
         car.rb.velocity = Vector3.Zero;
         StepSeconds(1f);
         Ui.ActivateStuntMode();
-        var stunt = car.GetComponent<StuntDetect>()!;
+        return (car, ramp, car.GetComponent<StuntDetect>()!);
+    }
+
+    [Fact]
+    public void Taking_the_big_ramp_at_speed_in_stunt_mode_scores_a_jump_and_pays()
+    {
+        var (car, _, stunt) = AtTheBigRamp();
+        var body = car.rb!;
         int money = Bank.Instance!.MyMoney;
         Host.Input.KeyDown(KeyCode.W);
         Host.Input.KeyDown(KeyCode.LeftShift);
@@ -338,12 +345,12 @@ public class StuntPlayTests : DrivingTest
         for (int i = 0; i < 60 * 6 && !(flew && car.groundedWheels > 0 && stunt.score > 0f); i++)
         {
             Step();
-            highest = MathF.Max(highest, car.rb.position.Y);
+            highest = MathF.Max(highest, body.position.Y);
             fastest = MathF.Max(fastest, car.velMag);
             flew |= stunt.stuntString.StartsWith("Jump: ", StringComparison.Ordinal);
         }
         Host.Input.ReleaseAll();
-        Assert.True(flew, $"never left the ground: highest {highest}, fastest {fastest}, at {car.rb.position}");
+        Assert.True(flew, $"never left the ground: highest {highest}, fastest {fastest}, at {body.position}");
         Assert.True(stunt.score > 0f, $"score {stunt.score}, highest {highest}");
         Assert.True(Bank.Instance.MyMoney > money, $"paid nothing for {stunt.score}");
     }
@@ -353,15 +360,8 @@ public class StuntPlayTests : DrivingTest
     [InlineData(KeyCode.UpArrow, "Front Flip")]
     public void Off_the_big_ramp_at_speed_a_held_arrow_key_turns_a_whole_flip_in_the_air(KeyCode tilt, string flip)
     {
-        PlayerPrefs.SetInt(MyPlayerPrefs.FirstStunt, 0);
-        var car = GetIn(13);
-        var ramp = Game.Content.CityGenerator.Generate(Scenes.GameScene.DefaultSeed).StuntPark.Ramps[0];
-        car.rb!.position = ramp.Foot + new Vector3(0f, 0.1f, -20f);
-        car.rb.rotation = Quaternion.Euler(0f, ramp.Yaw, 0f);
-        car.rb.velocity = Vector3.Zero;
-        StepSeconds(1f);
-        Ui.ActivateStuntMode();
-        var stunt = car.GetComponent<StuntDetect>()!;
+        var (car, ramp, stunt) = AtTheBigRamp();
+        var body = car.rb!;
         Host.Input.KeyDown(KeyCode.W);
         Host.Input.KeyDown(KeyCode.LeftShift);
         bool flew = false, flipped = false;
@@ -370,7 +370,7 @@ public class StuntPlayTests : DrivingTest
         {
             Step();
             bool airborne = car.groundedWheels == 0;
-            if (airborne && !flew && car.rb.position.Y > ramp.Foot.Y + 1f)
+            if (airborne && !flew && body.position.Y > ramp.Foot.Y + 1f)
             {
                 // Off the ramp: the throttle goes and the arrow tips the car over.
                 flew = true;
@@ -380,10 +380,10 @@ public class StuntPlayTests : DrivingTest
             }
             air = airborne && flew ? air + Time.deltaTime : 0f;
             mostAir = MathF.Max(mostAir, air);
-            highest = MathF.Max(highest, car.rb.position.Y - ramp.Foot.Y);
+            highest = MathF.Max(highest, body.position.Y - ramp.Foot.Y);
             if (flew && airborne) turned += car.localAngularVel.X * Time.deltaTime * 57.3f;
             // A whole turn counted while the car is still well up in the air, not tumbling on the ground after.
-            flipped |= stunt.stuntString.Contains(flip, StringComparison.Ordinal) && airborne && car.rb.position.Y > ramp.Foot.Y + 1f;
+            flipped |= stunt.stuntString.Contains(flip, StringComparison.Ordinal) && airborne && body.position.Y > ramp.Foot.Y + 1f;
         }
         Host.Input.ReleaseAll();
         Assert.True(flipped, $"no {flip}: {mostAir:0.00} s in the air, {highest:0.0} m up, turned {turned:0} degrees, \"{stunt.stuntString}\"");
