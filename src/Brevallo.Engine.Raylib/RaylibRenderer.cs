@@ -88,7 +88,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IFrameGrabber, IDispos
         _depthInstanced = new ShaderProgram(Shaders.DepthVertexInstanced, Shaders.DepthFragment, instanced: true);
         _sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment, instanced: false);
         _edgeSmooth = new ShaderProgram(Shaders.QuadVertex, Shaders.EdgeSmoothFragment, instanced: false);
-        int most = GlNative.SoftwareRenderer(GlNative.Renderer()) ? 0 : GlNative.MaxSamples();
+        bool software = GlNative.SoftwareRenderer(GlNative.Renderer());
+        engine.Platform.SoftwareRendering = software;
+        int most = software ? 0 : GlNative.MaxSamples();
         _samples = most >= 2 ? Math.Min(WantedSamples, most) : 0;
         _particleDot = MakeParticleDot();
         _blobShadow = MakeBlobShadow();

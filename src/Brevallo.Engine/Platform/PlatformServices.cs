@@ -111,6 +111,12 @@ public sealed class PlatformServices : IDisposable
     /// <summary>Whether edges are smoothed: by multisampling where a GPU gives it, else by a filter over the picture.</summary>
     public bool AntiAliasing { get; set; } = true;
 
+    /// <summary>
+    /// True when the display's pixels are filled by the processor (software GL): smoothing there costs a filter over
+    /// the whole picture, not the GPU's multisampling. The backend tells it when the window opens.
+    /// </summary>
+    public bool SoftwareRendering { get; set; }
+
     /// <summary>Raised when the quality level or the shadows change; the renderer follows it.</summary>
     public event Action? QualityChanged;
 

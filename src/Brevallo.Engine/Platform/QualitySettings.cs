@@ -23,6 +23,9 @@ public static class QualitySettings
         set => PlatformServices.Current.AntiAliasing = value > 0;
     }
 
+    /// <summary>Whether the pixels are filled by the processor rather than a GPU.</summary>
+    public static bool softwareRendering => PlatformServices.Current.SoftwareRendering;
+
     public static ShadowQuality shadows
     {
         get => PlatformServices.Current.Shadows;

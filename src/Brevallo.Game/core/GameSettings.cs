@@ -68,7 +68,8 @@ public static class GameSettings
     public static float EffectsVolume => ReadFloat(MyPlayerPrefs.EffectsVolume, DefaultVolume, 0f, 1f);
     public static WindowMode Window => (WindowMode)ReadInt(MyPlayerPrefs.WindowMode, (int)WindowMode.Windowed, 0, 2);
     public static bool VSync => ReadSwitch(MyPlayerPrefs.VSync, 1);
-    public static bool AntiAliasing => ReadSwitch(MyPlayerPrefs.AntiAliasing, 1);
+    /// <summary>On unless the pixels are filled by the processor, where the smoothing filter would cost about as much as the picture.</summary>
+    public static bool AntiAliasing => ReadSwitch(MyPlayerPrefs.AntiAliasing, QualitySettings.softwareRendering ? 0 : 1);
     public static int Language => ReadInt(MyPlayerPrefs.Language, LanguageSystem, LanguageSystem, LanguageChinese);
 
     /// <summary>The stored frame cap, snapped to the nearest cap offered.</summary>

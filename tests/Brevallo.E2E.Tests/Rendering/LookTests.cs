@@ -43,42 +43,42 @@ public class LookTests
             .Split(' ').First(p => p.StartsWith("smoothing=", StringComparison.Ordinal))["smoothing=".Length..];
 
     [DisplayFact]
-    public void Anti_aliasing_is_on_at_a_first_start_and_the_settings_screen_switches_it_off_for_good()
+    public void The_settings_screen_switches_anti_aliasing_and_the_next_start_keeps_it()
     {
         // Down the avenue with a fixed clock, so the traffic stands in the same places in both pictures.
         const string Avenue = "2,1.7,-265,0,2";
         string[] city = ["--scene", "game", "--seed", "2", "--frame-rate", "60", "--camera", Avenue, "--quality", "7", "--no-shadows", "--stats"];
         using var play = new PlayThrough();
         play.Run("wait frames 5\nquit", "--scene", "game").AssertSucceeded();   // past the first-run tutorial
-        var on = play.Run("wait frames 40\nshot on.png\nquit", city).AssertSucceeded();
-        Assert.NotEqual("off", Smoothing(on));
+        var first = play.Run("wait frames 40\nshot first.png\nquit", city).AssertSucceeded();
+        // A GPU smooths from the first start by multisampling; the virtual display's software GL starts without.
+        string initially = Smoothing(first);
+        Assert.Contains(initially, (string[])["msaa", "off"]);
 
         // The menu's settings, the VIDEO tab, the anti-aliasing switch; the store keeps it for the next start.
         play.Run("""
             wait scene 1
-            1 click Settings
-            wait frames 10
-            0.5 click Tab video
-            wait frames 10
-            0.5 click AntiAliasing/Toggle
+            click Settings
+            click Tab video
+            click AntiAliasing/Toggle
             wait frames 10
             dump settings.json
             quit
             """).AssertSucceeded();
         using (var dump = play.Dump("settings.json"))
-            Assert.Equal(0, dump.RootElement.GetProperty("settings").GetProperty("AA").GetInt32());
-        var off = play.Run("wait frames 40\nshot off.png\nquit", city).AssertSucceeded();
-        Assert.Equal("off", Smoothing(off));
+            Assert.Equal(initially == "off" ? 1 : 0, dump.RootElement.GetProperty("settings").GetProperty("AA").GetInt32());
+        var second = play.Run("wait frames 40\nshot second.png\nquit", city).AssertSucceeded();
+        Assert.Equal(initially == "off" ? "filter" : "off", Smoothing(second));
 
         // Smoothing blends the pixels along edges and leaves the rest of the picture as it was.
-        var (smooth, jagged) = (Picture(play, "on.png"), Picture(play, "off.png"));
+        var (a0, b0) = (Picture(play, "first.png"), Picture(play, "second.png"));
         int changed = 0;
-        for (int i = 0; i < smooth.Length; i++)
+        for (int i = 0; i < a0.Length; i++)
         {
-            var (a, b) = (smooth[i], jagged[i]);
+            var (a, b) = (a0[i], b0[i]);
             if (Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b))) > 24) changed++;
         }
-        double share = changed / (double)smooth.Length;
+        double share = changed / (double)a0.Length;
         Assert.True(share is > 0.003 and < 0.15, $"{share:P2} of the pixels changed with anti-aliasing");
     }
 }
