@@ -122,6 +122,24 @@ public class PhoneTests
         Assert.Contains("Enter", Shown(back));
     }
 
+    [Theory]
+    [InlineData("12")]
+    [InlineData("21")]
+    [InlineData("27")]
+    public void The_selfie_camera_opens_on_the_seeds_whose_hat_draw_once_read_past_the_last_hat(string seed)
+    {
+        using var play = new PlayThrough();
+        play.Run($"""
+            {IntoTheCity}
+            0.3 click {CameraIcon}
+            wait frames 4
+            0.5 dump camera.json
+            quit
+            """, "--headless", "--seed", seed).AssertSucceeded();
+        using var camera = play.Dump("camera.json");
+        Assert.Equal("camera", App(camera));
+    }
+
     [DisplayFact]
     public void A_selfie_is_a_picture_of_the_world_the_share_screen_pauses_on_and_sharing_copies_it_to_the_pictures_folder()
     {
