@@ -23,6 +23,10 @@ public static class ProgramRunner
     /// <summary>The program's dll, copied beside this test assembly by the project reference.</summary>
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "brevallo.dll");
 
+    /// <summary>Names a built program (a release's brevallo) that the plays run instead of the dll, so a release
+    /// passes the same play-throughs as the development build.</summary>
+    public const string ProgramVariable = "BREVALLO_E2E_PROGRAM";
+
     /// <summary>The folder every E2E run works in; each run or play-through has its own folder below it.</summary>
     public static string Scratch => Path.Combine(Path.GetTempPath(), "brevallo-e2e");
 
@@ -43,14 +47,15 @@ public static class ProgramRunner
     /// <summary>Runs the program with <paramref name="home"/> as BREVALLO_HOME, in <paramref name="workingDirectory"/>.</summary>
     public static RunResult RunIn(string home, string workingDirectory, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var release = Environment.GetEnvironmentVariable(ProgramVariable);
+        var info = new ProcessStartInfo(string.IsNullOrEmpty(release) ? "dotnet" : release)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
-        info.ArgumentList.Add(ProgramDll);
+        if (string.IsNullOrEmpty(release)) info.ArgumentList.Add(ProgramDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["BREVALLO_HOME"] = home;
         using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");

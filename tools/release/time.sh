@@ -8,19 +8,18 @@ set -euo pipefail
 program=$1
 runs=${2:-5}
 median() { sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
-scene_time() {  # scene_time INDEX ARGS...: seconds to that scene's first frame in one fresh run
-  local index=$1; shift
+first_frame() {  # first_frame SCENE: seconds from process start to the first frame of a run started in that scene
   local folder; folder=$(mktemp -d)
   local line
-  line=$(cd "$folder" && env -i DISPLAY="$DISPLAY" XAUTHORITY="${XAUTHORITY:-}" BREVALLO_HOME="$folder/home" $program --stats "$@" 2>/dev/null | grep "scenes=")
+  line=$(cd "$folder" && env -i DISPLAY="$DISPLAY" XAUTHORITY="${XAUTHORITY:-}" BREVALLO_HOME="$folder/home" $program --stats --scene "$1" --frames 3 2>/dev/null | grep "first-frame=")
   rm -rf "$folder"
-  echo "$line" | tr ' ' '\n' | sed -n 's/^scenes=//p' | tr ',' '\n' | sed -n "s/^$index:\([0-9.]*\)s$/\1/p"
+  echo "$line" | tr ' ' '\n' | sed -n 's/^first-frame=\([0-9.]*\)s$/\1/p'
 }
 boot=() menu=() city=()
 for ((i = 0; i < runs; i++)); do
-  boot+=("$(scene_time 0 --frames 3)")
-  menu+=("$(scene_time 1 --scene menu --frames 3)")
-  city+=("$(scene_time 2 --scene game --frames 3)")
+  boot+=("$(first_frame boot)")
+  menu+=("$(first_frame menu)")
+  city+=("$(first_frame game)")
 done
 echo "first frame:      median $(printf '%s\n' "${boot[@]}" | median) s of ${boot[*]}"
 echo "menu first frame: median $(printf '%s\n' "${menu[@]}" | median) s of ${menu[*]}"
