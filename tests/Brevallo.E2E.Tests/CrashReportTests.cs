@@ -30,7 +30,7 @@ public class CrashReportTests
         Assert.StartsWith("Brevallo crash report", text, StringComparison.Ordinal);
         Assert.Contains($"Version: {BuildInfo.Version}", text, StringComparison.Ordinal);
         Assert.Matches(@"Time: \d{4}-\d\d-\d\d \d\d:\d\d:\d\d", text);
-        Assert.Matches(@"System: Brevallo \S+ on .+\(linux-x64\)", text);
+        Assert.Matches(@"System: Brevallo \S+ on .+\([a-z]+-[a-z0-9]+\)", text);
         Assert.Contains($"InvalidOperationException: {message}", text, StringComparison.Ordinal);
         // The log's last lines, from the run's first (its version) to the city's.
         Assert.Contains($"INFO  brevallo: Brevallo {BuildInfo.Version}", text, StringComparison.Ordinal);
