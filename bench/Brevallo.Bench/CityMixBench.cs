@@ -8,7 +8,8 @@ namespace Brevallo.Bench;
 /// <summary>
 /// The full city with a crowd and extra traffic around the player, every one of them switched on: W walkers set down
 /// on the pavement points nearest the player and walking on from there, V self-driving cars added on the traffic loop
-/// nearest him, the population's ranges widened so nobody is switched off by distance. "--people=300,600,1200" and
+/// nearest him, the population's ranges widened so nobody is switched off by distance, the city's lane traffic (where
+/// the build has it) left off. "--people=300,600,1200" and
 /// "--traffic=0,200" give the counts (every pair is run); the empty city (no walkers, no vehicles) is always measured
 /// first, as the floor the per-unit cost is taken over. "--repeat=N" runs every case N times and quotes the medians.
 /// Goals: the empty city ≤ 0.04 ms; 1,200 walkers ≤ 3.5 ms; 1,200 walkers + 200 cars ≤ 5 ms median and ≤ 16.7 ms
@@ -109,6 +110,7 @@ public sealed class CityMixBench : IBench
         manager.aiCarDist = AlwaysOn;
         manager.drivablesDist = AlwaysOn;
         manager.nearManCount = 0;
+        LeaveOutLaneTraffic(manager);
 
         while (manager.alivePeople.Count < walkers) manager.SpawnAIManRandomPos();
         while (manager.alivePeople.Count > walkers)
@@ -162,6 +164,20 @@ public sealed class CityMixBench : IBench
         string line = $"{walkers} walkers + {cars} cars ({on} walkers on, {seen} in view, {down} down; {driving} self-driving of {vehicles} vehicles on): " +
                       $"{stats.Summary()}, {bytes / frames / 1024.0:0.0} KB allocated a frame";
         return (stats, line);
+    }
+
+    /// <summary>
+    /// The crowd and the cars measured are the bench's own: where the build keeps lane traffic and re-places walkers
+    /// round the player by itself, both are left off (found by name, so one bench measures builds with and without).
+    /// </summary>
+    static void LeaveOutLaneTraffic(AIManager manager)
+    {
+        var type = typeof(AIManager);
+        type.GetField("trafficOn")?.SetValue(manager, 0);
+        type.GetField("placeFarthest")?.SetValue(manager, 0);
+        if (type.GetField("laneCars")?.GetValue(manager) is List<GameObject> lane)
+            foreach (var car in lane)
+                if (car.Exists()) car.SetActive(false);
     }
 
     /// <summary>Self-driving cars along the traffic loop's stretches nearest the player, each heading for its stretch's end.</summary>

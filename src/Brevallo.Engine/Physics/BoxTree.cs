@@ -282,8 +282,11 @@ internal sealed class BoxTreeBuilder
         minA.X <= maxB.X && minA.Y <= maxB.Y && minA.Z <= maxB.Z && maxA.X >= minB.X && maxA.Y >= minB.Y && maxA.Z >= minB.Z;
 
     /// <summary>Grows every node around its items again after items moved; children always follow their parent.</summary>
-    public static void Refit(BoxTreeNode[] nodes, int nodeCount, Vector3[] min, Vector3[] max)
+    /// <summary>Grows the boxes round the items where they are now; returns the summed surface of the inner boxes
+    /// (what a walk of the tree pays for, roughly), to tell when refits have loosened it enough to build it again.</summary>
+    public static float Refit(BoxTreeNode[] nodes, int nodeCount, Vector3[] min, Vector3[] max)
     {
+        float inner = 0f;
         for (int i = nodeCount - 1; i >= 0; i--)
         {
             ref var n = ref nodes[i];
@@ -303,7 +306,24 @@ internal sealed class BoxTreeBuilder
             {
                 n.Min = Vector3.Min(nodes[n.Start].Min, nodes[n.Start + 1].Min);
                 n.Max = Vector3.Max(nodes[n.Start].Max, nodes[n.Start + 1].Max);
+                inner += Surface(n.Min, n.Max);
             }
         }
+        return inner;
+    }
+
+    /// <summary>The summed surface of the inner boxes of a built tree.</summary>
+    public static float InnerSurface(BoxTreeNode[] nodes, int nodeCount)
+    {
+        float inner = 0f;
+        for (int i = 0; i < nodeCount; i++)
+            if (!nodes[i].IsLeaf) inner += Surface(nodes[i].Min, nodes[i].Max);
+        return inner;
+    }
+
+    static float Surface(Vector3 min, Vector3 max)
+    {
+        var d = Vector3.Max(max - min, Vector3.Zero);
+        return 2f * (d.X * d.Y + d.Y * d.Z + d.Z * d.X);
     }
 }

@@ -36,8 +36,16 @@ internal sealed class MovingShapes
 
     public bool Stale { get; set; } = true;
 
-    /// <summary>Refits of a tree before it is built again: moved shapes loosen the fit of its boxes.</summary>
-    const int RefitsBeforeRebuild = 16;
+    /// <summary>Moved shapes loosen the fit of the tree's boxes: it is built again once its inner boxes' surface has
+    /// grown this much over the freshly built tree's, or after this many refits whatever the growth.</summary>
+    const float RebuildAtGrowth = 1.5f;
+    const int MaxRefits = 240;
+    float _builtSurface, _surface;
+
+    /// <summary>A tree of a few shapes side by side may have next to no inner surface: growth is counted from this much.</summary>
+    const float LeastSurface = 1f;
+
+    bool RefitsLeft => _refits < MaxRefits && _surface <= MathF.Max(_builtSurface, LeastSurface) * RebuildAtGrowth;
     /// <summary>The shapes, in the order they were added, that the tree was last built over.</summary>
     RigidBodyShape[] _built = [];
     int _builtCount;
@@ -66,7 +74,7 @@ internal sealed class MovingShapes
             _slotMin[i] = box.Min.ToV();
             _slotMax[i] = box.Max.ToV();
         }
-        BoxTreeBuilder.Refit(_nodes, _nodeCount, _slotMin, _slotMax);
+        _surface = BoxTreeBuilder.Refit(_nodes, _nodeCount, _slotMin, _slotMax);
         _wide.Build(_nodes, _nodeCount);
         Array.Clear(_shapes, 0, _count);
         Array.Clear(_colliders, 0, _count);
@@ -80,7 +88,7 @@ internal sealed class MovingShapes
     /// when it must be built again.</summary>
     public bool TryRefit()
     {
-        if (_builtCount == 0 || _count != _builtCount || _refits >= RefitsBeforeRebuild) return false;
+        if (_builtCount == 0 || _count != _builtCount || !RefitsLeft) return false;
         Refit();
         return true;
     }
@@ -105,7 +113,7 @@ internal sealed class MovingShapes
     /// </summary>
     public void Build()
     {
-        if (_count > 0 && _count == _builtCount && _refits < RefitsBeforeRebuild && SameShapesAsBuilt())
+        if (_count > 0 && _count == _builtCount && RefitsLeft && SameShapesAsBuilt())
         {
             Refit();
             return;
@@ -130,6 +138,7 @@ internal sealed class MovingShapes
             _max[i] = box.Max.ToV();
         }
         _nodeCount = _builder.Build(_count, _min, _max, _order, ref _nodes, LeafSize);
+        _builtSurface = _surface = BoxTreeBuilder.InnerSurface(_nodes, _nodeCount);
         _wide.Build(_nodes, _nodeCount);
         for (int i = 0; i < _count; i++)
         {
