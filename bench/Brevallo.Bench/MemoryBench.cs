@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brevallo.Game.Core;
+using Brevallo.Game.Population;
 
 namespace Brevallo.Bench;
 
@@ -35,6 +36,11 @@ public sealed class MemoryBench : IBench
         EngineObject.FindObjectOfType<DDOL>()?.CancelInvoke();
         SceneManager.LoadScene(ProgressManager.GameScene);
         host.Step(60);
+        if (Environment.GetEnvironmentVariable("MEMORY_BENCH_NO_LANES") is not null && AIManager.Instance is { } m)
+        {
+            typeof(AIManager).GetField("trafficOn")?.SetValue(m, 0);
+            if (typeof(AIManager).GetField("laneCars")?.GetValue(m) is List<GameObject> lane) foreach (var car in lane) car.SetActive(false);
+        }
         var input = host.Input;
         input.KeyDown(KeyCode.W);
         var heap = new List<double>();
@@ -62,6 +68,8 @@ public sealed class MemoryBench : IBench
             rss.Add(self.WorkingSet64 / 1048576.0);
             committed.Add(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
             line.Append(System.Globalization.CultureInfo.InvariantCulture, $"{s * 10}s {heap[^1]:0.0}/{committed[^1]:0.0}/{rss[^1]:0.0}  ");
+            if (Environment.GetEnvironmentVariable("MEMORY_BENCH_OBJECTS") is not null)
+                Console.WriteLine($"{s * 10}s objects {EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Length} bodies {EngineObject.FindObjectsOfType<Rigidbody>(includeInactive: true).Length} heap {heap[^1]:0.0}");
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         sampler?.Stop();
@@ -73,6 +81,10 @@ public sealed class MemoryBench : IBench
         Report(quality, "memory the collector holds", committed);
         Report(quality, "resident set", rss);
         Console.WriteLine($"  the player got into a vehicle {_drives} times");
+        var people = EngineObject.FindObjectsOfType<Brevallo.Game.Population.ManAI>(includeInactive: true);
+        Console.WriteLine($"  at the end: {people.Length} people ({people.Count(p => !p.Alive)} dead), " +
+                          $"{EngineObject.FindObjectsOfType<Rigidbody>(includeInactive: true).Length} bodies, " +
+                          $"{EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Length} objects");
         _drives = 0;
     }
 

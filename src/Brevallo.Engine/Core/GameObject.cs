@@ -73,7 +73,8 @@ public sealed class GameObject : EngineObject
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInHierarchy;
 
-    internal IReadOnlyList<Component> Components => _components;
+    /// <summary>The object's components; a list, so walking it allocates no enumerator.</summary>
+    internal List<Component> Components => _components;
 
     public bool CompareTag(string t) => tag == t;
 
@@ -91,7 +92,22 @@ public sealed class GameObject : EngineObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         Engine.Current.OnActivationChanged(this, now);
-        foreach (var c in transform.Children.ToArray()) c.gameObject.RefreshActivation();
+        var children = transform.Children;
+        int count = children.Count;
+        if (count == 0) return;
+        // The children as they stand now (handlers may move them), in a pooled copy: switching a rig on or off
+        // would otherwise allocate a copy at every level of it.
+        var taken = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(taken);
+        try
+        {
+            for (int i = 0; i < count; i++) taken[i].gameObject.RefreshActivation();
+        }
+        finally
+        {
+            Array.Clear(taken, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(taken);
+        }
     }
 
     internal void OnParentChanged(bool wasActive)

@@ -68,21 +68,35 @@ internal sealed class SlotList<T>(SlotOf<T> slotOf) where T : class
     public void Sort(Func<T, int> order)
     {
         Compact();
-        // Plain numbers sort with code the runtime ships compiled, which the first frame of a scene would otherwise wait for.
         int n = _items.Count;
-        var keys = new long[n];
-        var unsorted = new T[n];
+        // Items that joined at the end in their order (the usual case) leave nothing to do.
+        bool sorted = true;
+        for (int i = 1; i < n && sorted; i++) sorted = order(_items[i - 1]!) <= order(_items[i]!);
+        if (sorted) return;
+        // Plain numbers sort with code the runtime ships compiled, which the first frame of a scene would otherwise wait for.
+        if (_sortKeys.Length < n)
+        {
+            _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
+            _sortItems = new T[_sortKeys.Length];
+        }
+        var keys = _sortKeys;
+        var unsorted = _sortItems;
         for (int i = 0; i < n; i++)
         {
             unsorted[i] = _items[i]!;
             keys[i] = ((long)order(unsorted[i]) << 32) | (uint)i;
         }
-        Array.Sort(keys);
+        Array.Sort(keys, 0, n);
         for (int i = 0; i < n; i++)
         {
             var item = unsorted[(int)(keys[i] & uint.MaxValue)];
             slotOf(item) = i;
             _items[i] = item;
         }
+        Array.Clear(unsorted, 0, n);
     }
+
+    // Kept between sorts, so a sort allocates nothing.
+    long[] _sortKeys = [];
+    T[] _sortItems = [];
 }

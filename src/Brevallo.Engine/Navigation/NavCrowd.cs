@@ -73,7 +73,8 @@ internal sealed class NavCrowd : EngineModule
         // At most half full: every agent may stand in a cell of its own.
         int bits = 4;
         while ((1 << bits) < 2 * n) bits++;
-        if (bits != _cellBits)
+        // The table only grows: a crowd that keeps crossing a size would otherwise be given a new one each time.
+        if (bits > _cellBits)
         {
             _cellBits = bits;
             _cellKeys = new long[1 << bits];

@@ -528,7 +528,10 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         SyncTransforms();
         if (_unplaced.Count > 0) PlaceMoved();
         if (_joints.Count > 0)
-            foreach (var j in _joints.ToArray()) j.Prepare(dt);
+        {
+            int joints = TakeJoints();
+            for (int i = 0; i < joints; i++) _jointsTaken[i].Prepare(dt);
+        }
         foreach (var rb in _bodies)
         {
             var b = rb.body!;
@@ -552,11 +555,25 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         }
         WritePoses(interpolated: false);
         if (_joints.Count > 0)
-            foreach (var j in _joints.ToArray()) j.CheckBreak(dt);
+        {
+            int joints = TakeJoints();
+            for (int i = 0; i < joints; i++) _jointsTaken[i].CheckBreak(dt);
+            Array.Clear(_jointsTaken, 0, joints);
+        }
 
         CollectContacts();
         CollectTriggers();
         DispatchEvents();
+    }
+
+    /// <summary>The joints as they stand, copied (a joint's step may add or remove joints) into a buffer kept between steps.</summary>
+    Joint[] _jointsTaken = [];
+
+    int TakeJoints()
+    {
+        if (_jointsTaken.Length < _joints.Count) _jointsTaken = new Joint[Math.Max(_joints.Count, _jointsTaken.Length * 2)];
+        _joints.CopyTo(_jointsTaken);
+        return _joints.Count;
     }
 
     static void StartKinematicMove(Rigidbody rb, JRigidBody b, float dt)

@@ -12,7 +12,6 @@ public sealed class EventSystem : EngineModule
     public float pixelDragThreshold = 10f;
 
     readonly UiDrawList _targets = new();
-    bool _targetsBuilt;
     readonly Dictionary<int, PointerEventData> _pointers = [];
     readonly List<int> _gone = [];
     readonly HashSet<int> _seen = [];
@@ -45,27 +44,11 @@ public sealed class EventSystem : EngineModule
         foreach (var t in Input.touches)
             if (t.fingerId == fingerId) at = t.position;
         if (at is null && fingerId == MouseId) at = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
-        return at is { } p && Targets.Raycast(p) is not null;
+        return at is { } p && _targets.Raycast(p) is not null;
     }
 
-    /// <summary>The top raycast target under a screen point, as the UI stood at the start of this frame (or, in a frame
-    /// where no pointer acted, when it was first asked).</summary>
-    public Graphic? RaycastAt(Vector2 screen) => Targets.Raycast(screen);
-
-    /// <summary>The raycast targets, listed the first time a frame needs them: a frame where no pointer acts and nobody
-    /// asks does not walk the canvases.</summary>
-    UiDrawList Targets
-    {
-        get
-        {
-            if (!_targetsBuilt)
-            {
-                _targets.Rebuild(geometry: false);
-                _targetsBuilt = true;
-            }
-            return _targets;
-        }
-    }
+    /// <summary>The top raycast target under a screen point, as the UI stood at the start of this frame.</summary>
+    public Graphic? RaycastAt(Vector2 screen) => _targets.Raycast(screen);
 
     public void SetSelectedGameObject(GameObject? go)
     {
@@ -79,14 +62,14 @@ public sealed class EventSystem : EngineModule
     public override void OnInput()
     {
         UiRegistry.Current.EventSystem = this;
-        _targetsBuilt = false;
+        _targets.Rebuild(geometry: false);
 
         _seen.Clear();
         foreach (var touch in Input.touches)
         {
             _seen.Add(touch.fingerId);
             var data = Pointer(touch.fingerId);
-            var hit = Targets.Raycast(touch.position)?.gameObject;
+            var hit = _targets.Raycast(touch.position)?.gameObject;
             switch (touch.phase)
             {
                 case TouchPhase.Began: Press(data, touch, hit); break;
@@ -127,7 +110,7 @@ public sealed class EventSystem : EngineModule
         var data = Pointer(MouseId);
         data.delta = mouse - data.position;
         data.position = mouse;
-        UpdateEnter(data, Targets.Raycast(mouse)?.gameObject);
+        UpdateEnter(data, _targets.Raycast(mouse)?.gameObject);
     }
 
     void Scroll()
@@ -137,7 +120,7 @@ public sealed class EventSystem : EngineModule
         var data = Pointer(MouseId);
         data.scrollDelta = wheel;
         var mouse = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
-        ExecuteHierarchy<IScrollHandler>(Targets.Raycast(mouse)?.gameObject, h => h.OnScroll(data));
+        ExecuteHierarchy<IScrollHandler>(_targets.Raycast(mouse)?.gameObject, h => h.OnScroll(data));
         data.scrollDelta = Vector2.Zero;
     }
 
