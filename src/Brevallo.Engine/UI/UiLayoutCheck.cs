@@ -67,6 +67,7 @@ public sealed class UiLayoutCheck
             if (!Inside(c.rect, screen)) faults.Add($"the control {c.name} is off the screen ({Show(c.rect)})");
             else if (!UiControls.Reachable(c, out var cover))
                 faults.Add($"the control {c.name} is under {cover?.name ?? "nothing that takes the pointer"}");
+            else if (PartlyUnder(c) is { } over) faults.Add($"the control {c.name} is partly under {over.graphic.gameObject.name} ({Show(over.box)})");
         }
         for (int i = 0; i < shown.Count; i++)
             for (int j = i + 1; j < shown.Count; j++)
@@ -162,6 +163,24 @@ public sealed class UiLayoutCheck
             if (!Opaque(d) || !Meet(d.box, ink, out _) || Covers(d.box, ink)) continue;
             var clipped = d.clip is { } c ? d.box.Intersect(c) : d.box;
             if (Meet(clipped, ink, out var common) && Opaque(d, common.center)) return d;
+        }
+        return null;
+    }
+
+    /// <summary>A panel drawn over part of a control where the control shows (a round button's circle, not its corners).</summary>
+    Drawn? PartlyUnder(UiControl c)
+    {
+        int at = _drawn.FindIndex(d => d.graphic.transform == c.control.transform);
+        if (at < 0) return null;
+        var own = _drawn[at];
+        for (int k = at + 1; k < _drawn.Count; k++)
+        {
+            var d = _drawn[k];
+            if (Within(d.graphic.transform, c.control.transform) || !Opaque(d) || !Meet(d.box, c.rect, out var common)) continue;
+            var clipped = d.clip is { } clip ? common.Intersect(clip) : common;
+            if (clipped.width <= Slack || clipped.height <= Slack) continue;
+            var p = clipped.center;
+            if (Opaque(d, p) && (own.colour * Texel(own.graphic, own.box, p)).a > 0.5f) return d;
         }
         return null;
     }

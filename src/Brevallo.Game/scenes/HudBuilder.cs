@@ -390,7 +390,8 @@ public static class HudBuilder
 
     static void Tutorial(RectTransform root, UIManager ui)
     {
-        var tut = UiFactory.Panel(root, "Tutorial", Centre, Vector2.Zero, new Vector2(1200f, 700f), Ink.WithAlpha(0.94f));
+        // Between the phone button on the left and the slow-motion button on the right (330 in from the edge).
+        var tut = UiFactory.Panel(root, "Tutorial", Centre, Vector2.Zero, new Vector2(1100f, 700f), Ink.WithAlpha(0.94f));
         var pages = TutorialPages;
         var pageObjects = new GameObject[pages.Length];
         for (int i = 0; i < pages.Length; i++)

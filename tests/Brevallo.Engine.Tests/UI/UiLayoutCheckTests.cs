@@ -45,6 +45,7 @@ public class UiLayoutCheckTests : UiFixture
         { "a control off the screen", "the control Go is off the screen" },
         { "overlapping controls", "the controls Go and Stop overlap" },
         { "a control under a panel", "the control Go is under Toast" },
+        { "a control with a panel over its edge", "the control Go is partly under Toast" },
     };
 
     [Theory]
@@ -86,6 +87,10 @@ public class UiLayoutCheckTests : UiFixture
             case "a control under a panel":
                 UiFactory.Button(_canvas.transform, "Go", "GO", Vector2.Zero, new(900, 500), new(200, 80), UiFactory.Accent);
                 Box(_canvas.transform, "Toast", new(1000, 540), new(100, 100)).color = Dark;   // over the button's middle
+                break;
+            case "a control with a panel over its edge":
+                UiFactory.Button(_canvas.transform, "Go", "GO", Vector2.Zero, new(900, 500), new(200, 80), UiFactory.Accent);
+                Box(_canvas.transform, "Toast", new(1090, 540), new(60, 60)).color = Dark;
                 break;
         }
         var faults = Faults();
