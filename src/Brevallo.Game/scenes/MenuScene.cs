@@ -101,9 +101,11 @@ public sealed class MenuScene : ISceneBuilder
         var title = UiFactory.Label(UiFactory.Rect(root, "Title", new Vector2(0.5f, 1f), new Vector2(ButtonsX, -310f), new Vector2(1100f, 220f)),
             "Title", "BREVALLO", 150, Color.white);
         title.bold = true;
-        // A line's gap under the title's letters, which fill its 220 units to about ±90.
-        var subtitle = UiFactory.Label(UiFactory.Rect(root, "Subtitle", new Vector2(0.5f, 1f), new Vector2(ButtonsX, -480f), new Vector2(1100f, 80f)),
-            "Subtitle", "", 44, Color.FromHex("#FFE9A8"));
+        // A line's gap under the title's letters, which fill its 220 units to about ±90, on a dark band of its own: the
+        // pale line is lost on a sunset sky without it.
+        var band = UiFactory.Panel(root, "Subtitle", new Vector2(0.5f, 1f), new Vector2(ButtonsX, -505f), new Vector2(760f, 70f), Glass);
+        band.raycastTarget = false;
+        var subtitle = UiFactory.Label(band.transform, "Subtitle", "", 44, Color.FromHex("#FFE9A8"));
         SettingsScreenBuilder.Bilingual(subtitle, "城市里的一切都由你决定", "The whole city is yours");
     }
 
