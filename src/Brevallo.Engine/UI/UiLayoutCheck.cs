@@ -68,6 +68,7 @@ public sealed class UiLayoutCheck
             else if (!UiControls.Reachable(c, out var cover))
                 faults.Add($"the control {c.name} is under {cover?.name ?? "nothing that takes the pointer"}");
             else if (PartlyUnder(c) is { } over) faults.Add($"the control {c.name} is partly under {over.graphic.gameObject.name} ({Show(over.box)})");
+            else if (OnTheEdge(c) is { } panel) faults.Add($"the control {c.name} stands over the edge of {panel.graphic.gameObject.name} ({Show(panel.box)})");
         }
         for (int i = 0; i < shown.Count; i++)
             for (int j = i + 1; j < shown.Count; j++)
@@ -183,6 +184,31 @@ public sealed class UiLayoutCheck
             if (Opaque(d, p) && (own.colour * Texel(own.graphic, own.box, p)).a > 0.5f) return d;
         }
         return null;
+    }
+
+    /// <summary>A panel drawn before a control that the control half covers: neither on the panel nor clear of it.</summary>
+    Drawn? OnTheEdge(UiControl c)
+    {
+        int at = _drawn.FindIndex(d => d.graphic.transform == c.control.transform);
+        var own = at >= 0 ? _drawn[at] : null;
+        for (int k = 0; k < at; k++)
+        {
+            var d = _drawn[k];
+            // Content in a mask moves under what stands over it (the map's picture pans): its edges are not the layout's.
+            if (d.clip is not null || !Opaque(d) || Within(c.control.transform, d.graphic.transform) || Covers(d.box, c.rect)
+                || !Meet(d.box, c.rect, out var common)) continue;
+            if (Covers(c.rect, d.box)) continue;   // a panel inside the control's box (a ring's middle) is the control's to cover
+            if (HiddenBetween(k, at, common)) continue;   // the panel lies under a layer the control stands on (an app's page)
+            if (Opaque(d, common.center) && (own!.colour * Texel(own.graphic, own.box, common.center)).a > 0.5f) return d;
+        }
+        return null;
+    }
+
+    bool HiddenBetween(int lower, int upper, Rect area)
+    {
+        for (int j = lower + 1; j < upper; j++)
+            if (Opaque(_drawn[j]) && Covers(_drawn[j].box, area)) return true;
+        return false;
     }
 
     static bool Opaque(Drawn d) => d.graphic is not Text && d.colour.a >= LayerCover;

@@ -21,8 +21,9 @@ public static class PhoneBuilder
     static readonly Vector2 HandsetSize = new(560f, 1000f);
     static readonly Vector2 ScreenSize = new(520f, 960f);
     const float HeaderHeight = 110f;
-    /// <summary>The handset's right edge from the screen's: clear of the minimap (40 in, 310 wide) by 40.</summary>
-    const float HandsetRight = 390f;
+    /// <summary>The handset's right edge from the screen's: clear of the minimap (40 in, 310 wide) and of the slow-motion
+    /// button's gauge (its middle 330 in, 75 round).</summary>
+    const float HandsetRight = 420f;
     /// <summary>The handset drawn at this scale fits between the status line (130 from the top) and the news line (90
     /// from the bottom) of the 1080 units the HUD is at least tall; lifted by this to sit midway between them.</summary>
     const float HandsetScale = 0.86f, HandsetLift = -20f;

@@ -46,6 +46,7 @@ public class UiLayoutCheckTests : UiFixture
         { "overlapping controls", "the controls Go and Stop overlap" },
         { "a control under a panel", "the control Go is under Toast" },
         { "a control with a panel over its edge", "the control Go is partly under Toast" },
+        { "a control half off its card", "the control Go stands over the edge of Card" },
     };
 
     [Theory]
@@ -91,6 +92,10 @@ public class UiLayoutCheckTests : UiFixture
             case "a control with a panel over its edge":
                 UiFactory.Button(_canvas.transform, "Go", "GO", Vector2.Zero, new(900, 500), new(200, 80), UiFactory.Accent);
                 Box(_canvas.transform, "Toast", new(1090, 540), new(60, 60)).color = Dark;
+                break;
+            case "a control half off its card":
+                Box(_canvas.transform, "Card", new(960, 500), new(400, 200)).color = Dark;
+                UiFactory.Button(_canvas.transform, "Go", "GO", Vector2.Zero, new(1100, 480), new(200, 80), UiFactory.Accent);
                 break;
         }
         var faults = Faults();
