@@ -6,8 +6,7 @@ namespace Brevallo.E2E.Tests;
 
 /// <summary>
 /// The city as a new player finds it, played headless from a fresh home at the quality a fresh home gets on a desktop
-/// (high): a three-minute walk along the avenue among people and traffic, and a rampage that brings the police up to
-/// five stars.
+/// (high): a three-minute walk along the avenue among people and traffic.
 /// </summary>
 public class LivingCityPlayTests
 {

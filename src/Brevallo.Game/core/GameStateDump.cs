@@ -118,7 +118,7 @@ public static class GameStateDump
     {
         if (AIManager.Instance is not { } ai || !ai.Exists()) return;
         int active = 0, dead = 0, hurt = 0, near = 0;
-        (ManAI? person, float distance) nearest = (null, float.PositiveInfinity), walker = (null, float.PositiveInfinity);
+        (ManAI? person, float distance) nearest = (null, float.PositiveInfinity), walker = (null, float.PositiveInfinity), officer = (null, float.PositiveInfinity);
         var hub = GameManager.Instance;
         foreach (var person in EngineObject.FindObjectsOfType<ManAI>(includeInactive: true))
         {
@@ -134,6 +134,7 @@ public static class GameStateDump
                 if (distance < nearest.distance) nearest = (person, distance);
                 bool walks = !person.IsIdle && !person.IsShopkeeper && !person.IsPolice;
                 if (walks && distance < walker.distance) walker = (person, distance);
+                if (person.IsPolice && distance < officer.distance) officer = (person, distance);
             }
         }
         json.WriteStartObject("people");
@@ -143,6 +144,7 @@ public static class GameStateDump
         json.WriteNumber("near", near);
         Person(json, "nearest", nearest);
         Person(json, "nearestWalker", walker);
+        Person(json, "nearestOfficer", officer);
         json.WriteEndObject();
     }
 
