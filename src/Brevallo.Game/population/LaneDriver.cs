@@ -20,6 +20,9 @@ public sealed class LaneDriver : Behaviour
     const float SetDownLift = 0.3f;
     /// <summary>The space a car needs to be set down: two spheres along its length, above the kerbs.</summary>
     const float ClearRadius = 1.3f, ClearHeight = 1.5f, ClearAlong = 1.7f;
+    /// <summary>It gives way to a person in its path: it looks this often, this wide, as far as it would need to stop.</summary>
+    const float LookEvery = 0.1f, LookRadius = 1.6f, LookHeight = 1f, LookFloor = 4f, LookSeconds = 0.9f;
+
 
     /// <summary>The lane it drives, an index of the population manager's lane network.</summary>
     public int lane { get; private set; }
@@ -33,6 +36,11 @@ public sealed class LaneDriver : Behaviour
     Renderer[] _renderers = [];
     Transform? _target;
     bool _wasDriven;
+    float _lookIn;
+    readonly Collider[] _around = new Collider[16];
+
+    /// <summary>True while it waits for a person in its path.</summary>
+    public bool givingWay { get; private set; }
 
     static LaneNetwork? Network => AIManager.Instance?.lanes;
 
@@ -97,7 +105,7 @@ public sealed class LaneDriver : Behaviour
         crossing = crossingJunction;
         var l = network.Lanes[lane];
         _target.position = crossingJunction ? l.From : l.To;
-        _follow.target = _target;
+        if (!givingWay) _follow.target = _target;
         lastPointTime = Time.time;
     }
 
@@ -118,6 +126,19 @@ public sealed class LaneDriver : Behaviour
             lane = network.Nearest(transform.position, transform.forward);
             Head(crossingJunction: false);
         }
+        _lookIn -= Time.deltaTime;
+        if (_lookIn <= 0f)
+        {
+            _lookIn = LookEvery;
+            bool personAhead = PersonAhead();
+            if (personAhead != givingWay)
+            {
+                givingWay = personAhead;
+                // Without a target the follow driving brakes to a stop; the lane point is handed back once the way is clear.
+                _follow.target = givingWay ? null : _target;
+            }
+        }
+        if (givingWay) lastPointTime += Time.deltaTime;
         var to = _target.position - transform.position;
         to.Y = 0f;
         if (to.Length() < ReachDistance)
@@ -131,6 +152,27 @@ public sealed class LaneDriver : Behaviour
             }
         }
         else if (Time.time - lastPointTime > StuckAfter && !Seen()) gameObject.SetActive(false);
+    }
+
+    /// <summary>Whether someone alive stands in the car's path, within the distance it needs to stop.</summary>
+    bool PersonAhead()
+    {
+        float speed = _rb is null ? 0f : MathF.Max(0f, Vector3.Dot(_rb.velocity, transform.forward));
+        var ahead = transform.forward;
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() < 1e-4f) return false;
+        ahead = Vector3.Normalize(ahead);
+        var near = transform.position + Vector3.UnitY * LookHeight + ahead * LookFloor;
+        var far = near + ahead * (speed * LookSeconds);
+        return PersonAt(near) || (speed > 1f && PersonAt((near + far) / 2f)) || (speed > 1f && PersonAt(far));
+    }
+
+    bool PersonAt(Vector3 point)
+    {
+        int n = Physics.OverlapSphereNonAlloc(point, LookRadius, _around, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+            if (_around[i].CompareTag(Core.Tags.PPL) && _around[i].GetComponentInParent<ManAI>() is { Alive: true }) return true;
+        return false;
     }
 
     bool Seen()

@@ -93,6 +93,32 @@ public class LivingCityTests : PeopleTest
     }
 
     [Fact]
+    public void A_lane_car_gives_way_to_a_walker_standing_in_its_lane_and_drives_on_once_he_is_gone()
+    {
+        var lanes = Manager.lanes!;
+        foreach (var c in Manager.laneCars) c.SetActive(false);
+        Manager.trafficOn = 0;
+        // The longest lane, the player beside its start, out of the way.
+        int lane = Enumerable.Range(0, lanes.Lanes.Length).MaxBy(i => Vector3.Distance(lanes.Lanes[i].From, lanes.Lanes[i].To));
+        var from = lanes.Lanes[lane].From;
+        var along = lanes.Direction(lane);
+        PlayerTo(from + along * 10f + Vector3.Cross(Vector3.UnitY, along) * 12f + Vector3.UnitY * 0.2f);
+        var car = Manager.laneCars[0].GetComponent<LaneDriver>()!;
+        car.SetDown(from + along * 12f, along, lane);
+        var man = StillWalker(from + along * 45f);
+        man.Agent!.speed = 0f;
+        StepSeconds(8f);
+        Assert.True(man.Alive, "the car ran the walker down");
+        float speed = car.GetComponent<Rigidbody>()!.velocity.Length();
+        Assert.True(speed < 0.5f, $"the car does not wait for the walker: {speed:0.0} m/s, {Vector3.Dot(car.transform.position - from, along):0.0} m along, the walker at 45 m");
+        Assert.InRange(Vector3.Distance(Flat(car.transform.position), Flat(man.transform.position)), 2f, 12f);
+
+        man.Agent.Warp(man.transform.position + Vector3.Cross(Vector3.UnitY, along) * 12f);
+        StepSeconds(4f);
+        Assert.True(Vector3.Dot(car.transform.position - (from + along * 45f), along) > 0f, "the car did not drive on past where the walker stood");
+    }
+
+    [Fact]
     public void Police_sent_by_the_wanted_level_come_from_out_of_view_40_to_80_m_away_and_reach_the_player_within_10_s_on_the_minimap_and_with_the_siren()
     {
         PlayerTo(Manager.manTargets[0].position);
