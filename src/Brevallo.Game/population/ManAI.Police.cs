@@ -97,9 +97,10 @@ public sealed partial class ManAI
         tarAngle = new Vector3(0f, MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg, 0f);
     }
 
-    /// <summary>A standing officer turns to face the player.</summary>
+    /// <summary>A standing officer turns to face the player; every walker and runner keeps his feet planted.</summary>
     void Update()
     {
+        MatchStride();
         if (!IsPolice || agent is null || !agent.isActiveAndEnabled || !agent.isStopped) return;
         var facing = Quaternion.Euler(tarAngle.X, tarAngle.Y, tarAngle.Z);
         transform.rotation = Quaternion.Slerp(transform.rotation, facing, MathF.Min(1f, TurnRate * Time.deltaTime));

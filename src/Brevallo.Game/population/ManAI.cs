@@ -282,4 +282,19 @@ public sealed partial class ManAI : Behaviour
     // Where the police come in: the arm's-reach trigger and the pursuit schedule.
     partial void AwakePolice();
     partial void StartPolice();
+
+    /// <summary>The animation's pace may go this far either way from its own to follow the agent.</summary>
+    const float SlowestStride = 0.5f, FastestStride = 2.2f;
+
+    /// <summary>
+    /// Plays a walk or run at the pace of the agent's speed over the ground, so the foot that stands does not slide;
+    /// every other state plays at its own pace.
+    /// </summary>
+    void MatchStride()
+    {
+        if (anim is null || !anim.isActiveAndEnabled) return;
+        float natural = PersonAnimations.StrideSpeed(anim.GetCurrentStateName());
+        float speed = agent is { isActiveAndEnabled: true } ? new Vector2(agent.velocity.X, agent.velocity.Z).Length() / transform.lossyScale.Y : 0f;
+        anim.speed = natural > 0f && speed > 0.2f ? Math.Clamp(speed / natural, SlowestStride, FastestStride) : 1f;
+    }
 }

@@ -35,6 +35,25 @@ internal static class BodyPose
         pose.SetRotation(bone, pose.RestRotation(bone) * turn);
     }
 
+    /// <summary>How far ahead of its hip joint a leg swung and bent so puts its ankle (negative: behind).</summary>
+    public static float Ahead(float swing, float knee)
+    {
+        float thigh = swing * Mathf.Deg2Rad, shin = (swing + knee) * Mathf.Deg2Rad;
+        return -(UpperLegLength * MathF.Sin(thigh) + LowerLegLength * MathF.Sin(shin));
+    }
+
+    /// <summary>
+    /// The swing that puts a leg bent by <paramref name="knee"/> with its ankle <paramref name="ahead"/> of its hip joint:
+    /// the thigh and shin reach together as one arm of length R turned by a fixed angle, so the swing is exact.
+    /// </summary>
+    public static float SwingFor(float ahead, float knee)
+    {
+        float k = knee * Mathf.Deg2Rad;
+        float x = UpperLegLength + LowerLegLength * MathF.Cos(k), y = LowerLegLength * MathF.Sin(k);
+        float r = MathF.Sqrt(x * x + y * y), offset = MathF.Atan2(y, x);
+        return (MathF.Asin(Math.Clamp(-ahead / r, -1f, 1f)) - offset) * Mathf.Rad2Deg;
+    }
+
     /// <summary>How far below the hips' origin a leg swung and bent so reaches with its sole.</summary>
     public static float Reach(float swing, float knee, float raise = 0f)
     {

@@ -47,6 +47,19 @@ public static class PersonAnimations
     /// <summary>The dances, by the value of "Dance".</summary>
     public static readonly string[] DanceStates = ["Dance1", "Dance2", "Dance3", "Dance4"];
 
+    static readonly Dictionary<string, float> StrideSpeeds = new()
+    {
+        [WalkStates[0]] = PersonClips.StrideSpeed(PersonClips.Stroll),
+        [WalkStates[1]] = PersonClips.StrideSpeed(PersonClips.Bouncy),
+        [WalkStates[2]] = PersonClips.StrideSpeed(PersonClips.Swagger),
+        [Run1] = PersonClips.StrideSpeed(PersonClips.Panic),
+        [Run2] = PersonClips.StrideSpeed(PersonClips.Sprint),
+        [Chase] = PersonClips.StrideSpeed(PersonClips.Jog),
+    };
+
+    /// <summary>The ground speed (m/s) at which a walking or running state, played at its own pace, plants its feet; 0 for the others.</summary>
+    public static float StrideSpeed(string state) => StrideSpeeds.GetValueOrDefault(state);
+
     /// <summary>Crossfades, in seconds.</summary>
     const float Blend = 0.25f, QuickBlend = 0.12f;
 

@@ -25,6 +25,9 @@ internal static class PersonClips
     /// <summary>A sprint, leaning into it with the arms pumping.</summary>
     public static readonly Gait Sprint = new(0.46f, 46f, 100f, 18f, 42f, 88f, 0f, 8f, 16f, 9f, 0.02f, 0.05f, 3f);
 
+    /// <summary>Fleeing in panic: the sprint's legs, a little slower, more upright.</summary>
+    public static readonly Gait Panic = Sprint with { Period = 0.5f, Lean = 10f, HeadNod = 0f };
+
     /// <summary>The officer's jog with the baton held up.</summary>
     public static readonly Gait Jog = new(0.6f, 32f, 70f, 12f, 28f, 75f, 0f, 7f, 9f, 7f, 0.02f, 0.03f, 2f);
 
@@ -39,14 +42,41 @@ internal static class PersonClips
         Arm(p, Right, 2f * Sin(2f * u + 0.5f), 5f, 12f);
     });
 
+    /// <summary>
+    /// How fast a gait carries the body over the ground at its own pace: the foot on the ground travels back from the
+    /// front of its stride to the back in half a cycle. A walker whose agent goes faster or slower plays it faster or
+    /// slower by the same ratio, so his feet stay where they are put.
+    /// </summary>
+    public static float StrideSpeed(Gait g) =>
+        (Ahead(-g.LegSwing, g.StanceKnee) - Ahead(g.LegSwing, g.StanceKnee)) / (g.Period * 0.5f);
+
+    /// <summary>
+    /// A leg's swing and knee at a point of its cycle (0–1, as the leg on the left side takes it). Half the cycle it
+    /// stands: its ankle goes back at an even pace from the front of the stride to the back, as the body passes over a
+    /// foot that does not move. The other half it is carried forward again with the knee bent: over the ground the
+    /// foot eases off and eases down, so it leaves and meets the ground still, and never scuffs along it.
+    /// </summary>
+    static (float swing, float knee) LegAt(float phase, Gait g)
+    {
+        float f = Mathf.Repeat(phase, 1f);
+        float front = Ahead(-g.LegSwing, g.StanceKnee), back = Ahead(g.LegSwing, g.StanceKnee);
+        if (f is >= 0.25f and < 0.75f)
+            return (SwingFor(front + (back - front) * (f - 0.25f) * 2f, g.StanceKnee), g.StanceKnee);
+        float tau = Mathf.Repeat(f - 0.75f, 1f) * 2f;
+        // Over the ground the foot goes two strides while the body goes one: eased at both ends, so seen from the
+        // hips it starts and ends at the standing foot's pace.
+        float eased = tau * tau * (3f - 2f * tau);
+        float knee = g.StanceKnee + g.Knee * MathF.Sin(MathF.PI * tau);
+        return (SwingFor(back + (front - back) * (2f * eased - tau), knee), knee);
+    }
+
     /// <summary>One walking or running cycle; legs in opposite phase, each arm swinging against its own side's leg.</summary>
     public static void Cycle(Pose p, float t, Gait g, bool armsFree = true)
     {
         float u = t / g.Period;
         float s = Sin(u), c = Cos(u);
-        float leftSwing = -g.LegSwing * s, rightSwing = g.LegSwing * s;
-        // A leg bends its knee while it swings forward (its swing angle falling), and stands nearly straight.
-        float leftKnee = g.StanceKnee + g.Knee * MathF.Max(0f, c), rightKnee = g.StanceKnee + g.Knee * MathF.Max(0f, -c);
+        var (leftSwing, leftKnee) = LegAt(u, g);
+        var (rightSwing, rightKnee) = LegAt(u + 0.5f, g);
         float hop = g.Bounce * MathF.Abs(c);
         Legs(p, (leftSwing, leftKnee, 0f), (rightSwing, rightKnee, 0f),
             new(g.HipSway * c, hop, 0f), new(0f, g.HipTwist * s, -g.HipSway * 60f * c));
@@ -64,9 +94,9 @@ internal static class PersonClips
 
     /// <summary>Fleeing in panic, hands flailing over the head.</summary>
     public static AnimationClip Flee() =>
-        new AnimationClip("Run1", 0.5f, loop: true, (t, p) =>
+        new AnimationClip("Run1", Panic.Period, loop: true, (t, p) =>
         {
-            var g = Sprint with { Period = 0.5f, Lean = 10f, HeadNod = 0f };
+            var g = Panic;
             Cycle(p, t, g, armsFree: false);
             float u = t / g.Period;
             Arm(p, Left, -150f + 22f * Sin(2f * u), 28f, 35f + 20f * Sin(2f * u + 0.25f));
