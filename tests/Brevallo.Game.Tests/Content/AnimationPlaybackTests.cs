@@ -88,6 +88,49 @@ public class AnimationPlaybackTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Walk1")]
+    [InlineData("Walk2")]
+    [InlineData("Walk3")]
+    [InlineData("Run1")]
+    [InlineData("Run2")]
+    public void A_walk_or_run_carried_over_the_ground_at_its_stride_speed_leaves_the_standing_foot_where_it_was_put(string state)
+    {
+        var (person, anim, _) = Person(PersonAnimations.Controller());
+        float speed = PersonAnimations.StrideSpeed(state);
+        Assert.True(speed > 0.5f, $"{state} carries the body at {speed} m/s");
+        anim.Play(state);
+        anim.Evaluate(0f);
+        float period = anim.GetCurrentAnimatorStateInfo().length;
+        const int Samples = 96;
+        int standing = -1;
+        Vector3 put = default;
+        float worst = 0f;
+        int steps = 0;
+        // Two cycles, the first to settle which foot stands.
+        for (int i = 0; i <= 2 * Samples; i++)
+        {
+            float t = i * period / Samples;
+            person.transform.position = new Vector3(0f, 0f, speed * t);
+            anim.Play(state, normalizedTime: t / period);
+            anim.Evaluate(0f);
+            var (left, right) = (Bone(person, Bones.LeftFoot).position, Bone(person, Bones.RightFoot).position);
+            int lower = left.Y <= right.Y ? 0 : 1;
+            var at = lower == 0 ? left : right;
+            if (lower != standing)
+            {
+                (standing, put) = (lower, at);
+                steps++;
+                continue;
+            }
+            var moved = at - put;
+            worst = MathF.Max(worst, MathF.Sqrt(moved.X * moved.X + moved.Z * moved.Z));
+        }
+        Assert.True(steps >= 4, $"{steps} changes of the standing foot in two cycles");
+        // Hip sway and twist still shift it a few centimetres; a foot that slid with the stride would go tens of them.
+        Assert.True(worst < 0.1f, $"the standing foot slid {worst:0.000} m in {state}");
+    }
+
     [Fact]
     public void The_seated_idler_sits_at_seat_height_and_the_duck_crouches_with_hands_over_the_head()
     {
