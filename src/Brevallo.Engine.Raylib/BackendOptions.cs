@@ -26,6 +26,10 @@ public sealed record BackendOptions
     /// the same in a window as headless; real time when null.</summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>The time step of each frame from elsewhere (a replay gives the recorded ones); it wins over the others
+    /// while it answers, and the run ends when it has no more.</summary>
+    public Func<float?>? FrameTimes { get; init; }
+
     /// <summary>Draws the static city in batches and packs small moving meshes into shared draws; off, every mesh is drawn on its own.</summary>
     public bool Batching { get; init; } = true;
 }

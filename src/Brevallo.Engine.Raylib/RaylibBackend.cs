@@ -122,7 +122,9 @@ public sealed class RaylibBackend : IDisposable
             }
 
             double start = clock.Elapsed.TotalSeconds;
-            float dt = _options.FixedFrameTime ?? (FramesDrawn == 0 ? FirstFrameTime : (float)(start - last));
+            float? given = null;
+            if (_options.FrameTimes is { } frameTimes && (given = frameTimes()) is null) break;
+            float dt = given ?? _options.FixedFrameTime ?? (FramesDrawn == 0 ? FirstFrameTime : (float)(start - last));
             // A frame's time runs from its start to the next one's: its picture is shown during the next frame.
             if (FramesDrawn > 1)
             {

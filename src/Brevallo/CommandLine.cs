@@ -64,7 +64,8 @@ public static class CommandLine
         var stats = Flag("--stats", "print frame and drawing figures when the window closes");
         var uiDemo = Flag("--ui-demo", "show every interface control, for screenshots");
         var script = Text("--script", "scripted input for end-to-end runs: \"wait scene 1; 0.5 click 0.635 0.31; wait scene 2; 2 dump state.json; quit\"");
-        var scriptFile = Text("--script-file", "a file of scripted input, one step a line, # comments");
+        var scriptFile = Text("--script-file", "a file of scripted input, one step a line, # comments; or a recording of --record-input, played back");
+        var recordInput = Text("--record-input", "write everything the player does (keys, mouse, pad, text, each frame's time step, the seed and the settings) to this file, for --script-file to play back");
         var animDemo = Flag("--anim-demo", "show a line-up of people in their animation states");
         var navDemo = Flag("--nav-demo", "show the navigation test: an agent finding its way around walls");
         var placeholder = Flag("--placeholder", "show the renderer's test scene instead of the game");
@@ -81,7 +82,7 @@ public static class CommandLine
         var root = new RootCommand("Brevallo, an open-world city game")
         {
             width, height, fullscreen, seed, headless, frames, frameRate, screenshot, recordAudio, fly, camera, quality, noShadows, noBatching, stats, uiDemo, animDemo, navDemo,
-            placeholder, scene, debug, script, scriptFile,
+            placeholder, scene, debug, script, scriptFile, recordInput,
         };
         foreach (var flag in root.Options.OfType<Option<bool>>())
             flag.Validators.Add(r =>
@@ -116,12 +117,33 @@ public static class CommandLine
                 Debug = r.GetValue(debug),
             };
             var given = new HashSet<string>(r.CommandResult.Children.OfType<OptionResult>().Where(o => !o.Implicit).Select(o => o.Option.Name));
-            if (Check(options, given, r.GetValue(script), r.GetValue(scriptFile), out var steps) is { } problem)
+            options = options with { RecordInputPath = r.GetValue(recordInput), SizeGiven = given.Contains("--width") || given.Contains("--height") };
+            string? problem = Check(options, given, r.GetValue(script), r.GetValue(scriptFile), out var steps, out var replay);
+            if (options.RecordInputPath is { } record && WritableFile(record) is { } badRecord) problem ??= $"--record-input {badRecord}";
+            if (problem is not null)
             {
                 r.InvocationConfiguration.Error.WriteLine($"brevallo: {problem}");
                 return ExitUsage;
             }
-            return run(options with { Script = steps, SizeGiven = given.Contains("--width") || given.Contains("--height") });
+            if (replay is not null)
+            {
+                if (options.Seed is { } s && replay.Seed is { } recorded && s != recorded)
+                {
+                    r.InvocationConfiguration.Error.WriteLine($"brevallo: --seed {s} is not the recording's seed {recorded}; leave --seed out to play it back");
+                    return ExitUsage;
+                }
+                // The window opens at the recorded size, so the pointer lands on the same controls.
+                var size = replay.FirstScreen;
+                options = options with
+                {
+                    Replay = replay,
+                    Seed = options.Seed ?? replay.Seed,
+                    Width = options.SizeGiven || size is null ? options.Width : size.Value.Width,
+                    Height = options.SizeGiven || size is null ? options.Height : size.Value.Height,
+                    SizeGiven = options.SizeGiven || size is not null,
+                };
+            }
+            return run(options with { Script = steps });
         });
         return root;
     }
@@ -133,9 +155,11 @@ public static class CommandLine
     /// The checks across options, before anything starts: what a headless run cannot do, one scene choice at most,
     /// one script and every step of it sound, and files that can be written. Null when all is well.
     /// </summary>
-    static string? Check(LaunchOptions options, HashSet<string> given, string? scriptText, string? scriptFile, out IReadOnlyList<ScriptStep>? steps)
+    static string? Check(LaunchOptions options, HashSet<string> given, string? scriptText, string? scriptFile,
+        out IReadOnlyList<ScriptStep>? steps, out InputRecording? replay)
     {
         steps = null;
+        replay = null;
         if (options.Headless)
         {
             var windowOnly = WindowOnlyOptions.Where(given.Contains).ToArray();
@@ -165,6 +189,14 @@ public static class CommandLine
         }
         else lines = scriptText!.Split(';');
         string option = scriptFile is not null ? "--script-file" : "--script";
+        if (scriptFile is not null && lines is string[] all && InputRecording.IsRecording(all))
+        {
+            replay = InputRecording.Parse(all, out var why);
+            if (replay is null) return $"{option}: {why}";
+            return replay.Frames.SelectMany(f => f.Changes).OfType<InputRecording.Shot>().Any() && options.Headless
+                ? $"{option}: the recording takes screenshots, which need a window; drop --headless"
+                : null;
+        }
         steps = InputScript.Parse(lines, out var error);
         if (steps is null) return $"{option}: {error}";
         int sceneCount = GameScenes.For(options).Count;

@@ -30,6 +30,10 @@ public sealed record LaunchOptions
     public bool Placeholder { get; init; }
     public StartScene Scene { get; init; }
     public IReadOnlyList<Development.ScriptStep>? Script { get; init; }
+    /// <summary>A recording given to --script-file: the run plays it back instead of a script.</summary>
+    public Development.InputRecording? Replay { get; init; }
+    /// <summary>Where everything the player does in the run is written as a recording (--record-input).</summary>
+    public string? RecordInputPath { get; init; }
     public bool Debug { get; init; }
 }
 

@@ -42,19 +42,26 @@ public static class Launcher
         // The same stand-ins as in a window, so a headless play can watch an advert to its end or share a picture.
         ConnectOsSide(host.Engine);
         var script = AttachScript(host.Engine, options);
+        var replay = AttachReplay(host.Engine, options);
+        AttachRecorder(host.Engine, options, script);
         LoadFirstScene(host.Engine, options);
-        int? limit = options.Frames ?? (script is null ? CommandLine.DefaultHeadlessFrames : null);
+        int? limit = options.Frames ?? (script is null && replay is null ? CommandLine.DefaultHeadlessFrames : null);
         var times = new FrameTimes();
         for (int i = 0; limit is not { } max || i < max; i++)
         {
             if (host.Engine.Platform.QuitRequested || script is { Finished: true }) break;
+            if (replay is not null)
+            {
+                if (replay.NextFrameTime is not { } dt) break;
+                host.FrameTime = dt;
+            }
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         host.Engine.Shutdown();
         Console.WriteLine(times.Summary());
-        if (script?.Failure is { } failure)
+        if ((script?.Failure ?? replay?.Failure) is { } failure)
         {
             Console.Error.WriteLine($"brevallo: {failure}");
             return ExitFailed;
@@ -65,10 +72,16 @@ public static class Launcher
 
     static int RunWindow(LaunchOptions options, IReadOnlyList<ISceneBuilder> scenes)
     {
-        var engine = new Brevallo.Engine.Engine(scenes, new PlatformServices(), options.Seed);
+        // A replay in a window plays in a home of its own unless one is given, so what the recorded play saves and
+        // sets never lands on the player's.
+        var replayHome = options.Replay is not null && Environment.GetEnvironmentVariable("BREVALLO_HOME") is not { Length: > 0 }
+            ? Path.Combine(Path.GetTempPath(), "brevallo-replay", Guid.NewGuid().ToString("N"))
+            : null;
+        var engine = new Brevallo.Engine.Engine(scenes, new PlatformServices(replayHome), options.Seed);
         Desktop.CrashReport.Watch(engine.Platform);
         Configure(engine, options);
         var frames = options.ScreenshotPath is null ? options.Frames : options.Frames ?? CommandLine.DefaultScreenshotFrames;
+        InputReplay? replayTimes = null;
         var backend = new RaylibBackend(engine, new BackendOptions
         {
             Width = options.Width,
@@ -77,6 +90,7 @@ public static class Launcher
             MaxFrames = frames,
             ScreenshotPath = options.ScreenshotPath,
             FixedFrameTime = options.FixedWindowClock ? 1f / options.FrameRate : null,
+            FrameTimes = options.Replay is null ? null : () => replayTimes?.NextFrameTime,
             Batching = !options.NoBatching,
             IconPath = Path.Combine(AppContext.BaseDirectory, IconFileName),
             RememberPlacement = !options.SizeGiven && options.ScreenshotPath is null,
@@ -87,6 +101,8 @@ public static class Launcher
             backend.Open();
             ConnectOsSide(engine);
             script = AttachScript(engine, options);
+            replayTimes = AttachReplay(engine, options);
+            AttachRecorder(engine, options, script);
             LoadFirstScene(engine, options);
             backend.Run();
             if (options.Stats)
@@ -107,8 +123,9 @@ public static class Launcher
         finally
         {
             backend.Dispose();
+            if (replayHome is not null) TryDeleteFolder(replayHome);
         }
-        if (script?.Failure is { } failure)
+        if ((script?.Failure ?? replayTimes?.Failure) is { } failure)
         {
             Console.Error.WriteLine($"brevallo: {failure}");
             return ExitFailed;
@@ -139,6 +156,38 @@ public static class Launcher
     }
 
     /// <summary>Puts the command line's script between the devices and the engine; its dump writes the game's state.</summary>
+    static InputReplay? AttachReplay(Brevallo.Engine.Engine engine, LaunchOptions options)
+    {
+        if (options.Replay is not { } recording) return null;
+        var replay = new InputReplay(recording, Brevallo.Game.Core.GameStateDump.ToJson);
+        replay.Attach(engine);
+        return replay;
+    }
+
+    /// <summary>Records what reaches the game: the devices, or the script or replay standing in for them.</summary>
+    static void AttachRecorder(Brevallo.Engine.Engine engine, LaunchOptions options, InputScript? script)
+    {
+        if (options.RecordInputPath is not { } path) return;
+        var recorder = new InputRecorder(Path.GetFullPath(path));
+        recorder.Attach(engine);
+        if (script is not null)
+            script.Ran = step => recorder.Note(step switch
+            {
+                ScriptStep.Dump d => new InputRecording.Dump(d.Path),
+                ScriptStep.Shot s => new InputRecording.Shot(s.Path),
+                _ => new InputRecording.Quit(),
+            });
+    }
+
+    static void TryDeleteFolder(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The system's temporary folder is cleaned in time.
+        }
+    }
+
     static InputScript? AttachScript(Brevallo.Engine.Engine engine, LaunchOptions options)
     {
         if (options.Script is not { } steps) return null;

@@ -262,8 +262,9 @@ public sealed class Animator : Behaviour
             return true;
         }
         int every = PoseInterval();
-        // Spread over the frames by object, so the far ones do not all pose in the same frame.
-        return every == 1 || ((_evaluations + RuntimeHelpers.GetHashCode(this)) & (every - 1)) == 0;
+        // Spread over the frames by object, so the far ones do not all pose in the same frame. The object's serial,
+        // not its hash code: a hash code differs from run to run, and a pose posed a frame apart moves what it carries.
+        return every == 1 || ((_evaluations + (int)gameObject.serial) & (every - 1)) == 0;
     }
 
     int PoseInterval()

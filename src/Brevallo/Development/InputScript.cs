@@ -38,6 +38,9 @@ public sealed class InputScript : EngineModule, IInputSource
 
     public IReadOnlyList<ScriptStep> Steps => _steps;
 
+    /// <summary>Told of each dump, screenshot and quit as it runs, so a recording of the run takes them too.</summary>
+    public Action<ScriptStep>? Ran { get; set; }
+
     /// <summary>Every step has run.</summary>
     public bool Finished => _next >= _steps.Count;
 
@@ -147,6 +150,7 @@ public sealed class InputScript : EngineModule, IInputSource
             }
             _next++;
             Run(step, frame);
+            if (step is ScriptStep.Dump or ScriptStep.Shot or ScriptStep.Quit) Ran?.Invoke(step);
         }
     }
 
