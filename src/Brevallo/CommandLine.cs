@@ -48,7 +48,7 @@ public static class CommandLine
         var headless = Flag("--headless", "run without a window and print a frame-time summary");
         var frames = Whole("--frames", "number of frames to run, then exit", 1, MaxFrames);
         var frameRate = Whole("--frame-rate", $"frames per second of the game clock: headless (default {DefaultFrameRate}), or in a window instead of real time, so a script plays as it does headless", 1, MaxFrameRate);
-        var screenshot = Text("--screenshot", "save the last frame as a PNG to this file, then exit");
+        var screenshot = Text("--screenshot", "save the last frame to this file (PNG, or JPEG for .jpg), then exit");
         var recordAudio = Text("--record-audio", "write the game's final sound mix to this WAV file (headless too, on the game clock) instead of playing it");
         var fly = Flag("--fly", "development flight camera: WASD/QE to move, mouse to look");
         var camera = new Option<CameraPose?>("--camera")

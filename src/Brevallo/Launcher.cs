@@ -102,7 +102,8 @@ public static class Launcher
             ConnectOsSide(engine);
             script = AttachScript(engine, options);
             replayTimes = AttachReplay(engine, options);
-            AttachRecorder(engine, options, script);
+            // A window keeps its play in memory too, so the pause screen can write it out as a replay.
+            AttachRecorder(engine, options, script, always: replayTimes is null);
             LoadFirstScene(engine, options);
             backend.Run();
             if (options.Stats)
@@ -165,10 +166,10 @@ public static class Launcher
     }
 
     /// <summary>Records what reaches the game: the devices, or the script or replay standing in for them.</summary>
-    static void AttachRecorder(Brevallo.Engine.Engine engine, LaunchOptions options, InputScript? script)
+    static void AttachRecorder(Brevallo.Engine.Engine engine, LaunchOptions options, InputScript? script, bool always = false)
     {
-        if (options.RecordInputPath is not { } path) return;
-        var recorder = new InputRecorder(Path.GetFullPath(path));
+        if (options.RecordInputPath is null && !always) return;
+        var recorder = new InputRecorder(options.RecordInputPath is { } path ? Path.GetFullPath(path) : null);
         recorder.Attach(engine);
         if (script is not null)
             script.Ran = step => recorder.Note(step switch

@@ -101,6 +101,28 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("# brevallo input recording 1\nseed 3\nframe 0.016\nkey Nothing down\n", "cannot read the recording's line \"key Nothing down\" (line 4)")]
+    [InlineData("# brevallo input recording 1\nkey W down\n", "(line 2): comes before the first frame")]
+    [InlineData("# brevallo input recording 1\nseed 3\nframe 0.016\n", "--seed 4 is not the recording's seed 3")]
+    public void A_recording_that_cannot_be_played_back_is_refused_with_its_line(string recording, string message)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "brevallo-tests", Guid.NewGuid().ToString("N") + ".rec");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, recording);
+        try
+        {
+            var (code, errors, started) = Read("--headless", "--seed", "4", "--script-file", file);
+            Assert.Equal(CommandLine.ExitUsage, code);
+            Assert.Null(started);
+            Assert.Contains(message, errors);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
     [InlineData("one line of 20 MB", 20 * 1024 * 1024, "holds more than 16 MB")]
     [InlineData("a step of 200,000 characters", 200_000, "(200000 characters)")]
     [InlineData("an endless device", -1, "holds more than 16 MB")]

@@ -46,6 +46,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         // Contacts are solved in an order that does not hang on where their data landed in memory: the same play
         // gives the same crash in every run.
         var w = new World { Gravity = _gravity.ToJ(), BroadPhaseFilter = this, SolveMode = SolveMode.Deterministic };
+        PlatformServices.Current.Log.Debug(LogCategory.Physics, $"a physics world is made, gravity {_gravity}, contacts solved in a repeatable order");
         return w;
     }
 

@@ -134,7 +134,7 @@ public sealed class AdAndroidMessage : Behaviour
 
     static bool Abandon(string info, string what)
     {
-        Debug.LogWarning($"channel settings abandoned at {what}: {Excerpt(info)}");
+        PlatformServices.Current.Log.Warning(LogCategory.Ads, $"channel settings abandoned at {what}: {Excerpt(info)}");
         return false;
     }
 

@@ -40,7 +40,7 @@ public static class GameSettings
         if (!PlayerPrefs.HasKey(key)) return fallback;
         int stored = PlayerPrefs.GetInt(key, fallback);
         int value = Math.Clamp(stored, min, max);
-        if (value != stored) Debug.Log($"settings: {key} = {stored} is outside {min} to {max}; using {value}");
+        if (value != stored) PlatformServices.Current.Log.Info(LogCategory.Settings, $"{key} = {stored} is outside {min} to {max}; using {value}");
         return value;
     }
 
@@ -50,7 +50,7 @@ public static class GameSettings
         float stored = PlayerPrefs.GetFloat(key, fallback);
         float value = float.IsNaN(stored) ? fallback : Math.Clamp(stored, min, max);
         if (value != stored)
-            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"settings: {key} = {stored} is outside {min} to {max}; using {value}"));
+            PlatformServices.Current.Log.Info(LogCategory.Settings, string.Create(CultureInfo.InvariantCulture, $"{key} = {stored} is outside {min} to {max}; using {value}"));
         return value;
     }
 

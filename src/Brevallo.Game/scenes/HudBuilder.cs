@@ -474,6 +474,11 @@ public static class HudBuilder
             if (i == 0) scope.firstSelected = b;
         }
         column.Apply();
+        // Out of the way of the others, at the top right: the play so far, written to a file that plays it back.
+        var replay = UiFactory.Button(screen.transform, "SaveReplay", "SAVE REPLAY", TopRight, new Vector2(-190f, -80f), PauseHalfButton, Glass);
+        SettingsScreenBuilder.LightOnHover(replay);
+        Bilingual(replay.GetComponentInChildren<Text>()!, "保存回放", "SAVE REPLAY");
+        replay.onClick.AddListener(ui.SaveReplay);
         screen.gameObject.SetActive(false);
         var anim = root.Find("PauseScreen")!.gameObject.AddComponent<UiAnimation>();
         anim.Add(new UiClip(HudAnimations.Pause).Active("", (0f, true)).Alpha("", (0f, 0f), (0.15f, 1f)));

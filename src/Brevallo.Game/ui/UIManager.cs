@@ -374,6 +374,23 @@ public sealed partial class UIManager : Behaviour
         return false;
     }
 
+    public const string ReplaySavedZh = "回放已保存", ReplaySavedEn = "Replay saved";
+    public const string ReplayFailedZh = "回放保存失败", ReplayFailedEn = "The replay could not be saved";
+
+    /// <summary>Writes the play so far (from the start of the run, so it plays back the same) to a dated file in the
+    /// data folder, and says how it went.</summary>
+    public void SaveReplay()
+    {
+        bool saved = false;
+        if (EngineServices.Current?.Get<IPlayRecorder>() is { } recorder)
+        {
+            var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            saved = recorder.SaveTo(Path.Combine(Application.persistentDataPath, $"replay-{stamp}.rec"));
+        }
+        bool zh = LanguageManager.mLanguage == Language.Chinese;
+        ShowOtherMessage(saved ? zh ? ReplaySavedZh : ReplaySavedEn : zh ? ReplayFailedZh : ReplayFailedEn);
+    }
+
     /// <summary>Pauses the game; the pause screen takes the tutorial's place, one screen at a time.</summary>
     public void PauseGame()
     {

@@ -5,7 +5,7 @@ namespace Brevallo.Development;
 /// keeps it as a recording that <see cref="InputReplay"/> plays back to the same end. The file is rewritten every
 /// few seconds of play and when the run ends, so a run that stops suddenly still leaves what it had.
 /// </summary>
-public sealed class InputRecorder : EngineModule, IInputSource
+public sealed class InputRecorder : EngineModule, IInputSource, IPlayRecorder
 {
     /// <summary>How often, in frames, the recording so far reaches its file.</summary>
     const int WriteEvery = 600;
@@ -42,6 +42,8 @@ public sealed class InputRecorder : EngineModule, IInputSource
         engine.BuildStepsPerFrame = 1;
         engine.InputSource = this;
         engine.AddModule(this);
+        engine.Services.Set<IPlayRecorder>(this);
+        engine.Platform.Log.Debug(LogCategory.Input, _path is null ? $"the play is kept in memory from seed {_seed}" : $"the play is recorded to {_path} from seed {_seed}");
         _last.focused = true;
         _last.screenWidth = _last.screenHeight = 0;
     }
@@ -75,6 +77,8 @@ public sealed class InputRecorder : EngineModule, IInputSource
     {
         if (_path is not null) Save(_path);
     }
+
+    public bool SaveTo(string path) => Save(path);
 
     /// <summary>Writes the recording so far to <paramref name="path"/> (beside it first, then moved into place);
     /// false, with a log line, when the disk refused.</summary>

@@ -1,0 +1,78 @@
+namespace Brevallo.E2E.Tests.Scripting;
+
+/// <summary>
+/// A play recorded with --record-input and given back to --script-file plays to the same end: the dumps the
+/// recorded run's script wrote are written again at the same frames, byte for byte.
+/// </summary>
+public class ReplayTests
+{
+    /// <summary>Half a minute of the two-minute play: the fight, the car, the drive round the block.</summary>
+    const string HalfMinute = """
+        wait scene 1
+        0.5 click 0.635 0.31
+        wait scene 2
+        0.5 press Escape
+        0.8 press Escape
+        1 move 269 -18
+        1.5 press Alpha2
+        2 mouse left down
+        5 mouse left up
+        5.5 dump fight.json
+        6 move -269 18
+        7 key D down
+        7.63 key D up
+        8 key W down
+        10 key W up
+        10.5 press F
+        11 key W down
+        13 key A down
+        14.5 key A up
+        18 key D down
+        19 key D up
+        22 key W up
+        22 key S down
+        24 key S up
+        25 press F
+        27 key W down
+        30 key W up
+        30.5 dump final.json
+        quit
+        """;
+
+    static void AssertReplayed(PlayThrough recorded, string recording)
+    {
+        using var replay = new PlayThrough();
+        var result = ProgramRunner.RunIn(replay.Home, replay.Folder, "--headless", "--script-file", recording);
+        result.AssertSucceeded();
+        foreach (var dump in new[] { "fight.json", "final.json" })
+            Assert.Equal(File.ReadAllText(recorded.PathOf(dump)), File.ReadAllText(replay.PathOf(dump)));
+    }
+
+    [Fact]
+    public void A_headless_play_recorded_and_played_back_ends_in_the_same_dump()
+    {
+        using var play = new PlayThrough();
+        var recording = play.PathOf("play.rec");
+        play.Run(HalfMinute, "--headless", "--seed", "5", "--record-input", recording).AssertSucceeded();
+
+        var lines = File.ReadAllLines(recording);
+        Assert.Equal(Brevallo.Development.InputRecording.Header, lines[0]);
+        Assert.Contains("seed 5", lines);
+        Assert.Contains("key W down", lines);
+        Assert.Contains("dump final.json", lines);
+        AssertReplayed(play, recording);
+    }
+
+    [DisplayFact]
+    public void A_play_recorded_in_a_window_on_real_time_replays_headless_to_the_same_dump()
+    {
+        using var play = new PlayThrough();
+        var recording = play.PathOf("play.rec");
+        play.Run(HalfMinute, "--record-input", recording).AssertSucceeded();
+
+        // A window's frames take what real time they take: the recording keeps each one's step.
+        var steps = File.ReadAllLines(recording).Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).Distinct().Count();
+        Assert.True(steps > 1, "every frame of the window took the same time");
+        AssertReplayed(play, recording);
+    }
+}
