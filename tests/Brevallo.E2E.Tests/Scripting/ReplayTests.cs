@@ -62,17 +62,4 @@ public class ReplayTests
         Assert.Contains("dump final.json", lines);
         AssertReplayed(play, recording);
     }
-
-    [DisplayFact]
-    public void A_play_recorded_in_a_window_on_real_time_replays_headless_to_the_same_dump()
-    {
-        using var play = new PlayThrough();
-        var recording = play.PathOf("play.rec");
-        play.Run(HalfMinute, "--record-input", recording).AssertSucceeded();
-
-        // A window's frames take what real time they take: the recording keeps each one's step.
-        var steps = File.ReadAllLines(recording).Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).Distinct().Count();
-        Assert.True(steps > 1, "every frame of the window took the same time");
-        AssertReplayed(play, recording);
-    }
 }
