@@ -59,6 +59,38 @@ public static class PersonFactory
         return person with { Phone = phone };
     }
 
+    /// <summary>
+    /// The face on the head's front: eyes (whites, and dark irises looking ahead), brows in the hair's colour, a mouth a
+    /// shade deeper than the skin, and hair framing the face: sideburns on a man, a fringe and locks on a woman.
+    /// </summary>
+    static void Face(LowPolyMesh head, Func<SuitSlot, Paint> s, bool woman)
+    {
+        const float Z = PersonLooks.FaceZ, EyeX = 0.052f, Y = PersonLooks.EyeY;
+        // Flat on the face, each a little in front of what it lies on: two triangles a feature.
+        void Patch(float x, float y, float w, float h, float lift, SuitSlot slot)
+        {
+            float z = Z + lift;
+            head.Quad(new(x - w / 2f, y - h / 2f, z), new(x - w / 2f, y + h / 2f, z), new(x + w / 2f, y + h / 2f, z), new(x + w / 2f, y - h / 2f, z), s(slot), Vector3.UnitZ);
+        }
+        foreach (float x in (float[])[-EyeX, EyeX])
+        {
+            Patch(x, Y, 0.046f, 0.03f, 0.002f, SuitSlot.Whites);
+            Patch(x, Y - 0.002f, 0.02f, 0.026f, 0.004f, SuitSlot.Eyes);
+            Patch(x, Y + 0.03f, 0.05f, 0.012f, 0.002f, SuitSlot.Hair);
+        }
+        Patch(0f, 0.052f, 0.07f, 0.016f, 0.002f, SuitSlot.Mouth);
+        const float W = PersonLooks.HeadWidth, H = PersonLooks.HeadHeight;
+        if (woman)
+        {
+            head.Box(new(0f, H - 0.025f, Z - 0.01f), new(W + 0.02f, 0.04f, 0.04f), s(SuitSlot.Hair));
+            foreach (float x in (float[])[-1f, 1f])
+                head.Box(new(x * (W / 2f + 0.01f), H / 2f - 0.02f, 0f), new(0.03f, H + 0.04f, PersonLooks.HeadDepth * 0.8f), s(SuitSlot.Hair));
+        }
+        else
+            foreach (float x in (float[])[-1f, 1f])
+                head.Box(new(x * (W / 2f + 0.005f), H * 0.7f, -0.02f), new(0.012f, H * 0.45f, PersonLooks.HeadDepth * 0.6f), s(SuitSlot.Hair));
+    }
+
     /// <summary>A seated driver in the player's clothes under <paramref name="parent"/>, its hips on the parent's origin.</summary>
     public static PersonModel Driver(Transform parent, ModelMaterials? materials = null, string name = "Driver", float recline = 0f)
     {
@@ -152,8 +184,7 @@ public static class PersonFactory
         if (woman) headMesh.Box(new(0f, H / 2f - 0.08f, -D / 2f - 0.02f), new(W + 0.04f, H + 0.16f, 0.06f), s(SuitSlot.Hair));
         else headMesh.Box(new(0f, H / 2f + 0.04f, -D / 2f - 0.005f), new(W + 0.02f, H - 0.06f, 0.03f), s(SuitSlot.Hair));
         headMesh.Box(new(0f, 0.11f, PersonLooks.FaceZ + 0.015f), new(0.04f, 0.05f, 0.03f), s(SuitSlot.Skin));
-        headMesh.Box(new(-0.055f, PersonLooks.EyeY, PersonLooks.FaceZ + 0.003f), new(0.035f, 0.035f, 0.01f), s(SuitSlot.Eyes));
-        headMesh.Box(new(0.055f, PersonLooks.EyeY, PersonLooks.FaceZ + 0.003f), new(0.035f, 0.035f, 0.01f), s(SuitSlot.Eyes));
+        Face(headMesh, s, woman);
         var head = Bone(Bones.Head, neck, new(0f, NeckHeight, 0f), headMesh);
 
         foreach (var (side, x) in new[] { ("Left", -1f), ("Right", 1f) })

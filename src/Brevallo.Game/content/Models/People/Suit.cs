@@ -16,6 +16,10 @@ public enum SuitSlot
     Shoes,
     Belt,
     Eyes,
+    /// <summary>The whites of the eyes.</summary>
+    Whites,
+    /// <summary>The lips: the skin, deeper and redder.</summary>
+    Mouth,
 }
 
 /// <summary>One outfit of a person: a name and a colour per slot, drawn as a tiny texture of colour cells.</summary>
@@ -56,8 +60,17 @@ public sealed record Suit(
         SuitSlot.Shins => Shins,
         SuitSlot.Shoes => Shoes,
         SuitSlot.Belt => Belt,
+        SuitSlot.Whites => "#F2F0EA",
+        SuitSlot.Mouth => Lips(Skin),
         _ => Eyes,
     };
+
+    /// <summary>Lips for a skin: darker, and warmer towards red.</summary>
+    static string Lips(string skin)
+    {
+        var c = Color.FromHex(skin).ToColor32();
+        return $"#{(int)(c.r * 0.78f):X2}{(int)(c.g * 0.5f):X2}{(int)(c.b * 0.5f):X2}";
+    }
 
     /// <summary>The suit as a point-filtered texture of colour cells (what a person's "_MainTex" takes).</summary>
     public Texture2D ToTexture()

@@ -80,14 +80,21 @@ public static class FirstPersonArms
         var along = wrist - elbow;
         float length = along.Length();
         // The forearm lies along +z from the elbow, so the arm object only needs to look at the wrist.
+        // Shaped as the people's forearms are: the sleeve tapers from the elbow to a cuff, a bare wrist below it.
         var mesh = new LowPolyMesh();
-        mesh.Box(new(0f, 0f, length / 2f), new(0.085f, 0.085f, length), sleeve);
-        mesh.Box(new(0f, 0f, length - 0.02f), new(0.092f, 0.092f, 0.04f), cuff);
+        mesh.Cylinder(new(0f, 0f, 0f), new(0f, 0f, length - 0.03f), 0.055f, 0.044f, 8, sleeve, sleeve);
+        mesh.Cylinder(new(0f, 0f, length - 0.05f), new(0f, 0f, length - 0.01f), 0.05f, 0.05f, 8, cuff, cuff);
+        mesh.Cylinder(new(0f, 0f, length - 0.01f), new(0f, 0f, length + 0.01f), 0.032f, 0.032f, 6, skin, skin);
         var arm = ModelKit.Part(weapon, side + "Arm", mesh.ToMesh(side + "Forearm"), materials.VertexLit, elbow);
         arm.transform.localRotation = Quaternion.LookRotation(along);
+        // A closed hand: the back of the hand, a row of knuckles a shade darker, and the thumb along the inside.
+        float inward = side == "Right" ? -1f : 1f;
+        var knuckles = Paint.Of(Color.Lerp(Color.FromHex(Suits.Player.Skin), Color.black, 0.12f));
         var fist = new LowPolyMesh();
-        fist.Box(new(0f, 0f, 0.05f), new(0.08f, 0.07f, 0.1f), skin);
-        fist.Box(new(side == "Right" ? -0.04f : 0.04f, 0.02f, 0.04f), new(0.03f, 0.03f, 0.06f), skin);
+        fist.TaperedBox(new(0f, 0f, 0.045f), new(0.07f, 0.06f, 0.09f), new(0.085f, 0.1f), Vector2.Zero, skin);
+        for (int i = 0; i < 4; i++)
+            fist.Box(new((i - 1.5f) * 0.02f, 0.012f, 0.1f), new(0.019f, 0.03f, 0.03f), knuckles);
+        fist.TaperedBox(new(inward * 0.042f, 0.01f, 0.045f), new(0.022f, 0.024f, 0.05f), new(0.02f, 0.04f), new(0f, 0.01f), skin);
         ModelKit.Part(arm.transform, side + "Hand", fist.ToMesh(side + "Hand"), materials.VertexLit, new(0f, 0f, length));
     }
 }
