@@ -418,17 +418,21 @@ public static class HudBuilder
         ui.Tutorial = tut.gameObject;
     }
 
+    static readonly Vector2 AnswerButton = new(300f, 110f);
+
     static void ShortOfMoney(RectTransform root, UIManager ui)
     {
         var panel = UiFactory.Panel(root, "BuyViewTig", Centre, Vector2.Zero, new Vector2(900f, 480f), Ink.WithAlpha(0.95f));
         var text = Label(UiFactory.Rect(panel.transform, "Text", Top, new Vector2(0f, -60f), new Vector2(820f, 200f)), "Text", "", 46, Paper);
         Bilingual(text, "金币不足！观看视频获得200金币？", "Not enough coins!*Watch a video for 200 coins?");
-        var watch = UiFactory.Button(panel.transform, "Watch", "", Bottom, new Vector2(-170f, 50f), new Vector2(300f, 110f), Gold);
+        var answers = UiFactory.Group(panel.transform, "Answers", LayoutGroup.Kind.Row, Bottom, new Vector2(0f, 50f), 40f);
+        var watch = UiFactory.Sized(UiFactory.Button(answers.transform, "Watch", "", Centre, Vector2.Zero, AnswerButton, Gold), AnswerButton);
         Bilingual(watch.GetComponentInChildren<Text>()!, "观看", "WATCH");
         watch.onClick.AddListener(ui.showVideAd);
-        var close = UiFactory.Button(panel.transform, "Close", "", Bottom, new Vector2(170f, 50f), new Vector2(300f, 110f), Glass);
+        var close = UiFactory.Sized(UiFactory.Button(answers.transform, "Close", "", Centre, Vector2.Zero, AnswerButton, Glass), AnswerButton);
         Bilingual(close.GetComponentInChildren<Text>()!, "不", "NO THANKS");
         close.onClick.AddListener(ui.hideBuyViewTieg);
+        answers.Apply();
         panel.gameObject.SetActive(false);
         ui.BuyViewTig = panel.gameObject;
     }

@@ -247,21 +247,27 @@ public sealed class MenuScene : ISceneBuilder
         return screen;
     }
 
+    static readonly Vector2 Answer = new(360f, 110f), ChannelButton = new(300f, 70f);
+
     static GameObject QuitView(RectTransform root, MenuUI menu)
     {
         var (view, card) = Dialog(root, "QuitView", new Vector2(1000f, 560f));
         Heading(card, "Question", new Vector2(0f, -110f), new Vector2(900f, 120f), "确定要退出游戏吗？", "Quit the game?");
-        var quit = SettingsScreenBuilder.Button(card, "QuitButton", "退出", "QUIT", Centre, new Vector2(-210f, -30f), new Vector2(360f, 110f), Color.FromHex("#FF4D5E"));
+        var answers = UiFactory.Group(card, "Answers", LayoutGroup.Kind.Row, Centre, new Vector2(0f, -30f), 60f);
+        var quit = UiFactory.Sized(SettingsScreenBuilder.Button(answers.transform, "QuitButton", "退出", "QUIT", Centre, Vector2.Zero, Answer, Color.FromHex("#FF4D5E")), Answer);
         quit.onClick.AddListener(menu.QuitBtn);
-        var cancel = SettingsScreenBuilder.Button(card, "CancelButton", "取消", "CANCEL", Centre, new Vector2(210f, -30f), new Vector2(360f, 110f), Sky);
+        var cancel = UiFactory.Sized(SettingsScreenBuilder.Button(answers.transform, "CancelButton", "取消", "CANCEL", Centre, Vector2.Zero, Answer, Sky), Answer);
         cancel.onClick.AddListener(menu.hideQuitView);
+        answers.Apply();
 
         // The channel's extra buttons and its e-mail line under the answer, in the running language.
         var show = view.AddComponent<AdShowView>();
-        show.policyButton = SettingsScreenBuilder.Button(card, "Privacy", "隐私政策", "PRIVACY", new Vector2(0.5f, 0f), new Vector2(-170f, 110f), new Vector2(300f, 70f), Glass);
+        var channel = UiFactory.Group(card, "Channel", LayoutGroup.Kind.Row, new Vector2(0.5f, 0f), new Vector2(0f, 110f), 40f);
+        show.policyButton = UiFactory.Sized(SettingsScreenBuilder.Button(channel.transform, "Privacy", "隐私政策", "PRIVACY", Centre, Vector2.Zero, ChannelButton, Glass), ChannelButton);
         show.policyButton.onClick.AddListener(show.OnClickPolicyButton);
-        show.moreButton = SettingsScreenBuilder.Button(card, "MoreGames", "更多游戏", "MORE GAMES", new Vector2(0.5f, 0f), new Vector2(170f, 110f), new Vector2(300f, 70f), Glass);
+        show.moreButton = UiFactory.Sized(SettingsScreenBuilder.Button(channel.transform, "MoreGames", "更多游戏", "MORE GAMES", Centre, Vector2.Zero, ChannelButton, Glass), ChannelButton);
         show.moreButton.onClick.AddListener(show.OnClickMoreButton);
+        channel.Apply();
         show.emailText = UiFactory.Label(UiFactory.Rect(card, "Email", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 50f)), "Text", "", 30, Muted);
         show.emailText.gameObject.SetActive(false);
         var scope = view.GetComponent<NavigationScope>()!;

@@ -156,12 +156,15 @@ public static class PhoneBuilder
     static GameObject CarApp(Transform screen, IJeko jeko)
     {
         var page = AppScreen(screen, "CarApp", "叫车", "ORDER A RIDE", Danger, () => jeko.Click_OpenCarApp(false));
-        const float W = 236f, H = 118f, Column = 248f, Row = 130f;
-        for (int i = 0; i < Offers.Length; i++)
+        // Two columns of offers under the title bar.
+        const float W = 236f, H = 118f, Gap = 12f;
+        var grid = UiFactory.Group(page, "Offers", LayoutGroup.Kind.Grid, Top, new Vector2(0f, -HeaderHeight - 20f), Gap);
+        grid.columns = 2;
+        grid.cellHeight = H;
+        ((RectTransform)grid.transform).sizeDelta = new Vector2(2f * W + Gap, 0f);
+        foreach (var offer in Offers)
         {
-            var offer = Offers[i];
-            var at = new Vector2((i % 2 - 0.5f) * Column, -HeaderHeight - 20f - H / 2f - i / 2 * Row);
-            var b = UiFactory.Button(page, "Order" + offer.Name, "", Top, at, new Vector2(W, H), offer.ForCoins ? Gold : Sky);
+            var b = UiFactory.Button(grid.transform, "Order" + offer.Name, "", Centre, Vector2.Zero, new Vector2(W, H), offer.ForCoins ? Gold : Sky);
             var label = b.GetComponentInChildren<Text>(true)!;
             label.fontSize = 34;
             label.rectTransform.Set(new Vector2(0f, 0.42f), Vector2.One, Centre, Vector2.Zero, new Vector2(-16f, 0f));
@@ -175,6 +178,7 @@ public static class PhoneBuilder
             else HudBuilder.Bilingual(price, "▶ 看广告", "▶ WATCH AD");
             b.onClick.AddListener(() => offer.Buy(jeko));
         }
+        grid.Apply();
         return page.gameObject;
     }
 
