@@ -163,7 +163,8 @@ public static class SettingsScreenBuilder
 /// </summary>
 public sealed class SettingsPage
 {
-    public const float RowHeight = 96f;
+    /// <summary>A row's height: seven rows (the VIDEO page) fit the card with a margin under the last.</summary>
+    public const float RowHeight = 88f;
     const float Left = 90f, CaptionWidth = 560f, ControlLeft = 690f, ControlWidth = 620f, ValueWidth = 190f;
 
     readonly RectTransform _content;
