@@ -20,10 +20,10 @@ public sealed class ControlsPage : Behaviour
     }
 
 
-    public Row[] rows = [];
-    public Toggle? invertMouse, invertStick;
-    public Slider? sensitivity;
-    public Text? sensitivityValue, title, hint;
+    [SceneValue] public Row[] rows = [];
+    [SceneValue] public Toggle? invertMouse, invertStick;
+    [SceneValue] public Slider? sensitivity;
+    [SceneValue] public Text? sensitivityValue, title, hint;
     /// <summary>Other captions with their two languages.</summary>
     public (Text text, string zh, string en)[] captions = [];
 

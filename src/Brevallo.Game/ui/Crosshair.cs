@@ -6,7 +6,7 @@ namespace Brevallo.Game.UI;
 /// <summary>The sight in the middle of the view: shown while the player is on foot with a weapon in hand and no screen is open.</summary>
 public sealed class Crosshair : Behaviour
 {
-    public GameObject? sight;
+    [SceneValue] public GameObject? sight;
 
     void LateUpdate()
     {

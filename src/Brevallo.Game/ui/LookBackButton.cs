@@ -3,7 +3,7 @@ namespace Brevallo.Game.UI;
 /// <summary>The driver's look-back button: looks back while it is held and ahead again when let go.</summary>
 public sealed class LookBackButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public UIManager? ui;
+    [SceneValue] public UIManager? ui;
 
     public void OnPointerDown(PointerEventData eventData) => ui?.LookBack(true);
 

@@ -3,7 +3,7 @@ namespace Brevallo.Game.UI;
 /// <summary>The tutorial's "2 / 4": the page shown out of the pages there are.</summary>
 public sealed class PageCounter : Behaviour
 {
-    public UIManager? ui;
+    [SceneValue] public UIManager? ui;
 
     Text? _text;
     int _shown = -1;

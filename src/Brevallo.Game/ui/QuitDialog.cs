@@ -9,12 +9,12 @@ namespace Brevallo.Game.UI;
 /// </summary>
 public sealed class QuitDialog : Behaviour
 {
-    public GameObject? view;
-    public Text? message;
-    public GameObject? saveAndQuitButton;
-    public Selectable? cancelButton;
+    [SceneValue] public GameObject? view;
+    [SceneValue] public Text? message;
+    [SceneValue] public GameObject? saveAndQuitButton;
+    [SceneValue] public Selectable? cancelButton;
     /// <summary>The captions of the save-first and leave buttons, which name where the player is going.</summary>
-    public LanguageTextComponent? saveAndLeaveLabel, leaveLabel;
+    [SceneValue] public LanguageTextComponent? saveAndLeaveLabel, leaveLabel;
 
     const string WarnZh = "上次存档后的进度尚未保存。*退出前先保存吗？";
     const string WarnEn = "You have progress since your last save.*Save before you quit?";

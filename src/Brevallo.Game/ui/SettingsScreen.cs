@@ -11,18 +11,18 @@ namespace Brevallo.Game.UI;
 /// </summary>
 public sealed class SettingsScreen : Behaviour
 {
-    public Button[] tabs = [];
-    public GameObject[] pages = [];
+    [SceneValue] public Button[] tabs = [];
+    [SceneValue] public GameObject[] pages = [];
     public int page;
 
-    public Toggle? shadowTGL, fpsToggle, SMKToggle, vsyncToggle, smoothingToggle;
-    public Slider? ResSlider, senSlider, fovSlider, masterSlider, musicSlider, effectsSlider;
-    public Button[] qualityButtons = [];
-    public RectTransform? qualitySelecter;
-    public Stepper? windowStepper, frameCapStepper, languageStepper;
-    public Text? resolutionValue, sensitivityValue, fovValue, masterValue, musicValue, effectsValue, languageNote;
-    public Button? closeButton;
-    public NavigationScope? scope;
+    [SceneValue] public Toggle? shadowTGL, fpsToggle, SMKToggle, vsyncToggle, smoothingToggle;
+    [SceneValue] public Slider? ResSlider, senSlider, fovSlider, masterSlider, musicSlider, effectsSlider;
+    [SceneValue] public Button[] qualityButtons = [];
+    [SceneValue] public RectTransform? qualitySelecter;
+    [SceneValue] public Stepper? windowStepper, frameCapStepper, languageStepper;
+    [SceneValue] public Text? resolutionValue, sensitivityValue, fovValue, masterValue, musicValue, effectsValue, languageNote;
+    [SceneValue] public Button? closeButton;
+    [SceneValue] public NavigationScope? scope;
     /// <summary>The page of keys and buttons over this screen, built the first time the CONTROLS tab opens it.</summary>
     public ControlsPage? controlsPage { get; private set; }
 

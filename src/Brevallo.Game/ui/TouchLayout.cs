@@ -4,7 +4,7 @@ namespace Brevallo.Game.UI;
 /// back at the next touch. They stay switched on for the game's own logic; they only stop showing and taking fingers.</summary>
 public sealed class TouchLayout : Behaviour
 {
-    public CanvasGroup[] touchOnly = [];
+    [SceneValue] public CanvasGroup[] touchOnly = [];
 
     bool? _shown;
 

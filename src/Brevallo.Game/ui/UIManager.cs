@@ -32,35 +32,35 @@ public sealed partial class UIManager : Behaviour
         set => EngineServices.Current?.Set(value);
     }
 
-    public Text? wantedText, moneyText, bulletCountText, actionText, stuntTxt, stuntScoreText, moneyAddedText, dateTxt, gameOverTxt, newsText;
-    public GameObject? moneyButton, weaponBuyButton, ammoButton, driveButton, nosButton, grabBtn, doorBtn, garageBtn, slowMoTxt,
+    [SceneValue] public Text? wantedText, moneyText, bulletCountText, actionText, stuntTxt, stuntScoreText, moneyAddedText, dateTxt, gameOverTxt, newsText;
+    [SceneValue] public GameObject? moneyButton, weaponBuyButton, ammoButton, driveButton, nosButton, grabBtn, doorBtn, garageBtn, slowMoTxt,
         backViewCamBtn, carJumpBtn, driftBtn;
-    public Image? SlowMoBTN, healthBarImg, slowMoSlider, stuntImg;
-    public GameObject? FPSControls, CarControls, Tutorial, Map, selfieUi, Hud, stuntHelp;
-    public GameObject[] tutPages = [];
-    public string[] actionMsgs = [];
-    public string[] actionChMsgs = [];
-    public string[] gameOverMsgs = [];
-    public string[] gameOverChMsgs = [];
-    public Sprite? stuntOn, stuntOff;
-    public Slider? mapZSlider, camSLider;
-    public RectTransform? mapImage, mapPlayerPos, miniMap, miniMapRotAnchor, marker;
-    public InputField? cheatInput;
-    public StuntDetect? stunter;
+    [SceneValue] public Image? SlowMoBTN, healthBarImg, slowMoSlider, stuntImg;
+    [SceneValue] public GameObject? FPSControls, CarControls, Tutorial, Map, selfieUi, Hud, stuntHelp;
+    [SceneValue] public GameObject[] tutPages = [];
+    [SceneValue] public string[] actionMsgs = [];
+    [SceneValue] public string[] actionChMsgs = [];
+    [SceneValue] public string[] gameOverMsgs = [];
+    [SceneValue] public string[] gameOverChMsgs = [];
+    [SceneValue] public Sprite? stuntOn, stuntOff;
+    [SceneValue] public Slider? mapZSlider, camSLider;
+    [SceneValue] public RectTransform? mapImage, mapPlayerPos, miniMap, miniMapRotAnchor, marker;
+    [SceneValue] public InputField? cheatInput;
+    [LeftEmpty("the driven vehicle's stunt detector, set when the player gets in")] public StuntDetect? stunter;
     public float fpsUpdateFrequency = 2f;
-    public Text? fps;
+    [SceneValue] public Text? fps;
     /// <summary>The news line along the bottom, which fades after its time and goes at game over.</summary>
     [SceneValue] public NewsStrip? newsStrip;
     /// <summary>The text of the "game saved" banner.</summary>
-    public Text? savedText;
+    [SceneValue] public Text? savedText;
     /// <summary>The HUD's recent message texts, newest last.</summary>
     public readonly List<string> RecentMessages = [];
     const int RecentMessageCount = 8;
-    public GameObject? BuyViewTig, Mobile, MobileBtn;
-    public SettingsScreen? settingsScreen;
-    public QuitDialog? quitDialog;
+    [SceneValue] public GameObject? BuyViewTig, Mobile, MobileBtn;
+    [SceneValue] public SettingsScreen? settingsScreen;
+    [SceneValue] public QuitDialog? quitDialog;
     /// <summary>The game-over screen's restart button, shown after a refused restart video.</summary>
-    public GameObject? restartButton;
+    [SceneValue] public GameObject? restartButton;
 
     int pgid;
     Grabber? grabber;
