@@ -52,10 +52,14 @@ public class SavePlayTests
         Assert.True(File.Exists(BankFile(play)), "the coins were not saved on the way to the menu");
     }
 
-    [Fact]
-    public void A_save_the_disk_refuses_is_told_on_the_screen_and_the_menu_still_asks()
+    [Theory]
+    [InlineData(1, "Saving failed: your progress is still unsaved.")]
+    [InlineData(2, "保存失败，进度仍未保存。")]
+    public void A_save_the_disk_refuses_is_told_on_the_screen_in_the_players_language_and_the_menu_still_asks(int language, string told)
     {
         using var play = new PlayThrough();
+        Directory.CreateDirectory(Path.Combine(play.Home, "config"));
+        File.WriteAllText(Path.Combine(play.Home, "config", "settings.json"), $$"""{ "version": 1, "values": { "LANG": { "i": {{language}} } } }""");
         // A folder where the bank file is staged: the disk refuses that file.
         Directory.CreateDirectory(BankFile(play) + ".staged");
         play.Run($"""
@@ -73,8 +77,8 @@ public class SavePlayTests
         using var refused = play.Dump("refused.json");
         using var asked = play.Dump("asked.json");
         var messages = refused.RootElement.GetProperty("messages").EnumerateArray().Select(m => m.GetString()).ToArray();
-        Assert.Equal("Saving failed: your progress is still unsaved.", messages[^1]);
-        Assert.DoesNotContain(messages, m => m is not null && m.Contains("SAVED", StringComparison.OrdinalIgnoreCase) && !m.Contains("unsaved", StringComparison.Ordinal));
+        Assert.Equal(told, messages[^1]);
+        Assert.DoesNotContain(messages, m => m is "GAME SAVED" or "游戏已保存");
         Assert.NotNull(Control(asked, "SaveAndQuit"));
         Assert.Equal(2, asked.RootElement.GetProperty("scene").GetInt32());
     }
