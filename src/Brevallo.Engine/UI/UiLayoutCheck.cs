@@ -75,8 +75,16 @@ public sealed class UiLayoutCheck
             {
                 var (a, b) = (shown[i], shown[j]);
                 if (Within(a.control.transform, b.control.transform) || Within(b.control.transform, a.control.transform)) continue;
-                if (Meet(a.rect, b.rect, out var common)) faults.Add($"the controls {a.name} and {b.name} overlap at {Show(common)}");
+                if (Meet(a.rect, b.rect, out var common) && Shows(a, common.center) && Shows(b, common.center))
+                    faults.Add($"the controls {a.name} and {b.name} overlap at {Show(common)}");
             }
+    }
+
+    /// <summary>Whether the control's own picture shows at a point of its box (a round button's circle, not its corners).</summary>
+    bool Shows(UiControl c, Vector2 at)
+    {
+        var own = _drawn.Find(d => d.graphic.transform == c.control.transform);
+        return own is null || (own.colour.WithAlpha(1f) * Texel(own.graphic, own.box, at)).a > 0.5f;
     }
 
     /// <summary>A control behind a panel that takes the pointer over all of it (a dialog's shade over the HUD) is out of play.</summary>

@@ -214,6 +214,7 @@ public static class HudBuilder
         Prompt(phone.GetComponentInChildren<Text>()!, "手机", "PHONE", Controls.Phone, keys: ("手机*{Phone}", "PHONE*{Phone}"));
         ui.MobileBtn = phone.gameObject;
         var tutorial = RoundButton(controls, "HelpButton", "?", "?", Left, new Vector2(100f, 30f), 90f, Glass);
+        tutorial.GetComponentInChildren<Text>()!.fontSize = 40;   // one mark: large enough to read in the smallest window
         tutorial.onClick.AddListener(() => ui.ShowTutorial(true));
         return fire;
     }

@@ -65,6 +65,16 @@ public class ScreenLayoutTests : GameSceneTest
     void Inspect(string screen) => LayoutLooks.Inspect(Host, _faults, screen);
     void Press(string name) => LayoutLooks.Press(Host, name);
 
+    /// <summary>A tap in the middle of the view makes touch the device in use, so the touch controls show.</summary>
+    void Touch()
+    {
+        var middle = new Vector2(Host.Input.ScreenWidth / 2f, Host.Input.ScreenHeight / 2f);
+        Host.Input.FingerDown(3, middle);
+        Step();
+        Host.Input.FingerUp(3);
+        Step();
+    }
+
     [Theory]
     [MemberData(nameof(LayoutLooks.Sizes), MemberType = typeof(LayoutLooks))]
     public void Every_screen_of_the_city_reads_and_works(int width, int height, Language language)
@@ -73,6 +83,16 @@ public class ScreenLayoutTests : GameSceneTest
         Inspect("tutorial");
         Hud.ShowTutorial(false);
         Inspect("the HUD on foot");
+        Touch();
+        Inspect("the HUD on foot by touch");
+        Hud.FPSControls!.SetActive(false);
+        Hud.CarControls!.SetActive(true);
+        Inspect("the HUD at the wheel by touch");
+        Hud.CarControls.SetActive(false);
+        Hud.FPSControls.SetActive(true);
+        Host.Input.KeyDown(KeyCode.W);   // the keyboard again: the touch controls step aside
+        Step();
+        Host.Input.KeyUp(KeyCode.W);
 
         Hud.PauseGame();
         StepSeconds(0.4f);
