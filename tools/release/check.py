@@ -64,6 +64,18 @@ def macho_cpu(data):
     return magic, cpu
 
 
+def macho_signed(data):
+    """Whether a 64-bit Mach-O file carries a code signature (Apple silicon runs no unsigned code, not even ad hoc)."""
+    count = struct.unpack_from("<I", data, 16)[0]
+    offset = 32
+    for _ in range(count):
+        command, size = struct.unpack_from("<II", data, offset)
+        if command == 0x1D:   # LC_CODE_SIGNATURE
+            return True
+        offset += size
+    return False
+
+
 def main():
     archive, rid = sys.argv[1], sys.argv[2]
     print(f"checking {archive} ({rid})")
@@ -100,8 +112,12 @@ def main():
         want = 0x01000007 if rid == "osx-x64" else 0x0100000C
         need(magic == 0xFEEDFACF and cpu == want, f"Contents/MacOS/{exe_name} is a 64-bit Mach-O program for {rid.split('-')[1]}")
         need(modes.get(contents + "MacOS/" + exe_name, 0) & 0o111 != 0, "and executable")
+        arm = rid == "osx-arm64"
+        if arm:   # Intel Macs run unsigned code
+            need(magic == 0xFEEDFACF and macho_signed(exe), "and signed (ad hoc at least), as Apple silicon wants")
         lib = files.get(contents + "MacOS/libraylib.dylib", b"")
-        need(len(lib) > 8 and macho_cpu(lib) == (0xFEEDFACF, want), "the native library libraylib.dylib inside the bundle, for the same processor")
+        need(len(lib) > 8 and macho_cpu(lib) == (0xFEEDFACF, want) and (not arm or macho_signed(lib)),
+             "the native library libraylib.dylib inside the bundle, for the same processor" + (", signed" if arm else ""))
         icon = plist.get("CFBundleIconFile", "")
         need(files.get(contents + "Resources/" + icon, b"")[:4] == b"icns", f"the icon Resources/{icon}")
     if faults:
