@@ -56,7 +56,7 @@ public sealed class InputRecording
         Pointer p => $"pointer {F(p.At.X)} {F(p.At.Y)}",
         Button b => $"mouse {ButtonNames[b.Index]} {(b.Down ? "down" : "up")}",
         Wheel w => $"scroll {F(w.Steps)}",
-        Typed t => "type " + JsonSerializer.Serialize(t.Text),
+        Typed t => "type " + JsonSerializer.Serialize(t.Text, TextJson.Default.String),
         PadConnected p => p.On ? "pad on" : "pad off",
         PadAxis a => $"pad axis {a.Index} {F(a.Value)}",
         PadButton b => $"pad button {b.Index} {(b.Down ? "down" : "up")}",
@@ -76,7 +76,7 @@ public sealed class InputRecording
     {
         int i => $"setting {key} int {i.ToString(CultureInfo.InvariantCulture)}",
         float f => $"setting {key} float {F(f)}",
-        string s => $"setting {key} string {JsonSerializer.Serialize(s)}",
+        string s => $"setting {key} string {JsonSerializer.Serialize(s, TextJson.Default.String)}",
         _ => throw new ArgumentException($"a setting cannot hold a {value.GetType().Name}", nameof(value)),
     };
 
@@ -196,7 +196,7 @@ public sealed class InputRecording
 
     static string? JsonString(string s)
     {
-        try { return JsonSerializer.Deserialize<string>(s); }
+        try { return JsonSerializer.Deserialize(s, TextJson.Default.String); }
         catch (JsonException) { return null; }
     }
 
@@ -265,3 +265,7 @@ public sealed class InputRecording
         }
     }
 }
+
+/// <summary>A recording's texts as JSON strings, made when the program is built, so a trimmed release reads and writes them too.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(string))]
+internal sealed partial class TextJson : System.Text.Json.Serialization.JsonSerializerContext;
