@@ -22,10 +22,11 @@ public sealed class AIManager : Behaviour
     const float OptimizeCarsFirst = 1f, OptimizeCarsEvery = 0.25f;
     const float SpawnCloseFirst = 2f, SpawnCloseEvery = 2f;
     const float PeopleZeroAfter = 0.5f;
-    const float ReplacePeopleFirst = 0.3f, ReplacePeopleEvery = 0.25f;
-    const float SpawnCarsFirst = 1.2f, SpawnCarsEvery = 0.5f;
-    /// <summary>Walkers re-placed near the player in one call, and cars set down on the lanes in one call.</summary>
-    const int ReplaceBatch = 4, CarBatch = 2;
+    const float ReplacePeopleFirst = 0.3f, ReplacePeopleEvery = 0.125f;
+    const float SpawnCarsFirst = 1.2f, SpawnCarsEvery = 0.25f;
+    /// <summary>Walkers re-placed near the player in one call, and cars set down on the lanes in one call: few at a time,
+    /// so no frame pays for many switch-ons.</summary>
+    const int ReplaceBatch = 2, CarBatch = 1;
     /// <summary>Draws of a spot before a call gives up until the next one.</summary>
     const int PlaceTries = 40;
     /// <summary>Walkers and police are placed this far inside the people range, so they are not switched off at once.</summary>
@@ -96,7 +97,7 @@ public sealed class AIManager : Behaviour
         if (placeFarthest > 0) InvokeRepeating(nameof(ReplacePeople), ReplacePeopleFirst, ReplacePeopleEvery);
         if (lanes is not null && laneCars.Count > 0)
         {
-            // The streets are full from the first frame, and each lane car's first switch-on is paid here, not in play.
+            // The streets are full from the first frame.
             PlaceCars(trafficOn);
             InvokeRepeating(nameof(SpawnCarsClose), SpawnCarsFirst, SpawnCarsEvery);
         }

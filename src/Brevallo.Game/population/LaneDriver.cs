@@ -21,7 +21,7 @@ public sealed class LaneDriver : Behaviour
     /// <summary>The space a car needs to be set down: two spheres along its length, above the kerbs.</summary>
     const float ClearRadius = 1.3f, ClearHeight = 1.5f, ClearAlong = 1.7f;
     /// <summary>It gives way to a person in its path: it looks this often, this wide, as far as it would need to stop.</summary>
-    const float LookEvery = 0.1f, LookRadius = 1.6f, LookHeight = 1f, LookFloor = 4f, LookSeconds = 0.9f;
+    const float LookEvery = 0.15f, LookRadius = 2f, LookHeight = 1f, LookFloor = 4.5f, LookSeconds = 0.8f;
 
 
     /// <summary>The lane it drives, an index of the population manager's lane network.</summary>
@@ -164,7 +164,7 @@ public sealed class LaneDriver : Behaviour
         ahead = Vector3.Normalize(ahead);
         var near = transform.position + Vector3.UnitY * LookHeight + ahead * LookFloor;
         var far = near + ahead * (speed * LookSeconds);
-        return PersonAt(near) || (speed > 1f && PersonAt((near + far) / 2f)) || (speed > 1f && PersonAt(far));
+        return PersonAt(near) || (speed > 1f && PersonAt(far));
     }
 
     bool PersonAt(Vector3 point)
