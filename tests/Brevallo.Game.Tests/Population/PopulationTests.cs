@@ -41,6 +41,7 @@ public class PopulationTests : PeopleTest
     {
         var man = StillWalker(PlayerAt);
         man.Agent!.enabled = false; // nothing but the test moves it
+        Manager.placeFarthest = 0;  // and nothing brings it back near the player once off
         man.transform.position = PlayerAt + new Vector3(Manager.aiPeopleDist + beyond, 0f, 0f);
         int count = Manager.ActivePeopleCount;
         StepSeconds(0.15f);
