@@ -72,7 +72,11 @@ public sealed class RaylibBackend : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
-        Rl.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        using (var display = new X11Display())
+        {
+            if (display.Problem is { } problem) throw new InvalidOperationException($"the window could not be opened: {problem}");
+            Rl.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        }
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Rl.SetExitKey(KeyboardKey.Null);
         GlNative.Load();

@@ -45,7 +45,10 @@ public static class ProgramRunner
     }
 
     /// <summary>Runs the program with <paramref name="home"/> as BREVALLO_HOME, in <paramref name="workingDirectory"/>.</summary>
-    public static RunResult RunIn(string home, string workingDirectory, params string[] args)
+    public static RunResult RunIn(string home, string workingDirectory, params string[] args) => RunIn(home, workingDirectory, null, args);
+
+    /// <summary>As <see cref="RunIn(string, string, string[])"/>, with these environment variables changed (null removes one).</summary>
+    public static RunResult RunIn(string home, string workingDirectory, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var release = Environment.GetEnvironmentVariable(ProgramVariable);
         var info = new ProcessStartInfo(string.IsNullOrEmpty(release) ? "dotnet" : release)
@@ -58,6 +61,7 @@ public static class ProgramRunner
         if (string.IsNullOrEmpty(release)) info.ArgumentList.Add(ProgramDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["BREVALLO_HOME"] = home;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) info.Environment[name] = value;
         using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

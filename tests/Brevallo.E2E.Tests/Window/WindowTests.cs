@@ -19,4 +19,16 @@ public class WindowTests
         Assert.True(double.Parse(scenes.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) <
                     double.Parse(scenes.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), "the menu showed before the boot screen");
     }
+
+    [Theory]
+    [InlineData(null, "there is no display to open the window on (DISPLAY is not set)")]
+    [InlineData(":77", "the display :77 cannot be opened")]
+    public void Without_a_display_the_window_says_so_and_ends_with_its_exit_code_rather_than_crashing(string? display, string said)
+    {
+        using var play = new PlayThrough();
+        var run = ProgramRunner.RunIn(play.Home, play.Folder, new Dictionary<string, string?> { ["DISPLAY"] = display }, "--frames", "3");
+
+        Assert.Equal(CommandLine.ExitNoWindow, run.ExitCode);
+        Assert.Contains($"brevallo: the window could not be opened: {said}", run.Errors, StringComparison.Ordinal);
+    }
 }
