@@ -12,6 +12,8 @@ namespace Brevallo.Bench;
 /// the build has it) left off. "--people=300,600,1200" and
 /// "--traffic=0,200" give the counts (every pair is run); the empty city (no walkers, no vehicles) is always measured
 /// first, as the floor the per-unit cost is taken over. "--repeat=N" runs every case N times and quotes the medians.
+/// Beside the wall-clock frame it gives the frame's processor time, which a machine shared with other work leaves
+/// steadier (the goals are judged on the wall clock).
 /// Goals: the empty city ≤ 0.04 ms; 1,200 walkers ≤ 3.5 ms; 1,200 walkers + 200 cars ≤ 5 ms median and ≤ 16.7 ms
 /// p99; the frame growing at most ×2.2 for each doubling of the walkers from 300 to 1,200. "--allocations" lists the
 /// types the measured frames allocate most.
@@ -44,21 +46,22 @@ public sealed class CityMixBench : IBench
         foreach (int v in traffic)
             foreach (int w in people)
                 if ((w, v) != (0, 0)) cases.Add((w, v));
-        var results = new Dictionary<(int, int), List<(double median, double p99)>>();
+        var results = new Dictionary<(int, int), List<(double median, double p99, double cpu)>>();
         for (int r = 0; r < repeat; r++)
             foreach (var c in cases)
             {
-                var (stats, line) = Measure(c.walkers, c.cars, warm, frames, options.Args.Contains("--allocations"));
+                var (stats, cpu, line) = Measure(c.walkers, c.cars, warm, frames, options.Args.Contains("--allocations"));
                 if (!results.TryGetValue(c, out var list)) results[c] = list = [];
-                list.Add((stats.Median, stats.Percentile(99)));
+                list.Add((stats.Median, stats.Percentile(99), cpu));
                 Console.WriteLine(line);
             }
 
         double Median((int, int) c) => Mid(results[c].Select(x => x.median));
         double P99((int, int) c) => Mid(results[c].Select(x => x.p99));
+        double Cpu((int, int) c) => Mid(results[c].Select(x => x.cpu));
         double empty = Median((0, 0));
         Console.WriteLine($"-- medians of {repeat} run(s), {frames} frames each");
-        Console.WriteLine($"empty city (no walkers, no vehicles): median {empty:0.000} ms, p99 {P99((0, 0)):0.000} ms " +
+        Console.WriteLine($"empty city (no walkers, no vehicles): median {empty:0.000} ms, p99 {P99((0, 0)):0.000} ms, processor {Cpu((0, 0)):0.000} ms " +
                           $"(goal ≤ {GoalEmptyMs} ms) {Verdict(empty <= GoalEmptyMs)}");
         foreach (var c in cases.Skip(1))
         {
@@ -71,7 +74,7 @@ public sealed class CityMixBench : IBench
                 (1200, 200) => $" (goal ≤ {GoalMixMs} ms median, ≤ {GoalMixP99Ms} ms p99) {Verdict(m <= GoalMixMs && P99(c) <= GoalMixP99Ms)}",
                 _ => "",
             };
-            Console.WriteLine($"{c.walkers} walkers + {c.cars} cars: median {m:0.000} ms, p99 {P99(c):0.000} ms{perUnit}{goal}");
+            Console.WriteLine($"{c.walkers} walkers + {c.cars} cars: median {m:0.000} ms, p99 {P99(c):0.000} ms, processor {Cpu(c):0.000} ms{perUnit}{goal}");
         }
         foreach (int v in traffic)
         {
@@ -95,7 +98,7 @@ public sealed class CityMixBench : IBench
         return sorted[sorted.Length / 2];
     }
 
-    static (Stats stats, string line) Measure(int walkers, int cars, int warm, int frames, bool allocations)
+    static (Stats stats, double cpu, string line) Measure(int walkers, int cars, int warm, int frames, bool allocations)
     {
         bool empty = walkers == 0 && cars == 0;
         using var host = new HeadlessHost([new BootScene(), new MenuScene(), new GameScene(GameScene.DefaultSeed, vehicles: !empty)],
@@ -151,8 +154,14 @@ public sealed class CityMixBench : IBench
         using var sampler = allocations ? new AllocationSampler() : null;
         sampler?.Start();
         var stats = new Stats();
+        var cpu = new Stats();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) stats.Time(() => host.Step());
+        for (int i = 0; i < frames; i++)
+        {
+            double c0 = ThreadCpu.Milliseconds();
+            stats.Time(() => host.Step());
+            cpu.Add(ThreadCpu.Milliseconds() - c0);
+        }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         sampler?.Stop();
         if (sampler is not null) Console.WriteLine($"what the {walkers} + {cars} frames allocate, by sampled type:\n{sampler.Top(15)}");
@@ -162,8 +171,8 @@ public sealed class CityMixBench : IBench
         int driving = EngineObject.FindObjectsOfType<TrafficRoute>().Length;
         int vehicles = EngineObject.FindObjectsOfType<VehicleController>().Length;
         string line = $"{walkers} walkers + {cars} cars ({on} walkers on, {seen} in view, {down} down; {driving} self-driving of {vehicles} vehicles on): " +
-                      $"{stats.Summary()}, {bytes / frames / 1024.0:0.0} KB allocated a frame";
-        return (stats, line);
+                      $"{stats.Summary()}, processor time of the frame median {cpu.Median:0.000} ms, {bytes / frames / 1024.0:0.0} KB allocated a frame";
+        return (stats, cpu.Median, line);
     }
 
     /// <summary>
