@@ -24,6 +24,8 @@ public abstract class Collider : Behaviour
     internal int staticSlot = -1;
     /// <summary>Its standalone body moved and the broad phase has not taken the move yet.</summary>
     internal bool unplaced;
+    /// <summary>A standalone trigger that code has moved since it came: it stands in the tree of placed triggers.</summary>
+    internal bool placedTrigger;
     /// <summary>Where the static query tree keeps this collider, or -1 when it is not there.</summary>
     internal int staticEntry = -1;
     internal int writtenVersion;

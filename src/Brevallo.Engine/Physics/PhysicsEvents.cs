@@ -160,30 +160,52 @@ internal sealed partial class PhysicsWorld
         CloseStep(_triggerPairs, _triggerEvents);
     }
 
-    /// <summary>The shapes of the triggers that stand still, in a tree of their own, made again (or refit) only after
-    /// a trigger came, went, changed body or moved.</summary>
+    /// <summary>
+    /// The shapes of the standalone triggers (those that do not move under their own power), in two trees: those that
+    /// never moved since they came, made again only when a trigger comes, goes or changes body; and those placed by
+    /// code (a walker's volumes, moved every frame), made again when one of them comes or goes and refit when they move.
+    /// A crowd coming and going then never rebuilds the tree of the city's still volumes.
+    /// </summary>
     readonly MovingShapes _stillTriggers = new();
+    readonly MovingShapes _placedTriggers = new();
     readonly List<RigidBodyShape> _stillCandidates = [];
-    bool _stillTriggersChanged = true;
-    int _stillTriggerShapes;
+    bool _stillTriggersChanged = true, _placedTriggersChanged = true;
+    int _stillTriggerShapes, _placedTriggerShapes;
 
-    /// <summary>A trigger came, went, moved or changed body: the still triggers' tree is made again before it is next used.</summary>
-    internal void StillTriggersChanged() => _stillTriggersChanged = true;
+    /// <summary>A trigger came, went or changed body: both trees are made again before they are next used.</summary>
+    internal void StillTriggersChanged() => _stillTriggersChanged = _placedTriggersChanged = true;
+
+    /// <summary>A standalone trigger was placed by code: the first time it leaves the still tree for the placed one.</summary>
+    void TriggerPlaced(Collider c)
+    {
+        if (!c.placedTrigger)
+        {
+            c.placedTrigger = true;
+            _stillTriggersChanged = true;
+        }
+        _placedTriggersChanged = true;
+    }
 
     int RefreshStillTriggers()
     {
-        if (!_stillTriggersChanged) return _stillTriggerShapes;
-        _stillTriggersChanged = false;
-        _stillTriggers.Clear();
+        if (_stillTriggersChanged) _stillTriggerShapes = FillTriggerTree(_stillTriggers, placed: false);
+        if (_placedTriggersChanged) _placedTriggerShapes = FillTriggerTree(_placedTriggers, placed: true);
+        _stillTriggersChanged = _placedTriggersChanged = false;
+        return _stillTriggerShapes + _placedTriggerShapes;
+    }
+
+    int FillTriggerTree(MovingShapes tree, bool placed)
+    {
+        tree.Clear();
         int count = 0;
         foreach (var t in _triggers)
         {
-            if (t.IsMover || t.Body is null || !t.DetectsCollisions) continue;
-            foreach (var s in t.shapes) _stillTriggers.Add(s);
+            if (t.IsMover || t.placedTrigger != placed || t.Body is null || !t.DetectsCollisions) continue;
+            foreach (var s in t.shapes) tree.Add(s);
             count += t.shapes.Count;
         }
-        _stillTriggers.Build();
-        return _stillTriggerShapes = count;
+        tree.Build();
+        return count;
     }
 
     /// <summary>The triggers that stand still and overlap the moving solid <paramref name="o"/>.</summary>
@@ -194,7 +216,8 @@ internal sealed partial class PhysicsWorld
             var box = shape.WorldBoundingBox;
             _stillCandidates.Clear();
             var collect = new Gather { Into = _stillCandidates, Min = box.Min.ToV(), Max = box.Max.ToV() };
-            _stillTriggers.WalkBox(collect.Min, collect.Max, ref collect);
+            if (_stillTriggerShapes > 0) _stillTriggers.WalkBox(collect.Min, collect.Max, ref collect);
+            if (_placedTriggerShapes > 0) _placedTriggers.WalkBox(collect.Min, collect.Max, ref collect);
             foreach (var proxy in _stillCandidates)
             {
                 var t = ((IColliderShape)proxy).Collider;

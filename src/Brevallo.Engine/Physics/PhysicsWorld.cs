@@ -261,6 +261,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         RememberShapes(c);
         c.writtenVersion = c.transform.version;
         c.staticSlot = _standalone.Count;
+        c.placedTrigger = false;
         _standalone.Add(c);
         (c.transform.standaloneColliders ??= []).Add(c);
         JoinQueries(c);
@@ -323,7 +324,7 @@ internal sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         data.Orientation = q.ToJ();
         foreach (var s in c.shapes) s.UpdateWorldBoundingBox();
         Track(c);
-        if (c.isTrigger) StillTriggersChanged();
+        if (c.isTrigger) TriggerPlaced(c);
         // A trigger touches nothing: there are no contacts to refresh and no bodies to wake.
         if (!c.isTrigger && !c.unplaced)
         {

@@ -4,9 +4,9 @@ public class EventTests : PhysicsTest
 {
     readonly List<string> _log = [];
 
-    GameObject Zone(Vector3 position)
+    GameObject Zone(Vector3 position, string name = "zone")
     {
-        var zone = Box("zone", position, new Vector3(2f, 2f, 2f), body: false);
+        var zone = Box(name, position, new Vector3(2f, 2f, 2f), body: false);
         zone.GetComponent<BoxCollider>()!.isTrigger = true;
         ContactLog.On(zone, _log);
         return zone;
@@ -81,6 +81,19 @@ public class EventTests : PhysicsTest
             Host.Step();
         }
         Assert.Equal(["zone trigger enter ball", "zone trigger exit ball"], _log);
+    }
+
+    [Fact]
+    public void A_body_falls_through_a_trigger_placed_by_code_where_it_now_stands_and_through_one_never_moved()
+    {
+        Zone(new Vector3(0f, 5f, 0f));
+        var placed = Zone(new Vector3(20f, 9f, 0f), "placed");
+        Host.Step();
+        placed.transform.position = new Vector3(0f, 9f, 0f);
+        Host.Step(5);
+        Ball("ball", new Vector3(0f, 12f, 0f), radius: 0.25f);
+        Seconds(2.5f);
+        Assert.Equal(["placed trigger enter ball", "placed trigger exit ball", "zone trigger enter ball", "zone trigger exit ball"], _log);
     }
 
     [Fact]
