@@ -170,7 +170,7 @@ internal sealed class BoneTable(Transform root)
                 ra = Quaternion.Slerp(ra, rb, weight);
                 pa = Vector3.Lerp(pa, pb, weight);
             }
-            bone.SetLocalPoseQuietly(pa, ra);
+            bone.SetLocalPoseQuietly(pa, ra, pass);
         }
         for (int i = 0; i < bones.Count; i++)
             if (!bones[i].destroyed) bones[i].MarkBranchChanged(pass);

@@ -266,8 +266,8 @@ public class Transform : Component
         }
     }
 
-    /// <summary>The pass of <see cref="MarkBranchChanged"/> that last reached this transform.</summary>
-    int _branchPass;
+    /// <summary>The pass of <see cref="MarkBranchChanged"/> that last reached this transform, and the one that last set it quietly.</summary>
+    int _branchPass, _quietPass;
     static int _branchPasses;
 
     /// <summary>A number for one round of quiet sets and the marking after them.</summary>
@@ -277,13 +277,14 @@ public class Transform : Component
     /// Sets the local position and rotation and counts only this transform as changed, not the ones below it: for a
     /// rig posed bone by bone, whose branches are then marked once each with <see cref="MarkBranchChanged"/>.
     /// </summary>
-    internal void SetLocalPoseQuietly(Vector3 pos, Quaternion rot)
+    internal void SetLocalPoseQuietly(Vector3 pos, Quaternion rot, int pass)
     {
         _localPosition = pos;
         _localRotation = Quaternion.Normalize(rot);
         version++;
         if (standaloneColliders is not null) TellColliders();
         _worldDirty = true;
+        _quietPass = pass;
     }
 
     /// <summary>After quiet sets: everything below this transform counts as changed, each transform once a pass however
@@ -300,6 +301,8 @@ public class Transform : Component
         _branchPass = pass;
         version++;
         if (standaloneColliders is not null) TellColliders();
+        // Already out of date, and so everything below it, unless it was itself set quietly in this pass.
+        if (_worldDirty && _quietPass != pass) return;
         _worldDirty = true;
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].MarkChangedInPass(pass);

@@ -19,7 +19,8 @@ static class LayoutLooks
     /// <summary>The big effect lines that flash over the view by design: a kill, a stunt, slow motion, a reward.</summary>
     static readonly HashSet<string> EffectLines = ["ActionText", "StuntText", "SlowMoCaption", "Reward", "StuntScore"];
 
-    static readonly UiLayoutCheck Check = new()
+    // A check keeps what it collects between its steps: tests running side by side each take their own.
+    static UiLayoutCheck Check => new()
     {
         mayStandOnScene = t => t.transform.parent is { } p && EffectLines.Contains(p.gameObject.name),
     };
