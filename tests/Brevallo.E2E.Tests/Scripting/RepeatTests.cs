@@ -8,9 +8,9 @@ namespace Brevallo.E2E.Tests.Scripting;
 /// </summary>
 public class RepeatTests
 {
-    /// <summary>Into the city, the pistol at the person ahead on the right, the parked car ahead, a drive round the
-    /// block and a long walk; the view moves and the route were scouted once on this seed.</summary>
-    public const string TwoMinutes = """
+    /// <summary>Into the city, the pistol at the person ahead on the right, the parked car ahead and a drive round the
+    /// block, out at 25 s; the view moves and the route were scouted once on this seed.</summary>
+    public const string FightAndDrive = """
         wait scene 1
         0.5 click Play
         wait scene 2
@@ -38,6 +38,11 @@ public class RepeatTests
         22 key S down
         24 key S up
         25 press F
+
+        """;
+
+    /// <summary>The fight and the drive, then a long walk, to two minutes.</summary>
+    public const string TwoMinutes = FightAndDrive + """
         27 key W down
         45 key A down
         50 key A up

@@ -7,32 +7,7 @@ namespace Brevallo.E2E.Tests.Scripting;
 public class ReplayTests
 {
     /// <summary>Half a minute of the two-minute play: the fight, the car, the drive round the block.</summary>
-    const string HalfMinute = """
-        wait scene 1
-        0.5 click 0.635 0.31
-        wait scene 2
-        0.5 press Escape
-        0.8 press Escape
-        1 move 269 -18
-        1.5 press Alpha2
-        2 mouse left down
-        5 mouse left up
-        5.5 dump fight.json
-        6 move -269 18
-        7 key D down
-        7.63 key D up
-        8 key W down
-        10 key W up
-        10.5 press F
-        11 key W down
-        13 key A down
-        14.5 key A up
-        18 key D down
-        19 key D up
-        22 key W up
-        22 key S down
-        24 key S up
-        25 press F
+    const string HalfMinute = RepeatTests.FightAndDrive + """
         27 key W down
         30 key W up
         30.5 dump final.json
