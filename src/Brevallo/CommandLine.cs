@@ -63,7 +63,7 @@ public static class CommandLine
         var noBatching = Flag("--no-batching", "draw every mesh on its own instead of in batches, to compare pictures and costs");
         var stats = Flag("--stats", "print frame and drawing figures when the window closes");
         var uiDemo = Flag("--ui-demo", "show every interface control, for screenshots");
-        var script = Text("--script", "scripted input for end-to-end runs: \"wait scene 1; 0.5 click 0.635 0.31; wait scene 2; 2 dump state.json; quit\"");
+        var script = Text("--script", "scripted input for end-to-end runs: \"wait scene 1; 0.5 click Play; wait scene 2; 2 dump state.json; quit\"");
         var scriptFile = Text("--script-file", "a file of scripted input, one step a line, # comments; or a recording of --record-input, played back");
         var recordInput = Text("--record-input", "write everything the player does (keys, mouse, pad, text, each frame's time step, the seed and the settings) to this file, for --script-file to play back");
         var animDemo = Flag("--anim-demo", "show a line-up of people in their animation states");

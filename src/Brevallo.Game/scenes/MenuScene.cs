@@ -39,7 +39,7 @@ public sealed class MenuScene : ISceneBuilder
         Title(root);
         yield return 0.3f;
 
-        // PLAY stays where scripted plays have always clicked it (0.635, 0.31 of the window); the other three in a row under it.
+        // PLAY over a row of the other three; scripted plays press them by name.
         menu.playButton = SettingsScreenBuilder.Button(root, "Play", "开始游戏", "PLAY", new Vector2(0.5f, 0f), new Vector2(ButtonsX, PlayBottom),
             new Vector2(560f, 150f), Accent);
         menu.playButton.onClick.AddListener(menu.Play);
