@@ -158,9 +158,9 @@ public sealed class CityMixBench : IBench
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
-            double c0 = ThreadCpu.Milliseconds();
+            double c0 = Brevallo.Engine.Raylib.ThreadClock.Milliseconds() ?? 0;
             stats.Time(() => host.Step());
-            cpu.Add(ThreadCpu.Milliseconds() - c0);
+            cpu.Add((Brevallo.Engine.Raylib.ThreadClock.Milliseconds() ?? 0) - c0);
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         sampler?.Stop();

@@ -6,7 +6,7 @@ namespace Brevallo.Engine.Raylib;
 /// The processor time the calling thread has used, where the system tells it (Linux): set against the wall clock it
 /// shows how much of a frame the main thread worked and how much it slept waiting for the driver to finish pictures.
 /// </summary>
-internal static partial class ThreadClock
+public static partial class ThreadClock
 {
     const int ThreadCpuTime = 3; // CLOCK_THREAD_CPUTIME_ID
 
