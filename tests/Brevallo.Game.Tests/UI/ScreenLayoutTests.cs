@@ -130,6 +130,9 @@ public class ScreenLayoutTests : GameSceneTest
             Inspect($"the phone's {app}");
             Press("Back");
         }
+        Press("CameraApp");
+        Inspect("the selfie camera");
+        Press("CloseCamera");
         Hud.ShowMobile(false);
 
         Hud.showBuyViewTig();
