@@ -34,6 +34,8 @@ public sealed class Culler : Behaviour
     {
         if (man!.IsPolice || FxManager.Instance?.GetRandomSuit() is not { } suit) return;
         PersonFactory.ApplySuit(man.gameObject, suit);
+        // The build and cut follow from where he first stood, not from the game's random numbers.
+        man.wardrobe?.Refit(man.gameObject, man.shape, Figure.For(man.shape, Figure.KeyOf(man.transform.position)));
     }
 
     /// <summary>Run every 3 s from a while after the death: a body the player has walked away from goes.</summary>

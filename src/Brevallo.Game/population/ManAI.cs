@@ -55,6 +55,10 @@ public sealed partial class ManAI : Behaviour
     public GameObject[] Eyewear = [];
     public GameObject[] Moustaches = [];
     public GameObject[] Beards = [];
+    /// <summary>The person's shape, and the city's wardrobe that refits his body to a build and cut of his own when he is
+    /// dressed (none: he keeps the body he was built with).</summary>
+    public PersonShape shape;
+    public PersonBody? wardrobe;
     bool IsChasingPlayer;
     string? pose;     // the trigger of the lasting state the person is in, given again when it animates again
     public GameObject? hitTrigger;

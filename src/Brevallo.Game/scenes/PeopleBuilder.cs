@@ -56,7 +56,8 @@ public static class PeopleBuilder
     public static void Build(AIManager manager, City city, AudioMixerGroup? voices)
     {
         var materials = new ModelMaterials();
-        var walkers = Walkers.Select((w, i) => Civilian("Walker" + i, w.shape, w.suit, materials, voices)).ToArray();
+        var wardrobe = new PersonBody();
+        var walkers = Walkers.Select((w, i) => Civilian("Walker" + i, w.shape, w.suit, materials, voices, wardrobe)).ToArray();
         manager.man = walkers[0];
         manager.manVariants = walkers[1..];
         manager.popo = Police(materials, voices);
@@ -70,7 +71,7 @@ public static class PeopleBuilder
         {
             var kind = IdleKinds[n % IdleKinds.Length];
             if (!idleTemplates.TryGetValue(kind.Shape, out var template))
-                idleTemplates[kind.Shape] = template = Civilian("Idler " + kind.Shape, kind.Shape, n, materials, voices);
+                idleTemplates[kind.Shape] = template = Civilian("Idler " + kind.Shape, kind.Shape, n, materials, voices, wardrobe);
             var point = city.targetPoints[i];
             var copy = EngineObject.Instantiate(template, point.position, Quaternion.Euler(0f, n * 137f % 360f, 0f), idlers.transform);
             copy.name = "Idler " + n;
@@ -141,10 +142,12 @@ public static class PeopleBuilder
         return man;
     }
 
-    static GameObject Civilian(string name, PersonShape shape, int suit, ModelMaterials materials, AudioMixerGroup? voices)
+    static GameObject Civilian(string name, PersonShape shape, int suit, ModelMaterials materials, AudioMixerGroup? voices, PersonBody? wardrobe = null)
     {
         var person = PersonFactory.Civilian(name, shape, Suits.Civilians[suit % Suits.Civilians.Length], materials);
         var man = Person(person, PersonAnimations.Controller(), voices, NavMesh.WalkerAreas);
+        man.shape = shape;
+        man.wardrobe = wardrobe;
         man.hitTrigger = person.HitTrigger;
         if (person.HitTrigger is { } reach) Reach(reach);
         return person.Root;

@@ -105,6 +105,46 @@ public class ModelPeopleTests : IDisposable
     }
 
     [Fact]
+    public void Every_build_and_cut_refits_each_body_part_and_stays_within_the_budget()
+    {
+        var wardrobe = new PersonBody();
+        int Largest(GameObject[] looks) => looks.Max(l => l.GetComponent<MeshFilter>()?.sharedMesh?.triangleCount ?? 0);
+        foreach (var shape in Enum.GetValues<PersonShape>())
+        {
+            var person = PersonFactory.Civilian("Person", shape, materials: _materials);
+            var sizes = new HashSet<(float, float, float, float)>();
+            foreach (var build in Enum.GetValues<Build>())
+                foreach (var cut in Figure.CutsFor(shape))
+                {
+                    wardrobe.Refit(person.Root, shape, new Figure(build, cut));
+                    foreach (var name in Bones.All.Where(b => b != Bones.Head))
+                        Assert.Same(wardrobe.Meshes(shape, new Figure(build, cut))[name], person.Bone(name).GetComponent<MeshFilter>()!.sharedMesh);
+                    int worst = ModelKit.CountTriangles(person.Root) + Largest(person.Headwear) + Largest(person.Eyewear)
+                        + Largest(person.Moustaches) + Largest(person.Beards);
+                    Assert.InRange(worst, 150, PersonTriangleBudget);
+                    var hips = person.Bone(Bones.Hips).GetComponent<MeshFilter>()!.sharedMesh!.bounds;
+                    var spine = person.Bone(Bones.Spine).GetComponent<MeshFilter>()!.sharedMesh!.bounds;
+                    sizes.Add((MathF.Round(hips.min.Y, 2), MathF.Round(hips.size.X, 2), MathF.Round(spine.size.X, 2), MathF.Round(spine.size.Z, 2)));
+                }
+            // Each build and cut looks different from the others.
+            Assert.Equal(Enum.GetValues<Build>().Length * Figure.CutsFor(shape).Length, sizes.Count);
+        }
+    }
+
+    [Fact]
+    public void The_everyday_figure_is_the_body_a_person_is_built_with()
+    {
+        var person = PersonFactory.Civilian("Woman", PersonShape.Woman, materials: _materials);
+        var everyday = new PersonBody().Meshes(PersonShape.Woman, Figure.Default);
+        foreach (var name in Bones.All.Where(b => b != Bones.Head))
+        {
+            var built = person.Bone(name).GetComponent<MeshFilter>()!.sharedMesh!;
+            Assert.Equal(built.bounds, everyday[name].bounds);
+            Assert.Equal(built.triangleCount, everyday[name].triangleCount);
+        }
+    }
+
+    [Fact]
     public void The_person_stands_on_its_origin_and_is_man_sized()
     {
         var person = Make("man");

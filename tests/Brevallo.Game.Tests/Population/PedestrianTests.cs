@@ -122,6 +122,26 @@ public class PedestrianTests : PeopleTest
         }
     }
 
+    [Fact]
+    public void The_crowd_comes_in_several_builds_and_cuts_and_a_person_gets_the_same_one_for_the_same_spot()
+    {
+        static Mesh Part(ManAI man, string bone) => man.transform.FindDeep(bone)!.GetComponent<MeshFilter>()!.sharedMesh!;
+        var crowd = Manager.alivePeople.Concat(Manager.idlePeople).Where(p => p.gameObject.activeSelf).ToArray();
+        var spines = crowd.Select(m => (m.shape, Part(m, Bones.Spine))).Distinct().Count();
+        var skirts = crowd.Where(m => m.shape == PersonShape.Woman).Select(m => Part(m, Bones.Hips)).Distinct().Count();
+        Assert.True(spines >= 4, $"{crowd.Length} people in {spines} builds");
+        Assert.True(skirts >= 2, $"the women wear {skirts} cuts");
+
+        var at = Manager.manTargets[0].position;
+        Mesh[] Dressed()
+        {
+            var man = EngineObject.Instantiate(Manager.man!, at, Quaternion.Identity).GetComponent<ManAI>()!;
+            StepSeconds(0.1f);
+            return [.. new[] { Bones.Hips, Bones.Spine, Bones.Chest }.Select(b => Part(man, b))];
+        }
+        Assert.Equal(Dressed(), Dressed());
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

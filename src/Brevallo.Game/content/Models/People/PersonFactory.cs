@@ -10,18 +10,18 @@ public enum PersonShape { Man, Woman }
 public static class PersonFactory
 {
     public const float HipHeight = 0.9f;
-    const float SpineRise = 0.1f;
-    const float ChestRise = 0.18f;
-    const float ChestHeight = 0.3f;
-    const float NeckHeight = 0.08f;
-    const float ShoulderX = 0.23f;
-    const float ShoulderRise = 0.26f;
-    const float UpperArmLength = 0.28f;
-    const float LowerArmLength = 0.26f;
-    const float HipJointX = 0.09f;
-    const float HipJointDrop = 0.08f;
-    const float UpperLegLength = 0.38f;
-    const float LowerLegLength = 0.36f;
+    internal const float SpineRise = 0.1f;
+    internal const float ChestRise = 0.18f;
+    internal const float ChestHeight = 0.3f;
+    internal const float NeckHeight = 0.08f;
+    internal const float ShoulderX = 0.23f;
+    internal const float ShoulderRise = 0.26f;
+    internal const float UpperArmLength = 0.28f;
+    internal const float LowerArmLength = 0.26f;
+    internal const float HipJointX = 0.09f;
+    internal const float HipJointDrop = 0.08f;
+    internal const float UpperLegLength = 0.38f;
+    internal const float LowerLegLength = 0.36f;
 
     /// <summary>The box that covers a standing person, for its visibility bounds.</summary>
     static readonly Vector3 BoundsCenter = new(0f, 0.95f, 0f), BoundsSize = new(0.8f, 1.95f, 0.6f);
@@ -157,25 +157,19 @@ public static class PersonFactory
         }
 
         var s = Suit.Paint;
-        var hipsMesh = new LowPolyMesh();
-        hipsMesh.TaperedBox(new(0f, -0.03f, 0f), new(0.3f, 0.2f, 0.19f), new(0.3f, 0.19f), Vector2.Zero, s(SuitSlot.Trousers));
-        hipsMesh.Box(new(0f, 0.08f, 0f), new(0.31f, 0.04f, 0.2f), s(SuitSlot.Belt));
-        if (woman) hipsMesh.TaperedBox(new(0f, -0.16f, 0f), new(0.44f, 0.3f, 0.3f), new(0.31f, 0.21f), Vector2.Zero, s(SuitSlot.Trousers));
-        var hips = Bone(Bones.Hips, rig.transform, new(0f, HipHeight, 0f), hipsMesh);
+        var parts = PersonBody.Make(shape, Figure.Default);
+        Transform Part(string name, Transform parent, Vector3 at)
+        {
+            var t = ModelKit.Point(parent, name, at);
+            ModelKit.AddMesh(t.gameObject, parts[name], suitMaterial);
+            bones[name] = t;
+            return t;
+        }
 
-        var spineMesh = new LowPolyMesh();
-        spineMesh.TaperedBox(new(0f, 0.09f, 0f), new(woman ? 0.27f : 0.3f, 0.2f, 0.19f), new(woman ? 0.29f : 0.32f, 0.2f), Vector2.Zero, s(SuitSlot.Shirt));
-        var spine = Bone(Bones.Spine, hips, new(0f, SpineRise, 0f), spineMesh);
-
-        float shoulders = woman ? 0.36f : 0.44f;
-        var chestMesh = new LowPolyMesh();
-        chestMesh.TaperedBox(new(0f, ChestHeight / 2f, 0f), new(woman ? 0.29f : 0.32f, ChestHeight, 0.2f), new(shoulders, 0.22f), Vector2.Zero, s(SuitSlot.Shirt));
-        chestMesh.Box(new(0f, ChestHeight, 0f), new(0.18f, 0.04f, 0.16f), s(SuitSlot.Trim));
-        var chest = Bone(Bones.Chest, spine, new(0f, ChestRise, 0f), chestMesh);
-
-        var neckMesh = new LowPolyMesh();
-        neckMesh.Box(new(0f, NeckHeight / 2f, 0f), new(0.1f, NeckHeight + 0.02f, 0.1f), s(SuitSlot.Skin));
-        var neck = Bone(Bones.Neck, chest, new(0f, ChestHeight, 0f), neckMesh);
+        var hips = Part(Bones.Hips, rig.transform, new(0f, HipHeight, 0f));
+        var spine = Part(Bones.Spine, hips, new(0f, SpineRise, 0f));
+        var chest = Part(Bones.Chest, spine, new(0f, ChestRise, 0f));
+        var neck = Part(Bones.Neck, chest, new(0f, ChestHeight, 0f));
 
         var headMesh = new LowPolyMesh();
         const float W = PersonLooks.HeadWidth, H = PersonLooks.HeadHeight, D = PersonLooks.HeadDepth;
@@ -187,27 +181,15 @@ public static class PersonFactory
         Face(headMesh, s, woman);
         var head = Bone(Bones.Head, neck, new(0f, NeckHeight, 0f), headMesh);
 
+        float shoulders = PersonBody.Shoulders(shape);
         foreach (var (side, x) in new[] { ("Left", -1f), ("Right", 1f) })
         {
-            var upper = new LowPolyMesh();
-            upper.TaperedBox(new(0f, -UpperArmLength / 2f + 0.02f, 0f), new(0.09f, UpperArmLength + 0.04f, 0.1f), new(0.11f, 0.12f), Vector2.Zero, s(SuitSlot.Shirt));
-            var ua = Bone(side + "UpperArm", chest, new(x * (shoulders / 2f + 0.01f), ShoulderRise, 0f), upper);
-            var lower = new LowPolyMesh();
-            lower.TaperedBox(new(0f, -LowerArmLength / 2f, 0f), new(0.075f, LowerArmLength, 0.075f), new(0.085f, 0.085f), Vector2.Zero, s(SuitSlot.Sleeves));
-            var la = Bone(side + "LowerArm", ua, new(0f, -UpperArmLength, 0f), lower);
-            var handMesh = new LowPolyMesh();
-            handMesh.Box(new(0f, -0.06f, 0.005f), new(0.07f, 0.12f, 0.09f), s(SuitSlot.Skin));
-            Bone(side + "Hand", la, new(0f, -LowerArmLength, 0f), handMesh);
-
-            var thigh = new LowPolyMesh();
-            thigh.TaperedBox(new(0f, -UpperLegLength / 2f + 0.01f, 0f), new(0.12f, UpperLegLength + 0.04f, 0.13f), new(0.15f, 0.16f), Vector2.Zero, s(SuitSlot.Trousers));
-            var ul = Bone(side + "UpperLeg", hips, new(x * HipJointX, -HipJointDrop, 0f), thigh);
-            var shin = new LowPolyMesh();
-            shin.TaperedBox(new(0f, -LowerLegLength / 2f, 0f), new(0.1f, LowerLegLength, 0.11f), new(0.12f, 0.13f), Vector2.Zero, s(SuitSlot.Shins));
-            var ll = Bone(side + "LowerLeg", ul, new(0f, -UpperLegLength, 0f), shin);
-            var foot = new LowPolyMesh();
-            foot.TaperedBox(new(0f, -0.04f, 0.04f), new(0.11f, 0.08f, 0.25f), new(0.1f, 0.18f), new(0f, -0.02f), s(SuitSlot.Shoes));
-            Bone(side + "Foot", ll, new(0f, -LowerLegLength, 0f), foot);
+            var ua = Part(side + "UpperArm", chest, new(x * (shoulders / 2f + 0.01f), ShoulderRise, 0f));
+            var la = Part(side + "LowerArm", ua, new(0f, -UpperArmLength, 0f));
+            Part(side + "Hand", la, new(0f, -LowerArmLength, 0f));
+            var ul = Part(side + "UpperLeg", hips, new(x * HipJointX, -HipJointDrop, 0f));
+            var ll = Part(side + "LowerLeg", ul, new(0f, -UpperLegLength, 0f));
+            Part(side + "Foot", ll, new(0f, -LowerLegLength, 0f));
         }
 
         var bodyObject = new GameObject("Body", root.transform);
