@@ -82,12 +82,38 @@ public sealed class AnimationDemoScene : ISceneBuilder
             rigAnim.speed = 0f;
         }
 
+        Wardrobe();
+
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         cameraObject.transform.position = new Vector3(3 * Spacing, 1.6f, -9f);
         cameraObject.transform.rotation = Quaternion.Euler(4f, 0f, 0f);
         yield return 1f;
+    }
+
+    /// <summary>Where the wardrobe's line-up stands, facing the camera's side: every build and cut of both shapes, each
+    /// in a suit of its own; put the camera at (x, 1.5, 6.5), yaw 0, to look along it.</summary>
+    static readonly Vector3 WardrobeAt = new(0f, 0f, 10f);
+
+    static void Wardrobe()
+    {
+        var wardrobe = new PersonBody();
+        var suits = Suits.CreateCivilianTextures();
+        int n = 0;
+        foreach (var shape in Enum.GetValues<PersonShape>())
+        {
+            var template = PersonFactory.Civilian("Wardrobe " + shape, shape);
+            foreach (var build in Enum.GetValues<Build>())
+                foreach (var cut in Figure.CutsFor(shape))
+                {
+                    var person = Place(template.Root, 0, PersonAnimations.Controller(), PersonAnimations.Idle, 0.3f);
+                    person.name = $"{shape} {build} {cut}";
+                    person.transform.SetPositionAndRotation(WardrobeAt + new Vector3(n * 0.9f, 0f, 0f), Quaternion.Euler(0f, 180f, 0f));
+                    wardrobe.Refit(person, shape, new Figure(build, cut));
+                    PersonFactory.ApplySuit(person, suits[n++ % suits.Length]);
+                }
+        }
     }
 
     static GameObject Place(GameObject template, int slot, AnimatorController controller, string state, float at)

@@ -47,8 +47,8 @@ public readonly record struct Figure(Build Build, Cut Cut)
     /// <summary>How much wider a build is than the average one, across and front to back.</summary>
     public (float across, float depth) Girth => Build switch
     {
-        Build.Slim => (0.88f, 0.9f),
-        Build.Heavy => (1.14f, 1.3f),
+        Build.Slim => (0.85f, 0.88f),
+        Build.Heavy => (1.26f, 1.4f),
         _ => (1f, 1f),
     };
 }

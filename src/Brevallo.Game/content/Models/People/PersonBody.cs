@@ -62,9 +62,9 @@ public sealed class PersonBody
 
         float waist = (woman ? 0.27f : 0.3f) * across, chestWidth = (woman ? 0.29f : 0.32f) * across;
         // A heavy man carries it in front: the belly is deeper still than the chest.
-        float belly = figure.Build == Build.Heavy ? 0.25f : 0.19f * depth;
+        float belly = figure.Build == Build.Heavy ? 0.3f : 0.19f * depth;
         var spine = new LowPolyMesh();
-        spine.TaperedBox(new(0f, 0.09f, figure.Build == Build.Heavy ? 0.02f : 0f), new(waist, 0.2f, belly), new(chestWidth, 0.2f * depth), Vector2.Zero, s(SuitSlot.Shirt));
+        spine.TaperedBox(new(0f, 0.09f, figure.Build == Build.Heavy ? 0.03f : 0f), new(waist, 0.2f, belly), new(chestWidth, 0.2f * depth), Vector2.Zero, s(SuitSlot.Shirt));
         parts[Bones.Spine] = spine;
 
         float shoulders = Shoulders(shape) * (1f + (across - 1f) * 0.4f);
