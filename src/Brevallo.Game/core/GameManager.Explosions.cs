@@ -84,6 +84,10 @@ public sealed partial class GameManager
                 case Tags.Fence:
                     BreakFence(c.gameObject);
                     break;
+                case Tags.StreetProp:
+                    // The blast throws the prop away from it, up and over.
+                    c.GetComponent<StreetProp>()?.Knock((direction + Vector3.UnitY) * (LooseBodySpeed * 0.4f * forceMultiplier));
+                    break;
                 default:
                     if (c.GetComponent<Rigidbody>() is { } body) body.velocity = direction * (LooseBodySpeed * forceMultiplier);
                     break;

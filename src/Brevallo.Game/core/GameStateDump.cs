@@ -30,6 +30,7 @@ public static class GameStateDump
             Vehicle(json);
             View(json);
             Vehicles(json);
+            StreetProps(json);
             Garages(json);
             Marker(json);
             Phone(json);
@@ -175,6 +176,11 @@ public static class GameStateDump
         Number(json, "speed", vehicle.rb is { } body ? body.velocity.Length() : vehicle.velMag);
         json.WriteBoolean("stuntMode", hub.StuntMode);
         if (car.GetComponent<StuntDetect>() is { } stunt) Number(json, "stuntScore", stunt.score);
+        if (car.GetComponent<VehicleDamage>() is { } damage)
+        {
+            Number(json, "damage", damage.damage);
+            json.WriteNumber("hits", damage.Hits);
+        }
         json.WriteEndObject();
     }
 
@@ -348,6 +354,18 @@ public static class GameStateDump
             json.WriteEndObject();
         }
         json.WriteEndArray();
+    }
+
+    /// <summary>The street furniture knocked over and not yet stood up again.</summary>
+    static void StreetProps(Utf8JsonWriter json)
+    {
+        if (Fx.StreetProps.Instance is not { } props || !props.Exists()) return;
+        json.WriteStartObject("streetProps");
+        json.WriteNumber("down", props.Down.Count);
+        json.WriteStartArray("kinds");
+        foreach (var p in props.Down) json.WriteStringValue(p.kind.ToString());
+        json.WriteEndArray();
+        json.WriteEndObject();
     }
 
     /// <summary>The output volume and the music and effects levels of the mixer playing now (the city's, else the loading screen's).</summary>

@@ -12,6 +12,7 @@ public static class Tags
     public const string Inter = "Inter";
     public const string Finish = "Finish";
     public const string Fence = "Fence";
+    public const string StreetProp = "StreetProp";
     public const string Money = "Money";
     public const string WPN = "WPN";
     public const string Ammo = "Ammo";

@@ -7,7 +7,7 @@ namespace Brevallo.Game.Fx;
 public readonly record struct AmbienceMix(float Traffic, float Plaza, float Park);
 
 /// <summary>The places of the city that have a sound of their own, as rectangles of the ground.</summary>
-public sealed class AmbiencePlaces(IReadOnlyList<CityRect> roads, IReadOnlyList<CityRect> plazas, IReadOnlyList<CityRect> parks)
+public sealed class AmbiencePlaces(CityRect[] roads, CityRect[] plazas, CityRect[] parks)
 {
     /// <summary>The traffic heard far from every road, as a share of the full hum.</summary>
     public const float DistantTraffic = 0.35f;
@@ -27,12 +27,11 @@ public sealed class AmbiencePlaces(IReadOnlyList<CityRect> roads, IReadOnlyList<
     }
 
     /// <summary>1 inside any of the rectangles, falling linearly to 0 at <paramref name="reach"/> metres outside the nearest.</summary>
-    static float Near(IReadOnlyList<CityRect> rects, float x, float z, float reach)
+    static float Near(CityRect[] rects, float x, float z, float reach)
     {
         float nearest = float.MaxValue;
-        for (int i = 0; i < rects.Count; i++)
+        foreach (ref readonly var r in rects.AsSpan())
         {
-            var r = rects[i];
             float dx = MathF.Max(0f, MathF.Max(r.MinX - x, x - r.MaxX));
             float dz = MathF.Max(0f, MathF.Max(r.MinZ - z, z - r.MaxZ));
             nearest = MathF.Min(nearest, MathF.Sqrt(dx * dx + dz * dz));

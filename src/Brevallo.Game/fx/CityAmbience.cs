@@ -33,16 +33,18 @@ public sealed class CityAmbience : Behaviour
 
     void OnEnable()
     {
-        foreach (var s in new[] { traffic, plaza, park })
+        AudioSource?[] loops = [traffic, plaza, park];
+        for (int i = 0; i < loops.Length; i++)
         {
-            if (s is null) continue;
+            if (loops[i] is not { } s) continue;
             s.loop = true;
             s.volume = 0f;
-            // Each loop starts at its own point, so the three never line up the same way twice.
+            // Each loop starts a third further into itself than the one before, so their seams never meet; the game's
+            // random source is left alone, so a seeded run plays the same with or without the ambience.
             if (s.clip is { } c && !s.isPlaying)
             {
                 s.Play();
-                s.time = Random.Range(0f, c.length);
+                s.time = c.length * i / loops.Length;
             }
         }
     }

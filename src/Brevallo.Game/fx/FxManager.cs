@@ -29,6 +29,10 @@ public sealed class FxManager : Behaviour
     public ParticleSystem? hitPs, bloodPs, explosionPs, carSpawnPs, musicPs, fencePs;
     /// <summary>The skid smoke template: each rear wheel carries a copy and its tyre marks puff it while sliding.</summary>
     public GameObject? skidPs;
+    /// <summary>Sparks of metal on metal, thrown at a hard hit's point, more for a harder hit.</summary>
+    public ParticleSystem? sparkPs;
+    /// <summary>The smoke template a badly damaged vehicle carries on its bonnet.</summary>
+    public GameObject? damageSmoke;
     public Texture2D[] clotheTextures = [];
     public GameObject? target;
     public float scale = 0.3f;
@@ -164,6 +168,14 @@ public sealed class FxManager : Behaviour
     }
 
     public void PlayBloodPs(Vector3 pos) => PlayGloabalPs(bloodPs, pos);
+
+    /// <summary>Sparks at <paramref name="pos"/> for a hit that changed a vehicle's speed by <paramref name="strength"/> m/s.</summary>
+    public void PlaySparks(Vector3 pos, float strength)
+    {
+        if (sparkPs is null) return;
+        sparkPs.transform.position = pos;
+        sparkPs.Emit(Math.Clamp((int)(strength * 2f), 6, 60));
+    }
 
     public void PlayFencePs(Vector3 pos, Vector3 eulerRot)
     {

@@ -15,6 +15,8 @@ public static class Effects
         fx.musicPs = Burst(root, "MusicNotes", 8, 1.6f, (1f, 2f), (0.18f, 0.3f), Color.FromHex("#FF5AA5"), Color.FromHex("#6A8DFF"), -0.2f, 30f);
         fx.fencePs = Burst(root, "Splinters", 30, 1f, (3f, 7f), (0.08f, 0.2f), Color.FromHex("#C08A4A"), Color.FromHex("#7A5530"), 1.5f, 70f);
         fx.skidPs = SkidSmoke();
+        fx.sparkPs = Burst(root, "Sparks", 20, 0.45f, (4f, 11f), (0.04f, 0.09f), Color.FromHex("#FFF3B0"), Color.FromHex("#FF7A1A"), 1.2f, 180f);
+        fx.damageSmoke = DamageSmoke();
     }
 
     /// <summary>Tyre smoke: pale puffs that drift up and swell as they thin out; emitted by the tyre while it slides.</summary>
@@ -44,6 +46,36 @@ public static class Effects
         ps.colorOverLifetime.enabled = true;
         ps.colorOverLifetime.color = new ColorGradient((0f, smoke.WithAlpha(0.7f)), (1f, smoke.WithAlpha(0f)));
         ps.material = new Material(ShaderKind.UnlitTransparent) { name = "Skid smoke" };
+        return template;
+    }
+
+    /// <summary>A badly hurt vehicle's smoke: dark puffs that rise and spread; its damage sets how many a second.</summary>
+    static GameObject DamageSmoke()
+    {
+        var template = GameObject.CreateTemplate("DamageSmoke");
+        var ps = template.AddComponent<ParticleSystem>();
+        var main = ps.main;
+        main.playOnAwake = false;
+        main.loop = true;
+        main.duration = 1f;
+        main.startLifetime = new ParticleRange(1.2f, 2f);
+        main.startSpeed = new ParticleRange(0.8f, 1.6f);
+        main.startSize = new ParticleRange(0.3f, 0.55f);
+        var smoke = Color.FromHex("#4A4A4E");
+        main.startColor = new ParticleColorRange(smoke.WithAlpha(0.75f), smoke.WithAlpha(0.55f));
+        main.gravityModifier = -0.06f;
+        main.simulationSpace = ParticleSystemSimulationSpace.World;
+        main.maxParticles = 120;
+        ps.emission.rateOverTime = 0f;
+        ps.shape.shapeType = ParticleSystemShapeType.Cone;
+        ps.shape.angle = 20f;
+        ps.shape.radius = 0.25f;
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.start = 1f;
+        ps.sizeOverLifetime.end = 4f;
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new ColorGradient((0f, smoke.WithAlpha(0.75f)), (1f, smoke.WithAlpha(0f)));
+        ps.material = new Material(ShaderKind.UnlitTransparent) { name = "Damage smoke" };
         return template;
     }
 

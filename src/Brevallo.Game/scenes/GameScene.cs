@@ -100,6 +100,8 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
         Sounds(audio);
         Ambience(go, city, effects);
         Siren(go, effects);
+        go.AddComponent<StreetProps>();
+        KnockableFurniture(city);
 
         var fx = go.AddComponent<FxManager>();
         fx.myMixer = mixer;
@@ -154,6 +156,18 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
         cam.AddComponent<Camera>().fieldOfView = 65f;
         cam.SetActive(false);
         return cam;
+    }
+
+    /// <summary>Each knockable piece of street furniture gets its mass and the hit that knocks it over.</summary>
+    static void KnockableFurniture(City city)
+    {
+        foreach (var place in city.streetProps)
+        {
+            var prop = place.Standing.AddComponent<StreetProp>();
+            prop.kind = place.Kind;
+            prop.solid = place.Solid;
+            (prop.mass, prop.breakSpeed) = StreetProps.Tuning(place.Kind);
+        }
     }
 
     /// <summary>The city's ambience: three quiet loops on the effects group, mixed by where the camera is.</summary>

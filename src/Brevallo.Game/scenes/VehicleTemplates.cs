@@ -21,6 +21,7 @@ public static class VehicleTemplates
     const float ChaseHeight = 2.2f, ChaseDistance = 6.5f;
     const float ChaseFieldOfView = 60f;
     const float EngineMinDistance = 4f, EngineMaxDistance = 80f;
+    const float CrashMinDistance = 10f, CrashMaxDistance = 150f;
     /// <summary>What the wheels and the chase view's rays meet: everything but the door and other trigger layers.</summary>
     const int GroundMask = Physics.DefaultRaycastLayers;
     /// <summary>How far a ridden two-wheeler leans into a turn, degrees.</summary>
@@ -79,7 +80,11 @@ public static class VehicleTemplates
         crash.playOnAwake = false;
         crash.spatialBlend = 1f;
         crash.outputAudioMixerGroup = sound;
+        // A crash carries further than an engine: full within the chase view's distance, heard down the street.
+        crash.minDistance = CrashMinDistance;
+        crash.maxDistance = CrashMaxDistance;
         vp.crashSnd = crash;
+        m.Root.AddComponent<VehicleDamage>().bonnet = new Vector3(0f, info.Size.Y * 0.8f, info.Size.Z * 0.35f);
 
         var assist = m.Root.AddComponent<DrivingAssist>();
         assist.rb = body;
@@ -213,6 +218,7 @@ public static class VehicleTemplates
         anim.unscaledTime = true;
         anim.runtimeAnimatorController = CameraAnimations.Controller();
         cam.AddComponent<Fx.CameraBlur>().source = anim;
+        cam.AddComponent<Fx.ImpactShake>();
         var control = root.AddComponent<CameraControl>();
         control.iniHeight = ChaseHeight;
         control.iniDist = ChaseDistance;

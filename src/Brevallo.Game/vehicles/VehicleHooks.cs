@@ -53,6 +53,77 @@ public sealed class VehicleHooks : Behaviour
         Debug.Log("exit car");
     }
 
+    void OnCollisionEnter(Collision collision)
+    {
+        if (collision.collider.CompareTag(Tags.StreetProp) && collision.collider.GetComponent<StreetProp>() is { } prop)
+        {
+            var point = collision.contactCount > 0 ? collision.GetContact(0).point : prop.transform.position;
+            // The prop stood still, so the speed before the step is the contact's relative speed.
+            RunInto(prop, -collision.relativeVelocity, point);
+        }
+    }
+
+    /// <summary>
+    /// Looks a few steps ahead of a moving vehicle's front for street furniture it is about to run down, and knocks it
+    /// over before the two touch, so the vehicle drives through rather than meeting the standing prop's solid box.
+    /// </summary>
+    void FixedUpdate()
+    {
+        if (vp?.rb is not { } body || body.IsSleeping()) return;
+        var v = body.velocity;
+        if ((v with { Y = 0f }).LengthSquared() < LookAheadFrom * LookAheadFrom) return;
+        _hull ??= FindHull();
+        var half = _hull is null ? new Vector3(0.9f, 0.7f, 2f) : _hull.size * 0.5f;
+        var centre = _hull is null ? body.position + Vector3.UnitY * 0.7f : _hull.transform.TransformPoint(_hull.center);
+        var front = centre + transform.forward * half.Z * MathF.Sign(Vector3.Dot(v, transform.forward));
+        float radius = MathF.Max(half.X, 0.8f) + 0.3f;
+        int n = Physics.OverlapSphereNonAlloc(front + v * (Time.fixedDeltaTime * LookAheadSteps), radius, _near, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+            if (_near[i].CompareTag(Tags.StreetProp) && _near[i].GetComponent<StreetProp>() is { IsDown: false } prop && (v with { Y = 0f }).Length() >= prop.breakSpeed)
+                RunInto(prop, v, _near[i].ClosestPoint(front));
+    }
+
+    BoxCollider? FindHull()
+    {
+        foreach (var c in GetComponentsInChildren<BoxCollider>())
+            if (!c.isTrigger) return c;
+        return null;
+    }
+
+    /// <summary>Speeds below which nothing is knocked over, so slow vehicles never look ahead (the lightest prop's).</summary>
+    const float LookAheadFrom = 3f;
+    const int LookAheadSteps = 2;
+    readonly Collider[] _near = new Collider[8];
+    BoxCollider? _hull;
+
+    /// <summary>
+    /// A street prop met: fast enough and it goes flying ahead of the vehicle, which keeps its speed less what the prop's
+    /// mass takes (momentum kept between the two; the solver's stop at the standing prop is undone); too slow and the
+    /// vehicle has met a solid prop, a bump by the speed it had.
+    /// </summary>
+    void RunInto(StreetProp prop, Vector3 v, Vector3 point)
+    {
+        if (vp?.rb is not { } body || prop.IsDown) return;
+        var damage = GetComponent<VehicleDamage>();
+        float speed = (v with { Y = 0f }).Length();
+        var towards = v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : transform.forward;
+        if (speed < prop.breakSpeed)
+        {
+            damage?.Hit(speed, point, towards);
+            return;
+        }
+        float mass = MathF.Max(1f, body.mass);
+        // The prop leaves a little faster than the vehicle (a glancing, partly springy blow) and a little upwards.
+        var thrown = v * (PropBounce * mass / (mass + prop.mass)) + new Vector3(0f, PropLift, 0f);
+        if (!prop.Knock(thrown, body)) return;
+        var after = v - (thrown with { Y = 0f }) * (prop.mass / mass);
+        body.velocity = after;
+        // Tearing a post out of the pavement dents the front beyond the speed it takes: half the speed that breaks it.
+        damage?.Hit((v - after).Length() + prop.breakSpeed * 0.5f, point, towards);
+    }
+
+    const float PropBounce = 1.3f, PropLift = 2f;
+
     void PlayCrash()
     {
         var clips = AudioManager.Instance?.collisionHits;

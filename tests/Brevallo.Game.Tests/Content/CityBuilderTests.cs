@@ -201,7 +201,15 @@ public class CityBuilderTests(CityFixture fixture) : IClassFixture<CityFixture>
 
         var layout = _city.layout;
         Assert.All(layout.Trees, t => Assert.True(Holds(near, t.Position + new Vector3(0, t.Height * 0.5f, 0)), $"tree at {t.Position}"));
-        Assert.All(layout.Furniture, f => Assert.True(Holds(near, f.Position + new Vector3(0, 0.3f, 0)), $"{f.Kind} at {f.Position}"));
+        Assert.All(layout.Furniture.Where(f => !CityShapes.Breaks(f.Kind)), f => Assert.True(Holds(near, f.Position + new Vector3(0, 0.3f, 0)), $"{f.Kind} at {f.Position}"));
+        // What can be knocked over stands on its own, in the static batch while it stands, drawn near by like the chunks.
+        var standing = _city.streetProps.ToDictionary(p => p.Standing.transform.position);
+        Assert.All(layout.Furniture.Where(f => CityShapes.Breaks(f.Kind)), f =>
+        {
+            Assert.True(standing.TryGetValue(f.Position, out var prop) && prop.Kind == f.Kind, $"{f.Kind} at {f.Position} has no object of its own");
+            var r = prop!.Standing.GetComponent<MeshRenderer>()!;
+            Assert.True(r.isStatic && r.cullDistance > 0f, $"{f.Kind} at {f.Position} is not a static near-by renderer");
+        });
         Assert.All(layout.Buildings, b => Assert.True(Holds(far, b.Footprint.CenterAt(CityLayout.KerbHeight + b.Height / 2)), $"building {b.Footprint}"));
         // Small chunks keep their bounds tight (32 m and the crowns of trees at their edges), so the frustum turns most away.
         Assert.All(near, r => Assert.InRange(MathF.Max(r.bounds.size.X, r.bounds.size.Z), 0f, 48f));

@@ -115,6 +115,8 @@ public sealed class City
 
     /// <summary>The fence panels: each is the object switched off when knocked down, with a "Fence" trigger child.</summary>
     public List<GameObject> fences = [];
+    /// <summary>The street furniture a vehicle or a blast can knock over, each its own object tagged "StreetProp".</summary>
+    public List<StreetPropPlace> streetProps = [];
     public List<GameObject> musicBoxes = [];
     public GameObject lightSwitch = null!;
 
@@ -145,3 +147,6 @@ public sealed class City
 
 /// <summary>What the city is made of, for reports and the bench.</summary>
 public readonly record struct CityStats(int Blocks, int Buildings, int Chunks, int StaticTriangles, int Objects, int Colliders);
+
+/// <summary>A knockable piece of street furniture: its standing object, its kind and the size of its solid box.</summary>
+public sealed record StreetPropPlace(GameObject Standing, FurnitureKind Kind, Vector3 Solid);

@@ -319,8 +319,14 @@ public sealed partial class CityBuilder
 
     void BuildStreetThings()
     {
+        var props = new GameObject("Street props", _places.transform);
         foreach (var f in _layout.Furniture)
         {
+            if (CityShapes.Breaks(f.Kind))
+            {
+                StreetProp(props.transform, f);
+                continue;
+            }
             var batch = _chunks.Detail(f.Position, CitySurface.Flat);
             var glow = _chunks.Detail(f.Position, CitySurface.Glow);
             batch.Transform = glow.Transform = MeshBatch.Place(f.Position, f.Yaw);
@@ -366,6 +372,39 @@ public sealed partial class CityBuilder
                 CityOcclusion.Footing(b, fp, f.Position.Y, 0.5f, MathF.Min(0.5f, size.Y * 0.4f), FurnitureDarkness);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A piece of furniture a vehicle or a blast can knock over: its own static object, tagged, drawn in the static batch
+    /// while it stands, with its solid box. The game decides whether a hit was hard enough. (No trigger: still triggers
+    /// are gathered every physics step, and a thousand of them cost more than a collision a vehicle reports anyway.)
+    /// </summary>
+    void StreetProp(Transform parent, Furniture f)
+    {
+        var go = Make(f.Kind + " " + _city.streetProps.Count, parent, f.Position, f.Yaw, CityTags.StreetProp);
+        var kind = f.Kind.ToString();
+        Show(go, Shared("prop " + kind, () => PropMesh(f.Kind, glow: false)), _materials.Flat, Small);
+        go.GetComponent<MeshRenderer>()!.isStatic = true;
+        var glowMesh = Shared("prop glow " + kind, () => PropMesh(f.Kind, glow: true));
+        if (glowMesh.vertexCount > 0)
+        {
+            var glow = new GameObject("Glow", go.transform);
+            Show(glow, glowMesh, _materials.Glow, Small);
+            glow.GetComponent<MeshRenderer>()!.isStatic = true;
+        }
+        var size = CityShapes.Size(f.Kind);
+        var solid = f.Kind == FurnitureKind.Lamp ? new Vector3(0.3f, size.Y, 0.3f) : size;
+        Collider(go, ColliderShape.Box, new Vector3(0, size.Y / 2, 0), solid);
+        if (CityShapes.Blocks(f.Kind)) Obstacle(Footprint(f.Position, size, f.Yaw), size.Y);
+        _city.streetProps.Add(new StreetPropPlace(go, f.Kind, solid));
+    }
+
+    static Mesh PropMesh(FurnitureKind kind, bool glow)
+    {
+        var flat = new MeshBatch();
+        var lit = new MeshBatch();
+        CityShapes.Furniture(flat, lit, kind);
+        return (glow ? lit : flat).ToMesh((glow ? "Prop glow " : "Prop ") + kind);
     }
 
     /// <summary>The axis-aligned footprint of a local-size box turned by a yaw (exact for quarter turns).</summary>

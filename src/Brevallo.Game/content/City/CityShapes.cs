@@ -22,6 +22,10 @@ static class CityShapes
         _ => new(0.25f, 0.9f, 0.25f),
     };
 
+    /// <summary>Whether a vehicle or a blast can knock it over; the rest (shelters, kiosks, hedges, fountains) stands.</summary>
+    public static bool Breaks(FurnitureKind kind) => kind is FurnitureKind.Lamp or FurnitureKind.Bench or FurnitureKind.Bin
+        or FurnitureKind.Hydrant or FurnitureKind.Planter or FurnitureKind.Mailbox or FurnitureKind.Bollard;
+
     /// <summary>Whether walkers walk around it (the small things they brush past are left out).</summary>
     public static bool Blocks(FurnitureKind kind) => kind is not (FurnitureKind.Lamp or FurnitureKind.Bin or FurnitureKind.Hydrant or FurnitureKind.Bollard or FurnitureKind.Mailbox);
 

@@ -12,6 +12,7 @@ public static class CityTags
     public const string Propt = "Propt";
     public const string Save = "Save";
     public const string Fence = "Fence";
+    public const string StreetProp = "StreetProp";
     public const string Phzx = "Phzx";
     public const string Act = "Act";
     public const string Tv = "Tv";

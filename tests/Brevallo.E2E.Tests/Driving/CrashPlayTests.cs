@@ -1,0 +1,61 @@
+using System.Text.Json;
+using Brevallo.E2E.Tests.Sound;
+
+namespace Brevallo.E2E.Tests.Driving;
+
+/// <summary>The parked car ahead driven flat out across the plaza and down the street beyond: what it runs down, what it
+/// hits, and how it sounds.</summary>
+public class CrashPlayTests
+{
+    [Fact]
+    public void Driven_flat_out_the_car_runs_down_street_furniture_crashes_takes_damage_and_the_crash_is_heard_over_the_engine()
+    {
+        using var play = new PlayThrough();
+        float right = ParkedCar.SecondsRightToTheDoor(play);
+        var dumps = Enumerable.Range(1, 24).Select(i => 6f + i * 0.25f).ToArray();
+        play.Run($"""
+            {ParkedCar.GetIn(right)}
+            5.5 dump in.json
+            5.5 key W down
+            # a touch to the right at the plaza's edge, onto a bench
+            6 key D down
+            6.2 key D up
+            {string.Join('\n', dumps.Select(t => $"{ParkedCar.F(t)} dump d{ParkedCar.F(t)}.json"))}
+            12.5 quit
+            """, "--headless", "--record-audio", play.PathOf("drive.wav")).AssertSucceeded();
+
+        using (var entered = play.Dump("in.json"))
+            Assert.True(entered.RootElement.GetProperty("player").GetProperty("inVehicle").GetBoolean(), "the player did not get in");
+
+        // The dumps in order: speed, damage and hits of the driven car, the props down, and the game clock.
+        var seen = dumps.Select(t =>
+        {
+            using var d = play.Dump($"d{ParkedCar.F(t)}.json");
+            var v = d.RootElement.GetProperty("vehicle");
+            return (time: d.RootElement.GetProperty("unscaledTime").GetDouble(), speed: v.GetProperty("speed").GetSingle(),
+                damage: v.GetProperty("damage").GetSingle(), hits: v.GetProperty("hits").GetInt32(),
+                down: d.RootElement.GetProperty("streetProps").GetProperty("down").GetInt32());
+        }).ToArray();
+
+        // Furniture in the way went down without stopping the car.
+        int knocked = Array.FindIndex(seen, s => s.down > 0);
+        Assert.True(knocked >= 0, "the car ran down no street furniture");
+        Assert.True(seen[knocked].damage > 0f, "running the furniture down did the car no damage");
+        Assert.True(seen[knocked].speed > 5f, $"the furniture stopped the car: {seen[knocked].speed:0.0} m/s");
+
+        // Then a real crash: the car stops from speed, and its damage jumps.
+        int crash = Array.FindIndex(seen, s => s.hits > seen[knocked].hits);
+        Assert.True(crash > 0, "the car crashed into nothing");
+        var before = seen[crash - 1];
+        Assert.True(before.speed > 15f, $"the crash came at {before.speed:0.0} m/s");
+        Assert.True(seen[crash].damage - before.damage > 0.2f, $"a crash at {before.speed:0.0} m/s did {seen[crash].damage - before.damage:0.00} damage");
+
+        // In the recording the crash stands out: its loudest moment 12 dB over the second before it, and nothing clips.
+        var sound = new Recording(play.PathOf("drive.wav"));
+        var (burst, at) = sound.LoudestBurst(before.time, seen[crash].time + 0.2);
+        double prior = sound.RmsDb(at - 1.0, at);
+        double peak = sound.PeakDb(at, at + 0.3);
+        Assert.True(peak - prior >= 12, $"the crash peaks at {peak:0.0} dBFS over {prior:0.0} dBFS the second before (burst {burst:0.0})");
+        Assert.True(sound.Peak < 1.0, "a sample reached full scale");
+    }
+}
