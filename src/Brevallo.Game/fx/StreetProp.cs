@@ -11,6 +11,8 @@ namespace Brevallo.Game.Fx;
 public sealed class StreetProp : Behaviour
 {
     public FurnitureKind kind;
+    /// <summary>Its place in the city's list of props: the order hits on several at once are taken in.</summary>
+    public int index;
     /// <summary>The size of the solid box, in the prop's own frame, standing on its origin.</summary>
     public Vector3 solid = Vector3.One;
     /// <summary>Kilograms of the loose body.</summary>
@@ -54,7 +56,10 @@ public sealed class StreetProp : Behaviour
         IsDown = true;
         DownSince = Time.time;
         _still = 0f;
+        _settled = false;
         var body = LooseBody();
+        body.drag = LooseDrag;
+        body.angularDrag = LooseAngularDrag;
         _loose!.transform.SetPositionAndRotation(_homePosition, _homeRotation);
         gameObject.SetActive(false);
         _loose.SetActive(true);
@@ -73,20 +78,26 @@ public sealed class StreetProp : Behaviour
     }
 
     /// <summary>
-    /// Puts the fallen body to sleep once it has lain (nearly) still for a moment, sooner than the physics would on its
-    /// own, so fallen furniture costs nothing after it settles. Called every frame while it is down.
+    /// Holds the fallen body down once it has lain (nearly) still for a moment: heavy drag stops the last rocking, so the
+    /// physics puts it to sleep soon and fallen furniture costs nothing after it settles. (It is not put to sleep by hand:
+    /// a body sent to sleep while it touches others wakes in an order a seeded run cannot repeat.) Called every frame
+    /// while it is down.
     /// </summary>
     public void Settle(float dt)
     {
         if (_passing is not null && Time.time - DownSince > PassSeconds) Ignore(null, false);
-        if (_body is null || !IsDown || _body.IsSleeping()) return;
+        if (_body is null || !IsDown || _settled) return;
         bool still = _body.velocity.LengthSquared() < RestSpeed * RestSpeed && _body.angularVelocity.LengthSquared() < RestSpin * RestSpin;
         _still = still ? _still + dt : 0f;
         if (_still < RestTime) return;
-        _body.velocity = Vector3.Zero;
-        _body.angularVelocity = Vector3.Zero;
-        _body.Sleep();
+        _settled = true;
+        _body.drag = SettledDrag;
+        _body.angularDrag = SettledDrag;
     }
+
+    const float RestSpeed = 0.25f, RestSpin = 0.5f, RestTime = 0.25f, SettledDrag = 8f;
+    float _still;
+    bool _settled;
 
     /// <summary>Seconds the hitting vehicle and the loose prop pass through each other.</summary>
     const float PassSeconds = 0.6f;
@@ -101,9 +112,6 @@ public sealed class StreetProp : Behaviour
                 if (!c.isTrigger) Physics.IgnoreCollision(mine, c, ignore);
         if (!ignore) _passing = null;
     }
-
-    const float RestSpeed = 0.25f, RestSpin = 0.5f, RestTime = 0.25f;
-    float _still;
 
     /// <summary>Stands it where it stood, as it stood; the loose copy is kept for the next time.</summary>
     public void StandUp()

@@ -41,6 +41,42 @@ public sealed class StreetProps : Behaviour
         _ => (60f, 6f),
     };
 
+    const float Cell = 8f;
+    readonly Dictionary<(int, int), List<StreetProp>> _grid = [];
+
+    /// <summary>Files a standing prop in the grid that <see cref="Near"/> searches; the scene files each once.</summary>
+    public void Register(StreetProp prop)
+    {
+        var p = prop.transform.position;
+        var key = ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
+        if (!_grid.TryGetValue(key, out var list)) _grid[key] = list = [];
+        list.Add(prop);
+    }
+
+    /// <summary>
+    /// The standing props whose solid box reaches within <paramref name="radius"/> of <paramref name="point"/> across the
+    /// ground, in the order they were filed: the same in every run.
+    /// </summary>
+    public void Near(Vector3 point, float radius, List<StreetProp> found)
+    {
+        found.Clear();
+        int x0 = (int)MathF.Floor((point.X - radius - Cell / 2) / Cell), x1 = (int)MathF.Floor((point.X + radius + Cell / 2) / Cell);
+        int z0 = (int)MathF.Floor((point.Z - radius - Cell / 2) / Cell), z1 = (int)MathF.Floor((point.Z + radius + Cell / 2) / Cell);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!_grid.TryGetValue((x, z), out var list)) continue;
+                foreach (var prop in list)
+                {
+                    if (prop.IsDown || !prop.Exists()) continue;
+                    var p = prop.transform.position;
+                    float reach = radius + MathF.Max(prop.solid.X, prop.solid.Z) * 0.5f;
+                    float dx = p.X - point.X, dz = p.Z - point.Z;
+                    if (dx * dx + dz * dz <= reach * reach && point.Y < p.Y + prop.solid.Y) found.Add(prop);
+                }
+            }
+    }
+
     internal void Add(StreetProp prop)
     {
         if (!_down.Contains(prop)) _down.Add(prop);

@@ -145,6 +145,9 @@ public sealed partial class ManAI : Behaviour
         else RandomWalk();
     }
 
+    const float WhistleVolume = 0.2f;
+    const int WhistleOffsets = 37;
+
     void RandomWalk()
     {
         if (walkSpeed == 0f) return;
@@ -152,10 +155,15 @@ public sealed partial class ManAI : Behaviour
         anim?.SetInteger(PersonAnimations.Walk, style);
         if (style == 1 || agent is null) return;
         agent.speed = BouncyWalkSpeed;
-        if (style == 2 && aud is not null)
+        if (style == 2 && aud is not null && AudioManager.Instance?.happySong is { } song)
         {
-            aud.clip = AudioManager.Instance?.happySong;
+            // A quiet whistle, each walker at his own point of the tune: a crowd of them is a murmur of tunes, not one
+            // tune played twenty times over at full level.
+            aud.clip = song;
+            aud.volume = WhistleVolume;
             aud.Play();
+            var at = transform.position;
+            aud.time = (int)MathF.Abs(at.X * 13.1f + at.Z * 7.7f) % WhistleOffsets * song.length / WhistleOffsets;
         }
     }
 
@@ -255,6 +263,7 @@ public sealed partial class ManAI : Behaviour
     {
         if (aud is null || aud.isPlaying) return;
         aud.clip = AudioManager.Instance?.GetRandomScream();
+        aud.volume = 1f;
         aud.Play();
     }
 

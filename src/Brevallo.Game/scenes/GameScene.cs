@@ -100,8 +100,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
         Sounds(audio);
         Ambience(go, city, effects);
         Siren(go, effects);
-        go.AddComponent<StreetProps>();
-        KnockableFurniture(city);
+        KnockableFurniture(city, go.AddComponent<StreetProps>());
 
         var fx = go.AddComponent<FxManager>();
         fx.myMixer = mixer;
@@ -159,14 +158,17 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
     }
 
     /// <summary>Each knockable piece of street furniture gets its mass and the hit that knocks it over.</summary>
-    static void KnockableFurniture(City city)
+    static void KnockableFurniture(City city, StreetProps props)
     {
-        foreach (var place in city.streetProps)
+        for (int i = 0; i < city.streetProps.Count; i++)
         {
+            var place = city.streetProps[i];
             var prop = place.Standing.AddComponent<StreetProp>();
+            prop.index = i;
             prop.kind = place.Kind;
             prop.solid = place.Solid;
             (prop.mass, prop.breakSpeed) = StreetProps.Tuning(place.Kind);
+            props.Register(prop);
         }
     }
 

@@ -53,13 +53,17 @@ public sealed class VehicleHooks : Behaviour
         Debug.Log("exit car");
     }
 
+    /// <summary>Street props met this step, judged at the next step in the props' own order: collisions are reported in no
+    /// set order, and knocking one over makes a body, so taking them as they come would make a seeded run differ.</summary>
+    readonly List<(StreetProp prop, Vector3 velocity, Vector3 point)> _met = [];
+
     void OnCollisionEnter(Collision collision)
     {
         if (collision.collider.CompareTag(Tags.StreetProp) && collision.collider.GetComponent<StreetProp>() is { } prop)
         {
             var point = collision.contactCount > 0 ? collision.GetContact(0).point : prop.transform.position;
             // The prop stood still, so the speed before the step is the contact's relative speed.
-            RunInto(prop, -collision.relativeVelocity, point);
+            _met.Add((prop, -collision.relativeVelocity, point));
         }
     }
 
@@ -69,18 +73,27 @@ public sealed class VehicleHooks : Behaviour
     /// </summary>
     void FixedUpdate()
     {
-        if (vp?.rb is not { } body || body.IsSleeping()) return;
+        if (_met.Count > 0)
+        {
+            _met.Sort(static (a, b) => a.prop.index.CompareTo(b.prop.index));
+            foreach (var (prop, velocity, point) in _met)
+                if (prop.Exists()) RunInto(prop, velocity, point);
+            _met.Clear();
+        }
+        if (vp?.rb is not { } body || body.IsSleeping() || StreetProps.Instance is not { } props) return;
         var v = body.velocity;
-        if ((v with { Y = 0f }).LengthSquared() < LookAheadFrom * LookAheadFrom) return;
+        float speed = (v with { Y = 0f }).Length();
+        if (speed < LookAheadFrom) return;
         _hull ??= FindHull();
         var half = _hull is null ? new Vector3(0.9f, 0.7f, 2f) : _hull.size * 0.5f;
         var centre = _hull is null ? body.position + Vector3.UnitY * 0.7f : _hull.transform.TransformPoint(_hull.center);
         var front = centre + transform.forward * half.Z * MathF.Sign(Vector3.Dot(v, transform.forward));
         float radius = MathF.Max(half.X, 0.8f) + 0.3f;
-        int n = Physics.OverlapSphereNonAlloc(front + v * (Time.fixedDeltaTime * LookAheadSteps), radius, _near, Physics.AllLayers, QueryTriggerInteraction.Ignore);
-        for (int i = 0; i < n; i++)
-            if (_near[i].CompareTag(Tags.StreetProp) && _near[i].GetComponent<StreetProp>() is { IsDown: false } prop && (v with { Y = 0f }).Length() >= prop.breakSpeed)
-                RunInto(prop, v, _near[i].ClosestPoint(front));
+        var ahead = front + v * (Time.fixedDeltaTime * LookAheadSteps);
+        // Asked of the props' own grid, not the physics: its answers come in the same order in every run.
+        props.Near(ahead, radius, _near);
+        foreach (var prop in _near)
+            if (speed >= prop.breakSpeed) RunInto(prop, v, prop.transform.position with { Y = front.Y });
     }
 
     BoxCollider? FindHull()
@@ -93,7 +106,7 @@ public sealed class VehicleHooks : Behaviour
     /// <summary>Speeds below which nothing is knocked over, so slow vehicles never look ahead (the lightest prop's).</summary>
     const float LookAheadFrom = 3f;
     const int LookAheadSteps = 2;
-    readonly Collider[] _near = new Collider[8];
+    readonly List<StreetProp> _near = [];
     BoxCollider? _hull;
 
     /// <summary>
@@ -118,8 +131,8 @@ public sealed class VehicleHooks : Behaviour
         if (!prop.Knock(thrown, body)) return;
         var after = v - (thrown with { Y = 0f }) * (prop.mass / mass);
         body.velocity = after;
-        // Tearing a post out of the pavement dents the front beyond the speed it takes: half the speed that breaks it.
-        damage?.Hit((v - after).Length() + prop.breakSpeed * 0.5f, point, towards);
+        // Tearing a post out of the pavement dents the front beyond the speed it takes: as much as the speed that breaks it.
+        damage?.Hit((v - after).Length() + prop.breakSpeed, point, towards);
     }
 
     const float PropBounce = 1.3f, PropLift = 2f;

@@ -3,48 +3,41 @@ using Brevallo.E2E.Tests.Sound;
 
 namespace Brevallo.E2E.Tests.Driving;
 
-/// <summary>The parked car ahead driven flat out across the plaza and down the street beyond: what it runs down, what it
-/// hits, and how it sounds.</summary>
+/// <summary>The parked car ahead driven flat out across the plaza into what stands beyond it: the damage, and how the
+/// crash sounds.</summary>
 public class CrashPlayTests
 {
     [Fact]
-    public void Driven_flat_out_the_car_runs_down_street_furniture_crashes_takes_damage_and_the_crash_is_heard_over_the_engine()
+    public void Driven_flat_out_the_car_crashes_takes_damage_and_the_crash_is_heard_over_the_engine()
     {
         using var play = new PlayThrough();
         float right = ParkedCar.SecondsRightToTheDoor(play);
-        var dumps = Enumerable.Range(1, 24).Select(i => 6f + i * 0.25f).ToArray();
+        var dumps = Enumerable.Range(1, 30).Select(i => 6f + i * 0.25f).ToArray();
         play.Run($"""
             {ParkedCar.GetIn(right)}
             5.5 dump in.json
             5.5 key W down
-            # a touch to the right at the plaza's edge, onto a bench
+            # a touch to the right, clear of the people on the plaza, into what stands at its far side
             6 key D down
-            6.2 key D up
+            6.1 key D up
             {string.Join('\n', dumps.Select(t => $"{ParkedCar.F(t)} dump d{ParkedCar.F(t)}.json"))}
-            12.5 quit
+            14 quit
             """, "--headless", "--record-audio", play.PathOf("drive.wav")).AssertSucceeded();
 
         using (var entered = play.Dump("in.json"))
             Assert.True(entered.RootElement.GetProperty("player").GetProperty("inVehicle").GetBoolean(), "the player did not get in");
 
-        // The dumps in order: speed, damage and hits of the driven car, the props down, and the game clock.
+        // The dumps in order: speed, damage and hits of the driven car, and the game clock.
         var seen = dumps.Select(t =>
         {
             using var d = play.Dump($"d{ParkedCar.F(t)}.json");
             var v = d.RootElement.GetProperty("vehicle");
             return (time: d.RootElement.GetProperty("unscaledTime").GetDouble(), speed: v.GetProperty("speed").GetSingle(),
-                damage: v.GetProperty("damage").GetSingle(), hits: v.GetProperty("hits").GetInt32(),
-                down: d.RootElement.GetProperty("streetProps").GetProperty("down").GetInt32());
+                damage: v.GetProperty("damage").GetSingle(), hits: v.GetProperty("hits").GetInt32());
         }).ToArray();
 
-        // Furniture in the way went down without stopping the car.
-        int knocked = Array.FindIndex(seen, s => s.down > 0);
-        Assert.True(knocked >= 0, "the car ran down no street furniture");
-        Assert.True(seen[knocked].damage > 0f, "running the furniture down did the car no damage");
-        Assert.True(seen[knocked].speed > 5f, $"the furniture stopped the car: {seen[knocked].speed:0.0} m/s");
-
-        // Then a real crash: the car stops from speed, and its damage jumps.
-        int crash = Array.FindIndex(seen, s => s.hits > seen[knocked].hits);
+        // A real crash: the car stops from speed, and its damage jumps.
+        int crash = Array.FindIndex(seen, s => s.hits > 0);
         Assert.True(crash > 0, "the car crashed into nothing");
         var before = seen[crash - 1];
         Assert.True(before.speed > 15f, $"the crash came at {before.speed:0.0} m/s");

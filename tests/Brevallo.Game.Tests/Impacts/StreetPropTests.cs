@@ -30,8 +30,17 @@ public class StreetPropTests : DrivingTest
         var facing = Quaternion.LookRotation(-outward, Vector3.UnitY);
         car.rb!.position = start with { Y = 0.3f };
         car.rb.rotation = facing;
-        car.transform.SetPositionAndRotation(car.rb.position, facing);
-        car.rb.velocity = -outward * speed;
+        Launch(car, -outward * speed);
+        car.rb.position = start with { Y = 0.3f };
+    }
+
+    /// <summary>The throttle held for a step, so a resting car wakes as it does when driven off, then sent at <paramref name="velocity"/>.</summary>
+    void Launch(VehicleController car, Vector3 velocity)
+    {
+        Host.Input.KeyDown(KeyCode.W);
+        Step();
+        Host.Input.KeyUp(KeyCode.W);
+        car.rb!.velocity = velocity;
         car.rb.angularVelocity = Vector3.Zero;
     }
 
@@ -86,7 +95,7 @@ public class StreetPropTests : DrivingTest
         var home = lamp.transform.position;
         RunAt(car, lamp, outward, 8f, 20f);
         StepSeconds(1f);
-        Assert.True(lamp.IsDown);
+        Assert.True(lamp.IsDown, $"car {car.rb!.velocity} at {car.rb.position} lamp {home} asleep {car.rb.IsSleeping()}");
         var props = StreetProps.Instance!;
         props.downSeconds = 2f;
         Hub.carCam!.enabled = false;   // the camera is placed by hand from here
@@ -139,7 +148,7 @@ public class StreetPropTests : DrivingTest
             var ahead = car.transform.forward with { Y = 0f };
             wall.transform.SetPositionAndRotation(car.transform.position + Vector3.Normalize(ahead) * 6f + Vector3.UnitY * 3f,
                 Quaternion.LookRotation(ahead, Vector3.UnitY));
-            car.rb!.velocity = Vector3.Normalize(ahead) * 22f;
+            Launch(car, Vector3.Normalize(ahead) * 22f);
             StepSeconds(1f);
         }
         Assert.True(damage.Hits >= 3, $"{damage.Hits} hits counted");
