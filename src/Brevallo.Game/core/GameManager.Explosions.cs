@@ -86,7 +86,7 @@ public sealed partial class GameManager
                     break;
                 case Tags.StreetProp:
                     // The blast throws the prop away from it, up and over.
-                    c.GetComponent<StreetProp>()?.Knock((direction + Vector3.UnitY) * (LooseBodySpeed * 0.4f * forceMultiplier));
+                    c.GetComponentInParent<StreetProp>()?.Knock((direction + Vector3.UnitY) * (LooseBodySpeed * 0.4f * forceMultiplier));
                     break;
                 default:
                     if (c.GetComponent<Rigidbody>() is { } body) body.velocity = direction * (LooseBodySpeed * forceMultiplier);

@@ -124,7 +124,17 @@ public sealed class VehicleDamage : Behaviour
             if (_paint is not null) _paint.color = Color.Lerp(_paintColour, Soot, damage * DarkestShare);
         }
         if (damage < SmokeFrom) return;
-        if (_smoke is null && FxManager.Instance?.damageSmoke is { } template)
+        if (_smoke is not null) _smoke.emission.rateOverTime = SmokeRate();
+    }
+
+    float SmokeRate() => 8f + 40f * (damage - SmokeFrom) / (1f - SmokeFrom);
+
+    // The smoke is made in the vehicle's own update, not in the collision report that did the damage: reports come in no
+    // set order, and making objects in that order would make a seeded run differ.
+    void Update()
+    {
+        if (_smoke is not null || damage < SmokeFrom) return;
+        if (FxManager.Instance?.damageSmoke is { } template)
         {
             var copy = Instantiate(template);
             copy.transform.SetParent(transform, false);
@@ -133,7 +143,7 @@ public sealed class VehicleDamage : Behaviour
             _smoke = copy.GetComponent<ParticleSystem>();
             _smoke?.Play();
         }
-        if (_smoke is not null) _smoke.emission.rateOverTime = 8f + 40f * (damage - SmokeFrom) / (1f - SmokeFrom);
+        if (_smoke is not null) _smoke.emission.rateOverTime = SmokeRate();
     }
 
     /// <summary>

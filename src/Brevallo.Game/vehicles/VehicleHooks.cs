@@ -59,7 +59,7 @@ public sealed class VehicleHooks : Behaviour
 
     void OnCollisionEnter(Collision collision)
     {
-        if (collision.collider.CompareTag(Tags.StreetProp) && collision.collider.GetComponent<StreetProp>() is { } prop)
+        if (collision.collider.CompareTag(Tags.StreetProp) && collision.collider.GetComponentInParent<StreetProp>() is { } prop)
         {
             var point = collision.contactCount > 0 ? collision.GetContact(0).point : prop.transform.position;
             // The prop stood still, so the speed before the step is the contact's relative speed.

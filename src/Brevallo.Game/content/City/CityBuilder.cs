@@ -394,7 +394,12 @@ public sealed partial class CityBuilder
         }
         var size = CityShapes.Size(f.Kind);
         var solid = f.Kind == FurnitureKind.Lamp ? new Vector3(0.3f, size.Y, 0.3f) : size;
-        Collider(go, ColliderShape.Box, new Vector3(0, size.Y / 2, 0), solid);
+        // Standing, it is as solid as the merged furniture: the box square to the world that holds it. A child of its own
+        // carries it, so the prop turns while the box does not.
+        var fp = f.Kind == FurnitureKind.Lamp ? CityRect.FromCenter(f.Position.X, f.Position.Z, 0.3f, 0.3f) : Footprint(f.Position, size, f.Yaw);
+        var box = new GameObject("Solid", go.transform) { tag = CityTags.StreetProp };
+        box.transform.SetPositionAndRotation(fp.CenterAt(f.Position.Y), Quaternion.Identity);
+        Collider(box, ColliderShape.Box, new Vector3(0, size.Y / 2, 0), new Vector3(fp.Width, size.Y, fp.Depth));
         if (CityShapes.Blocks(f.Kind)) Obstacle(Footprint(f.Position, size, f.Yaw), size.Y);
         _city.streetProps.Add(new StreetPropPlace(go, f.Kind, solid));
     }
