@@ -67,6 +67,18 @@ public sealed class VehicleHooks : Behaviour
         }
     }
 
+    /// <summary>A vehicle held against light furniture on the throttle shoves it over: a bench or a bin never pins a car.</summary>
+    void OnCollisionStay(Collision collision)
+    {
+        if (vp is null || vp.accelInput < PushThrottle && vp.brakeInput < PushThrottle) return;
+        if (collision.collider.CompareTag(Tags.StreetProp) && collision.collider.GetComponent<StreetProp>() is { IsDown: false, mass: <= PushableMass } prop
+            && !_pushed.Contains(prop))
+            _pushed.Add(prop);
+    }
+
+    const float PushThrottle = 0.5f, PushableMass = 100f, PushSpeed = 2f;
+    readonly List<StreetProp> _pushed = [];
+
     /// <summary>
     /// Looks a few steps ahead of a moving vehicle's front for street furniture it is about to run down, and knocks it
     /// over before the two touch, so the vehicle drives through rather than meeting the standing prop's solid box.
@@ -79,6 +91,14 @@ public sealed class VehicleHooks : Behaviour
             foreach (var (prop, velocity, point) in _met)
                 if (prop.Exists()) RunInto(prop, velocity, point);
             _met.Clear();
+        }
+        if (_pushed.Count > 0)
+        {
+            _pushed.Sort(static (a, b) => a.index.CompareTo(b.index));
+            float way = vp is { } driven && driven.brakeInput > driven.accelInput ? -1f : 1f;
+            foreach (var prop in _pushed)
+                if (prop.Exists()) prop.Knock(transform.forward * (way * PushSpeed) + Vector3.UnitY * 0.5f, vp?.rb);
+            _pushed.Clear();
         }
         if (vp?.rb is not { } body || body.IsSleeping() || StreetProps.Instance is not { } props) return;
         var v = body.velocity;
