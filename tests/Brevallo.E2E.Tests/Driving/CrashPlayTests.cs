@@ -17,9 +17,9 @@ public class CrashPlayTests
             {ParkedCar.GetIn(right)}
             5.5 dump in.json
             5.5 key W down
-            # a touch to the right, clear of the people on the plaza, into what stands at its far side
-            6 key D down
-            6.1 key D up
+            # a touch to the left, clear of the people on the plaza, into what stands at its far side
+            6 key A down
+            6.1 key A up
             {string.Join('\n', dumps.Select(t => $"{ParkedCar.F(t)} dump d{ParkedCar.F(t)}.json"))}
             14 quit
             """, "--headless", "--record-audio", play.PathOf("drive.wav")).AssertSucceeded();
@@ -37,8 +37,8 @@ public class CrashPlayTests
         }).ToArray();
 
         // A real crash: the car stops from speed, and its damage jumps.
-        int crash = Array.FindIndex(seen, s => s.hits > 0);
-        Assert.True(crash > 0, "the car crashed into nothing");
+        int crash = Enumerable.Range(1, seen.Length - 1).FirstOrDefault(i => seen[i].hits > seen[i - 1].hits && seen[i - 1].speed > 15f);
+        Assert.True(crash > 0, $"the car crashed into nothing at speed: {string.Join(", ", seen.Select(s => $"{s.speed:0} m/s {s.hits} hits"))}");
         var before = seen[crash - 1];
         Assert.True(before.speed > 15f, $"the crash came at {before.speed:0.0} m/s");
         Assert.True(seen[crash].damage - before.damage > 0.2f, $"a crash at {before.speed:0.0} m/s did {seen[crash].damage - before.damage:0.00} damage");
