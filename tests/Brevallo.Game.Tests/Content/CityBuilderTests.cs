@@ -144,6 +144,34 @@ public class CityBuilderTests(CityFixture fixture) : IClassFixture<CityFixture>
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_facade_cell_keeps_its_floor_line_when_shrunk_to_a_few_pixels(int style)
+    {
+        // Averaged 2×2 and again, as its smaller picture levels are when the wall is far off.
+        var cell = CityTextures.Window(style);
+        float Box(int x, int y, int size)
+        {
+            float sum = 0f;
+            for (int j = 0; j < size; j++)
+                for (int i = 0; i < size; i++)
+                {
+                    var c = cell.GetPixel(x * size + i, y * size + j).ToColor32();
+                    sum += c.r + c.g + c.b;
+                }
+            return sum / (size * size * 3f);
+        }
+        foreach (int size in (int[])[2, 4])
+        {
+            int n = cell.width / size;
+            float floorLine = Enumerable.Range(0, n).Average(x => Box(x, 0, size));
+            float brightestWall = Enumerable.Range(0, n).SelectMany(x => Enumerable.Range(1, n - 1).Select(y => Box(x, y, size))).Max();
+            Assert.True(floorLine < 0.9f * brightestWall, $"style {style} at {n}×{n}: the floor line ({floorLine:F0}) is lost in the wall ({brightestWall:F0})");
+        }
+    }
+
+    [Theory]
     [InlineData("City Paving", CityMaterials.PavingTile)]
     [InlineData("City Grass", CityMaterials.GrassTile)]
     [InlineData("City Asphalt", CityMaterials.AsphaltTile)]

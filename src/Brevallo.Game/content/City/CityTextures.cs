@@ -6,17 +6,21 @@ static class CityTextures
     const int Cell = 32;
     static readonly Color32 Wall = new(255, 255, 255, 255);
 
-    /// <summary>One floor-by-window cell of a facade; white parts take the wall's vertex colour.</summary>
+    /// <summary>One floor-by-window cell of a facade; light parts take the wall's vertex colour.</summary>
+    /// <remarks>Besides the opening, the cell carries what makes a wall read from afar: a darker line where the floors
+    /// meet, a shaded edge between bays (not on the glass curtain wall), a frame and the reveal's shadow round the
+    /// window, and a faint grain in the render, so a wall is not one flat colour between its windows.</remarks>
     public static Texture2D Window(int style)
     {
         var t = new Texture2D(Cell, Cell) { name = "Window" + style, filterMode = FilterMode.Bilinear };
         var px = t.GetPixels32();
         // Window opening per style: small punched, tall, and nearly full glass.
         (int x0, int x1, int y0, int y1) = style switch { 0 => (9, 23, 9, 25), 1 => (7, 25, 5, 28), _ => (2, 30, 3, 30) };
+        var grain = new CityRandom(11 + style);
         for (int y = 0; y < Cell; y++)
             for (int x = 0; x < Cell; x++)
             {
-                var c = Wall;
+                Color32 c;
                 if (x >= x0 && x < x1 && y >= y0 && y < y1)
                 {
                     // Sky reflected in the glass: lighter towards the top, with a diagonal glint.
@@ -25,13 +29,27 @@ static class CityTextures
                     byte r = (byte)(60 + 60 * f), g = (byte)(95 + 70 * f), b = (byte)(140 + 80 * f);
                     c = glint ? new Color32(215, 235, 250, 255) : new Color32(r, g, b, 255);
                     if (style == 2 && (x == 16 || x == 15)) c = new Color32(200, 200, 205, 255);
+                    // The frame round the glass, and the head's shadow across its top.
+                    if (x == x0 || x == x1 - 1 || y == y0) c = Shade(c, 0.55f);
+                    else if (y >= y1 - 2) c = Shade(c, 0.6f);
                 }
-                else if (style == 0 && y >= y0 - 2 && y < y0 && x >= x0 - 1 && x <= x1) c = new Color32(215, 215, 215, 255);   // sill
+                else
+                {
+                    float tone = 0.96f + 0.04f * grain.Value;
+                    if (y < 2) tone *= 0.78f;                                   // the floor line
+                    else if (y == 2) tone *= 0.9f;
+                    if (style != 2 && (x == 0 || x == Cell - 1)) tone *= 0.9f;  // the edge between bays
+                    if (x >= x0 - 1 && x <= x1 && y >= y1 && y < y1 + 2) tone *= 0.85f;   // the lintel over the window
+                    c = Shade(Wall, tone);
+                    if (style == 0 && y >= y0 - 2 && y < y0 && x >= x0 - 1 && x <= x1) c = new Color32(215, 215, 215, 255);   // sill
+                }
                 px[y * Cell + x] = c;
             }
         t.Apply();
         return t;
     }
+
+    static Color32 Shade(Color32 c, float f) => new((byte)(c.r * f), (byte)(c.g * f), (byte)(c.b * f), c.a);
 
     /// <summary>A ground-floor cell: wide shop glass under a striped awning.</summary>
     public static Texture2D Shopfront()
