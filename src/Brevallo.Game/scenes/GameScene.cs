@@ -54,7 +54,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
 
         var tuning = PopulationTuning.ForQuality(ProgressManager.Instance?.qualityLevel is > 0 and var q ? q : GameSettings.Quality);
         var hub = Managers(city, rig, mixer, tuning);
-        TrafficBuilder.Build(city, hub, hub.GetComponent<AIManager>()!, vehicles, tuning.LaneCars);
+        TrafficBuilder.Build(city, hub, hub.GetComponent<AIManager>()!, vehicles, tuning.LaneCars, tuning.KerbCars);
         var hud = HudBuilder.Build(city.mapTexture, CityMap.PictureSize(layout));
         EconomyBuilder.Build(city, rig.Shooter, hub.GetComponent<Inventory>()!);
         hub.MarkerPin = hud.Manager.marker?.gameObject;

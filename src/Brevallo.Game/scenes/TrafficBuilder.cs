@@ -2,6 +2,7 @@ using Brevallo.Game.Content;
 using Brevallo.Game.Core;
 using Brevallo.Game.Fx;
 using Brevallo.Game.Population;
+using Brevallo.Vehicles;
 
 namespace Brevallo.Game.Scenes;
 
@@ -41,7 +42,9 @@ public static class TrafficBuilder
 
     /// <param name="vehicles">False builds the culler and the billboards but leaves the city's vehicles out.</param>
     /// <param name="laneCars">How many switched-off cars the population manager may set down on the street grid.</param>
-    public static void Build(City city, GameManager hub, AIManager population, bool vehicles = true, int laneCars = 0)
+    /// <param name="kerbCars">How many cars are kept parked along the avenues' kerbs near the player; with any, the kerb lanes
+    /// are for parking and the lane traffic keeps off them.</param>
+    public static void Build(City city, GameManager hub, AIManager population, bool vehicles = true, int laneCars = 0, int kerbCars = 0)
     {
         hub.cullerCube = CullerCube();
         // The HUD's car controls appear on every entry; a view of its own over them would only hide the road at the
@@ -56,13 +59,34 @@ public static class TrafficBuilder
         Parked(city, byId, root.transform);
         Traffic(city, byId, root.transform);
         RouteTraffic(city, root.transform);
-        LaneTraffic(city, byId, root.transform, population, laneCars);
+        LaneTraffic(city, byId, root.transform, population, laneCars, kerbCars > 0);
+        KerbCars(city, byId, root.transform, population, kerbCars);
+    }
+
+    /// <summary>The cars parked at the kerbs: the road cars in turn, switched off until they are set down near the player.</summary>
+    static void KerbCars(City city, GameObject[] byId, Transform root, AIManager population, int count)
+    {
+        if (count <= 0) return;
+        var parking = population.gameObject.AddComponent<KerbParking>();
+        parking.spots = KerbParking.Spots(city.layout);
+        parking.parkedOn = count;
+        var cars = TrafficKinds.SelectMany(k => OfKind(byId, k)).ToArray();
+        // A pool larger than the count, so cars left far away by the player never leave the kerbs empty.
+        for (int i = 0; i < count + count / 2 && cars.Length > 0; i++)
+        {
+            var copy = EngineObject.Instantiate(cars[(i * 3 + 1) % cars.Length], root.position, Quaternion.Identity, root);
+            copy.name = "Kerb car " + i;
+            copy.SetActive(false);
+            if (copy.GetComponent<VehicleController>() is { } vp) vp.Cull = false;
+            parking.cars.Add(copy);
+        }
     }
 
     /// <summary>The lane cars: the road cars in turn, switched off until close spawning first sets them down.</summary>
-    static void LaneTraffic(City city, GameObject[] byId, Transform root, AIManager population, int count)
+    static void LaneTraffic(City city, GameObject[] byId, Transform root, AIManager population, int count, bool kerbParking)
     {
-        population.lanes = new LaneNetwork(city.layout.Lanes);
+        var lanes = city.layout.Lanes;
+        population.lanes = new LaneNetwork(kerbParking ? [.. lanes.Where(l => !KerbParking.KerbLane(city.layout, l))] : lanes);
         var cars = TrafficKinds.SelectMany(k => OfKind(byId, k)).ToArray();
         for (int i = 0; i < count && cars.Length > 0; i++)
         {

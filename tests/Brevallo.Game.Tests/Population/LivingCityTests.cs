@@ -93,6 +93,71 @@ public class LivingCityTests : PeopleTest
     }
 
     [Fact]
+    public void Parked_cars_are_set_down_along_the_avenues_kerbs_near_the_player_out_of_view_and_clear_of_the_lane_traffic()
+    {
+        var parking = Manager.GetComponent<KerbParking>()!;
+        var layout = CityGenerator.Generate(Brevallo.Game.Scenes.GameScene.DefaultSeed);
+        // Every spot is at a kerb of an avenue, clear of its ends, and no lane the traffic drives passes through it.
+        Assert.NotEmpty(parking.spots);
+        foreach (var (point, along) in parking.spots)
+        {
+            var road = layout.Roads.Single(r => r.Area.MinX - 0.01f <= point.X && point.X <= r.Area.MaxX + 0.01f && r.Area.MinZ - 0.01f <= point.Z && point.Z <= r.Area.MaxZ + 0.01f);
+            Assert.True(road.Avenue, $"a spot at {point} on a street");
+            float toKerb = road.AlongX ? MathF.Min(point.Z - road.Area.MinZ, road.Area.MaxZ - point.Z) : MathF.Min(point.X - road.Area.MinX, road.Area.MaxX - point.X);
+            Assert.InRange(toKerb, 0.9f, 1.4f);
+            Assert.True(MathF.Abs(Vector3.Dot(along, road.AlongX ? Vector3.UnitX : Vector3.UnitZ)) > 0.999f, $"a spot at {point} across the kerb");
+            float toEnd = road.AlongX ? MathF.Min(point.X - road.Area.MinX, road.Area.MaxX - point.X) : MathF.Min(point.Z - road.Area.MinZ, road.Area.MaxZ - point.Z);
+            Assert.True(toEnd >= 9.9f, $"a spot at {point} on a crossing or junction");
+            var lanes = Manager.lanes!;
+            for (int i = 0; i < lanes.Lanes.Length; i++)
+            {
+                var l = lanes.Lanes[i];
+                var ab = Flat(l.To - l.From);
+                float t = Math.Clamp(Vector3.Dot(Flat(point - l.From), ab) / ab.LengthSquared(), 0f, 1f);
+                Assert.True(Vector3.Distance(Flat(point), Flat(l.From + ab * t)) > 2.5f, $"lane {i} drives through the spot at {point}");
+            }
+        }
+
+        foreach (var car in parking.cars) car.SetActive(false);
+        var setDown = new Dictionary<GameObject, Vector3>();
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            Step();
+            foreach (var car in parking.cars)
+                if (car.activeSelf && !setDown.ContainsKey(car))
+                {
+                    var at = car.transform.position;
+                    setDown[car] = at;
+                    Assert.InRange(Vector3.Distance(Flat(at), Flat(PlayerAt)), parking.nearest, parking.farthest);
+                    Assert.False(InPlainView(at + Vector3.UnitY), $"{car.name} appeared in view at {at}");
+                    var spot = parking.spots.MinBy(s => Vector3.Distance(Flat(s.point), Flat(at)));
+                    Assert.True(Vector3.Distance(Flat(spot.point), Flat(at)) < 0.1f, $"{car.name} set down off the kerb spots at {at}");
+                    Assert.True(Vector3.Dot(car.transform.forward, spot.along) > 0.999f, $"{car.name} parked across the kerb");
+                }
+        }
+        Assert.True(setDown.Count >= parking.parkedOn, $"{setDown.Count} cars parked near the player, wanted {parking.parkedOn}");
+
+        // They settle on their wheels where they were put, parallel to the kerb, and are cars like any other.
+        StepSeconds(2f);
+        foreach (var (car, at) in setDown)
+        {
+            if (!car.activeSelf) continue;
+            Assert.True(Vector3.Distance(Flat(car.transform.position), Flat(at)) < 0.5f, $"{car.name} rolled away from {at}");
+            Assert.True(car.transform.up.Y > 0.98f, $"{car.name} is not on its wheels");
+            Assert.NotNull(car.GetComponent<Brevallo.Game.Vehicles.MobileInputGet>());
+        }
+
+        // Far from the player they are switched off, and new ones are parked where he is.
+        var away = Vector3.Lerp(PlayerAt, parking.spots.MaxBy(s => Vector3.Distance(s.point, PlayerAt)).point, 0.95f);
+        PlayerTo(new Vector3(away.X, PlayerAt.Y, away.Z));
+        StepSeconds(2f);
+        foreach (var car in setDown.Keys)
+            if (car.activeSelf) Assert.True(Vector3.Distance(Flat(car.transform.position), Flat(PlayerAt)) <= Manager.drivablesDist, $"{car.name} still on far away");
+        StepSeconds(6f);
+        Assert.Contains(parking.cars, c => c.activeSelf && Vector3.Distance(Flat(c.transform.position), Flat(PlayerAt)) <= parking.farthest);
+    }
+
+    [Fact]
     public void A_lane_car_gives_way_to_a_walker_standing_in_its_lane_and_drives_on_once_he_is_gone()
     {
         var lanes = Manager.lanes!;
