@@ -17,11 +17,17 @@ public abstract class DrivingTest : GameSceneTest
 
     protected DrivingTest()
     {
-        // The lane traffic keeps off the test's road: a car set down ahead would stand in the way of every manoeuvre.
+        // The lane traffic and the kerb parking keep off the test's road: a car set down ahead would stand in the way of
+        // every manoeuvre.
         if (Brevallo.Game.Population.AIManager.Instance is { } population)
         {
             population.trafficOn = 0;
             foreach (var car in population.laneCars) car.SetActive(false);
+            if (population.GetComponent<Brevallo.Game.Population.KerbParking>() is { } parking)
+            {
+                parking.parkedOn = 0;
+                foreach (var car in parking.cars) car.SetActive(false);
+            }
         }
     }
 

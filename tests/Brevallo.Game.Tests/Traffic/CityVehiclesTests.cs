@@ -58,11 +58,12 @@ public sealed class CityVehiclesTests : IDisposable
         Assert.Null(nearest.GetComponent<FollowDriving>());
 
         var cullers = EngineObject.FindObjectsOfType<CarCuller>(includeInactive: true);
+        var kerbCars = AIManager.Instance!.GetComponent<KerbParking>()?.cars ?? [];
         foreach (var v in vehicles)
         {
-            bool traffic = v.GetComponent<FollowDriving>() is not null;
+            bool traffic = v.GetComponent<FollowDriving>() is not null || kerbCars.Contains(v.gameObject);
             var culler = cullers.SingleOrDefault(c => ReferenceEquals(c.car, v.gameObject));
-            // Traffic is switched by the population's distance instead.
+            // Traffic and the cars parked at the kerbs are switched by the population's distance instead.
             Assert.Equal(!traffic, culler is not null);
             if (culler is not null) Assert.Equal(v.id == VehicleCatalog.KartId, culler.IsCart);
         }
