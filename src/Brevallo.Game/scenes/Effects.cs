@@ -20,62 +20,44 @@ public static class Effects
     }
 
     /// <summary>Tyre smoke: pale puffs that drift up and swell as they thin out; emitted by the tyre while it slides.</summary>
-    static GameObject SkidSmoke()
-    {
-        var template = GameObject.CreateTemplate("SkidSmoke");
-        var ps = template.AddComponent<ParticleSystem>();
-        var main = ps.main;
-        main.playOnAwake = false;
-        main.loop = false;
-        main.duration = 1f;
-        main.startLifetime = new ParticleRange(0.8f, 1.4f);
-        main.startSpeed = new ParticleRange(0.4f, 1.2f);
-        main.startSize = new ParticleRange(0.35f, 0.6f);
-        var smoke = Color.FromHex("#E4E4E8");
-        main.startColor = new ParticleColorRange(smoke.WithAlpha(0.7f), smoke.WithAlpha(0.5f));
-        main.gravityModifier = -0.03f;
-        main.simulationSpace = ParticleSystemSimulationSpace.World;
-        main.maxParticles = 60;
-        ps.emission.rateOverTime = 0f;
-        ps.shape.shapeType = ParticleSystemShapeType.Cone;
-        ps.shape.angle = 35f;
-        ps.shape.radius = 0.15f;
-        ps.sizeOverLifetime.enabled = true;
-        ps.sizeOverLifetime.start = 1f;
-        ps.sizeOverLifetime.end = 3f;
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = new ColorGradient((0f, smoke.WithAlpha(0.7f)), (1f, smoke.WithAlpha(0f)));
-        ps.material = new Material(ShaderKind.UnlitTransparent) { name = "Skid smoke" };
-        return template;
-    }
+    static GameObject SkidSmoke() => Smoke("SkidSmoke", "Skid smoke", new SmokeLook(Color.FromHex("#E4E4E8"), 0.7f, 0.5f,
+        (0.8f, 1.4f), (0.4f, 1.2f), (0.35f, 0.6f), -0.03f, 60, 35f, 0.15f, 3f), loop: false);
 
     /// <summary>A badly hurt vehicle's smoke: dark puffs that rise and spread; its damage sets how many a second.</summary>
-    static GameObject DamageSmoke()
+    static GameObject DamageSmoke() => Smoke("DamageSmoke", "Damage smoke", new SmokeLook(Color.FromHex("#4A4A4E"), 0.75f, 0.55f,
+        (1.2f, 2f), (0.8f, 1.6f), (0.3f, 0.55f), -0.06f, 120, 20f, 0.25f, 4f), loop: true);
+
+    /// <summary>How a smoke looks: its colour with the alpha it starts between, how long, fast and big its puffs are,
+    /// how they rise, how many at most, the cone they leave by and how much they swell.</summary>
+    readonly record struct SmokeLook(Color Colour, float Alpha, float AlphaLow, (float min, float max) Life, (float min, float max) Speed,
+        (float min, float max) Size, float Gravity, int Most, float Angle, float Radius, float Swell);
+
+    /// <summary>A smoke template emitted at a rate its carrier sets (none until then), its puffs fading out as they swell.</summary>
+    static GameObject Smoke(string name, string material, SmokeLook look, bool loop)
     {
-        var template = GameObject.CreateTemplate("DamageSmoke");
+        var template = GameObject.CreateTemplate(name);
         var ps = template.AddComponent<ParticleSystem>();
         var main = ps.main;
         main.playOnAwake = false;
-        main.loop = true;
+        main.loop = loop;
         main.duration = 1f;
-        main.startLifetime = new ParticleRange(1.2f, 2f);
-        main.startSpeed = new ParticleRange(0.8f, 1.6f);
-        main.startSize = new ParticleRange(0.3f, 0.55f);
-        var smoke = Color.FromHex("#4A4A4E");
-        main.startColor = new ParticleColorRange(smoke.WithAlpha(0.75f), smoke.WithAlpha(0.55f));
-        main.gravityModifier = -0.06f;
+        main.startLifetime = new ParticleRange(look.Life.min, look.Life.max);
+        main.startSpeed = new ParticleRange(look.Speed.min, look.Speed.max);
+        main.startSize = new ParticleRange(look.Size.min, look.Size.max);
+        main.startColor = new ParticleColorRange(look.Colour.WithAlpha(look.Alpha), look.Colour.WithAlpha(look.AlphaLow));
+        main.gravityModifier = look.Gravity;
         main.simulationSpace = ParticleSystemSimulationSpace.World;
-        main.maxParticles = 120;
+        main.maxParticles = look.Most;
         ps.emission.rateOverTime = 0f;
         ps.shape.shapeType = ParticleSystemShapeType.Cone;
-        ps.shape.angle = 20f;
-        ps.shape.radius = 0.25f;
+        ps.shape.angle = look.Angle;
+        ps.shape.radius = look.Radius;
         ps.sizeOverLifetime.enabled = true;
         ps.sizeOverLifetime.start = 1f;
-        ps.sizeOverLifetime.end = 4f;
+        ps.sizeOverLifetime.end = look.Swell;
         ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = new ColorGradient((0f, smoke.WithAlpha(0.75f)), (1f, smoke.WithAlpha(0f)));
-        ps.material = new Material(ShaderKind.UnlitTransparent) { name = "Damage smoke" };
+        ps.colorOverLifetime.color = new ColorGradient((0f, look.Colour.WithAlpha(look.Alpha)), (1f, look.Colour.WithAlpha(0f)));
+        ps.material = new Material(ShaderKind.UnlitTransparent) { name = material };
         return template;
     }
 

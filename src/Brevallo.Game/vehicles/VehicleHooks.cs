@@ -71,7 +71,7 @@ public sealed class VehicleHooks : Behaviour
     void OnCollisionStay(Collision collision)
     {
         if (vp is null || vp.accelInput < PushThrottle && vp.brakeInput < PushThrottle) return;
-        if (collision.collider.CompareTag(Tags.StreetProp) && collision.collider.GetComponent<StreetProp>() is { IsDown: false, mass: <= PushableMass } prop
+        if (collision.collider.CompareTag(Tags.StreetProp) && collision.collider.GetComponentInParent<StreetProp>() is { IsDown: false, mass: <= PushableMass } prop
             && !_pushed.Contains(prop))
             _pushed.Add(prop);
     }
