@@ -35,7 +35,7 @@ public class GarageAndStuntPlayTests
             6.1 move {Turn(90f)} 0
             6.2 mouse left up
             7.5 key W down
-            36.5 key W up
+            36.84 key W up
             38 mouse left down
             38.1 move {Turn(90f)} 0
             38.2 mouse left up
