@@ -34,6 +34,8 @@ public sealed class FxManager : Behaviour
     /// <summary>The smoke template a badly damaged vehicle carries on its bonnet.</summary>
     public GameObject? damageSmoke;
     public Texture2D[] clotheTextures = [];
+    /// <summary>Outfits worn in place of a drawn suit by some people, chosen by their figure, not drawn.</summary>
+    public Texture2D[] alternateClothes = [];
     public GameObject? target;
     public float scale = 0.3f;
     public Spinner[] spinners = [];

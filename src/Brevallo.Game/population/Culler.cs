@@ -32,10 +32,14 @@ public sealed class Culler : Behaviour
 
     void ChangeClothes()
     {
-        if (man!.IsPolice || FxManager.Instance?.GetRandomSuit() is not { } suit) return;
+        if (man!.IsPolice || FxManager.Instance is not { } fx || fx.GetRandomSuit() is not { } suit) return;
+        // The build, the cut and any alternate outfit follow from where he first stood, not from the game's random
+        // numbers, so the seeded draws go as they always have.
+        uint key = Figure.KeyOf(man.transform.position);
+        if (man.wardrobe is not null && Figure.AlternateFor(key, fx.alternateClothes.Length) is >= 0 and var alternate)
+            suit = fx.alternateClothes[alternate];
         PersonFactory.ApplySuit(man.gameObject, suit);
-        // The build and cut follow from where he first stood, not from the game's random numbers.
-        man.wardrobe?.Refit(man.gameObject, man.shape, Figure.For(man.shape, Figure.KeyOf(man.transform.position)));
+        man.wardrobe?.Refit(man.gameObject, man.shape, Figure.For(man.shape, key));
     }
 
     /// <summary>Run every 3 s from a while after the death: a body the player has walked away from goes.</summary>

@@ -108,6 +108,7 @@ public sealed class GameScene(int seed = GameScene.DefaultSeed, bool vehicles = 
         fx.helicopter = city.helicopter.obj;
         fx.houseLight = city.switchedLight;
         fx.clotheTextures = Suits.CreateCivilianTextures();
+        fx.alternateClothes = Suits.CreateAlternateTextures();
         var wheel = city.ferrisWheel.wheel.AddComponent<FerrisWheel>();
         wheel.seats = [.. city.ferrisWheel.seats];
         fx.spinners = [.. city.spinners.Concat(city.helicopter.rotors).Select(s => new Spinner { obj = s.Obj, axis = s.Axis, speed = s.Speed })];

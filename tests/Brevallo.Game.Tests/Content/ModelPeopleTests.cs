@@ -160,7 +160,7 @@ public class ModelPeopleTests : IDisposable
     [Fact]
     public void A_suit_texture_shows_each_slot_colour_at_that_slot_texture_point()
     {
-        foreach (var suit in Suits.Civilians.Append(Suits.Police).Append(Suits.Player))
+        foreach (var suit in Suits.Civilians.Concat(Suits.Alternates).Append(Suits.Police).Append(Suits.Player))
         {
             var texture = suit.ToTexture();
             Assert.Equal(FilterMode.Point, texture.filterMode);
@@ -178,8 +178,10 @@ public class ModelPeopleTests : IDisposable
     public void There_are_at_least_eight_different_civilian_suits()
     {
         Assert.True(Suits.Civilians.Length >= 8);
-        Assert.Equal(Suits.Civilians.Length, Suits.Civilians.Select(s => (s.Shirt, s.Trousers, s.Skin)).Distinct().Count());
+        var all = Suits.Civilians.Concat(Suits.Alternates).ToArray();
+        Assert.Equal(all.Length, all.Select(s => (s.Shirt, s.Trousers, s.Skin)).Distinct().Count());
         Assert.Equal(Suits.Civilians.Length, Suits.CreateCivilianTextures().Length);
+        Assert.Equal(Suits.Alternates.Length, Suits.CreateAlternateTextures().Length);
     }
 
     [Fact]

@@ -118,7 +118,7 @@ public class PedestrianTests : PeopleTest
             var suits = man.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
                 .Where(r => r.sharedMaterial?.name == PersonFactory.SuitMaterialName).Select(r => r.sharedMaterial).Distinct().ToArray();
             Assert.Single(suits);
-            Assert.Contains(suits[0]!.mainTexture, FxManager.Instance!.clotheTextures);
+            Assert.Contains(suits[0]!.mainTexture, FxManager.Instance!.clotheTextures.Concat(FxManager.Instance.alternateClothes));
         }
     }
 
@@ -131,6 +131,8 @@ public class PedestrianTests : PeopleTest
         var skirts = crowd.Where(m => m.shape == PersonShape.Woman).Select(m => Part(m, Bones.Hips)).Distinct().Count();
         Assert.True(spines >= 4, $"{crowd.Length} people in {spines} builds");
         Assert.True(skirts >= 2, $"the women wear {skirts} cuts");
+        var alternates = FxManager.Instance!.alternateClothes;
+        Assert.Contains(crowd, m => m.GetComponentsInChildren<MeshRenderer>().Any(r => alternates.Contains(r.sharedMaterial?.mainTexture)));
 
         var at = Manager.manTargets[0].position;
         Mesh[] Dressed()

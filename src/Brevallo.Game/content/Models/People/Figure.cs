@@ -27,6 +27,14 @@ public readonly record struct Figure(Build Build, Cut Cut)
         return new(builds[h % (uint)builds.Length], cuts[(h / 7u) % (uint)cuts.Length]);
     }
 
+    /// <summary>Which of <paramref name="count"/> alternate outfits the person known by <paramref name="key"/> wears
+    /// instead of his drawn suit, or -1 for none (about one person in three wears one).</summary>
+    public static int AlternateFor(uint key, int count)
+    {
+        uint h = Mix(key ^ 0x5BD1E995u);
+        return count > 0 && h % 3u == 0u ? (int)((h / 3u) % (uint)count) : -1;
+    }
+
     /// <summary>A key for a place on the ground, to a centimetre.</summary>
     public static uint KeyOf(Vector3 at) =>
         unchecked((uint)MathF.Round(at.X * 100f) * 73856093u ^ (uint)MathF.Round(at.Z * 100f) * 19349663u);

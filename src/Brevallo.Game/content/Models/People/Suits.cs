@@ -29,6 +29,18 @@ public static class Suits
         new("Teal",          Light, Brown,  "#19B5A8", Light,     "#0E6F68", "#E8D8B0", "#E8D8B0", "#8A5A3A", "#8A5A3A"),
     ];
 
+    /// <summary>More outfits, which a person wears in place of his drawn suit when his figure says so: they widen the
+    /// palette without touching the seeded draw of a suit (more suits there would change what a seeded crowd draws).</summary>
+    public static readonly Suit[] Alternates =
+    [
+        new("Camel",         Tan,   Brown,  "#B07A44", "#B07A44", "#F4F4F0", "#3A3A44", "#3A3A44", "#2A2018", "#2A2018"),
+        new("Navy",          Dark,  Black,  "#23346A", "#23346A", "#D8E4F4", "#8A8F9A", "#8A8F9A", "#1A1A1E", "#1A1A1E"),
+        new("Summer",        Light, Blond,  "#F4F0D8", Light,     "#3A9AD8", "#3A9AD8", Light,     "#C8A070", "#7A5A3A"),
+        new("Olive",         Tan,   Ginger, "#6A7A3A", "#6A7A3A", "#E8D8B0", "#5A4A3A", "#5A4A3A", "#3A2A1A", "#3A2A1A"),
+        new("Crimson",       Dark,  Black,  "#A8182A", Dark,      "#1A1A1E", "#1A1A1E", Dark,      "#1A1A1E", "#1A1A1E"),
+        new("Denim",         Light, Grey,   "#5A86B8", Light,     "#F4F4F0", "#2A3F66", "#2A3F66", "#F0F0F0", "#6A4A2A"),
+    ];
+
     /// <summary>The police uniform, which the clothes randomiser never replaces.</summary>
     public static readonly Suit Police =
         new("Police", Tan, Black, "#1F3F8F", "#1F3F8F", "#F2C14A", "#14224A", "#14224A", "#0E0E0E", "#0E0E0E");
@@ -39,4 +51,7 @@ public static class Suits
 
     /// <summary>The civilians' suits as textures, one each, for the effects manager's random suit.</summary>
     public static Texture2D[] CreateCivilianTextures() => [.. Civilians.Select(s => s.ToTexture())];
+
+    /// <summary>The alternate outfits as textures, in order.</summary>
+    public static Texture2D[] CreateAlternateTextures() => [.. Alternates.Select(s => s.ToTexture())];
 }
