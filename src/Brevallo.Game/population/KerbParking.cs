@@ -6,8 +6,9 @@ namespace Brevallo.Game.Population;
 /// <summary>
 /// Cars parked along the kerbs near the player: the avenues' kerb lanes are for parking, and switched-off cars of the
 /// city's vehicles are set down there, parallel to the kerb, out of every camera's view, while fewer than
-/// <see cref="parkedOn"/> stand near. They are ordinary vehicles the player may take; far away they are switched off,
-/// to be set down again where he is.
+/// <see cref="parkedOn"/> stand near. They are ordinary vehicles the player may take; out of every camera's view and not
+/// close by they are switched off where they stand and on again before they come into view; far away they are switched
+/// off for good, to be set down again where he is.
 /// </summary>
 public sealed class KerbParking : Behaviour
 {
@@ -18,7 +19,9 @@ public sealed class KerbParking : Behaviour
     /// <summary>No car stands this near a garage, so its driveway stays free.</summary>
     const float DrivewayClearance = 7f;
     const float SetDownLift = 0.3f, CarHeight = 1.6f;
-    const float PlaceFirst = 1.4f, PlaceEvery = 0.5f;
+    const float PlaceFirst = 1.4f, PlaceEvery = 0.5f, ViewEvery = 0.1f;
+    /// <summary>A parked car this near the player stays on out of view: he may walk into it or turn back to it at once.</summary>
+    const float KeepOnNear = 30f;
     /// <summary>Cars are set down this far inside the range parked vehicles are switched off beyond.</summary>
     const float InsideRange = 10f;
     const int PlaceTries = 30;
@@ -31,35 +34,62 @@ public sealed class KerbParking : Behaviour
     public float nearest = 25f, farthest = 120f;
 
     readonly List<int> _ring = [];
+    /// <summary>Spots are drawn from a stream of their own, seeded, so parking leaves the city's draws (the walkers, the
+    /// traffic) as they were and a seeded run still plays the same.</summary>
+    readonly System.Random _draw = new(DrawSeed);
+    const int DrawSeed = 24;
+    /// <summary>The cars standing at a spot (or wherever the player left them), on or switched off by the view.</summary>
+    readonly HashSet<GameObject> _parked = [];
+
+    /// <summary>Whether <paramref name="car"/> stands parked near the player, whether it is on just now or not.</summary>
+    public bool IsParked(GameObject car) => _parked.Contains(car);
+
+    /// <summary>Switches every parked car off and frees its spot; they are set down again while fewer than <see cref="parkedOn"/> stand near.</summary>
+    public void Clear()
+    {
+        foreach (var car in cars)
+            if (car.Exists() && !Driven(car)) Off(car);
+        _parked.Clear();
+    }
 
     void Start()
     {
         if (spots.Length == 0 || cars.Count == 0) return;
         Place(parkedOn);
         InvokeRepeating(nameof(Tick), PlaceFirst, PlaceEvery);
+        InvokeRepeating(nameof(SwitchByView), PlaceFirst, ViewEvery);
     }
 
     void Tick() => Place(1);
+
+    /// <summary>The culling of every parked vehicle: on while a camera may see it or it is close, off otherwise.</summary>
+    void SwitchByView()
+    {
+        if (GameManager.Instance?.player is not { } p) return;
+        var player = p.transform.position;
+        foreach (var car in _parked)
+        {
+            if (!car.Exists() || Driven(car)) continue;
+            bool on = Flat(car.transform.position - player) <= KeepOnNear || !SpawnView.Unseen(car.transform.position, CarHeight);
+            if (on != car.activeSelf) car.SetActive(on);
+        }
+    }
 
     void Place(int batch)
     {
         if (GameManager.Instance?.player is not { } p || AIManager.Instance is not { } population) return;
         var player = p.transform.position;
         float range = population.drivablesDist;
-        int near = 0;
-        foreach (var car in cars)
-        {
-            if (!car.Exists() || !car.activeSelf) continue;
-            // The distance switch of every parked vehicle: far ones go off, unless the player sits in one.
-            if (Flat(car.transform.position - player) > range && !Driven(car)) car.SetActive(false);
-            else near++;
-        }
+        // The distance switch of every parked vehicle: far ones go off and leave their spot, unless the player sits in one.
+        _parked.RemoveWhere(car => !car.Exists() || (Flat(car.transform.position - player) > range && !Driven(car) && Off(car)));
+        int near = _parked.Count;
         float edge = MathF.Min(farthest, range - InsideRange);
         for (int placed = 0; placed < batch && near < parkedOn; placed++, near++)
         {
-            var car = cars.Find(c => c.Exists() && !c.activeSelf);
+            var car = cars.Find(c => c.Exists() && !_parked.Contains(c));
             if (car is null || SpotNear(player, edge) is not { } spot) return;
             SetDown(car, spot.point, spot.along);
+            _parked.Add(car);
         }
     }
 
@@ -74,7 +104,7 @@ public sealed class KerbParking : Behaviour
         }
         for (int i = 0; i < PlaceTries && _ring.Count > 0; i++)
         {
-            var s = spots[_ring[Random.Range(0, _ring.Count - 1)]];
+            var s = spots[_ring[_draw.Next(_ring.Count)]];
             if (SpawnView.Unseen(s.point, CarHeight) && LaneDriver.ClearFor(s.point, s.along)) return s;
         }
         return null;
@@ -94,6 +124,12 @@ public sealed class KerbParking : Behaviour
             rb.angularVelocity = Vector3.Zero;
             rb.WakeUp();
         }
+    }
+
+    static bool Off(GameObject car)
+    {
+        if (car.activeSelf) car.SetActive(false);
+        return true;
     }
 
     static bool Driven(GameObject car) =>

@@ -26,7 +26,7 @@ public abstract class DrivingTest : GameSceneTest
             if (population.GetComponent<Brevallo.Game.Population.KerbParking>() is { } parking)
             {
                 parking.parkedOn = 0;
-                foreach (var car in parking.cars) car.SetActive(false);
+                parking.Clear();
             }
         }
     }

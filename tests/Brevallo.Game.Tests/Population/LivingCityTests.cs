@@ -118,13 +118,13 @@ public class LivingCityTests : PeopleTest
             }
         }
 
-        foreach (var car in parking.cars) car.SetActive(false);
+        parking.Clear();
         var setDown = new Dictionary<GameObject, Vector3>();
         for (int frame = 0; frame < 60 * 10; frame++)
         {
             Step();
             foreach (var car in parking.cars)
-                if (car.activeSelf && !setDown.ContainsKey(car))
+                if (parking.IsParked(car) && !setDown.ContainsKey(car))
                 {
                     var at = car.transform.position;
                     setDown[car] = at;
@@ -137,11 +137,11 @@ public class LivingCityTests : PeopleTest
         }
         Assert.True(setDown.Count >= parking.parkedOn, $"{setDown.Count} cars parked near the player, wanted {parking.parkedOn}");
 
-        // They settle on their wheels where they were put, parallel to the kerb, and are cars like any other.
+        // They settle on their wheels where they were put, parallel to the kerb, and are cars like any other; those out of
+        // view and not close are switched off where they stand, and on again when the player looks their way.
         StepSeconds(2f);
         foreach (var (car, at) in setDown)
         {
-            if (!car.activeSelf) continue;
             Assert.True(Vector3.Distance(Flat(car.transform.position), Flat(at)) < 0.5f, $"{car.name} rolled away from {at}");
             Assert.True(car.transform.up.Y > 0.98f, $"{car.name} is not on its wheels");
             Assert.NotNull(car.GetComponent<Brevallo.Game.Vehicles.MobileInputGet>());
@@ -154,7 +154,12 @@ public class LivingCityTests : PeopleTest
         foreach (var car in setDown.Keys)
             if (car.activeSelf) Assert.True(Vector3.Distance(Flat(car.transform.position), Flat(PlayerAt)) <= Manager.drivablesDist, $"{car.name} still on far away");
         StepSeconds(6f);
-        Assert.Contains(parking.cars, c => c.activeSelf && Vector3.Distance(Flat(c.transform.position), Flat(PlayerAt)) <= parking.farthest);
+        Assert.Contains(parking.cars, c => parking.IsParked(c) && Vector3.Distance(Flat(c.transform.position), Flat(PlayerAt)) <= parking.farthest);
+        var unseen = parking.cars.First(c => parking.IsParked(c) && !c.activeSelf);
+        var toCar = Flat(unseen.transform.position - PlayerAt);
+        Look.SetYaw(MathF.Atan2(toCar.X, toCar.Z) * Mathf.Rad2Deg);
+        StepSeconds(0.3f);
+        Assert.True(unseen.activeSelf || SpawnView.Unseen(unseen.transform.position, 1.6f), $"{unseen.name} stays off with the player looking at it");
     }
 
     [Fact]
