@@ -34,7 +34,9 @@ public static class Launcher
     {
         // BREVALLO_HOME, when set, is the run's home, so a later run finds its saves; otherwise a temporary one is removed after.
         var home = Environment.GetEnvironmentVariable("BREVALLO_HOME") is { Length: > 0 } h ? h : null;
-        using var host = new HeadlessHost(scenes, 1f / options.FrameRate, options.Seed, home) { ThrowOnErrors = false };
+        // Without --seed a headless run plays the city's own seed, so the same script plays the same every time.
+        int seed = options.Seed ?? Brevallo.Game.Scenes.GameScene.DefaultSeed;
+        using var host = new HeadlessHost(scenes, 1f / options.FrameRate, seed, home) { ThrowOnErrors = false };
         // A temporary home goes when the run ends; a crash report of such a run is kept in the temporary folder.
         Desktop.CrashReport.Watch(host.Engine.Platform, host.OwnsHome ? Path.Combine(Path.GetTempPath(), "brevallo-crashes") : null);
         Configure(host.Engine, options);
