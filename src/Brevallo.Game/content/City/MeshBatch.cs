@@ -23,29 +23,23 @@ sealed class MeshBatch
 
     /// <summary>A quad p0-p1-p2-p3 (in order around it) facing <paramref name="normal"/>; the winding follows the normal.</summary>
     public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, Color32 color,
-        Vector2 uv0 = default, Vector2 uv1 = default, Vector2 uv2 = default, Vector2 uv3 = default)
-    {
-        int i = _v.Count;
-        var n = Vector3.Normalize(Vector3.TransformNormal(normal, Transform));
-        Add(p0, n, uv0, color);
-        Add(p1, n, uv1, color);
-        Add(p2, n, uv2, color);
-        Add(p3, n, uv3, color);
-        // Clockwise seen from the front: the face normal of (a, b, c) is Cross(b − a, c − a).
-        bool forward = Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), normal) >= 0f;
-        if (forward) _t.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
-        else _t.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
-    }
+        Vector2 uv0 = default, Vector2 uv1 = default, Vector2 uv2 = default, Vector2 uv3 = default) =>
+        Corners(p0, p1, p2, p3, normal, color, color, color, color, uv0, uv1, uv2, uv3);
 
     /// <summary>A quad like <see cref="Quad(Vector3, Vector3, Vector3, Vector3, Vector3, Color32, Vector2, Vector2, Vector2, Vector2)"/> with a colour at each corner, blended across it.</summary>
-    public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, Color32 c0, Color32 c1, Color32 c2, Color32 c3)
+    public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, Color32 c0, Color32 c1, Color32 c2, Color32 c3) =>
+        Corners(p0, p1, p2, p3, normal, c0, c1, c2, c3, default, default, default, default);
+
+    void Corners(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, Color32 c0, Color32 c1, Color32 c2, Color32 c3,
+        Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3)
     {
         int i = _v.Count;
         var n = Vector3.Normalize(Vector3.TransformNormal(normal, Transform));
-        Add(p0, n, default, c0);
-        Add(p1, n, default, c1);
-        Add(p2, n, default, c2);
-        Add(p3, n, default, c3);
+        Add(p0, n, uv0, c0);
+        Add(p1, n, uv1, c1);
+        Add(p2, n, uv2, c2);
+        Add(p3, n, uv3, c3);
+        // Clockwise seen from the front: the face normal of (a, b, c) is Cross(b − a, c − a).
         bool forward = Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), normal) >= 0f;
         if (forward) _t.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
         else _t.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
