@@ -16,6 +16,7 @@ public static class GameSettings
     public const float MinSensitivity = 1f, MaxSensitivity = 30f, DefaultSensitivity = 12.5f;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 100f, DefaultFieldOfView = 60f;
     public const float DefaultVolume = 1f;
+    public const int UnitKmh = 0, UnitMph = 1;
     public const int LanguageSystem = 0, LanguageEnglish = 1, LanguageChinese = 2;
 
     /// <summary>The frame caps offered; 0 draws as fast as the display allows.</summary>
@@ -70,6 +71,7 @@ public static class GameSettings
     public static bool VSync => ReadSwitch(MyPlayerPrefs.VSync, 1);
     /// <summary>On unless the pixels are filled by the processor, where the smoothing filter would cost about as much as the picture.</summary>
     public static bool AntiAliasing => ReadSwitch(MyPlayerPrefs.AntiAliasing, QualitySettings.softwareRendering ? 0 : 1);
+    public static int Unit => ReadInt(MyPlayerPrefs.Unit, UnitKmh, UnitKmh, UnitMph);
     public static int Language => ReadInt(MyPlayerPrefs.Language, LanguageSystem, LanguageSystem, LanguageChinese);
 
     /// <summary>The stored frame cap, snapped to the nearest cap offered.</summary>
@@ -227,6 +229,8 @@ public static class GameSettings
         PlayerPrefs.SetInt(MyPlayerPrefs.AntiAliasing, on ? 1 : 0);
         QualitySettings.antiAliasing = on ? 4 : 0;
     }
+
+    public static void ApplyUnit(int unit) => PlayerPrefs.SetInt(MyPlayerPrefs.Unit, Math.Clamp(unit, UnitKmh, UnitMph));
 
     /// <summary>Stores the language choice; it takes effect at the next scene load.</summary>
     public static void ApplyLanguage(int choice) => PlayerPrefs.SetInt(MyPlayerPrefs.Language, choice);

@@ -26,6 +26,8 @@ public static class MyPlayerPrefs
     public static readonly string VSync = "VSYNC";
     public static readonly string AntiAliasing = "AA";
     public static readonly string Language = "LANG";
+    /// <summary>The speedometer's unit: 0 km/h, 1 mph.</summary>
+    public static readonly string Unit = "UNIT";
 
     /// <summary>The key of the car parked in a garage: "GC" for the first, "GC1", "GC2" … after it.</summary>
     public static string GarageKey(int garage) => garage > 0 ? GarageCar + garage : GarageCar;

@@ -282,6 +282,7 @@ public static class HudBuilder
         ui.stuntTxt = Label(UiFactory.Rect(car, "StuntText", Top, new Vector2(0f, -220f), new Vector2(1000f, 80f)), "Text", "", 56, Gold);
         ui.stuntTxt.bold = true;
         ui.stuntScoreText = Label(UiFactory.Rect(car, "StuntScore", TopLeft, new Vector2(180f, -205f), new Vector2(360f, 70f)), "Text", "", 40, Color.white, TextAnchor.MiddleLeft);
+        Speedometer(car);
         var help = UiFactory.Panel(root, "StuntHelp", Centre, Vector2.Zero, new Vector2(1000f, 520f), Ink.WithAlpha(0.92f));
         var helpText = Label(help.transform, "Text", "", 40, Paper);
         helpText.rectTransform.sizeDelta = new Vector2(-80f, -180f);
@@ -660,6 +661,17 @@ public static class HudBuilder
         canvas.AddComponent<TouchLayout>().touchOnly = [.. groups];
 
         static CanvasGroup Group(Transform t) => t.gameObject.GetComponent<CanvasGroup>() ?? t.gameObject.AddComponent<CanvasGroup>();
+    }
+
+    /// <summary>A rounded dark pill at the bottom centre, above the news line, with the speed in bold white.</summary>
+    static void Speedometer(RectTransform car)
+    {
+        var panel = UiFactory.Panel(car, "Speedometer", Bottom, new Vector2(0f, AboveNews), new Vector2(260f, 80f), Ink.WithAlpha(0.85f));
+        panel.sprite = UiShapes.Rounded(24);
+        panel.raycastTarget = false;
+        var speed = panel.gameObject.AddComponent<Speedometer>();
+        speed.text = Label(panel.transform, "Text", "0 km/h", 46, Color.white);
+        speed.text.bold = true;
     }
 
     // ---- the controller ----

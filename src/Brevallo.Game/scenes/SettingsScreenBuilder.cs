@@ -83,6 +83,7 @@ public static class SettingsScreenBuilder
             GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, wholeNumbers: true);
         screen.SMKToggle = page.Toggle("SlowMoKills", "击杀慢动作", "Slow motion on kills");
         screen.fpsToggle = page.Toggle("FrameCounter", "显示帧率", "Show frame counter");
+        screen.unitStepper = page.Stepper("SpeedUnit", "速度单位", "Speed unit");
         screen.languageStepper = page.Stepper("Language", "语言", "Language");
         screen.languageNote = page.Note("LanguageNote");
     }

@@ -19,7 +19,7 @@ public sealed class SettingsScreen : Behaviour
     [SceneValue] public Slider? ResSlider, senSlider, fovSlider, masterSlider, musicSlider, effectsSlider;
     [SceneValue] public Button[] qualityButtons = [];
     [SceneValue] public RectTransform? qualitySelecter;
-    [SceneValue] public Stepper? windowStepper, frameCapStepper, languageStepper;
+    [SceneValue] public Stepper? windowStepper, frameCapStepper, languageStepper, unitStepper;
     [SceneValue] public Text? resolutionValue, sensitivityValue, fovValue, masterValue, musicValue, effectsValue, languageNote;
     [SceneValue] public Button? closeButton;
     [SceneValue] public NavigationScope? scope;
@@ -63,6 +63,7 @@ public sealed class SettingsScreen : Behaviour
         vsyncToggle?.onValueChanged.AddListener(GameSettings.ApplyVSync);
         smoothingToggle?.onValueChanged.AddListener(GameSettings.ApplyAntiAliasing);
         languageStepper?.onValueChanged.AddListener(v => { GameSettings.ApplyLanguage(v); ShowValues(); });
+        unitStepper?.onValueChanged.AddListener(GameSettings.ApplyUnit);
         ResSlider?.onValueChanged.AddListener(_ => ShowValues());
         senSlider?.onValueChanged.AddListener(_ => ShowValues());
     }
@@ -123,6 +124,7 @@ public sealed class SettingsScreen : Behaviour
         smoothingToggle?.SetIsOnWithoutNotify(GameSettings.AntiAliasing);
         SetOptions(windowStepper, Chinese ? ["窗口", "全屏", "无边框"] : ["Window", "Full screen", "Borderless"], (int)GameSettings.Window);
         SetOptions(frameCapStepper, [.. GameSettings.FrameCaps.Select(CapName)], Array.IndexOf(GameSettings.FrameCaps, GameSettings.FrameCap));
+        SetOptions(unitStepper, ["km/h", "mph"], GameSettings.Unit);
         SetOptions(languageStepper, Chinese ? ["跟随系统", "English", "中文"] : ["System", "English", "中文"], GameSettings.Language);
         ShowValues();
     }
