@@ -174,7 +174,7 @@ public static class GameStateDump
         Vector(json, "position", vehicle.transform.position);
         Number(json, "yaw", Signed(vehicle.transform.eulerAngles.Y));
         Number(json, "speed", vehicle.rb is { } body ? body.velocity.Length() : vehicle.velMag);
-        json.WriteString("speedometer", UI.Speedometer.Shown);
+        json.WriteString("speedometer", UI.UIManager.Instance?.CarControls?.GetComponentInChildren<UI.Speedometer>()?.Shown ?? "");
         json.WriteBoolean("stuntMode", hub.StuntMode);
         if (car.GetComponent<StuntDetect>() is { } stunt) Number(json, "stuntScore", stunt.score);
         if (car.GetComponent<VehicleDamage>() is { } damage)

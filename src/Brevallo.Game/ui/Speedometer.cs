@@ -14,7 +14,7 @@ public sealed class Speedometer : Behaviour
     const float KmhPerMetrePerSecond = 3.6f, MphPerMetrePerSecond = 2.236936f;
 
     /// <summary>The text shown now, for the state dump; empty when nobody drives.</summary>
-    public static string Shown { get; private set; } = "";
+    public string Shown { get; private set; } = "";
 
     /// <summary>The readout for a speed in metres per second in a unit setting.</summary>
     public static string Format(float metresPerSecond, int unit)

@@ -19,6 +19,7 @@ public class SpeedometerTests : DrivingTest
         var car = GetIn();
         var panel = Ui.CarControls!.transform.Find("Speedometer")!.gameObject;
         var text = panel.GetComponentInChildren<Text>()!;
+        var speedometer = panel.GetComponent<Speedometer>()!;
         Host.Input.KeyDown(KeyCode.W);
         StepSeconds(3f);
         Host.Input.KeyUp(KeyCode.W);
@@ -30,7 +31,7 @@ public class SpeedometerTests : DrivingTest
         var (kmh, unit) = Read(text);
         Assert.Equal("km/h", unit);
         Assert.Equal(speed * 3.6f, kmh, 1f);
-        Assert.Equal(text.text, Speedometer.Shown);
+        Assert.Equal(text.text, speedometer.Shown);
 
         GameSettings.ApplyUnit(GameSettings.UnitMph);
         Step(1);
@@ -42,6 +43,6 @@ public class SpeedometerTests : DrivingTest
         Hub.EnterOrExitCar();
         Step(2);
         Assert.False(panel.activeInHierarchy);
-        Assert.Equal("", Speedometer.Shown);
+        Assert.Equal("", speedometer.Shown);
     }
 }
